@@ -1,0 +1,43 @@
+namespace Quivra.Desktop.Commands;
+
+/// <summary>Picks the command named by the first argument; no command plays the game.</summary>
+public static class CommandLine
+{
+    /// <summary>Each command: its name, a one-line summary, and its entry point (arguments after the name).</summary>
+    private static readonly (string Name, string Summary, Func<string[], int> Run)[] Commands =
+    [
+    ];
+
+    public static int Run(string[] args)
+    {
+        if (args.Length > 0 && args[0] is "--help" or "-h" or "help")
+        {
+            PrintHelp(Console.Out);
+            return 0;
+        }
+
+        var name = args.Length > 0 && !args[0].StartsWith('-') ? args[0] : "";
+        foreach (var c in Commands)
+            if (c.Name == name) return c.Run(args[(name.Length > 0 ? 1 : 0)..]);
+
+        if (name.Length > 0)
+        {
+            Console.Error.WriteLine($"Unknown command '{name}'. Try --help.");
+            return 2;
+        }
+
+        Console.Error.WriteLine("Nothing to play yet: the game window is still being built. Try --help.");
+        return 1;
+    }
+
+    private static void PrintHelp(TextWriter w)
+    {
+        w.WriteLine("Quivra — an arrow-escape puzzle game, with its level tools.");
+        w.WriteLine();
+        w.WriteLine("Usage: Quivra [command] [options]");
+        w.WriteLine();
+        foreach (var c in Commands) w.WriteLine($"  {c.Name,-18} {c.Summary}");
+        w.WriteLine();
+        w.WriteLine("Every command takes --help.");
+    }
+}

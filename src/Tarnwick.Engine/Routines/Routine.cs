@@ -1,0 +1,144 @@
+using System.Collections;
+
+namespace Tarnwick.Engine;
+
+/// <summary>
+/// A running cooperative routine. Yield null for the next frame, a <see cref="WaitForSeconds"/>,
+/// <see cref="WaitForSecondsRealtime"/>, <see cref="WaitForEndOfFrame"/>, <see cref="WaitUntil"/>,
+/// <see cref="WaitWhile"/>, another IEnumerator (run nested, waited for) or another
+/// <see cref="Routine"/> (waited for).
+/// </summary>
+public sealed class Routine
+{
+    private enum Wait { None, NextFrame, Scaled, Realtime, EndOfFrame, Other, Until, While }
+
+    // Waits compare accumulated double time; this forgives float dt that sums to 0.99999994.
+    private const double TimeTolerance = 1e-6;
+
+    private readonly Stack<IEnumerator> stack = new();
+    private Wait wait;
+    private double waitStart;
+    private double waitSeconds;
+    private int waitFrame;
+    private Routine? waitRoutine;
+    private Func<bool>? waitCondition;
+
+    internal DelayedCall? delayedCall;
+
+    internal Routine(Component owner, IEnumerator body)
+    {
+        Owner = owner;
+        stack.Push(body);
+    }
+
+    public Component Owner { get; }
+    public bool IsRunning { get; private set; } = true;
+
+    public void Stop()
+    {
+        if (!IsRunning) return;
+        IsRunning = false;
+        stack.Clear();
+        Owner.ForgetRoutine(this);
+    }
+
+    internal void Begin() => Advance();
+
+    /// <summary>Called in the routine phase; resumes the routine when its wait is over.</summary>
+    internal void ResumeIfDue(Clock clock)
+    {
+        if (!IsRunning || wait == Wait.EndOfFrame || clock.frameCount <= waitFrame) return;
+        var due = wait switch
+        {
+            Wait.Scaled => clock.time - waitStart + TimeTolerance >= waitSeconds,
+            Wait.Realtime => clock.unscaledTime - waitStart + TimeTolerance >= waitSeconds,
+            Wait.Other => !waitRoutine!.IsRunning,
+            Wait.Until => waitCondition!(),
+            Wait.While => !waitCondition!(),
+            _ => true,
+        };
+        if (due) Advance();
+    }
+
+    /// <summary>Called in the end-of-frame phase.</summary>
+    internal void ResumeIfEndOfFrame(Clock clock)
+    {
+        if (IsRunning && wait == Wait.EndOfFrame && clock.frameCount >= waitFrame) Advance();
+    }
+
+    private void Advance()
+    {
+        var clock = Owner.sceneObject.Scene.Clock;
+        while (IsRunning && stack.Count > 0)
+        {
+            var top = stack.Peek();
+            bool moved;
+            try
+            {
+                moved = top.MoveNext();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Routine of {Owner} failed: {e}");
+                Stop();
+                return;
+            }
+            if (!IsRunning) return;
+            if (!moved)
+            {
+                stack.Pop();
+                continue;
+            }
+
+            var current = top.Current;
+            if (current is IEnumerator nested)
+            {
+                stack.Push(nested);
+                continue;
+            }
+            SetWait(current, clock);
+            return;
+        }
+        if (IsRunning) Stop();
+    }
+
+    private void SetWait(object? instruction, Clock clock)
+    {
+        waitFrame = clock.frameCount;
+        waitRoutine = null;
+        waitCondition = null;
+        switch (instruction)
+        {
+            case WaitForSeconds w:
+                wait = Wait.Scaled;
+                waitStart = clock.time;
+                waitSeconds = w.seconds;
+                break;
+            case WaitForSecondsRealtime w:
+                wait = Wait.Realtime;
+                waitStart = clock.unscaledTime;
+                waitSeconds = w.seconds;
+                break;
+            case WaitForEndOfFrame:
+                wait = Wait.EndOfFrame;
+                // Yielded from inside the end-of-frame phase: this frame's end is already past.
+                if (Owner.sceneObject.Scene.Phase == FramePhase.EndOfFrame) waitFrame = clock.frameCount + 1;
+                break;
+            case Routine r:
+                wait = Wait.Other;
+                waitRoutine = r;
+                break;
+            case WaitUntil u:
+                wait = Wait.Until;
+                waitCondition = u.condition;
+                break;
+            case WaitWhile w:
+                wait = Wait.While;
+                waitCondition = w.condition;
+                break;
+            default:
+                wait = Wait.NextFrame;
+                break;
+        }
+    }
+}

@@ -1,0 +1,165 @@
+using System.Collections;
+
+namespace Tarnwick.Engine;
+
+/// <summary>
+/// Behaviour attached to a <see cref="SceneObject"/>. Hooks fire in this order: Awake (on
+/// creation), OnEnable, Start (before the first update), Update, LateUpdate, OnDisable, OnDestroy.
+/// </summary>
+public abstract class Component
+{
+    private bool enabledSelf = true;
+
+    public SceneObject sceneObject { get; internal set; } = null!;
+    public Transform transform => sceneObject.transform;
+    public string name => sceneObject.name;
+
+    internal bool awoken;
+    internal bool started;
+    internal bool enabledCalled;
+    internal bool startQueued;
+    internal List<Routine>? routines;
+
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>Switching a component off skips its updates and fires OnDisable; its routines go on.</summary>
+    public bool enabled
+    {
+        get => enabledSelf;
+        set
+        {
+            if (enabledSelf == value) return;
+            enabledSelf = value;
+            if (sceneObject is { activeInHierarchy: true, IsDestroyed: false }) sceneObject.Scene.RefreshEnabled(this);
+        }
+    }
+
+    public bool isActiveAndEnabled => !IsDestroyed && enabledSelf && sceneObject.activeInHierarchy;
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+
+    internal virtual bool HasUpdate => true;
+
+    public T? GetComponent<T>() where T : class => sceneObject.GetComponent<T>();
+    public T AddComponent<T>() where T : Component, new() => sceneObject.AddComponent<T>();
+
+    // --- routines -----------------------------------------------------------------------------
+
+    /// <summary>
+    /// Runs <paramref name="routine"/> at once up to its first yield, then once per frame as its
+    /// waits allow. It stops when this component is destroyed or its object is switched off.
+    /// </summary>
+    public Routine StartRoutine(IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        var r = new Routine(this, routine);
+        if (IsDestroyed || !sceneObject.activeInHierarchy)
+        {
+            Log.Warning($"Routine not started: '{name}' is inactive or destroyed.");
+            r.Stop();
+            return r;
+        }
+        (routines ??= []).Add(r);
+        sceneObject.Scene.Routines.Add(r);
+        r.Begin();
+        return r;
+    }
+
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine is null || routine.Owner != this) return;
+        routine.Stop();
+    }
+
+    public void StopAllRoutines()
+    {
+        if (routines is null) return;
+        foreach (var r in routines.ToArray()) r.Stop();
+        routines.Clear();
+    }
+
+    internal void ForgetRoutine(Routine r) => routines?.Remove(r);
+
+    // --- delayed calls ------------------------------------------------------------------------
+
+    /// <summary>Calls <paramref name="action"/> after <paramref name="delay"/> seconds of game time.</summary>
+    public DelayedCall Invoke(Action action, float delay)
+    {
+        var call = new DelayedCall(action);
+        call.routine = StartRoutine(InvokeAfter(call, delay, false));
+        return call;
+    }
+
+    /// <summary>Calls <paramref name="action"/> after <paramref name="delay"/> real seconds (ignores time scale).</summary>
+    public DelayedCall InvokeRealtime(Action action, float delay)
+    {
+        var call = new DelayedCall(action);
+        call.routine = StartRoutine(InvokeAfter(call, delay, true));
+        return call;
+    }
+
+    /// <summary>Calls <paramref name="action"/> after <paramref name="delay"/> and then every <paramref name="interval"/> seconds.</summary>
+    public DelayedCall InvokeRepeating(Action action, float delay, float interval)
+    {
+        var call = new DelayedCall(action);
+        call.routine = StartRoutine(Repeat(call, delay, interval));
+        return call;
+    }
+
+    private static IEnumerator InvokeAfter(DelayedCall call, float delay, bool realtime)
+    {
+        yield return realtime ? new WaitForSecondsRealtime(delay) : new WaitForSeconds(delay);
+        call.Fire();
+    }
+
+    private static IEnumerator Repeat(DelayedCall call, float delay, float interval)
+    {
+        yield return new WaitForSeconds(delay);
+        while (true)
+        {
+            call.Fire();
+            yield return new WaitForSeconds(MathF.Max(interval, 0f));
+        }
+    }
+
+    public void CancelInvoke(DelayedCall? call) => call?.Cancel();
+
+    /// <summary>Cancels every pending delayed call of this component that would run <paramref name="action"/>.</summary>
+    public void CancelInvoke(Action action)
+    {
+        if (routines is null) return;
+        foreach (var r in routines.ToArray())
+            if (r.delayedCall is { } c && c.action == action) c.Cancel();
+    }
+
+    /// <summary>Cancels every pending delayed call of this component.</summary>
+    public void CancelInvoke()
+    {
+        if (routines is null) return;
+        foreach (var r in routines.ToArray()) r.delayedCall?.Cancel();
+    }
+
+    public bool IsInvoking()
+    {
+        if (routines is null) return false;
+        foreach (var r in routines)
+            if (r.delayedCall is { IsPending: true }) return true;
+        return false;
+    }
+
+    public bool IsInvoking(Action action)
+    {
+        if (routines is null) return false;
+        foreach (var r in routines)
+            if (r.delayedCall is { IsPending: true } c && c.action == action) return true;
+        return false;
+    }
+
+    public override string ToString() => $"{GetType().Name} on '{sceneObject?.name}'";
+}

@@ -1,0 +1,296 @@
+namespace Tarnwick.Engine;
+
+public enum FramePhase { Idle, Update, Routines, Tweens, LateUpdate, Render, EndOfFrame, Destroy }
+
+/// <summary>
+/// The world of objects and the frame loop. One <see cref="Step"/> runs: updates, routines,
+/// tweens, late updates, render-list building, end-of-frame routines and callbacks, then the
+/// destroys queued during the frame.
+/// </summary>
+public sealed class Scene
+{
+    // One scene per thread: tests on parallel threads each own theirs.
+    [ThreadStatic] private static Scene? current;
+
+    private readonly List<SceneObject> roots = [];
+    private readonly List<Component> all = [];
+    private readonly List<Component> pendingStart = [];
+    private readonly List<SceneObject> destroyQueue = [];
+    private readonly List<Component> componentDestroyQueue = [];
+    private readonly HashSet<SceneObject> persistent = [];
+    private bool compactComponents;
+
+    public Scene()
+    {
+        current = this;
+        Tweens = new TweenManager(this);
+    }
+
+    /// <summary>The scene that new objects join by default: the last one made current on this thread.</summary>
+    public static Scene Current => current ??= new Scene();
+
+    public static bool HasCurrent => current is not null;
+
+    public void MakeCurrent() => current = this;
+
+    public Clock Clock { get; } = new();
+    public TweenManager Tweens { get; }
+    public FramePhase Phase { get; private set; }
+    public IReadOnlyList<SceneObject> Roots => roots;
+
+    internal List<Routine> Routines { get; } = [];
+
+    /// <summary>Runs after late updates: the host builds its render lists here.</summary>
+    public event Action? RenderPhase;
+
+    /// <summary>Runs at the end of the frame, after end-of-frame routines: input state is refreshed here.</summary>
+    public event Action? EndOfFrame;
+
+    /// <summary>One frame of <paramref name="dt"/> seconds.</summary>
+    public void Step(float dt)
+    {
+        MakeCurrent();
+        Clock.Advance(dt);
+
+        Phase = FramePhase.Update;
+        RunStarts();
+        var count = all.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = all[i];
+            if (c.started && c.HasUpdate && c.isActiveAndEnabled) Guard(c, static x => x.Update(), "Update");
+        }
+
+        Phase = FramePhase.Routines;
+        count = Routines.Count;
+        for (var i = 0; i < count; i++) Routines[i].ResumeIfDue(Clock);
+
+        Phase = FramePhase.Tweens;
+        Tweens.Update(Clock.deltaTime, Clock.unscaledDeltaTime);
+
+        Phase = FramePhase.LateUpdate;
+        count = all.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = all[i];
+            if (c.started && c.HasUpdate && c.isActiveAndEnabled) Guard(c, static x => x.LateUpdate(), "LateUpdate");
+        }
+
+        Phase = FramePhase.Render;
+        RenderPhase?.Invoke();
+
+        Phase = FramePhase.EndOfFrame;
+        count = Routines.Count;
+        for (var i = 0; i < count; i++) Routines[i].ResumeIfEndOfFrame(Clock);
+        EndOfFrame?.Invoke();
+
+        Phase = FramePhase.Destroy;
+        FlushDestroys();
+        Routines.RemoveAll(static r => !r.IsRunning);
+        if (compactComponents)
+        {
+            all.RemoveAll(static c => c.IsDestroyed);
+            compactComponents = false;
+        }
+        Phase = FramePhase.Idle;
+    }
+
+    private void RunStarts()
+    {
+        if (pendingStart.Count == 0) return;
+        // Starts may add components; those start next frame, as they would in any engine.
+        var batch = pendingStart.ToArray();
+        pendingStart.Clear();
+        foreach (var c in batch)
+        {
+            c.startQueued = false;
+            if (c.IsDestroyed || c.started) continue;
+            if (!c.isActiveAndEnabled)
+            {
+                continue; // re-queued when it is next enabled
+            }
+            c.started = true;
+            Guard(c, static x => x.Start(), "Start");
+        }
+    }
+
+    private static void Guard(Component c, Action<Component> hook, string what)
+    {
+        try
+        {
+            hook(c);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{what} of {c} failed: {e}");
+        }
+    }
+
+    // --- registration ----------------------------------------------------------------------
+
+    internal void Register(SceneObject obj) => roots.Add(obj);
+
+    internal int RootIndexOf(SceneObject obj) => roots.IndexOf(obj);
+
+    internal void OnParentChanged(SceneObject obj, bool isRoot)
+    {
+        if (isRoot)
+        {
+            if (!roots.Contains(obj)) roots.Add(obj);
+        }
+        else
+        {
+            roots.Remove(obj);
+        }
+    }
+
+    internal void AddComponentToScene(Component c)
+    {
+        all.Add(c);
+        if (c.sceneObject.activeInHierarchy) Awaken(c);
+        RefreshEnabled(c);
+    }
+
+    private void Awaken(Component c)
+    {
+        if (c.awoken) return;
+        c.awoken = true;
+        Guard(c, static x => x.Awake(), "Awake");
+    }
+
+    /// <summary>Fires OnEnable or OnDisable when the component's effective state changed.</summary>
+    internal void RefreshEnabled(Component c)
+    {
+        if (c.IsDestroyed) return;
+        var shouldBeOn = c.enabled && c.sceneObject.activeInHierarchy;
+        if (c.sceneObject.activeInHierarchy) Awaken(c);
+        if (shouldBeOn == c.enabledCalled) return;
+        c.enabledCalled = shouldBeOn;
+        if (shouldBeOn)
+        {
+            Guard(c, static x => x.OnEnable(), "OnEnable");
+            if (!c.started && !c.startQueued)
+            {
+                c.startQueued = true;
+                pendingStart.Add(c);
+            }
+        }
+        else
+        {
+            if (!c.sceneObject.activeInHierarchy) c.StopAllRoutines();
+            Guard(c, static x => x.OnDisable(), "OnDisable");
+        }
+    }
+
+    // --- destruction -------------------------------------------------------------------------
+
+    internal void QueueDestroy(SceneObject obj) => destroyQueue.Add(obj);
+
+    internal void QueueDestroy(Component c) => componentDestroyQueue.Add(c);
+
+    private void FlushDestroys()
+    {
+        // Destroy hooks may queue more destroys; keep going until the queues are dry.
+        while (destroyQueue.Count > 0 || componentDestroyQueue.Count > 0)
+        {
+            if (componentDestroyQueue.Count > 0)
+            {
+                var cs = componentDestroyQueue.ToArray();
+                componentDestroyQueue.Clear();
+                foreach (var c in cs) DestroyComponent(c);
+            }
+            if (destroyQueue.Count > 0)
+            {
+                var objs = destroyQueue.ToArray();
+                destroyQueue.Clear();
+                foreach (var o in objs) DestroyNow(o);
+            }
+        }
+    }
+
+    internal void DestroyNow(SceneObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        // Children first would fire their hooks after the parent's OnDisable; engines fire the
+        // whole subtree's OnDisable, then OnDestroy, so a parent can still reach its children.
+        var subtree = new List<SceneObject>();
+        Collect(obj, subtree);
+        foreach (var o in subtree)
+            foreach (var c in o.Components.ToArray())
+                if (c.enabledCalled)
+                {
+                    c.enabledCalled = false;
+                    Guard(c, static x => x.OnDisable(), "OnDisable");
+                }
+        foreach (var o in subtree)
+        {
+            foreach (var c in o.Components.ToArray())
+            {
+                c.StopAllRoutines();
+                if (c.awoken) Guard(c, static x => x.OnDestroy(), "OnDestroy");
+                c.IsDestroyed = true;
+            }
+            o.MarkDestroyed();
+            persistent.Remove(o);
+        }
+        compactComponents = true;
+        if (obj.transform.Parent is null) roots.Remove(obj);
+        obj.transform.DetachFromParentForDestroy();
+        Tweens.KillTargetsOf(subtree);
+    }
+
+    private static void Collect(SceneObject o, List<SceneObject> into)
+    {
+        into.Add(o);
+        foreach (var child in o.transform.Children) Collect(child.sceneObject, into);
+    }
+
+    private void DestroyComponent(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c.enabledCalled)
+        {
+            c.enabledCalled = false;
+            Guard(c, static x => x.OnDisable(), "OnDisable");
+        }
+        c.StopAllRoutines();
+        if (c.awoken) Guard(c, static x => x.OnDestroy(), "OnDestroy");
+        c.IsDestroyed = true;
+        c.sceneObject.RemoveComponent(c);
+        compactComponents = true;
+    }
+
+    // --- screens -------------------------------------------------------------------------------
+
+    /// <summary>Keeps a root object (and its tree) alive through <see cref="ClearScreen"/>.</summary>
+    public void DontDestroyOnLoad(SceneObject obj)
+    {
+        var root = obj.transform.root.sceneObject;
+        persistent.Add(root);
+    }
+
+    public bool IsPersistent(SceneObject obj) => persistent.Contains(obj.transform.root.sceneObject);
+
+    /// <summary>Destroys every root object that was not kept with <see cref="DontDestroyOnLoad"/>.</summary>
+    public void ClearScreen()
+    {
+        foreach (var root in roots.ToArray())
+            if (!persistent.Contains(root)) DestroyNow(root);
+    }
+
+    /// <summary>Every live component of type <typeparamref name="T"/>, active or not.</summary>
+    public T? FindFirst<T>() where T : class
+    {
+        foreach (var c in all)
+            if (!c.IsDestroyed && c is T t) return t;
+        return null;
+    }
+
+    public List<T> FindAll<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in all)
+            if (!c.IsDestroyed && c is T t) list.Add(t);
+        return list;
+    }
+}
