@@ -34,6 +34,9 @@ public sealed class Scene
     public void MakeCurrent() => current = this;
 
     public Clock Clock { get; } = new();
+
+    /// <summary>This frame's raw device state, written by the host before each step.</summary>
+    public InputDevices Input { get; } = new();
     public TweenManager Tweens { get; }
     public FramePhase Phase { get; private set; }
     public IReadOnlyList<SceneObject> Roots => roots;

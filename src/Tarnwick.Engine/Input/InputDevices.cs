@@ -1,0 +1,89 @@
+namespace Tarnwick.Engine;
+
+/// <summary>
+/// Raw device state for one frame. The host (or a test) writes it before <see cref="Scene.Step"/>;
+/// game code only reads it. Screen coordinates are pixels with the origin at the bottom-left
+/// corner and y up, so they match the camera's viewport maths.
+/// </summary>
+public sealed class InputDevices
+{
+    public const int MouseButtonCount = 3;
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+
+    private readonly bool[] buttons = new bool[MouseButtonCount];
+    private readonly bool[] buttonsBefore = new bool[MouseButtonCount];
+    private readonly bool[] keys = new bool[KeyCount];
+    private readonly bool[] keysBefore = new bool[KeyCount];
+    private readonly List<TouchPoint> touches = [];
+    private readonly System.Text.StringBuilder typed = new();
+
+    public int screenWidth { get; private set; } = 540;
+    public int screenHeight { get; private set; } = 960;
+    public float dpi { get; private set; } = 96f;
+
+    public bool mousePresent { get; private set; } = true;
+    public Vec2 mousePosition { get; private set; }
+
+    /// <summary>Wheel movement this frame; y &gt; 0 is away from the user.</summary>
+    public Vec2 mouseScrollDelta { get; private set; }
+
+    public IReadOnlyList<TouchPoint> Touches => touches;
+
+    public int touchCount => touches.Count;
+
+    /// <summary>Characters typed this frame, in order.</summary>
+    public string inputString { get; private set; } = "";
+
+    public bool GetMouseButton(int button) => (uint)button < MouseButtonCount && buttons[button];
+    public bool GetMouseButtonDown(int button) => (uint)button < MouseButtonCount && buttons[button] && !buttonsBefore[button];
+    public bool GetMouseButtonUp(int button) => (uint)button < MouseButtonCount && !buttons[button] && buttonsBefore[button];
+
+    public bool GetKey(Key key) => keys[(int)key];
+    public bool GetKeyDown(Key key) => keys[(int)key] && !keysBefore[(int)key];
+    public bool GetKeyUp(Key key) => !keys[(int)key] && keysBefore[(int)key];
+
+    public TouchPoint GetTouch(int index) => touches[index];
+
+    // --- feeding (host and tests) --------------------------------------------------------------
+
+    /// <summary>Starts a new frame of input: this frame's state becomes "before".</summary>
+    public void BeginFrame()
+    {
+        Array.Copy(buttons, buttonsBefore, MouseButtonCount);
+        Array.Copy(keys, keysBefore, KeyCount);
+        mouseScrollDelta = Vec2.Zero;
+        touches.Clear();
+        typed.Clear();
+        inputString = "";
+    }
+
+    public void SetScreen(int width, int height, float dotsPerInch)
+    {
+        screenWidth = Math.Max(1, width);
+        screenHeight = Math.Max(1, height);
+        dpi = dotsPerInch > 0 ? dotsPerInch : 96f;
+    }
+
+    public void SetMouse(Vec2 position, bool present = true)
+    {
+        mousePosition = position;
+        mousePresent = present;
+    }
+
+    public void SetMouseButton(int button, bool down)
+    {
+        if ((uint)button < MouseButtonCount) buttons[button] = down;
+    }
+
+    public void AddScroll(Vec2 delta) => mouseScrollDelta += delta;
+
+    public void SetKey(Key key, bool down) => keys[(int)key] = down;
+
+    public void AddTouch(TouchPoint touch) => touches.Add(touch);
+
+    public void AddTypedChar(char c)
+    {
+        typed.Append(c);
+        inputString = typed.ToString();
+    }
+}
