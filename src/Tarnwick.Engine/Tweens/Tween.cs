@@ -17,6 +17,7 @@ public abstract partial class Tween
     private Action? onComplete;
     private Action? onKill;
     private int seekStamp;
+    private bool completing;
 
     internal Ease easeType = Ease.OutQuad;
     internal LoopType loopType = LoopType.Restart;
@@ -278,21 +279,30 @@ public abstract partial class Tween
 
     private void CompleteNow()
     {
-        if (completed) return;
-        if (loops > 0)
+        // A callback of the final step asking to complete again would recurse without end.
+        if (completed || completing) return;
+        completing = true;
+        try
         {
-            elapsed = delay + CycleDuration * loops;
-            Seek(elapsed);
-            return;
+            if (loops > 0)
+            {
+                elapsed = delay + CycleDuration * loops;
+                Seek(elapsed);
+                return;
+            }
+            // An endless tween has no last cycle: it stops at the end of the one it is in.
+            var stamp = ++seekStamp;
+            if (!EnsureStarted() || stamp != seekStamp) return;
+            cycleTime = CycleDuration;
+            Apply(cycle, cycleTime);
+            if (killed || stamp != seekStamp) return;
+            completed = true;
+            Fire(onComplete, nameof(OnComplete));
         }
-        // An endless tween has no last cycle: it stops at the end of the one it is in.
-        var stamp = ++seekStamp;
-        if (!EnsureStarted() || stamp != seekStamp) return;
-        cycleTime = CycleDuration;
-        Apply(cycle, cycleTime);
-        if (killed || stamp != seekStamp) return;
-        completed = true;
-        Fire(onComplete, nameof(OnComplete));
+        finally
+        {
+            completing = false;
+        }
     }
 
     internal virtual void MarkKilled()
