@@ -6,17 +6,11 @@ namespace Tarnwick.Engine;
 /// first reaches it, and its delay counts as part of its place on the timeline.
 /// Sequences ease linearly unless told otherwise, so each child keeps the shape of its own ease.
 /// </summary>
-public sealed class Sequence : Tween
+public sealed partial class Sequence : Tween
 {
-    private const double BeforeStart = -1;
-
     private readonly List<Item> items = [];
     private double minimumDuration;
     private double lastInsertAt;
-    private double playhead = BeforeStart;
-    private int playCycle;
-    private int moveStamp;
-    private int applyStamp;
 
     internal Sequence() => easeType = Ease.Linear;
 
@@ -24,20 +18,20 @@ public sealed class Sequence : Tween
     public Sequence Append(Tween tween)
     {
         var at = CycleDuration;
-        if (Adopt(tween)) Place(at, tween, null, true);
+        if (Adopt(tween)) Place(at, tween, null);
         return this;
     }
 
     /// <summary>Adds <paramref name="tween"/> at the start time of the last tween added, to run alongside it.</summary>
     public Sequence Join(Tween tween)
     {
-        if (Adopt(tween)) Place(lastInsertAt, tween, null, true);
+        if (Adopt(tween)) Place(lastInsertAt, tween, null);
         return this;
     }
 
     public Sequence Insert(float atPosition, Tween tween)
     {
-        if (Adopt(tween)) Place(Math.Max(0f, atPosition), tween, null, true);
+        if (Adopt(tween)) Place(Math.Max(0f, atPosition), tween, null);
         return this;
     }
 
@@ -58,15 +52,10 @@ public sealed class Sequence : Tween
         return this;
     }
 
-    public Sequence AppendCallback(Action callback) => InsertCallback((float)CycleDuration, callback);
+    public Sequence AppendCallback(Action callback) => PlaceCallback(CycleDuration, callback);
 
     /// <summary>Calls <paramref name="callback"/> whenever the playhead passes <paramref name="atPosition"/>.</summary>
-    public Sequence InsertCallback(float atPosition, Action callback)
-    {
-        ArgumentNullException.ThrowIfNull(callback);
-        Place(Math.Max(0f, atPosition), null, callback, false);
-        return this;
-    }
+    public Sequence InsertCallback(float atPosition, Action callback) => PlaceCallback(Math.Max(0f, atPosition), callback);
 
     // Covariant fluent settings, so a sequence can be built and configured in one expression.
     public new Sequence SetEase(Ease ease) => Self(base.SetEase(ease));
@@ -128,121 +117,20 @@ public sealed class Sequence : Tween
         return true;
     }
 
-    private void Place(double at, Tween? tween, Action? callback, bool isTween)
+    private Sequence PlaceCallback(double at, Action callback)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        Place(at, null, callback);
+        return this;
+    }
+
+    // Items stay sorted by start; among equal starts, in the order they were added.
+    private void Place(double at, Tween? tween, Action? callback)
     {
         var i = items.Count;
         while (i > 0 && items[i - 1].at > at) i--;
         items.Insert(i, new Item(at, tween, callback));
-        if (isTween) lastInsertAt = at;
-    }
-
-    internal override bool Startup() => true;
-
-    internal override void Apply(int cycleIndex, double time)
-    {
-        var d = CycleDuration;
-        var stamp = ++applyStamp;
-        if (cycleIndex != playCycle)
-        {
-            ChangeCycle(playCycle, cycleIndex, d);
-            if (killed || stamp != applyStamp) return;
-        }
-        MoveTo(PlayheadAt(cycleIndex, time, d), true);
-    }
-
-    internal override void Rewind()
-    {
-        applyStamp++;
-        if (playhead > 0) MoveTo(0, false);
-        playhead = BeforeStart;
-        playCycle = 0;
-    }
-
-    internal override void MarkKilled()
-    {
-        if (killed) return;
-        base.MarkKilled();
-        for (var i = 0; i < items.Count; i++) items[i].tween?.MarkKilled();
-    }
-
-    private bool IsBackward(int cycleIndex) => loopType == LoopType.Yoyo && (cycleIndex & 1) == 1;
-
-    private double PlayheadAt(int cycleIndex, double time, double d)
-    {
-        if (d <= 0) return 0;
-        var r = time / d;
-        if (IsBackward(cycleIndex)) r = 1 - r;
-        if (easeType == Ease.Linear) return Math.Clamp(r * d, 0, d);
-        return Math.Clamp(d * Easing.Evaluate(easeType, (float)r), 0, d);
-    }
-
-    /// <summary>Ends the cycle being left where it ends, then enters the new one where it begins.</summary>
-    private void ChangeCycle(int from, int to, double d)
-    {
-        if (to > from)
-        {
-            MoveTo(IsBackward(from) ? 0 : d, true);
-            if (killed) return;
-            var begin = IsBackward(to) ? d : 0;
-            if (playhead != begin) MoveTo(begin, false);
-            if (!IsBackward(to) && loopType != LoopType.Yoyo) playhead = BeforeStart;
-        }
-        else
-        {
-            // Only a parent playing backwards takes a sequence back into an earlier cycle.
-            MoveTo(IsBackward(from) ? d : 0, true);
-            if (killed) return;
-            var end = IsBackward(to) ? 0 : d;
-            if (playhead != end) MoveTo(end, false);
-        }
-        playCycle = to;
-    }
-
-    /// <summary>
-    /// Moves the playhead to <paramref name="p"/>: every child whose span was crossed is put where
-    /// the playhead leaves it, in timeline order going forwards and the reverse going back.
-    /// </summary>
-    private void MoveTo(double p, bool fireCallbacks)
-    {
-        var from = playhead;
-        playhead = p;
-        var stamp = ++moveStamp;
-        if (p >= from)
-        {
-            for (var i = 0; i < items.Count; i++)
-            {
-                var item = items[i];
-                if (item.tween is { } child)
-                {
-                    if (child.killed || p < item.at || from >= item.at + child.FullLength) continue;
-                    if (TweenManager.IsDead(child.Target)) child.MarkKilled();
-                    else child.Seek(p - item.at);
-                }
-                else if (fireCallbacks && from < item.at && item.at <= p)
-                {
-                    Fire(item.callback, "sequence");
-                }
-                if (killed || stamp != moveStamp) return;
-            }
-        }
-        else
-        {
-            for (var i = items.Count - 1; i >= 0; i--)
-            {
-                var item = items[i];
-                if (item.tween is { } child)
-                {
-                    if (child.killed || from <= item.at || p >= item.at + child.FullLength) continue;
-                    if (TweenManager.IsDead(child.Target)) child.MarkKilled();
-                    else child.Seek(Math.Max(p - item.at, 0));
-                }
-                else if (fireCallbacks && p <= item.at && item.at < from)
-                {
-                    Fire(item.callback, "sequence");
-                }
-                if (killed || stamp != moveStamp) return;
-            }
-        }
+        if (tween is not null) lastInsertAt = at;
     }
 
     internal int KillWhere(object target, bool complete)

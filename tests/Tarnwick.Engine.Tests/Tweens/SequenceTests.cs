@@ -253,4 +253,23 @@ public class SequenceTests
         Assert.Equal(1f, s.Duration());
         Assert.Single(log.Warnings);
     }
+
+    [Fact]
+    public void Restart_puts_every_child_back_and_plays_again()
+    {
+        var s = Tween.Sequence().Append(a.To(10, 1)).Append(b.To(10, 1));
+        Box.Step(scene, 3, 0.5f);
+        s.Restart();
+        Assert.Equal((0f, 0f), (a.value, b.value));
+        scene.Step(0.5f);
+        Assert.Equal((5f, 0f), (a.value, b.value));
+    }
+
+    [Fact]
+    public void A_sequence_of_its_own_ease_remaps_its_timeline()
+    {
+        Tween.Sequence().Append(a.To(10, 1)).Append(b.To(10, 1)).SetEase(Ease.InQuad);
+        scene.Step(1);
+        Assert.Equal((5f, 0f), (a.value, b.value)); // InQuad(0.5) = 0.25 of 2 s
+    }
 }

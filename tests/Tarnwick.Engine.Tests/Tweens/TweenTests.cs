@@ -333,4 +333,30 @@ public class TweenTests
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
         Assert.True(s.IsPlaying());
     }
+
+    [Fact]
+    public void A_tween_restarted_from_its_own_OnComplete_plays_again()
+    {
+        var rounds = 0;
+        Tween? t = null;
+        t = box.To(10, 0.5f).OnComplete(() =>
+        {
+            if (++rounds < 3) t!.Restart();
+        });
+        Box.Step(scene, 10, 0.25f);
+        Assert.Equal(3, rounds);
+        Assert.False(t.IsActive());
+    }
+
+    [Fact]
+    public void Completing_from_inside_OnUpdate_finishes_once()
+    {
+        var completions = 0;
+        Tween? t = null;
+        t = box.To(10, 1).OnUpdate(() => t!.Complete()).OnComplete(() => completions++);
+        Box.Step(scene, 3, 0.25f);
+        Assert.Equal(10f, box.value);
+        Assert.Equal(1, completions);
+        Assert.False(t.IsActive());
+    }
 }
