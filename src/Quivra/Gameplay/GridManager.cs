@@ -1,0 +1,206 @@
+using System.Collections;
+using Tarnwick.Core;
+using Tarnwick.Engine;
+
+namespace Quivra;
+
+/// <summary>
+/// The board of a level: one cell per grid position on the ground plane, centred on this
+/// object. Maps grid positions to world positions and back, resolves the cell indices of level
+/// files, and sizes the area around the board that the camera may show and arrows fly through.
+/// </summary>
+public sealed class GridManager : Component
+{
+    public const float emptySpaceX = 0.1f;
+    public const float emptySpaceY = 0.25f;
+
+    // The camera controller's closest zoom; it owns this value once the camera and taps exist.
+    private const float minCameraZoom = 2f;
+
+    private static readonly Vec2i[] Straight = [new(0, 1), new(1, 0), new(0, -1), new(-1, 0)];
+    private static readonly Vec2i[] Diagonal = [new(1, 1), new(1, -1), new(-1, -1), new(-1, 1)];
+
+    public Vec2 cellSize = Vec2.One;
+    public int sizeX = 10;
+    public int sizeY = 10;
+    public Template? cellTemplate;
+    public GridCell[,] grid = new GridCell[0, 0];
+    public readonly Dictionary<int, GridCell> idMap = [];
+    public bool includeDiagonals = true;
+    public int gameBorder = 15;
+
+    private ObservableValue<bool>? gridLinesSource;
+    private ObservableValue<bool>? themeSource;
+
+    internal bool IsDayTheme => themeSource?.Value ?? false;
+    internal bool IsShowGridLines => gridLinesSource?.Value ?? false;
+
+    protected override void OnEnable()
+    {
+        // One listener per switch for the whole board, fanned out to the cells: a listener per
+        // cell would cost a copy of the listener list for each of thousands of cells.
+        themeSource = GameData.IsDayTheme;
+        themeSource.AddListener(OnThemeChange, false);
+        gridLinesSource = LevelManager.Instance?.isShowGridLines;
+        gridLinesSource?.AddListener(OnGridLinesChange, false);
+    }
+
+    protected override void OnDisable()
+    {
+        themeSource?.RemoveListener(OnThemeChange);
+        gridLinesSource?.RemoveListener(OnGridLinesChange);
+        themeSource = null;
+        gridLinesSource = null;
+    }
+
+    private void OnThemeChange(bool isDayTheme)
+    {
+        foreach (var cell in grid)
+            if (cell is { isActiveAndEnabled: true }) cell.OnThemeChange(isDayTheme);
+    }
+
+    private void OnGridLinesChange(bool show)
+    {
+        foreach (var cell in grid)
+            if (cell is { isActiveAndEnabled: true }) cell.UpdateGridLine(show);
+    }
+
+    public void ResetAll()
+    {
+        idMap.Clear();
+        foreach (var cell in grid)
+            if (cell is not null) SceneObject.DestroyImmediate(cell.sceneObject);
+        grid = new GridCell[0, 0];
+    }
+
+    public void CreateGrid(int x, int y)
+    {
+        ResetAll();
+        sizeX = Math.Max(1, x);
+        sizeY = Math.Max(1, y);
+        grid = new GridCell[sizeX, sizeY];
+        if (cellTemplate is null) Log.Error("GridManager has no cell template: the board is built from bare cells that nothing can tap or draw.");
+
+        for (var row = 0; row < sizeY; row++)
+        {
+            for (var col = 0; col < sizeX; col++)
+            {
+                var obj = cellTemplate is null ? new SceneObject("Cell", transform) : SceneObject.Instantiate(cellTemplate, transform);
+                var cell = obj.GetComponent<GridCell>() ?? obj.AddComponent<GridCell>();
+                cell.grid = this;
+                var pos = new Vec2i(col, row);
+                obj.transform.position = GridToWorld(pos);
+                cell.Init(row * sizeX + col, pos);
+                grid[col, row] = cell;
+                idMap[cell.cellId] = cell;
+                obj.name = cell.ToString();
+            }
+        }
+
+        for (var col = 0; col < sizeX; col++)
+            for (var row = 0; row < sizeY; row++)
+                PopulateNeighbours(grid[col, row]);
+
+        ResetCameraBorders();
+    }
+
+    public Vec3 GridToWorld(Vec2i gridPos)
+    {
+        var origin = GetGridOriginWorld();
+        return origin + new Vec3((gridPos.x + 0.5f) * cellSize.X, 0f, (gridPos.y + 0.5f) * cellSize.Y);
+    }
+
+    /// <summary>The grid position under <paramref name="worldPos"/>; false when it lies off the board (the position is written anyway).</summary>
+    public bool WorldToGrid(Vec3 worldPos, out Vec2i gridPos)
+    {
+        var origin = GetGridOriginWorld();
+        gridPos = new Vec2i(
+            (int)MathF.Floor((worldPos.X - origin.X) / cellSize.X),
+            (int)MathF.Floor((worldPos.Z - origin.Z) / cellSize.Y));
+        return InBounds(gridPos);
+    }
+
+    public GridCell? GetCell(Vec2i pos) => InBounds(pos) ? grid[pos.x, pos.y] : null;
+
+    public GridCell? GetCellFromWorld(Vec3 worldPos) => WorldToGrid(worldPos, out var pos) ? GetCell(pos) : null;
+
+    // Bounded by the cells that exist too: before the first board, sizeX and sizeY are only defaults.
+    private bool InBounds(Vec2i p) =>
+        p.x >= 0 && p.y >= 0 && p.x < sizeX && p.y < sizeY && p.x < grid.GetLength(0) && p.y < grid.GetLength(1);
+
+    public void ResetCameraBorders()
+    {
+        var a = ScreenAspect();
+        var h = MathF.Max(minCameraZoom + 1f,
+            MathF.Max(sizeY * 0.5f + sizeY * emptySpaceY, (sizeX * 0.5f + sizeX * emptySpaceX) / a));
+        var t = MathF.Truncate(h);
+        gameBorder = (int)(MathF.Max(t, a * t) + 1f);
+        SetCameraLimits(gameBorder);
+    }
+
+    private float ScreenAspect()
+    {
+        var scene = sceneObject.Scene;
+        var a = Camera.MainOf(scene) is { } cam ? cam.aspect : (float)scene.Input.screenWidth / scene.Input.screenHeight;
+        return float.IsFinite(a) && a > 0 ? a : 1f;
+    }
+
+    // The camera controller keeps the view inside the board's area; it arrives with the camera and taps.
+    private static void SetCameraLimits(int border) => _ = border;
+
+    /// <summary>The level-won effect: the marker dots go out ring by ring from the centre, over <paramref name="totalTime"/> in all.</summary>
+    public IEnumerator CloseGridFromCenter(float totalTime)
+    {
+        var rings = new SortedDictionary<int, List<GridCell>>();
+        var cx = (sizeX - 1) / 2f;
+        var cy = (sizeY - 1) / 2f;
+        foreach (var cell in grid)
+        {
+            if (cell is null) continue;
+            var dx = cell.gridPos.x - cx;
+            var dy = cell.gridPos.y - cy;
+            var key = (int)Math.Round(10.0 * Math.Sqrt(dx * dx + dy * dy), MidpointRounding.ToEven);
+            if (!rings.TryGetValue(key, out var ring)) rings[key] = ring = [];
+            ring.Add(cell);
+        }
+        if (rings.Count == 0) yield break;
+
+        // Rings are due on a schedule rather than one wait each, so a board with more rings than
+        // frames still closes in totalTime instead of one ring per frame.
+        var delay = totalTime / rings.Count;
+        var elapsed = 0.0;
+        var index = 0;
+        foreach (var ring in rings.Values)
+        {
+            while (elapsed + 1e-6 < index * (double)delay)
+            {
+                yield return null;
+                elapsed += Time.deltaTime;
+            }
+            foreach (var cell in ring)
+                if (!cell.IsDestroyed) cell.DisableInnerPoint(0.3f);
+            index++;
+        }
+        while (elapsed + 1e-6 < totalTime)
+        {
+            yield return null;
+            elapsed += Time.deltaTime;
+        }
+    }
+
+    private Vec3 GetGridOriginWorld() =>
+        transform.position - new Vec3(cellSize.X * sizeX * 0.5f, 0f, cellSize.Y * sizeY * 0.5f);
+
+    private void PopulateNeighbours(GridCell cell)
+    {
+        cell.nearbyCells.Clear();
+        foreach (var offset in Straight) AddNeighbour(cell, offset);
+        if (!includeDiagonals) return;
+        foreach (var offset in Diagonal) AddNeighbour(cell, offset);
+    }
+
+    private void AddNeighbour(GridCell cell, Vec2i offset)
+    {
+        if (GetCell(cell.gridPos + offset) is { } other) cell.nearbyCells.Add(new NearbyCell(offset, other));
+    }
+}

@@ -1,0 +1,126 @@
+using System.Collections;
+using Tarnwick.Engine;
+
+namespace Quivra;
+
+// Starting a level and winning it.
+public sealed partial class LevelManager
+{
+    private const float StartHoldTime = 0.5f;
+    private const float StartRevealTime = 0.5f;
+    private const float WinPauseTime = 0.2f;
+    private const float WinCloseGridTime = 0.5f;
+    private const float WinEndTime = 0.5f;
+
+    private Routine? startSequence;
+    private Routine? winSequence;
+    private bool isLevelLoaded;
+    private bool hasWon;
+    private bool playingDailyChallenge;
+
+    /// <summary>True from the moment the last arrow starts to leave until the next level starts.</summary>
+    public bool IsLevelWon => hasWon;
+
+    public void LoadCurrentLevel(bool isPlayDailyChallenge)
+    {
+        GameData.IsPlayDailyChallenge = isPlayDailyChallenge;
+        if (isPlayDailyChallenge) Report("DAILY_CHALLENGE_START", "DailyChallengeDay", GameData.DailyChallengeDay);
+        else Report("LEVEL_START", "CurrentLevelIndex", GameData.CurrentLevel);
+
+        // A level that starts takes over from whatever the last one still had running.
+        StopRoutine(startSequence);
+        StopRoutine(winSequence);
+        StopSolving();
+        startSequence = StartRoutine(StartSequence(isPlayDailyChallenge));
+    }
+
+    /// <summary>Developer panel: on to the next level.</summary>
+    public void LoadNextLevel()
+    {
+        ShowLoadingOverlay();
+        GameData.CurrentLevel += 1;
+        LoadCurrentLevel(false);
+    }
+
+    /// <summary>Developer panel: back one level, never below the first.</summary>
+    public void LoadPreLevel()
+    {
+        ShowLoadingOverlay();
+        GameData.CurrentLevel = Math.Max(1, GameData.CurrentLevel - 1);
+        LoadCurrentLevel(false);
+    }
+
+    private IEnumerator StartSequence(bool daily)
+    {
+        EndTutorial();
+        isShowGridLines.Value = false;
+        SetInputBlocked(true);
+        isLevelLoaded = false;
+        hasWon = false;
+        playingDailyChallenge = daily;
+
+        levelData = daily ? GetDailyChallengeLevel(GameData.DailyChallengeDay) : GetLevel(GameData.CurrentLevel);
+        if (levelData is null)
+        {
+            RefuseLevel();
+            yield break;
+        }
+        OnLevelInit?.Invoke();
+        gridManager.CreateGrid(Math.Max(1, levelData.GridXSize), Math.Max(1, levelData.GridYSize));
+        arrowManager.SetupArrowList(levelData.Arrows);
+        isLevelLoaded = true;
+        ResetLife();
+        HideWinParticles();
+        if (daily) levelTimer.SwitchOffForLevel();
+        else levelTimer.SetupTimer(GameData.CurrentLevel, OnTimerExpired);
+        yield return new WaitForSeconds(StartHoldTime);
+
+        HideLoadingOverlay();
+        PlayLevelStartAnimation(1f);
+        arrowManager.PlayArrowSetupEffect(0.05f, 0.75f);
+        yield return new WaitForSeconds(StartRevealTime);
+
+        OnLevelStart?.Invoke();
+        SetInputBlocked(false);
+        if (!daily && GameData.CurrentLevel == tutorialLevel) StartTutorial();
+        levelTimer.StartTimer();
+        // A file with no arrows has nothing to tap; it is won as soon as it is shown.
+        if (arrowManager.remandingArrow.Value <= 0) CheckGameOver();
+    }
+
+    // No board is left from the last level to be played by mistake, and input is open again so
+    // the HUD can offer a retry or the next level.
+    private void RefuseLevel()
+    {
+        levelTimer.SwitchOffForLevel();
+        arrowManager.ResetAll();
+        gridManager.ResetAll();
+        SetInputBlocked(false);
+        HideLoadingOverlay();
+        OnLevelLoadFailed?.Invoke();
+    }
+
+    private void StartWinSequence()
+    {
+        // Once per level start: the booster completion and the last arrow both check again.
+        if (hasWon || !isLevelLoaded || isLevelFailed) return;
+        hasWon = true;
+        winSequence = StartRoutine(WinSequence(playingDailyChallenge));
+    }
+
+    private IEnumerator WinSequence(bool daily)
+    {
+        Report("LEVEL_COMPLETED", "CurrentLevelIndex", GameData.CurrentLevel);
+        isShowGridLines.Value = false;
+        SetInputBlocked(true);
+        ShowWinParticles();
+        PlayConfettiSound();
+        PlayLevelCompletedAnimation(1f);
+        levelTimer.StopTimer();
+        yield return new WaitForSeconds(WinPauseTime);
+        yield return gridManager.CloseGridFromCenter(WinCloseGridTime);
+        yield return new WaitForSeconds(WinEndTime);
+        if (!daily) GameData.CurrentLevel += 1;
+        OnLevelCompleted?.Invoke();
+    }
+}

@@ -1,0 +1,103 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Tarnwick.Engine;
+
+namespace Quivra;
+
+/// <summary>
+/// The level counts and timer settings that ship with the level set, read from the resource
+/// "LevelSettings". Whatever is missing or unreadable keeps the code's own default.
+/// </summary>
+public sealed class LevelSettings
+{
+    public const string ResourcePath = "LevelSettings";
+
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    [JsonPropertyName("totalLevel")] public int? totalLevel { get; set; }
+    [JsonPropertyName("repeatLevelFrom")] public int? repeatLevelFrom { get; set; }
+    [JsonPropertyName("dailyChallengeTotalLevel")] public int? dailyChallengeTotalLevel { get; set; }
+    [JsonPropertyName("enableTimerForAllLevel")] public bool? enableTimerForAllLevel { get; set; }
+    [JsonPropertyName("defaultLevelTime")] public int? defaultLevelTime { get; set; }
+    [JsonPropertyName("specificTimerSettingForLevel")] public List<TimerEntry>? specificTimerSettingForLevel { get; set; }
+
+    public sealed class TimerEntry
+    {
+        [JsonPropertyName("levelNo")] public int? levelNo { get; set; }
+        [JsonPropertyName("levelTime")] public int? levelTime { get; set; }
+    }
+
+    /// <summary>The shipped settings; an empty set (every default kept) with a warning when the resource is missing or broken.</summary>
+    public static LevelSettings Load()
+    {
+        var text = Resources.LoadText(ResourcePath);
+        if (text is null)
+        {
+            Log.Warning($"Resources/{ResourcePath} not found: the built-in level counts and timer settings are used.");
+            return new LevelSettings();
+        }
+        return Parse(text);
+    }
+
+    public static LevelSettings Parse(string text)
+    {
+        LevelSettings? settings;
+        try
+        {
+            settings = JsonSerializer.Deserialize<LevelSettings>(text.TrimStart('\uFEFF'), Options);
+        }
+        catch (JsonException e)
+        {
+            Log.Warning($"Resources/{ResourcePath} is broken ({e.Message}): the built-in level counts and timer settings are used.");
+            return new LevelSettings();
+        }
+        if (settings is null)
+        {
+            Log.Warning($"Resources/{ResourcePath} holds no settings: the built-in level counts and timer settings are used.");
+            return new LevelSettings();
+        }
+        var missing = settings.MissingKeys();
+        if (missing.Count > 0)
+            Log.Warning($"Resources/{ResourcePath} lacks {string.Join(", ", missing)}: the built-in value is used for each.");
+        return settings;
+    }
+
+    private List<string> MissingKeys()
+    {
+        var missing = new List<string>();
+        if (totalLevel is null) missing.Add("totalLevel");
+        if (repeatLevelFrom is null) missing.Add("repeatLevelFrom");
+        if (dailyChallengeTotalLevel is null) missing.Add("dailyChallengeTotalLevel");
+        if (enableTimerForAllLevel is null) missing.Add("enableTimerForAllLevel");
+        if (defaultLevelTime is null) missing.Add("defaultLevelTime");
+        if (specificTimerSettingForLevel is null) missing.Add("specificTimerSettingForLevel");
+        return missing;
+    }
+
+    public void ApplyTo(LevelManager levelManager, LevelTimer levelTimer)
+    {
+        ArgumentNullException.ThrowIfNull(levelManager);
+        ArgumentNullException.ThrowIfNull(levelTimer);
+        if (totalLevel is { } total) levelManager.totalLevel = total;
+        if (repeatLevelFrom is { } repeat) levelManager.repeatLevelFrom = repeat;
+        if (dailyChallengeTotalLevel is { } daily) levelManager.dailyChallengeTotalLevel = daily;
+        if (enableTimerForAllLevel is { } timed) levelTimer.enableTimerForAllLevel = timed;
+        if (defaultLevelTime is { } time) levelTimer.defaultLevelTime = time;
+        if (specificTimerSettingForLevel is not { } entries) return;
+
+        levelTimer.specificTimerSettingForLevel = [];
+        for (var i = 0; i < entries.Count; i++)
+        {
+            if (entries[i] is { levelNo: { } no, levelTime: { } seconds })
+                levelTimer.specificTimerSettingForLevel.Add(new LevelTimerSetting { levelNo = no, levelTime = seconds });
+            else
+                Log.Warning(string.Create(CultureInfo.InvariantCulture,
+                    $"Resources/{ResourcePath}: specificTimerSettingForLevel[{i}] needs both levelNo and levelTime; it is skipped."));
+        }
+    }
+}

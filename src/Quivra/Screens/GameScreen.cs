@@ -1,0 +1,130 @@
+using Tarnwick.Engine;
+
+namespace Quivra;
+
+/// <summary>
+/// Builds the game screen in code: the level flow with its board, arrows and timer, the camera
+/// and the game manager, with every setting the screen supplies and every reference wired. The
+/// same builder serves the window and the headless runs.
+/// </summary>
+public sealed class GameScreen
+{
+    // Layout and look of the board, in one place.
+    private static readonly Vec2 CellSize = Vec2.One;
+    private const float GuideLineWidth = 0.08f;
+    private static readonly Color GuideLineColor = new(0.55f, 0.55f, 0.6f, 0.8f);
+    private const float InnerPointScale = 0.22f;
+    private const int InnerPointSortingOrder = 1;
+    private const float CameraHeight = 50f;
+    private const float CameraStartSize = 10f;
+    private const float TutorialHandSize = 0.9f;
+    private const float TutorialHandPulse = 1.25f;
+    private const float TutorialHandPulseTime = 0.45f;
+    private const int TutorialHandSortingOrder = 40;
+
+    private GameScreen(GameManager gameManager, Camera camera, LevelManager levelManager, GridManager gridManager,
+        ArrowManager arrowManager, LevelTimer levelTimer, SceneObject arrowsParent)
+    {
+        GameManager = gameManager;
+        Camera = camera;
+        LevelManager = levelManager;
+        GridManager = gridManager;
+        ArrowManager = arrowManager;
+        LevelTimer = levelTimer;
+        ArrowsParent = arrowsParent;
+    }
+
+    public GameManager GameManager { get; }
+    public Camera Camera { get; }
+    public LevelManager LevelManager { get; }
+    public GridManager GridManager { get; }
+    public ArrowManager ArrowManager { get; }
+    public LevelTimer LevelTimer { get; }
+    public SceneObject ArrowsParent { get; }
+    public SceneObject Root => LevelManager.sceneObject;
+
+    /// <summary>Builds the screen in <paramref name="scene"/> (made current); level counts and timer settings come from the "LevelSettings" resource.</summary>
+    public static GameScreen Build(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        scene.MakeCurrent();
+
+        var gameManager = GameManager.Instance ?? new SceneObject(scene, "GameManager").AddComponent<GameManager>();
+
+        var cameraObject = new SceneObject(scene, "Main Camera");
+        cameraObject.transform.position = new Vec3(0f, CameraHeight, 0f);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.orthographicSize = CameraStartSize;
+
+        var root = new SceneObject(scene, "LevelManager");
+        // The level flow first: the board's parts look it up as they wake.
+        var levelManager = root.AddComponent<LevelManager>();
+        levelManager.arrowColors = [.. LevelManager.DefaultArrowColors];
+        levelManager.tutorialHandTemplate = BuildTutorialHand;
+
+        var gridManager = new SceneObject("GridManager", root.transform).AddComponent<GridManager>();
+        gridManager.cellSize = CellSize;
+        gridManager.cellTemplate = BuildCell;
+
+        var arrowManager = new SceneObject("ArrowManager", root.transform).AddComponent<ArrowManager>();
+        var arrowsParent = new SceneObject("Arrows", root.transform);
+        arrowManager.arrowsParent = arrowsParent;
+        arrowManager.arrowTemplate = BuildArrow;
+
+        var levelTimer = new SceneObject("LevelTimer", root.transform).AddComponent<LevelTimer>();
+
+        levelManager.gridManager = gridManager;
+        levelManager.arrowManager = arrowManager;
+        levelManager.levelTimer = levelTimer;
+        LevelSettings.Load().ApplyTo(levelManager, levelTimer);
+
+        return new GameScreen(gameManager, camera, levelManager, gridManager, arrowManager, levelTimer, arrowsParent);
+    }
+
+    private static SceneObject BuildCell(Transform? parent)
+    {
+        var obj = new SceneObject("Cell", parent);
+        var touch = obj.AddComponent<TouchArea>();
+        touch.size = new Vec3(CellSize.X, 0f, CellSize.Y);
+        touch.enabled = false;
+
+        var line = obj.AddComponent<PolylineRenderer>();
+        line.widthMultiplier = GuideLineWidth;
+        line.roundCaps = true;
+        line.sharedMaterial = new Material(GuideLineColor, MaterialStyle.Dashed);
+        line.enabled = false;
+
+        var dotObject = new SceneObject("InnerPoint", obj.transform);
+        dotObject.transform.localScale = new Vec3(InnerPointScale);
+        var dot = dotObject.AddComponent<SpriteRenderer>();
+        dot.sprite = Sprite.Circle;
+        dot.sortingOrder = InnerPointSortingOrder;
+        dot.enabled = false;
+
+        var cell = obj.AddComponent<GridCell>();
+        cell.touchCollider = touch;
+        cell.guideLine = line;
+        cell.innerPointSprite = dot;
+        return obj;
+    }
+
+    // The arrow's look comes from its renderer, which the board presentation adds to this template.
+    private static SceneObject BuildArrow(Transform? parent)
+    {
+        var obj = new SceneObject("Arrow", parent);
+        obj.AddComponent<Arrow>();
+        return obj;
+    }
+
+    private static SceneObject BuildTutorialHand(Transform? parent)
+    {
+        var obj = new SceneObject("TutorialHand", parent);
+        var marker = new SceneObject("Marker", obj.transform);
+        var sprite = marker.AddComponent<SpriteRenderer>();
+        sprite.sprite = Sprite.SoftDot;
+        sprite.size = new Vec2(TutorialHandSize);
+        sprite.sortingOrder = TutorialHandSortingOrder;
+        marker.transform.DoScale(TutorialHandPulse, TutorialHandPulseTime).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        return obj;
+    }
+}
