@@ -1,0 +1,48 @@
+using Tarnwick.Engine;
+
+namespace Quivra.Tests.Shell;
+
+public sealed class GameManagerTests : IDisposable
+{
+    private readonly Scene scene = new();
+    private readonly LogCapture log = Log.BeginCapture();
+    private readonly GameManager manager;
+
+    public GameManagerTests() => manager = new SceneObject(scene, "GameManager").AddComponent<GameManager>();
+
+    public void Dispose() => log.Dispose();
+
+    [Fact]
+    public void Events_are_written_as_one_line_with_their_data_in_order()
+    {
+        manager.ReportEvent("CLICK_HINT");
+        manager.ReportEvent("LEVEL_START", [new("CurrentLevelIndex", "7")]);
+        manager.ReportEvent("game_pack_purchased", [new("pack_name", "Starter"), new("cost", "300")]);
+        manager.ReportEvent("EMPTY", []);
+        Assert.Equal(
+            ["[Analytics] Event: CLICK_HINT",
+             "[Analytics] Event: LEVEL_START | Data: CurrentLevelIndex:7, ",
+             "[Analytics] Event: game_pack_purchased | Data: pack_name:Starter, cost:300, ",
+             "[Analytics] Event: EMPTY | Data: "],
+            log.Messages);
+    }
+
+    [Fact]
+    public void Switched_off_it_writes_nothing()
+    {
+        manager.enableAnalyticsLog = false;
+        manager.ReportEvent("CLICK_HINT");
+        manager.ReportEvent("LEVEL_START", [new("CurrentLevelIndex", "7")]);
+        Assert.Empty(log.Messages);
+    }
+
+    [Fact]
+    public void A_second_manager_destroys_itself_and_the_first_goes_on_reporting()
+    {
+        var second = new SceneObject(scene, "Another").AddComponent<GameManager>();
+        scene.Step(0.1f);
+        Assert.True(second.IsDestroyed);
+        Assert.Same(manager, GameManager.Instance);
+        Assert.True(scene.IsPersistent(manager.sceneObject));
+    }
+}
