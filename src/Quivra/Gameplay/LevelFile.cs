@@ -1,0 +1,68 @@
+using System.Buffers;
+using System.Text;
+using System.Text.Json;
+
+namespace Quivra;
+
+/// <summary>
+/// Reading and writing level files. The reader takes keys in any order and skips unknown ones;
+/// the writer puts them in field order, indented. A broken file gives a message, never an exception.
+/// </summary>
+public static class LevelFile
+{
+    public const int MaxBoardSize = 200;
+
+    private static readonly JsonWriterOptions WriterOptions = new() { Indented = true, NewLine = "\n" };
+
+    public static LevelParseResult Parse(string? json)
+    {
+        if (string.IsNullOrWhiteSpace(json)) return LevelParseResult.Fail("Level file is empty.");
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(json.TrimStart('\uFEFF'));
+        }
+        catch (JsonException e)
+        {
+            return LevelParseResult.Fail("Not valid JSON: " + e.Message);
+        }
+        using (document)
+        {
+            try
+            {
+                var level = LevelFileReader.Read(document.RootElement);
+                var fault = LevelRules.FindFault(level);
+                return fault is null ? LevelParseResult.Ok(level) : LevelParseResult.Fail(fault);
+            }
+            catch (LevelFileReader.FormatFault e)
+            {
+                return LevelParseResult.Fail(e.Message);
+            }
+        }
+    }
+
+    public static string Write(LevelData level)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var w = new Utf8JsonWriter(buffer, WriterOptions))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("GridXSize", level.GridXSize);
+            w.WriteNumber("GridYSize", level.GridYSize);
+            w.WriteStartArray("Arrows");
+            foreach (var arrow in level.Arrows ?? [])
+            {
+                w.WriteStartObject();
+                w.WriteStartArray("Indices");
+                foreach (var index in arrow.Indices ?? []) w.WriteNumberValue(index);
+                w.WriteEndArray();
+                w.WriteNumber("ColorIndex", arrow.ColorIndex);
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.WrittenSpan) + "\n";
+    }
+}

@@ -1,0 +1,210 @@
+using Tarnwick.Engine;
+using ArrowPart = Quivra.Arrow.ArrowPart;
+
+namespace Quivra;
+
+/// <summary>
+/// Turns a head-first list of points into evenly spaced samples along a path that is straight
+/// between points and rounded at the turns. It runs every frame for every moving arrow, so it
+/// keeps its scratch buffers and recycles the part objects: steady state allocates nothing.
+/// </summary>
+public sealed class SmoothPathBuilder
+{
+    private const int CornerChords = 12;
+
+    private readonly List<Vec3> segStart = [];
+    private readonly List<Vec3> segEnd = [];
+    private readonly List<bool> hasCorner = [];
+    private readonly List<Vec3> cornerA = [];
+    private readonly List<Vec3> cornerB = [];
+    private readonly List<Vec3> dense = [];
+    private readonly List<float> cumulative = [];
+    private readonly Stack<ArrowPart> spare = new();
+
+    /// <summary>Rebuilds <paramref name="parts"/> from <paramref name="points"/> (head first).</summary>
+    public void Build(IReadOnlyList<Vec3>? points, Vec2i direction, float maxDistance, float cornerRadius, List<ArrowPart> parts)
+    {
+        var fallbackHeadRotation = parts.Count > 0 ? parts[0].rotation : Quat.Identity;
+        Recycle(parts);
+        if (points is null || points.Count < 2) return;
+
+        var n = points.Count;
+        BuildSegments(points, cornerRadius);
+
+        var step = MathF.Max(maxDistance * 0.25f, 1e-4f);
+        BuildDensePolyline(points, step, n);
+
+        for (var i = dense.Count - 1; i >= 1; i--)
+            if (Vec3.DistanceSquared(dense[i], dense[i - 1]) < 1e-10f) dense.RemoveAt(i);
+
+        var total = 0f;
+        if (dense.Count > 1)
+        {
+            cumulative.Clear();
+            cumulative.Add(0f);
+            for (var j = 1; j < dense.Count; j++)
+            {
+                total += Vec3.Distance(dense[j], dense[j - 1]);
+                cumulative.Add(total);
+            }
+        }
+
+        if (dense.Count > 1 && total > 1e-6f)
+        {
+            var intervals = Math.Max(1, (int)MathF.Ceiling(total / MathF.Max(maxDistance, 1e-6f)));
+            var headDir = new Vec3(direction.x, 0, direction.y);
+            for (var j = 0; j <= intervals; j++)
+            {
+                var part = Take();
+                part.position = Sample(total * j / intervals, total);
+                if (j == 0) part.rotation = headDir.LengthSquared() > 1e-6f ? Mathx.YawTowards(headDir) : Quat.Identity;
+                else FaceTowardsPrevious(part, parts[j - 1]);
+                parts.Add(part);
+            }
+            return;
+        }
+
+        for (var j = 0; j < n; j++)
+        {
+            var part = Take();
+            part.position = points[j];
+            if (j == 0) part.rotation = fallbackHeadRotation;
+            else FaceTowardsPrevious(part, parts[j - 1]);
+            parts.Add(part);
+        }
+    }
+
+    private void BuildSegments(IReadOnlyList<Vec3> p, float cornerRadius)
+    {
+        var n = p.Count;
+        segStart.Clear();
+        segEnd.Clear();
+        hasCorner.Clear();
+        cornerA.Clear();
+        cornerB.Clear();
+        for (var i = 0; i < n - 1; i++)
+        {
+            segStart.Add(p[i]);
+            segEnd.Add(p[i + 1]);
+        }
+        for (var i = 0; i < n; i++)
+        {
+            hasCorner.Add(false);
+            cornerA.Add(default);
+            cornerB.Add(default);
+        }
+        if (cornerRadius <= 0 || n <= 2) return;
+
+        for (var i = 1; i <= n - 2; i++)
+        {
+            var d1 = p[i] - p[i - 1];
+            var d2 = p[i + 1] - p[i];
+            var l1 = d1.Length();
+            var l2 = d2.Length();
+            if (l1 < 1e-6f || l2 < 1e-6f) continue;
+
+            var angle = MathF.Sqrt(l1 * l1 * l2 * l2) < 1e-15f
+                ? 0f
+                : MathF.Acos(Math.Clamp(Vec3.Dot(d1, d2) / (l1 * l2), -1f, 1f)) * 57.29578f;
+            if (MathF.Abs(angle) <= 0.5f || MathF.Abs(angle - 180f) <= 0.5f) continue;
+
+            var r = MathF.Min(cornerRadius, MathF.Min(l1 / 2f, l2 / 2f));
+            if (r <= 1e-6f) continue;
+
+            var u1 = l1 > 1e-5f ? d1 / l1 : Vec3.Zero;
+            var u2 = l2 > 1e-5f ? d2 / l2 : Vec3.Zero;
+            var a = p[i] - r * u1;
+            var b = p[i] + r * u2;
+            if (Vec3.DistanceSquared(a, b) < 1e-12f) continue;
+
+            segEnd[i - 1] = a;
+            segStart[i] = b;
+            hasCorner[i] = true;
+            cornerA[i] = a;
+            cornerB[i] = b;
+        }
+    }
+
+    private void BuildDensePolyline(IReadOnlyList<Vec3> p, float step, int n)
+    {
+        dense.Clear();
+        dense.Add(segStart[0]);
+        for (var i = 0; i < n - 1; i++)
+        {
+            var s = segStart[i];
+            var e = segEnd[i];
+            var len = Vec3.Distance(s, e);
+            if (len > 1e-6f)
+            {
+                var m = Math.Max(1, (int)MathF.Ceiling(len / step));
+                for (var j = 1; j <= m; j++) Append(Vec3.Lerp(s, e, (float)j / m));
+            }
+
+            var c = i + 1;
+            if (c <= n - 2 && hasCorner[c])
+            {
+                var a = cornerA[c];
+                var ctrl = p[c];
+                var b = cornerB[c];
+                var arc = 0f;
+                var prev = a;
+                for (var k = 1; k <= CornerChords; k++)
+                {
+                    var q = Bezier(a, ctrl, b, (float)k / CornerChords);
+                    arc += Vec3.Distance(prev, q);
+                    prev = q;
+                }
+                if (arc > 1e-6f)
+                {
+                    var m = Math.Max(1, (int)MathF.Ceiling(arc / step));
+                    for (var k = 1; k <= m; k++) Append(Bezier(a, ctrl, b, (float)k / m));
+                }
+            }
+        }
+    }
+
+    private void Append(Vec3 point)
+    {
+        if (Vec3.DistanceSquared(point, dense[^1]) > 1e-8f) dense.Add(point);
+    }
+
+    private static Vec3 Bezier(Vec3 a, Vec3 ctrl, Vec3 b, float t)
+    {
+        var u = 1f - t;
+        return u * u * a + 2f * u * t * ctrl + t * t * b;
+    }
+
+    private Vec3 Sample(float d, float total)
+    {
+        var m = dense.Count - 1;
+        if (d <= 0) return dense[0];
+        if (d >= total) return dense[m];
+
+        int lo = 0, hi = m;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) / 2;
+            if (d >= cumulative[mid]) lo = mid + 1;
+            else hi = mid;
+        }
+        var k = Math.Max(0, lo - 1);
+        var span = cumulative[k + 1] - cumulative[k];
+        if (span <= 1e-8f) return dense[k];
+        return Vec3.Lerp(dense[k], dense[k + 1], Math.Clamp((d - cumulative[k]) / span, 0f, 1f));
+    }
+
+    private static void FaceTowardsPrevious(ArrowPart part, ArrowPart previous)
+    {
+        var v = previous.position - part.position;
+        part.rotation = v.LengthSquared() <= 1e-6f ? previous.rotation : Mathx.YawTowards(v);
+    }
+
+    private ArrowPart Take() => spare.Count > 0 ? spare.Pop() : new ArrowPart();
+
+    private void Recycle(List<ArrowPart> parts)
+    {
+        // Renderers read parts only inside OnArrowUpdate, so reusing the objects is safe.
+        foreach (var p in parts) spare.Push(p);
+        parts.Clear();
+    }
+}

@@ -1,0 +1,173 @@
+using Microsoft.Data.Sqlite;
+
+namespace Tarnwick.Engine;
+
+/// <summary>
+/// The key-value store in one SQLite file. Every write is its own committed statement, so a
+/// value is on disk the moment the call returns. Storage faults are logged, never thrown: a
+/// damaged file is moved aside and replaced, and a file that cannot be opened at all leaves the
+/// game running on a store kept in memory.
+/// </summary>
+public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
+{
+    private readonly object gate = new();
+    private SqliteConnection connection = null!;
+    private StoreStatements statements = null!;
+    private bool disposed;
+
+    public SqliteKeyValueStore(string path)
+    {
+        Path = System.IO.Path.GetFullPath(path);
+        Connect();
+    }
+
+    public string Path { get; }
+
+    /// <summary>False when the file could not be opened and values last only as long as the process.</summary>
+    public bool IsPersistent { get; private set; }
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        var value = Run(key, static (s, k) => s.statements.GetInt(k), null, "read");
+        return value is long n && n is >= int.MinValue and <= int.MaxValue ? (int)n : defaultValue;
+    }
+
+    public void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        Run((key, value), static (s, a) => s.statements.SetInt(a.key, a.value), null, "write");
+    }
+
+    public string GetString(string key, string defaultValue = "")
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return Run(key, static (s, k) => s.statements.GetString(k), null, "read") as string ?? defaultValue;
+    }
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(value);
+        Run((key, value), static (s, a) => s.statements.SetString(a.key, a.value), null, "write");
+    }
+
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return Run(key, static (s, k) => s.statements.HasKey(k), null, "read") is not null;
+    }
+
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        Run(key, static (s, k) => s.statements.Delete(k), null, "delete");
+    }
+
+    public void DeleteAll() => Run(0, static (s, _) => s.statements.DeleteAll(), null, "delete");
+
+    public void Flush()
+    {
+        if (!IsPersistent) return;
+        Run(0, static (s, _) => SqliteStoreFile.Execute(s.connection, "PRAGMA wal_checkpoint(TRUNCATE);"), null, "flush");
+    }
+
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            if (disposed) return;
+            disposed = true;
+            Disconnect();
+        }
+    }
+
+    private object? Run<TArg>(TArg arg, Func<SqliteKeyValueStore, TArg, object?> op, object? fallback, string what)
+    {
+        lock (gate)
+        {
+            ObjectDisposedException.ThrowIf(disposed, this);
+            try
+            {
+                return op(this, arg);
+            }
+            catch (SqliteException e) when (SqliteStoreFile.IsCorruption(e))
+            {
+                Log.Error($"Store {Path} went bad during a {what} ({e.Message}).");
+                Disconnect();
+                Reset();
+                try { return op(this, arg); }
+                catch (SqliteException again)
+                {
+                    Log.Error($"Store {what} failed: {again.Message}");
+                    return fallback;
+                }
+            }
+            catch (SqliteException e)
+            {
+                Log.Error($"Store {what} failed: {e.Message}");
+                return fallback;
+            }
+        }
+    }
+
+    private void Connect()
+    {
+        try
+        {
+            Attach(SqliteStoreFile.Open(Path), persistent: true);
+        }
+        catch (SqliteStoreFile.UnusableException e)
+        {
+            Log.Error($"Store {Path} is damaged ({e.Message}).");
+            Reset();
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            FallBackToMemory(e);
+        }
+    }
+
+    /// <summary>Moves the damaged file aside and starts an empty store in its place.</summary>
+    private void Reset()
+    {
+        var aside = SqliteStoreFile.MoveAside(Path);
+        if (aside is null)
+        {
+            FallBackToMemory(null);
+            return;
+        }
+        Log.Error($"Store file moved aside to {aside}; starting a fresh store.");
+        try
+        {
+            Attach(SqliteStoreFile.Open(Path), persistent: true);
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or SqliteStoreFile.UnusableException)
+        {
+            FallBackToMemory(e);
+        }
+    }
+
+    private void FallBackToMemory(Exception? cause)
+    {
+        Log.Error($"Store {Path} cannot be opened{(cause is null ? "" : $" ({cause.Message})")}; saved values will last only until the game closes.");
+        var memory = new SqliteConnection("Data Source=:memory:;Pooling=False");
+        memory.Open();
+        SqliteStoreFile.Execute(memory,
+            "CREATE TABLE entries (key TEXT PRIMARY KEY NOT NULL, int_value INTEGER, text_value TEXT) WITHOUT ROWID;");
+        Attach(memory, persistent: false);
+    }
+
+    private void Attach(SqliteConnection opened, bool persistent)
+    {
+        connection = opened;
+        statements = new StoreStatements(opened);
+        IsPersistent = persistent;
+    }
+
+    private void Disconnect()
+    {
+        statements?.Dispose();
+        connection?.Dispose();
+    }
+}

@@ -1,0 +1,142 @@
+using Microsoft.Data.Sqlite;
+
+namespace Tarnwick.Engine.Tests.Storage;
+
+public class SqliteKeyValueStoreTests : IDisposable
+{
+    private readonly TempFolder folder = new();
+    private readonly List<SqliteKeyValueStore> opened = [];
+
+    private string DbPath => folder.File("save.db");
+
+    private SqliteKeyValueStore Open(string? path = null)
+    {
+        var store = new SqliteKeyValueStore(path ?? DbPath);
+        opened.Add(store);
+        return store;
+    }
+
+    public void Dispose()
+    {
+        foreach (var s in opened) s.Dispose();
+        folder.Dispose();
+    }
+
+    [Fact]
+    public void Values_round_trip_and_absent_or_other_kind_keys_give_the_default()
+    {
+        var store = Open();
+        store.SetInt("coins", 120);
+        store.SetInt("negative", int.MinValue);
+        store.SetString("name", "Zoë ✓");
+        store.SetString("empty", "");
+
+        Assert.Equal(120, store.GetInt("coins"));
+        Assert.Equal(int.MinValue, store.GetInt("negative", 7));
+        Assert.Equal("Zoë ✓", store.GetString("name"));
+        Assert.Equal("", store.GetString("empty", "fallback"));
+        Assert.Equal(7, store.GetInt("missing", 7));
+        Assert.Equal("fallback", store.GetString("missing", "fallback"));
+        // A key holds one kind of value; asking for the other kind is like asking for a missing key.
+        Assert.Equal(-1, store.GetInt("name", -1));
+        Assert.Equal("none", store.GetString("coins", "none"));
+        Assert.True(store.IsPersistent);
+    }
+
+    [Fact]
+    public void Writing_the_other_kind_replaces_the_value()
+    {
+        var store = Open();
+        store.SetString("k", "text");
+        store.SetInt("k", 5);
+        Assert.Equal(5, store.GetInt("k"));
+        Assert.Equal("none", store.GetString("k", "none"));
+        store.SetString("k", "back");
+        Assert.Equal(-1, store.GetInt("k", -1));
+        Assert.Equal("back", store.GetString("k"));
+    }
+
+    [Fact]
+    public void HasKey_DeleteKey_and_DeleteAll()
+    {
+        var store = Open();
+        store.SetInt("a", 1);
+        store.SetString("b", "2");
+        Assert.True(store.HasKey("a"));
+        Assert.True(store.HasKey("b"));
+        Assert.False(store.HasKey("c"));
+
+        store.DeleteKey("a");
+        store.DeleteKey("never-there");
+        Assert.False(store.HasKey("a"));
+        Assert.True(store.HasKey("b"));
+
+        store.DeleteAll();
+        Assert.False(store.HasKey("b"));
+        Assert.Equal(0, store.GetInt("b"));
+    }
+
+    [Fact]
+    public void A_write_without_flush_is_already_in_the_files_on_disk()
+    {
+        var store = Open();
+        store.SetInt("Quivra_Coins", 340);
+        store.SetString("record", "{\"day\":3}");
+
+        // Copy what is on disk now, with the writer still open and never flushed: that is all a
+        // killed process leaves behind. (The shared-memory index is rebuilt, so it is not copied.)
+        var copy = folder.File("copy.db");
+        File.Copy(DbPath, copy);
+        if (File.Exists(DbPath + "-wal")) File.Copy(DbPath + "-wal", copy + "-wal");
+
+        var fresh = Open(copy);
+        Assert.Equal(340, fresh.GetInt("Quivra_Coins"));
+        Assert.Equal("{\"day\":3}", fresh.GetString("record"));
+    }
+
+    [Fact]
+    public void A_new_store_on_the_same_file_sees_earlier_writes_and_flush_folds_the_log_in()
+    {
+        var first = Open();
+        first.SetInt("level", 9);
+        Assert.Equal(9, Open().GetInt("level"));
+
+        first.Flush();
+        Assert.Equal(0, new FileInfo(DbPath + "-wal").Length);
+        first.Dispose();
+        Assert.Equal(9, Open().GetInt("level"));
+    }
+
+    [Fact]
+    public void The_store_runs_in_wal_mode()
+    {
+        Open().SetInt("x", 1);
+        using var raw = new SqliteConnection($"Data Source={DbPath};Pooling=False");
+        raw.Open();
+        using var cmd = raw.CreateCommand();
+        cmd.CommandText = "PRAGMA journal_mode;";
+        Assert.Equal("wal", cmd.ExecuteScalar());
+    }
+
+    [Theory]
+    [InlineData("x'); DROP TABLE entries; --")]
+    [InlineData("' OR '1'='1")]
+    [InlineData("\"; DELETE FROM entries; --")]
+    [InlineData("50% _off_ \\ $key")]
+    [InlineData("")]
+    public void Keys_are_data_never_sql(string key)
+    {
+        var store = Open();
+        store.SetInt("bystander", 42);
+        store.SetInt(key, 7);
+        store.SetString(key + "s", key);
+
+        Assert.Equal(7, store.GetInt(key));
+        Assert.Equal(key, store.GetString(key + "s"));
+        Assert.True(store.HasKey(key));
+        Assert.False(store.HasKey("' OR 1=1 --x"));
+        store.DeleteKey(key);
+        Assert.False(store.HasKey(key));
+        Assert.Equal(42, store.GetInt("bystander"));
+    }
+}
