@@ -64,6 +64,7 @@ internal sealed class UiFontCache : IDisposable
     {
         if (font.data is null) return (Raylib_cs.Raylib.GetFontDefault(), false);
         var codepoints = font.Codepoints();
+        if (font.atlasSlack > 1) codepoints = [.. Enumerable.Repeat(codepoints, font.atlasSlack).SelectMany(c => c)];
         var f = Raylib_cs.Raylib.LoadFontFromMemory(".ttf", font.data, pixelSize, codepoints, codepoints.Length);
         if (!Raylib_cs.Raylib.IsFontValid(f))
         {

@@ -46,6 +46,12 @@ public sealed class UiFont
 
     public int glyphSetVersion { get; private set; }
 
+    /// <summary>
+    /// How many times each glyph is listed when a backend bakes an atlas. Icon glyphs stand taller
+    /// than the font size that atlas packers budget for; listing them twice buys the room.
+    /// </summary>
+    public int atlasSlack { get; set; } = 1;
+
     /// <summary>Line height at <paramref name="size"/> before any extra line spacing.</summary>
     public float LineHeight(float size) => size * (1f + lineGapRatio);
 

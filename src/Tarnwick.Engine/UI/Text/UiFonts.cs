@@ -24,6 +24,7 @@ public static class UiFonts
         var r = UiFont.Load(regularPath);
         var b = UiFont.Load(boldPath);
         var i = UiFont.Load(iconPath);
+        i.atlasSlack = 2;
         r.Use(CommonCharacters);
         b.Use(CommonCharacters);
         Volatile.Write(ref regularFont, r);

@@ -57,7 +57,9 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         if (knob is { IsDestroyed: false })
         {
             var x = Mathx.LerpUnclamped(0f, 1f, Ease(t));
-            knob.anchorMin = knob.anchorMax = knob.pivot = new Vec2(x, 0.5f);
+            knob.anchorMin = knob.anchorMin with { X = x };
+            knob.anchorMax = knob.anchorMax with { X = x };
+            knob.pivot = knob.pivot with { X = x };
             knob.anchoredPosition = new Vec2(Mathx.LerpUnclamped(knobInset, -knobInset, x), 0f);
         }
         if (background is { IsDestroyed: false }) background.color = Color.Lerp(offColor, onColor, t);
