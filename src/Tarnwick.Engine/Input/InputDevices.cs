@@ -15,6 +15,7 @@ public sealed class InputDevices
     private readonly bool[] keys = new bool[KeyCount];
     private readonly bool[] keysBefore = new bool[KeyCount];
     private readonly List<TouchPoint> touches = [];
+    private readonly List<TouchPoint> touchesBefore = [];
     private readonly System.Text.StringBuilder typed = new();
 
     public int screenWidth { get; private set; } = 540;
@@ -38,9 +39,11 @@ public sealed class InputDevices
     public bool GetMouseButtonDown(int button) => (uint)button < MouseButtonCount && buttons[button] && !buttonsBefore[button];
     public bool GetMouseButtonUp(int button) => (uint)button < MouseButtonCount && !buttons[button] && buttonsBefore[button];
 
-    public bool GetKey(Key key) => keys[(int)key];
-    public bool GetKeyDown(Key key) => keys[(int)key] && !keysBefore[(int)key];
-    public bool GetKeyUp(Key key) => !keys[(int)key] && keysBefore[(int)key];
+    public bool GetKey(Key key) => IsKnown(key) && keys[(int)key];
+    public bool GetKeyDown(Key key) => IsKnown(key) && keys[(int)key] && !keysBefore[(int)key];
+    public bool GetKeyUp(Key key) => IsKnown(key) && !keys[(int)key] && keysBefore[(int)key];
+
+    private static bool IsKnown(Key key) => (uint)key < (uint)KeyCount;
 
     public TouchPoint GetTouch(int index) => touches[index];
 
@@ -52,6 +55,8 @@ public sealed class InputDevices
         Array.Copy(buttons, buttonsBefore, MouseButtonCount);
         Array.Copy(keys, keysBefore, KeyCount);
         mouseScrollDelta = Vec2.Zero;
+        touchesBefore.Clear();
+        touchesBefore.AddRange(touches);
         touches.Clear();
         typed.Clear();
         inputString = "";
@@ -77,9 +82,21 @@ public sealed class InputDevices
 
     public void AddScroll(Vec2 delta) => mouseScrollDelta += delta;
 
-    public void SetKey(Key key, bool down) => keys[(int)key] = down;
+    public void SetKey(Key key, bool down)
+    {
+        if (IsKnown(key)) keys[(int)key] = down;
+    }
 
-    public void AddTouch(TouchPoint touch) => touches.Add(touch);
+    /// <summary>Adds a finger; without a delta of its own, it is worked out from the finger's last position.</summary>
+    public void AddTouch(TouchPoint touch)
+    {
+        if (touch.delta == Vec2.Zero && touch.phase != TouchPhase.Began)
+            foreach (var before in touchesBefore)
+                if (before.id == touch.id) touch = touch with { delta = touch.position - before.position };
+        touches.Add(touch);
+    }
+
+    public void AddTouch(int id, Vec2 position, TouchPhase phase) => AddTouch(new TouchPoint(id, position, phase));
 
     public void AddTypedChar(char c)
     {

@@ -48,15 +48,26 @@ public sealed class Routine
     internal void ResumeIfDue(Clock clock)
     {
         if (!IsRunning || wait == Wait.EndOfFrame || clock.frameCount <= waitFrame) return;
-        var due = wait switch
+        bool due;
+        try
         {
-            Wait.Scaled => clock.time - waitStart + TimeTolerance >= waitSeconds,
-            Wait.Realtime => clock.unscaledTime - waitStart + TimeTolerance >= waitSeconds,
-            Wait.Other => !waitRoutine!.IsRunning,
-            Wait.Until => waitCondition!(),
-            Wait.While => !waitCondition!(),
-            _ => true,
-        };
+            due = wait switch
+            {
+                Wait.Scaled => clock.time - waitStart + TimeTolerance >= waitSeconds,
+                Wait.Realtime => clock.unscaledTime - waitStart + TimeTolerance >= waitSeconds,
+                Wait.Other => !waitRoutine!.IsRunning,
+                Wait.Until => waitCondition!(),
+                Wait.While => !waitCondition!(),
+                _ => true,
+            };
+        }
+        catch (Exception e)
+        {
+            // A wait condition is part of the routine: it fails the same way its body would.
+            Log.Error($"Routine of {Owner} failed: {e}");
+            Stop();
+            return;
+        }
         if (due) Advance();
     }
 

@@ -167,6 +167,8 @@ public sealed class Scene
         if (c.IsDestroyed) return;
         var shouldBeOn = c.enabled && c.sceneObject.activeInHierarchy;
         if (c.sceneObject.activeInHierarchy) Awaken(c);
+        // A disabled component keeps its routines, but not once its object is switched off.
+        else c.StopAllRoutines();
         if (shouldBeOn == c.enabledCalled) return;
         c.enabledCalled = shouldBeOn;
         if (shouldBeOn)
@@ -180,7 +182,6 @@ public sealed class Scene
         }
         else
         {
-            if (!c.sceneObject.activeInHierarchy) c.StopAllRoutines();
             Guard(c, static x => x.OnDisable(), "OnDisable");
         }
     }

@@ -3,16 +3,174 @@ namespace Tarnwick.Engine;
 /// <summary>Runs the tweens of one scene in the tween phase of each frame.</summary>
 public sealed class TweenManager
 {
-    private readonly Scene scene;
+    private readonly List<Tween> active = [];
 
-    internal TweenManager(Scene scene) => this.scene = scene;
+    // Tweens made while the tween phase runs (in a callback) join at its end and first move next frame.
+    private readonly List<Tween> added = [];
+    private bool updating;
+
+    internal TweenManager(Scene scene) => Scene = scene;
+
+    public Scene Scene { get; }
+
+    /// <summary>Live tweens playing on their own (not counting those inside sequences).</summary>
+    public int Count
+    {
+        get
+        {
+            var n = 0;
+            foreach (var t in active)
+                if (IsRunningAlone(t)) n++;
+            foreach (var t in added)
+                if (IsRunningAlone(t)) n++;
+            return n;
+        }
+    }
+
+    internal void Add(Tween tween) => (updating ? added : active).Add(tween);
 
     internal void Update(float scaledDt, float unscaledDt)
     {
+        updating = true;
+        try
+        {
+            var count = active.Count;
+            for (var i = 0; i < count; i++)
+            {
+                var t = active[i];
+                if (!IsRunningAlone(t)) continue;
+                if (IsDead(t.Target))
+                {
+                    t.Kill();
+                    continue;
+                }
+                if (t.paused || t.completed) continue;
+                try
+                {
+                    t.Advance(t.unscaled ? unscaledDt : scaledDt);
+                }
+                catch (Exception e)
+                {
+                    Log.Error($"Tween on {t.Target?.ToString() ?? "a value"} failed and was killed: {e}");
+                    t.Kill();
+                }
+            }
+        }
+        finally
+        {
+            updating = false;
+        }
+        Compact();
+        if (added.Count > 0)
+        {
+            active.AddRange(added);
+            added.Clear();
+        }
     }
 
     /// <summary>Kills the tweens whose target belongs to one of the destroyed objects.</summary>
     internal void KillTargetsOf(List<SceneObject> destroyed)
     {
+        if (destroyed.Count == 0) return;
+        // Destroyed objects are already marked, so the target's own flag answers faster than the list.
+        KillDead(active);
+        KillDead(added);
+    }
+
+    /// <summary>Kills every tween of the scene.</summary>
+    public int KillAll(bool complete = false)
+    {
+        var n = KillAll(active, complete);
+        return n + KillAll(added, complete);
+    }
+
+    internal int Kill(object target, bool complete)
+    {
+        if (target is null) return 0;
+        return Kill(active, target, complete) + Kill(added, target, complete);
+    }
+
+    internal bool IsTweening(object target)
+    {
+        if (target is null) return false;
+        return IsTweening(active, target) || IsTweening(added, target);
+    }
+
+    /// <summary>A target that is a destroyed object, or a component or transform of one.</summary>
+    internal static bool IsDead(object? target) => target switch
+    {
+        null => false,
+        SceneObject o => o.IsDestroyed,
+        Transform t => t.sceneObject.IsDestroyed,
+        Component c => c.IsDestroyed || c.sceneObject is { IsDestroyed: true },
+        _ => false,
+    };
+
+    private static bool IsRunningAlone(Tween t) => !t.killed && t.parent is null;
+
+    private void Compact()
+    {
+        var w = 0;
+        for (var r = 0; r < active.Count; r++)
+        {
+            var t = active[r];
+            if (IsRunningAlone(t)) active[w++] = t;
+        }
+        active.RemoveRange(w, active.Count - w);
+    }
+
+    private static void KillDead(List<Tween> list)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            var t = list[i];
+            if (!IsRunningAlone(t)) continue;
+            if (IsDead(t.Target)) t.Kill();
+            else if (t is Sequence s) s.KillDeadChildren();
+        }
+    }
+
+    private static int KillAll(List<Tween> list, bool complete)
+    {
+        var n = 0;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var t = list[i];
+            if (!IsRunningAlone(t)) continue;
+            t.Kill(complete);
+            n++;
+        }
+        return n;
+    }
+
+    private static int Kill(List<Tween> list, object target, bool complete)
+    {
+        var n = 0;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var t = list[i];
+            if (!IsRunningAlone(t)) continue;
+            if (Equals(t.Target, target))
+            {
+                t.Kill(complete);
+                n++;
+            }
+            else if (t is Sequence s)
+            {
+                n += s.KillWhere(target, complete);
+            }
+        }
+        return n;
+    }
+
+    private static bool IsTweening(List<Tween> list, object target)
+    {
+        foreach (var t in list)
+        {
+            if (!IsRunningAlone(t) || t.completed) continue;
+            if (Equals(t.Target, target)) return true;
+            if (t is Sequence s && s.HasLiveTweenOn(target)) return true;
+        }
+        return false;
     }
 }

@@ -1,0 +1,134 @@
+using Tarnwick.Engine;
+
+namespace Quivra.Tests.Input;
+
+public class InputAdapterTests
+{
+    /// <summary>One frame: the host writes the devices, the scene steps (readers, then end of frame).</summary>
+    private static void Frame(Scene scene, Action<InputDevices> write)
+    {
+        scene.Input.BeginFrame();
+        write(scene.Input);
+        scene.Step(1f / 60f);
+    }
+
+    private static (Scene scene, IInputAdapter adapter) NewService()
+    {
+        var scene = new Scene();
+        return (scene, InputService.Instance.Adapter);
+    }
+
+    [Fact]
+    public void Mouse_button_gives_one_down_edge_then_held_then_one_up_edge()
+    {
+        var (scene, adapter) = NewService();
+        var seen = new List<(bool down, bool held, bool up)>();
+        var probe = new SceneObject(scene, "probe").AddComponent<Probe>();
+        probe.onUpdate = () => seen.Add((adapter.PointerDown, adapter.PointerHeld, adapter.PointerUp));
+
+        Frame(scene, d => d.SetMouseButton(0, true));
+        Frame(scene, d => d.SetMouseButton(0, true));
+        Frame(scene, d => d.SetMouseButton(0, false));
+        Frame(scene, d => d.SetMouseButton(0, false));
+
+        // The probe starts in the first frame, so its first update is that frame.
+        Assert.Equal([(true, true, false), (false, true, false), (false, false, true), (false, false, false)], seen);
+    }
+
+    [Fact]
+    public void A_press_between_two_frames_is_not_seen()
+    {
+        var (scene, adapter) = NewService();
+        var anyEdge = false;
+        var probe = new SceneObject(scene, "probe").AddComponent<Probe>();
+        probe.onUpdate = () => anyEdge |= adapter.PointerDown || adapter.PointerUp;
+
+        Frame(scene, _ => { });
+        // Down and up again before the next sample: the state the frame sees is "up".
+        scene.Input.SetMouseButton(0, true);
+        Frame(scene, d => d.SetMouseButton(0, false));
+        Assert.False(anyEdge);
+    }
+
+    [Fact]
+    public void Pointer_delta_is_measured_from_the_end_of_the_previous_frame()
+    {
+        var (scene, adapter) = NewService();
+        Frame(scene, d => d.SetMouse(new Vec2(10, 10)));
+        scene.Input.BeginFrame();
+        scene.Input.SetMouse(new Vec2(25, 4));
+        Assert.Equal(new Vec2(15, -6), adapter.PointerDelta);
+    }
+
+    [Fact]
+    public void Touches_follow_the_first_finger_and_report_per_frame_movement()
+    {
+        var (scene, adapter) = NewService();
+        Frame(scene, d =>
+        {
+            d.SetMouse(Vec2.Zero, present: false);
+            d.AddTouch(1, new Vec2(100, 100), TouchPhase.Began);
+            d.AddTouch(2, new Vec2(300, 300), TouchPhase.Began);
+        });
+        Frame(scene, d =>
+        {
+            d.SetMouse(Vec2.Zero, present: false);
+            d.AddTouch(1, new Vec2(140, 100), TouchPhase.Moved);
+            d.AddTouch(2, new Vec2(300, 300), TouchPhase.Stationary);
+        });
+        scene.Input.BeginFrame();
+        scene.Input.SetMouse(Vec2.Zero, present: false);
+        scene.Input.AddTouch(1, new Vec2(140, 100), TouchPhase.Stationary);
+        scene.Input.AddTouch(2, new Vec2(300, 300), TouchPhase.Stationary);
+
+        Assert.Equal(new Vec2(140, 100), adapter.PointerPosition);
+        Assert.Equal(new Vec2(300, 300), adapter.GetTouchPosition(1));
+        // Far from where it touched down, but it has not moved since the last frame.
+        Assert.Equal(Vec2.Zero, adapter.GetTouchDelta(0));
+        Assert.Equal(Vec2.Zero, adapter.GetTouchPosition(5));
+        Assert.Equal(Vec2.Zero, adapter.GetTouchDelta(-1));
+    }
+
+    [Fact]
+    public void The_legacy_adapter_ignores_the_mouse_and_its_wheel()
+    {
+        var scene = new Scene();
+        var legacy = new InputAdapter_Legacy();
+        legacy.Init();
+        scene.Input.SetMouse(new Vec2(50, 50));
+        scene.Input.SetMouseButton(0, true);
+        scene.Input.AddScroll(new Vec2(0, 3));
+        Assert.False(legacy.PointerHeld);
+        Assert.Equal(Vec2.Zero, legacy.PointerPosition);
+        Assert.Equal(Vec2.Zero, legacy.MouseScrollDelta);
+        Assert.Equal(new Vec2(0, 3), InputService.Instance.Adapter.MouseScrollDelta);
+    }
+
+    [Fact]
+    public void Unknown_keys_are_simply_not_pressed()
+    {
+        var scene = new Scene();
+        var adapter = InputService.Instance.Adapter;
+        scene.Input.SetKey(Key.Escape, true);
+        Assert.True(adapter.GetKeyDown(Key.Escape));
+        Assert.False(adapter.GetKeyDown(Key.None));
+        Assert.False(adapter.GetKey((Key)999));
+    }
+
+    [Fact]
+    public void A_second_service_removes_itself()
+    {
+        var scene = new Scene();
+        var first = InputService.Instance;
+        var second = new SceneObject(scene, "another").AddComponent<InputService>();
+        Assert.True(second.IsDestroyed);
+        Assert.Same(first, InputService.Instance);
+        Assert.True(scene.IsPersistent(first.sceneObject));
+    }
+
+    private sealed class Probe : Component
+    {
+        public Action? onUpdate;
+        protected override void Update() => onUpdate?.Invoke();
+    }
+}
