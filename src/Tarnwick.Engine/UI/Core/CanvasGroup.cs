@@ -4,7 +4,7 @@ namespace Tarnwick.Engine.UI;
 /// Shared alpha and input switches for a subtree. Groups nest: alphas multiply, and a subtree
 /// is interactable or blocks the pointer only when every group above it allows it.
 /// </summary>
-public sealed class CanvasGroup : Component
+public sealed class CanvasGroup : Component, IHasAlpha
 {
     private float alphaValue = 1f;
 

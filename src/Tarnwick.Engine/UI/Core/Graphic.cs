@@ -1,7 +1,7 @@
 namespace Tarnwick.Engine.UI;
 
 /// <summary>Something a canvas draws: a colour, a rectangle and whether it takes pointer hits.</summary>
-public abstract class Graphic : Component
+public abstract class Graphic : Component, IHasColor
 {
     private RectTransform? rectTransformCache;
 
