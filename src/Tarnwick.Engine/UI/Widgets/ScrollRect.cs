@@ -124,7 +124,8 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     public void OnBeginDrag(PointerEventData e)
     {
         if (content is null || !isActiveAndEnabled) return;
-        if (!view.ScreenPointToLocalPoint(e.position, out pointerStart)) return;
+        // From where the finger went down, so the content does not lag by the drag threshold.
+        if (!view.ScreenPointToLocalPoint(e.pressPosition, out pointerStart)) return;
         contentStart = content.anchoredPosition;
         velocity = Vec2.Zero;
         dragging = true;
