@@ -1,0 +1,136 @@
+using Raylib_cs;
+using StbImageSharp;
+
+namespace Tarnwick.Engine.Raylib;
+
+/// <summary>
+/// The GPU textures the world is drawn with, by name: the built-ins made in code, pictures
+/// registered from code, and picture files (PNG or JPEG) found under the search folders. A
+/// name that cannot be found is logged once and drawn as plain colour.
+/// </summary>
+public sealed class TextureLibrary : IDisposable
+{
+    private static readonly string[] Extensions = ["", ".png", ".jpg", ".jpeg"];
+
+    private readonly Dictionary<string, Texture2D> loaded = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, PixelImage> registered = new(StringComparer.Ordinal);
+    private readonly HashSet<string> reported = new(StringComparer.Ordinal);
+
+    /// <summary>Folders searched for picture files, in order.</summary>
+    public List<string> SearchPaths { get; } =
+    [
+        Path.Combine(AppContext.BaseDirectory, "Assets"),
+        Path.Combine(AppContext.BaseDirectory, "Resources"),
+    ];
+
+    /// <summary>Makes <paramref name="image"/> available as <paramref name="name"/>, replacing any picture of that name.</summary>
+    public void Register(string name, PixelImage image)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(image);
+        registered[name] = image;
+        // An unknown name was pointed at the shared white texture; only a texture of its own is freed.
+        if (loaded.Remove(name, out var old) && !loaded.Values.Any(t => t.Id == old.Id)) Raylib_cs.Raylib.UnloadTexture(old);
+        reported.Remove(name);
+    }
+
+    public bool IsLoaded(string name) => loaded.ContainsKey(name);
+
+    /// <summary>The texture for <paramref name="name"/>; null or an unknown name gives plain white. Needs an open window.</summary>
+    public Texture2D Get(string? name)
+    {
+        name ??= BuiltinTextures.White;
+        if (loaded.TryGetValue(name, out var texture)) return texture;
+        texture = Load(name);
+        loaded[name] = texture;
+        return texture;
+    }
+
+    private Texture2D Load(string name)
+    {
+        if (BuiltinTextures.IsBuiltin(name))
+        {
+            var repeat = name == BuiltinTextures.Dash;
+            return Upload(ProceduralTextures.Create(name), repeat);
+        }
+        if (registered.TryGetValue(name, out var image)) return Upload(image, repeat: true);
+        var decoded = FindAndDecode(name);
+        if (decoded is not null) return Upload(decoded, repeat: true);
+        return Get(BuiltinTextures.White);
+    }
+
+    private PixelImage? FindAndDecode(string name)
+    {
+        foreach (var root in SearchPaths)
+        foreach (var ext in Extensions)
+        {
+            string path;
+            try
+            {
+                var rootFull = Path.GetFullPath(root);
+                path = Path.GetFullPath(Path.Combine(rootFull, name + ext));
+                // A name is a picture under the folder, never a way out of it.
+                if (!path.StartsWith(rootFull + Path.DirectorySeparatorChar, StringComparison.Ordinal)) continue;
+            }
+            catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+            {
+                continue;
+            }
+            if (!File.Exists(path)) continue;
+            try
+            {
+                var result = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);
+                return new PixelImage(result.Width, result.Height, result.Data);
+            }
+            catch (Exception e)
+            {
+                Report(name, $"Picture '{path}' could not be read ({e.Message}); drawing it plain.");
+                return null;
+            }
+        }
+        Report(name, $"Picture '{name}' not found; drawing it plain.");
+        return null;
+    }
+
+    private void Report(string name, string message)
+    {
+        if (reported.Add(name)) Log.Warning(message);
+    }
+
+    private static unsafe Texture2D Upload(PixelImage image, bool repeat)
+    {
+        Texture2D texture;
+        fixed (byte* pixels = image.Rgba)
+        {
+            var raw = new Image
+            {
+                Data = pixels,
+                Width = image.Width,
+                Height = image.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            texture = Raylib_cs.Raylib.LoadTextureFromImage(raw);
+        }
+        if (image.Width > 4 && image.Height > 4)
+        {
+            // Mipmaps keep small dots and heads smooth when a big board is zoomed out.
+            Raylib_cs.Raylib.GenTextureMipmaps(ref texture);
+            Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        }
+        else
+        {
+            Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        }
+        Raylib_cs.Raylib.SetTextureWrap(texture, repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        return texture;
+    }
+
+    public void Dispose()
+    {
+        var unloaded = new HashSet<uint>();
+        foreach (var t in loaded.Values)
+            if (t.Id != 0 && unloaded.Add(t.Id)) Raylib_cs.Raylib.UnloadTexture(t);
+        loaded.Clear();
+    }
+}

@@ -1,0 +1,234 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Tarnwick.Engine.Raylib;
+
+/// <summary>
+/// The game in a window: opens it, and every frame samples input, steps the scene with the
+/// frame's real time, draws the render list with the main camera, runs the overlays (the UI
+/// draws there), and saves any screenshot that was asked for. Escape is left to the game; only
+/// the window's close button (or <see cref="Host.Quit"/>) ends the loop.
+/// </summary>
+public sealed class RaylibHost : Host, IDisposable
+{
+    private readonly RaylibInput input = new();
+    private readonly Stopwatch clock = new();
+    private readonly Queue<string> screenshotRequests = new();
+    private WorldRenderer? world;
+    private bool open;
+    private bool warnedNoCamera;
+    private (double At, string Path)? timedScreenshot;
+    private int exitCode;
+
+    public RaylibHost(Scene scene, WindowSettings? settings = null) : base(scene)
+    {
+        Settings = settings ?? new WindowSettings();
+    }
+
+    public WindowSettings Settings { get; }
+
+    public TextureLibrary Textures { get; } = new();
+
+    /// <summary>Drawn after the world every frame, in order, in window pixels (origin top-left, as raylib draws).</summary>
+    public List<Action> Overlays { get; } = [];
+
+    /// <summary>Runs after each screenshot attempt with the path and whether the file was written.</summary>
+    public event Action<string, bool>? ScreenshotTaken;
+
+    /// <summary>Seconds of real time since the window opened.</summary>
+    public double RealTime => clock.Elapsed.TotalSeconds;
+
+    public bool IsOpen => open;
+
+    /// <summary>Saves the next drawn frame as a PNG at <paramref name="path"/>.</summary>
+    public void RequestScreenshot(string path)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        screenshotRequests.Enqueue(path);
+    }
+
+    /// <summary>Takes one screenshot once <paramref name="seconds"/> of real time have passed, then ends the loop.</summary>
+    public void ScreenshotAndQuitAfter(double seconds, string path)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        timedScreenshot = (Math.Max(0, seconds), path);
+    }
+
+    /// <summary>Opens the window, runs until it is closed or quit, closes it. 0 on success.</summary>
+    public int Run()
+    {
+        if (!Open()) return 1;
+        try
+        {
+            while (!QuitRequested && !Rl.WindowShouldClose()) Frame(Rl.GetFrameTime());
+        }
+        finally
+        {
+            Close();
+        }
+        return exitCode;
+    }
+
+    /// <summary>Opens the window; false (with a log line) when there is no display to open it on.</summary>
+    public bool Open()
+    {
+        if (open) return true;
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = (ConfigFlags)0;
+        if (Settings.resizable) flags |= ConfigFlags.ResizableWindow;
+        if (Settings.highDpi) flags |= ConfigFlags.HighDpiWindow;
+        Rl.SetConfigFlags(Settings.msaa ? flags | ConfigFlags.Msaa4xHint : flags);
+        Rl.InitWindow(Settings.width, Settings.height, Settings.title);
+        if (!Rl.IsWindowReady() && Settings.msaa)
+        {
+            Log.Warning("The window could not open with multisampling; trying without.");
+            Rl.SetConfigFlags(flags);
+            Rl.InitWindow(Settings.width, Settings.height, Settings.title);
+        }
+        if (!Rl.IsWindowReady())
+        {
+            Log.Error("No window could be opened: is there a display (DISPLAY) and an OpenGL 3.3 driver?");
+            return false;
+        }
+        Rl.SetExitKey(KeyboardKey.Null);
+        Rl.SetWindowMinSize(Settings.minWidth, Settings.minHeight);
+        Rl.SetTargetFPS(Settings.targetFrameRate);
+        world = new WorldRenderer(Textures);
+        open = true;
+        clock.Restart();
+        return true;
+    }
+
+    /// <summary>One frame of <paramref name="dt"/> real seconds, drawn to the open window.</summary>
+    public void Frame(float dt)
+    {
+        if (!open) throw new InvalidOperationException("Open the window first.");
+        RunFrame(dt);
+        Rl.BeginDrawing();
+        try
+        {
+            DrawWorld();
+            DrawOverlays();
+            Rlgl.DrawRenderBatchActive();
+            TakeScreenshots();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Drawing the frame failed: {e}");
+        }
+        finally
+        {
+            Rl.EndDrawing();
+        }
+    }
+
+    public void Close()
+    {
+        if (!open) return;
+        Textures.Dispose();
+        Rl.CloseWindow();
+        open = false;
+    }
+
+    public void Dispose() => Close();
+
+    protected override void SampleInput(InputDevices devices) => input.Sample(devices);
+
+    private void DrawWorld()
+    {
+        var camera = Camera.MainOf(Scene);
+        if (camera is null)
+        {
+            if (!warnedNoCamera) Log.Info("No main camera in the scene; only the overlays are drawn.");
+            warnedNoCamera = true;
+            Rl.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+            return;
+        }
+        warnedNoCamera = false;
+        var bg = camera.backgroundColor;
+        Rl.ClearBackground(new Raylib_cs.Color(Color.ToByte(bg.r), Color.ToByte(bg.g), Color.ToByte(bg.b), (byte)255));
+        world!.Draw(RenderList, camera, Rl.GetScreenWidth(), Rl.GetScreenHeight());
+    }
+
+    private void DrawOverlays()
+    {
+        for (var i = 0; i < Overlays.Count; i++)
+        {
+            try
+            {
+                Overlays[i]();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"An overlay failed to draw: {e}");
+            }
+        }
+    }
+
+    private void TakeScreenshots()
+    {
+        if (timedScreenshot is { } timed && RealTime >= timed.At)
+        {
+            timedScreenshot = null;
+            var ok = SaveScreenshot(timed.Path);
+            if (!ok) exitCode = 1;
+            Quit();
+        }
+        while (screenshotRequests.Count > 0) SaveScreenshot(screenshotRequests.Dequeue());
+    }
+
+    /// <summary>Reads the frame just drawn (before it is shown) and writes it as PNG, whatever the file's extension.</summary>
+    private bool SaveScreenshot(string path)
+    {
+        var ok = false;
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var png = EncodeScreenAsPng();
+            if (png is null)
+            {
+                Log.Error($"Screenshot could not be encoded: {full}");
+            }
+            else
+            {
+                File.WriteAllBytes(full, png);
+                Log.Info($"Screenshot saved: {full}");
+                ok = true;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"Screenshot could not be written to '{path}': {e.Message}");
+        }
+        ScreenshotTaken?.Invoke(path, ok);
+        return ok;
+    }
+
+    private static unsafe byte[]? EncodeScreenAsPng()
+    {
+        var image = Rl.LoadImageFromScreen();
+        try
+        {
+            var size = 0;
+            var fileType = ".png\0"u8;
+            byte* data;
+            fixed (byte* type = fileType) data = Rl.ExportImageToMemory(image, (sbyte*)type, &size);
+            if (data is null || size <= 0) return null;
+            try
+            {
+                return new ReadOnlySpan<byte>(data, size).ToArray();
+            }
+            finally
+            {
+                Rl.MemFree(data);
+            }
+        }
+        finally
+        {
+            Rl.UnloadImage(image);
+        }
+    }
+}

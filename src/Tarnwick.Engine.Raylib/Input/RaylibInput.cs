@@ -1,0 +1,80 @@
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Tarnwick.Engine.Raylib;
+
+/// <summary>Reads raylib's devices into an <see cref="InputDevices"/> once per frame.</summary>
+internal sealed class RaylibInput
+{
+    private readonly Dictionary<int, Vec2> lastTouches = [];
+    private readonly Dictionary<int, Vec2> nowTouches = [];
+    private readonly List<int> endedIds = [];
+
+    public void Sample(InputDevices input)
+    {
+        var width = Rl.GetScreenWidth();
+        var height = Rl.GetScreenHeight();
+        input.SetScreen(width, height, Dpi());
+
+        // Raylib's origin is the top-left corner with y down; ours is the bottom-left with y up.
+        var mouse = Rl.GetMousePosition();
+        input.SetMouse(new Vec2(mouse.X, height - mouse.Y), Rl.IsCursorOnScreen());
+        input.SetMouseButton(0, Rl.IsMouseButtonDown(MouseButton.Left));
+        input.SetMouseButton(1, Rl.IsMouseButtonDown(MouseButton.Right));
+        input.SetMouseButton(2, Rl.IsMouseButtonDown(MouseButton.Middle));
+        var wheel = Rl.GetMouseWheelMoveV();
+        if (wheel != Vec2.Zero) input.AddScroll(wheel);
+
+        foreach (var (key, code) in KeyMap.All) input.SetKey(key, Rl.IsKeyDown(code));
+
+        for (var c = Rl.GetCharPressed(); c > 0; c = Rl.GetCharPressed())
+        {
+            if (c > 0x10FFFF || c is >= 0xD800 and <= 0xDFFF) continue;
+            foreach (var ch in char.ConvertFromUtf32(c)) input.AddTypedChar(ch);
+        }
+
+        SampleTouches(input, mouse, height);
+    }
+
+    private void SampleTouches(InputDevices input, Vec2 mouse, int height)
+    {
+        nowTouches.Clear();
+        var count = Rl.GetTouchPointCount();
+        for (var i = 0; i < count; i++)
+        {
+            var p = Rl.GetTouchPosition(i);
+            // On the desktop raylib reports the pressed left button as touch 0 at the mouse;
+            // the mouse already carries it, and a second copy would read as a finger.
+            if (count == 1 && Vec2.DistanceSquared(p, mouse) < 0.25f) continue;
+            nowTouches[Rl.GetTouchPointId(i)] = new Vec2(p.X, height - p.Y);
+        }
+        foreach (var (id, pos) in nowTouches)
+        {
+            var phase = !lastTouches.TryGetValue(id, out var before) ? TouchPhase.Began
+                : Vec2.DistanceSquared(before, pos) > 1e-6f ? TouchPhase.Moved : TouchPhase.Stationary;
+            input.AddTouch(new TouchPoint(id, pos, phase));
+        }
+        endedIds.Clear();
+        foreach (var id in lastTouches.Keys)
+            if (!nowTouches.ContainsKey(id)) endedIds.Add(id);
+        foreach (var id in endedIds) input.AddTouch(new TouchPoint(id, lastTouches[id], TouchPhase.Ended));
+        lastTouches.Clear();
+        foreach (var (id, pos) in nowTouches) lastTouches[id] = pos;
+    }
+
+    /// <summary>Pixels per inch in window coordinates: measured from the monitor when it reports a size, else 96 scaled.</summary>
+    private static float Dpi()
+    {
+        var scale = Rl.GetWindowScaleDPI();
+        var s = scale.X > 0 ? scale.X : 1f;
+        var monitor = Rl.GetCurrentMonitor();
+        var mm = Rl.GetMonitorPhysicalWidth(monitor);
+        var px = Rl.GetMonitorWidth(monitor);
+        if (mm > 0 && px > 0)
+        {
+            var measured = px / (mm / 25.4f) / s;
+            if (measured is >= 50f and <= 600f) return measured;
+        }
+        return 96f;
+    }
+}

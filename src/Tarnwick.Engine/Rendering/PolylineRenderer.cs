@@ -1,0 +1,122 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
+namespace Tarnwick.Engine;
+
+/// <summary>
+/// A line of some width through a list of points, drawn flat on the ground with round joins.
+/// Width and colour run from their start to their end values along the line's length.
+/// </summary>
+public sealed class PolylineRenderer : Renderer
+{
+    private readonly List<Vec3> points = [];
+    private Material? current;
+    private bool ownsMaterial;
+
+    public float startWidth = 0.1f;
+    public float endWidth = 0.1f;
+    public Color startColor = Color.White;
+    public Color endColor = Color.White;
+
+    /// <summary>Points are world positions; otherwise they are in the object's local space.</summary>
+    public bool useWorldSpace = true;
+
+    /// <summary>Joins the last point back to the first.</summary>
+    public bool loop;
+
+    /// <summary>Half-discs on both ends instead of square-cut ends.</summary>
+    public bool roundCaps;
+
+    /// <summary>Goes up whenever the points change.</summary>
+    public int version { get; private set; }
+
+    public int positionCount
+    {
+        get => points.Count;
+        set
+        {
+            value = Math.Max(0, value);
+            if (value < points.Count) points.RemoveRange(value, points.Count - value);
+            else while (points.Count < value) points.Add(Vec3.Zero);
+            version++;
+        }
+    }
+
+    public ReadOnlySpan<Vec3> Points => CollectionsMarshal.AsSpan(points);
+
+    public float widthMultiplier
+    {
+        get => MathF.Max(startWidth, endWidth);
+        set => startWidth = endWidth = value;
+    }
+
+    /// <summary>Both ends' colour; reads the start colour.</summary>
+    public Color color
+    {
+        get => startColor;
+        set => startColor = endColor = value;
+    }
+
+    public Material? sharedMaterial
+    {
+        get => current;
+        set
+        {
+            current = value;
+            ownsMaterial = false;
+        }
+    }
+
+    /// <inheritdoc cref="MeshRenderer.material"/>
+    public Material material
+    {
+        get
+        {
+            if (!ownsMaterial)
+            {
+                current = current?.Clone() ?? new Material();
+                ownsMaterial = true;
+            }
+            return current!;
+        }
+        set => sharedMaterial = value;
+    }
+
+    public Vec3 GetPosition(int index) => points[index];
+
+    public void SetPosition(int index, Vec3 position)
+    {
+        if ((uint)index >= (uint)points.Count)
+        {
+            Log.Error($"{this}: point {index} is outside 0..{points.Count - 1}.");
+            return;
+        }
+        points[index] = position;
+        version++;
+    }
+
+    [OverloadResolutionPriority(1)]
+    public void SetPositions(ReadOnlySpan<Vec3> positions)
+    {
+        points.Clear();
+        foreach (var p in positions) points.Add(p);
+        version++;
+    }
+
+    public void SetPositions(List<Vec3> positions) => SetPositions(CollectionsMarshal.AsSpan(positions));
+
+    public void SetPositions(Vec3[] positions) => SetPositions(positions.AsSpan());
+
+    /// <summary>The points in world space, written into <paramref name="into"/> (cleared first).</summary>
+    public void GetWorldPoints(List<Vec3> into)
+    {
+        into.Clear();
+        if (useWorldSpace)
+        {
+            into.AddRange(CollectionsMarshal.AsSpan(points));
+            return;
+        }
+        var m = transform.localToWorldMatrix;
+        foreach (var p in CollectionsMarshal.AsSpan(points)) into.Add(Vec3.Transform(p, m));
+    }
+}

@@ -1,0 +1,95 @@
+using System.Runtime.InteropServices;
+
+namespace Tarnwick.Engine;
+
+/// <summary>
+/// What to draw this frame, in drawing order: every enabled renderer on an active object, sorted
+/// by sorting order. Equal orders keep scene-tree order (parents before children, siblings in
+/// order), so the result never flickers between frames. A <see cref="SortingGroup"/> takes its
+/// whole subtree to its own order and sorts it inside. Lists are reused: building the same
+/// scene again allocates nothing.
+/// </summary>
+public sealed class RenderList
+{
+    private readonly List<Renderer> items = [];
+    private readonly List<List<Entry>> levels = [];
+
+    // A cached delegate: List.Sort(IComparer) would wrap the comparer in a fresh delegate per call.
+    private static readonly Comparison<Entry> ByOrder = static (x, y) =>
+        x.order != y.order ? x.order.CompareTo(y.order) : x.sequence.CompareTo(y.sequence);
+
+    public int Count => items.Count;
+    public Renderer this[int index] => items[index];
+    public IReadOnlyList<Renderer> Items => items;
+    public ReadOnlySpan<Renderer> AsSpan() => CollectionsMarshal.AsSpan(items);
+
+    /// <summary>Frame number of the scene when the list was last built.</summary>
+    public int builtAtFrame { get; private set; } = -1;
+
+    public void Build(Scene scene)
+    {
+        items.Clear();
+        var top = Level(0);
+        var roots = scene.Roots;
+        for (var i = 0; i < roots.Count; i++) Collect(roots[i], top);
+        Emit(top, 0);
+        builtAtFrame = scene.Clock.frameCount;
+    }
+
+    private List<Entry> Level(int depth)
+    {
+        while (levels.Count <= depth) levels.Add([]);
+        var list = levels[depth];
+        list.Clear();
+        return list;
+    }
+
+    private static void Collect(SceneObject obj, List<Entry> into)
+    {
+        if (!obj.activeSelf || obj.IsDestroyed) return;
+        var group = EnabledGroup(obj);
+        if (group is not null)
+        {
+            into.Add(new Entry(null, obj, group.sortingOrder, into.Count));
+            return;
+        }
+        CollectContents(obj, into);
+    }
+
+    private static void CollectContents(SceneObject obj, List<Entry> into)
+    {
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Renderer { enabled: true, IsDestroyed: false } r)
+                into.Add(new Entry(r, null, r.sortingOrder, into.Count));
+        var children = obj.transform.Children;
+        for (var i = 0; i < children.Count; i++) Collect(children[i].sceneObject, into);
+    }
+
+    private static SortingGroup? EnabledGroup(SceneObject obj)
+    {
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is SortingGroup { enabled: true, IsDestroyed: false } g) return g;
+        return null;
+    }
+
+    private void Emit(List<Entry> entries, int depth)
+    {
+        entries.Sort(ByOrder);
+        for (var i = 0; i < entries.Count; i++)
+        {
+            var e = entries[i];
+            if (e.renderer is not null)
+            {
+                items.Add(e.renderer);
+                continue;
+            }
+            var inner = Level(depth + 1);
+            CollectContents(e.groupObject!, inner);
+            Emit(inner, depth + 1);
+        }
+    }
+
+    private readonly record struct Entry(Renderer? renderer, SceneObject? groupObject, int order, int sequence);
+}

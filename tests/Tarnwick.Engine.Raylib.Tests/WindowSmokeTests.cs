@@ -1,0 +1,46 @@
+using System.Globalization;
+using StbImageSharp;
+
+namespace Tarnwick.Engine.Raylib.Tests;
+
+public class WindowSmokeTests
+{
+    [WindowFact]
+    public void A_real_window_draws_mesh_line_and_sprite_where_the_camera_puts_them()
+    {
+        var dir = Directory.CreateTempSubdirectory("quivra-smoke-");
+        try
+        {
+            var shot = Path.Combine(dir.FullName, "smoke.png");
+            var (exit, output) = WindowRunner.RunSmoke("smoke", shot, "3");
+            Assert.True(exit == 0, $"Smoke window exited with {exit}:\n{output}");
+
+            var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+            var distinct = new HashSet<int>();
+            for (var i = 0; i < image.Data.Length; i += 4)
+                distinct.Add(image.Data[i] << 16 | image.Data[i + 1] << 8 | image.Data[i + 2]);
+            Assert.True(distinct.Count > 1, "The screenshot is a single colour.");
+
+            var lines = File.ReadAllLines(shot + ".probes");
+            var screen = lines[0].Split(' ');
+            var scaleX = image.Width / double.Parse(screen[1], CultureInfo.InvariantCulture);
+            var scaleY = image.Height / double.Parse(screen[2], CultureInfo.InvariantCulture);
+            var probes = lines.Skip(1).Select(l => l.Split(' ')).ToArray();
+            Assert.Equal(5, probes.Length);
+            foreach (var p in probes)
+            {
+                var x = (int)(double.Parse(p[2], CultureInfo.InvariantCulture) * scaleX);
+                var y = (int)(double.Parse(p[3], CultureInfo.InvariantCulture) * scaleY);
+                Assert.True(Color.TryParseHex(p[4], out var expected));
+                var i = (y * image.Width + x) * 4;
+                var got = Color.FromBytes(image.Data[i], image.Data[i + 1], image.Data[i + 2]);
+                var off = MathF.Max(MathF.Max(MathF.Abs(got.r - expected.r), MathF.Abs(got.g - expected.g)), MathF.Abs(got.b - expected.b));
+                Assert.True(off < 0.08f, $"Probe '{p[1]}' at ({x}, {y}) is {got.ToHex()}, expected {expected.ToHex()}.");
+            }
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+}

@@ -1,0 +1,87 @@
+namespace Tarnwick.Engine.Tests.Rendering;
+
+public class MeshTests
+{
+    [Fact]
+    public void Every_change_bumps_the_version_and_reads_back()
+    {
+        var mesh = new Mesh("ribbon");
+        var v0 = mesh.version;
+        mesh.SetVertices([new Vec3(0, 0, 0), new Vec3(1, 0, 0), new Vec3(0, 0, 1)]);
+        mesh.SetUVs([Vec2.Zero, Vec2.UnitX, Vec2.UnitY]);
+        mesh.SetTriangles([0, 2, 1]);
+        Assert.True(mesh.version >= v0 + 3);
+        Assert.True(mesh.IsDrawable);
+        Assert.Equal(3, mesh.UVs.Length);
+        Assert.True(mesh.Colors.IsEmpty);
+
+        var v1 = mesh.version;
+        mesh.Clear();
+        Assert.True(mesh.version > v1);
+        Assert.Equal(0, mesh.vertexCount);
+        Assert.False(mesh.IsDrawable);
+    }
+
+    [Theory]
+    [InlineData(new[] { 0, 1 })]
+    [InlineData(new[] { 0, -1, 2 })]
+    public void Broken_index_lists_are_logged_and_leave_no_triangles(int[] indices)
+    {
+        using var log = Log.BeginCapture();
+        var mesh = new Mesh("bad");
+        mesh.SetVertices([Vec3.Zero, Vec3.UnitX, Vec3.UnitZ]);
+        mesh.SetTriangles(indices);
+        Assert.Equal(0, mesh.indexCount);
+        Assert.False(mesh.IsDrawable);
+        Assert.Contains(log.Errors, e => e.Contains("'bad'"));
+    }
+
+    [Fact]
+    public void Triangles_naming_vertices_that_were_taken_away_make_the_mesh_undrawable()
+    {
+        var mesh = new Mesh();
+        mesh.SetVertices([Vec3.Zero, Vec3.UnitX, Vec3.UnitZ, Vec3.One]);
+        mesh.SetTriangles([0, 1, 3]);
+        mesh.SetVertices([Vec3.Zero, Vec3.UnitX, Vec3.UnitZ]);
+        Assert.False(mesh.IsDrawable);
+        Assert.True(mesh.UVs.IsEmpty);
+    }
+
+    [Fact]
+    public void Rebuilding_with_the_same_sizes_reuses_the_buffers()
+    {
+        var mesh = new Mesh();
+        var verts = new List<Vec3>(Enumerable.Repeat(Vec3.One, 40));
+        var tris = new List<int>(Enumerable.Range(0, 39));
+        mesh.SetVertices(verts);
+        mesh.SetTriangles(tris);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++)
+        {
+            mesh.Clear();
+            mesh.SetVertices(verts);
+            mesh.SetTriangles(tris);
+            mesh.RecalculateBounds();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void Normals_and_bounds_of_a_ground_quad()
+    {
+        var quad = MeshShapes.Quad(2f);
+        Assert.All(quad.Normals.ToArray(), n => Assert.Equal(1f, MathF.Abs(n.Y), 5));
+        Assert.Equal(new Vec3(-1, 0, -1), quad.bounds.min);
+        Assert.Equal(new Vec3(1, 0, 1), quad.bounds.max);
+    }
+
+    [Fact]
+    public void The_arrow_head_points_along_plus_z()
+    {
+        var head = MeshShapes.ArrowHead(width: 0.5f, length: 0.4f);
+        var tip = head.Vertices.ToArray().MaxBy(v => v.Z);
+        Assert.Equal(new Vec3(0, 0, 0.4f), tip);
+        Assert.Equal(0.5f, head.bounds.size.X, 5);
+        Assert.True(head.IsDrawable);
+    }
+}
