@@ -6,7 +6,7 @@ namespace Tarnwick.Core;
 public static partial class ExtensionMethods
 {
     /// <summary>A picture for image widgets covering the whole texture, pivot at its centre; null for no texture.</summary>
-    public static Sprite? ToSprite(this Texture2D? texture) => texture is null ? null : Sprite.Create(texture);
+    public static UiSprite? ToSprite(this Texture2D? texture) => texture is null ? null : UiSprite.Create(texture);
 
     /// <summary>
     /// The rectangle in screen pixels with y counted from the top edge: (x, y, width, height),

@@ -1,5 +1,7 @@
 using System.Globalization;
 using Tarnwick.Engine;
+using Tarnwick.Engine.Raylib;
+using Tarnwick.Engine.Raylib.Ui;
 using Tarnwick.Engine.UI;
 
 namespace Quivra.Desktop.Gallery;
@@ -45,20 +47,25 @@ public static class GalleryCommand
             }
         }
 
+        using var console = ConsoleLogSink.Attach();
         LoadFonts();
-        var window = new GalleryWindow(width, height) { screenshotPath = screenshot, screenshotAfter = after };
-        return window.Run(scene =>
+        var scene = new Scene();
+        using var host = new RaylibHost(scene, new WindowSettings { width = width, height = height, title = "Quivra — widget gallery" });
+        if (!host.Open()) return 1;
+        UiRenderer.AttachTo(host);
+        GalleryScreen.Build(scene);
+        if (printLayout)
         {
-            var gallery = GalleryScreen.Build(scene);
-            if (!printLayout) return null;
             var printed = false;
-            return () =>
+            host.Overlays.Add(() =>
             {
                 if (printed) return;
                 printed = true;
                 GalleryLayoutReport.Print(scene);
-            };
-        });
+            });
+        }
+        if (screenshot is not null) host.ScreenshotAndQuitAfter(after, screenshot);
+        return host.Run();
     }
 
     internal static void LoadFonts()

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tarnwick.Engine;
 using Tarnwick.Engine.UI;
 using static Quivra.Desktop.Gallery.GalleryStyle;
@@ -26,6 +27,9 @@ public sealed class GalleryScreen
     public Button todayButton = null!, burstButton = null!;
     public UiParticles burst = null!;
     public UiLine solidLine = null!, dashedLine = null!;
+    public Button popupButton = null!, menuButton = null!;
+    public Tarnwick.Core.LumoPopup resultPopup = null!;
+    public Tarnwick.Core.LumoMenu settingsMenu = null!;
 
     private int clicks;
 
@@ -55,7 +59,17 @@ public sealed class GalleryScreen
         BuildSwitches(AddCard("Switches and slider", 496, 360));
         BuildText(AddCard("Text", 872, 350));
         BuildLists(AddCard("Lists", 1238, 430));
-        BuildEffects(AddCard("Lines and effects", 1684, 216));
+        BuildEffects(AddCard("Lines, effects and popups", 1684, 216));
+        resultPopup = GalleryPopups.BuildResult(canvas.transform, Say);
+        settingsMenu = GalleryPopups.BuildMenu(canvas.transform, Say);
+        popupButton.onClick.AddListener(() =>
+        {
+            if (!resultPopup.isOpen) resultPopup.Open();
+        });
+        menuButton.onClick.AddListener(() =>
+        {
+            if (!settingsMenu.popup!.isOpen) settingsMenu.OpenMenu();
+        });
     }
 
     private static void Blob(Transform parent, Vec2 corner, float size, Color color)
@@ -85,6 +99,8 @@ public sealed class GalleryScreen
 
     private void Say(string what)
     {
+        // Coasting lists repeat themselves; one line per distinct message is enough.
+        if (what == status.text) return;
         status.text = what;
         Log.Info($"Gallery: {what}");
     }
@@ -179,9 +195,8 @@ public sealed class GalleryScreen
         zoomSlider.rectTransform.anchoredPosition = new Vec2(-20, 24);
         zoomLabel = UiFactory.Label(card.transform, "Zoom Value", "40%", 40, Ink, TextAlignment.Right, UiFonts.bold);
         zoomLabel.rectTransform.Place(new Vec2(1, 0), new Vec2(130, 60), new Vec2(-44, 34));
-        zoomSlider.onValueChanged.AddListener(v => zoomLabel.text = $"{v:0}%");
-        zoomSlider.onEndDrag.AddListener(_ => Say($"zoom set to {zoomSlider.value:0}%"));
-        zoomSlider.onPointerUp.AddListener(_ => Say($"zoom set to {zoomSlider.value:0}%"));
+        zoomSlider.onValueChanged.AddListener(v => zoomLabel.text = string.Create(CultureInfo.InvariantCulture, $"{v:0}%"));
+        zoomSlider.onPointerUp.AddListener(_ => Say(string.Create(CultureInfo.InvariantCulture, $"zoom set to {zoomSlider.value:0}%")));
     }
 
     private void BuildText(RectTransform card)
@@ -279,8 +294,8 @@ public sealed class GalleryScreen
             price.rectTransform.Stretch();
             price.rectTransform.offsetMin = new Vec2(100, 0);
         }
-        shopList.onValueChanged.AddListener(p => status.text = $"shop scrolled to {p.Y:0.00}");
-        dayStrip.onValueChanged.AddListener(p => status.text = $"days scrolled to {p.X:0.00}");
+        shopList.onValueChanged.AddListener(p => Say(string.Create(CultureInfo.InvariantCulture, $"shop scrolled to {p.Y:0.00}")));
+        dayStrip.onValueChanged.AddListener(p => Say(string.Create(CultureInfo.InvariantCulture, $"days scrolled to {p.X:0.00}")));
     }
 
     private void BuildEffects(RectTransform card)
@@ -289,20 +304,35 @@ public sealed class GalleryScreen
         dashedLine = AddLine(card, "Dashed Line", Coral, true, 30);
 
         burst = UiFactory.Rect("Burst", card.transform).sceneObject.AddComponent<UiParticles>();
-        burst.rectTransform.Place(new Vec2(0.5f, 0.5f), new Vec2(10, 10), new Vec2(250, -10));
+        burst.rectTransform.Place(new Vec2(1, 0), new Vec2(10, 10), new Vec2(-462, 84));
         burst.icon = Icons.heart;
         burst.startColor = Red;
         burst.endColor = Gold;
         burst.burstCount = 26;
         burst.startSize = 44;
         burst.endSize = 18;
-        burstButton = UiFactory.Button(card.transform, "Burst Button", "Burst", Red, Color.White, 40, Icons.heart);
-        burstButton.rectTransform.Place(new Vec2(1, 0), new Vec2(240, 100), new Vec2(-44, 36));
+        burstButton = SmallButton(card, "Burst Button", "Burst", Icons.heart, Red, -384);
         burstButton.onClick.AddListener(() =>
         {
             burst.Play();
             Say("hearts burst");
         });
+        popupButton = SmallButton(card, "Popup Button", "Popup", Icons.trophy, Gold, -214);
+        var dot = UiFactory.Image(popupButton.transform, "New", Red, ImageShape.Circle);
+        dot.raycastTarget = false;
+        dot.outlineWidth = 5;
+        dot.outlineColor = Color.White;
+        dot.rectTransform.Place(new Vec2(1, 1), new Vec2(34, 34), new Vec2(6, 6), new Vec2(0.5f, 0.5f));
+        dot.sceneObject.AddComponent<Tarnwick.Core.BlinkImage>();
+        menuButton = SmallButton(card, "Menu Button", "Menu", Icons.gear, Lilac, -44);
+    }
+
+    private static Button SmallButton(RectTransform card, string name, string text, string icon, Color color, float x)
+    {
+        var b = UiFactory.Button(card.transform, name, text, color, Color.White, 34, icon);
+        b.GetComponent<Image>()!.cornerRadius = 30;
+        b.rectTransform.Place(new Vec2(1, 0), new Vec2(156, 96), new Vec2(x, 36));
+        return b;
     }
 
     private static UiLine AddLine(RectTransform card, string name, Color color, bool dashed, float y)
@@ -314,7 +344,7 @@ public sealed class GalleryScreen
         line.dashed = dashed;
         line.dashLength = 26;
         line.gapLength = 18;
-        Vec2[] pts = [new(0, 0), new(90, 40), new(180, 0), new(270, 40), new(360, 0), new(450, 40), new(540, 0)];
+        Vec2[] pts = [new(0, 0), new(70, 40), new(140, 0), new(210, 40), new(280, 0), new(350, 40)];
         line.SetPoints(pts);
         return line;
     }

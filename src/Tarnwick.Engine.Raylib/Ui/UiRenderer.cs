@@ -16,10 +16,23 @@ namespace Tarnwick.Engine.Raylib.Ui;
 public sealed class UiRenderer : IDisposable
 {
     private readonly UiFontCache fonts = new();
-    private readonly UiTextures textures = new();
+    private UiTextures? texturesField;
     private int screenHeight;
     private bool scissorOn;
     private Engine.UI.Rect scissor;
+
+    // Made on first draw: the masks need the window's graphics context.
+    private UiTextures textures => texturesField ??= new UiTextures();
+
+    /// <summary>
+    /// Draws <paramref name="host"/>'s scene's UI as one of its overlays, after the world, every frame.
+    /// </summary>
+    public static UiRenderer AttachTo(RaylibHost host)
+    {
+        var renderer = new UiRenderer();
+        host.Overlays.Add(() => renderer.Draw(host.Scene));
+        return renderer;
+    }
 
     /// <summary>Number of glyph atlases alive (for diagnostics).</summary>
     public int atlasCount => fonts.atlasCount;
@@ -161,7 +174,7 @@ public sealed class UiRenderer : IDisposable
             }
     }
 
-    private void DrawSprite(Sprite sprite, in UiDrawItem item, bool preserveAspect, Engine.Color color, float rotation, float fill)
+    private void DrawSprite(UiSprite sprite, in UiDrawItem item, bool preserveAspect, Engine.Color color, float rotation, float fill)
     {
         var tex = textures.Get(sprite.texture);
         var src = new Rectangle(sprite.rect.x, sprite.rect.y, sprite.rect.width, sprite.rect.height);
@@ -342,6 +355,7 @@ public sealed class UiRenderer : IDisposable
     public void Dispose()
     {
         fonts.Dispose();
-        textures.Dispose();
+        texturesField?.Dispose();
+        texturesField = null;
     }
 }

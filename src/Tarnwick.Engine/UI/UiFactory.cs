@@ -76,8 +76,8 @@ public static class UiFactory
         {
             var glyph = Icon(bg.transform, "Icon", icon, fontSize * 0.9f, textColor);
             var rt = glyph.rectTransform;
-            rt.Place(new Vec2(0, 0.5f), new Vec2(fontSize * 1.3f, fontSize * 1.3f), new Vec2(30, 0));
-            caption.rectTransform.offsetMin = new Vec2(fontSize * 1.3f + 24, 0);
+            rt.Place(new Vec2(0, 0.5f), new Vec2(fontSize * 1.3f, fontSize * 1.3f), new Vec2(fontSize * 0.6f, 0));
+            caption.rectTransform.offsetMin = new Vec2(fontSize * 1.7f, 0);
         }
         return button;
     }

@@ -5,7 +5,7 @@ public enum ImageShape { Rectangle, RoundedRectangle, Circle }
 /// <summary>A coloured rectangle, rounded rectangle or circle, or a picture tinted by the colour.</summary>
 public sealed class Image : Graphic
 {
-    public Sprite? sprite;
+    public UiSprite? sprite;
     public ImageShape shape = ImageShape.Rectangle;
 
     /// <summary>Corner radius of a rounded rectangle, canvas units (capped at half the short side).</summary>

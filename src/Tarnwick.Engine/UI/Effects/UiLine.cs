@@ -19,7 +19,7 @@ public sealed class UiLine : Graphic
     /// <summary>Round the joints and ends, so bends look continuous.</summary>
     public bool roundJoins = true;
 
-    public Sprite? texture;
+    public UiSprite? texture;
 
     public IReadOnlyList<Vec2> points => pointList;
 

@@ -54,7 +54,7 @@ public sealed class UiParticles : Graphic
     public string? icon;
 
     public UiFont? iconFont;
-    public Sprite? particleSprite;
+    public UiSprite? particleSprite;
 
     /// <summary>Particles per second while playing, after the burst; 0 for a burst only.</summary>
     public float emissionRate;

@@ -81,13 +81,14 @@ public sealed class EventSystem : Component
         }
 
         // A finger that lifts leaves; a mouse stays where it is.
-        if (up && sceneObject.Scene.Input.touchCount > 0) HandleHover(null);
+        if (up && !sceneObject.Scene.Input.mousePresent) HandleHover(null);
     }
 
     private bool ReadPointer(out Vec2 pos, out bool down, out bool up)
     {
         var input = sceneObject.Scene.Input;
-        if (input.touchCount > 0)
+        // Desktop backends report a held mouse button as a touch as well; the mouse wins then.
+        if (!input.mousePresent && input.touchCount > 0)
         {
             var t = input.GetTouch(0);
             pos = t.position;

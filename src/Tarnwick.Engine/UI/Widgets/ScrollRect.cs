@@ -165,7 +165,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         if (!dragging && inertia && velocity != Vec2.Zero && dt > 0)
         {
             velocity *= MathF.Pow(decelerationRate, dt);
-            if (velocity.Length() < 1f) velocity = Vec2.Zero;
+            if (velocity.Length() < 10f) velocity = Vec2.Zero;
             var p = content.anchoredPosition + velocity * dt;
             if (!horizontal) p.X = content.anchoredPosition.X;
             if (!vertical) p.Y = content.anchoredPosition.Y;

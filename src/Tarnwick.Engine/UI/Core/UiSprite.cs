@@ -1,7 +1,7 @@
 namespace Tarnwick.Engine.UI;
 
 /// <summary>A region of a texture shown by an image widget, with its pivot as fractions of the region.</summary>
-public sealed class Sprite(Texture2D texture, Rect rect, Vec2 pivot)
+public sealed class UiSprite(Texture2D texture, Rect rect, Vec2 pivot)
 {
     public Texture2D texture { get; } = texture;
 
@@ -10,5 +10,5 @@ public sealed class Sprite(Texture2D texture, Rect rect, Vec2 pivot)
 
     public Vec2 pivot { get; } = pivot;
 
-    public static Sprite Create(Texture2D texture) => new(texture, new Rect(0, 0, texture.width, texture.height), new Vec2(0.5f, 0.5f));
+    public static UiSprite Create(Texture2D texture) => new(texture, new Rect(0, 0, texture.width, texture.height), new Vec2(0.5f, 0.5f));
 }
