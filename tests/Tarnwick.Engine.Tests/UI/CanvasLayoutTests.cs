@@ -108,4 +108,31 @@ public class CanvasLayoutTests
         ui.Step();
         Assert.Equal(2 * 50 + 20 + 10, content.rect.height);
     }
+
+    [Fact]
+    public void Nested_groups_multiply_alpha_unless_a_group_ignores_its_parents()
+    {
+        var ui = new UiHarness();
+        var outer = UiFactory.Image(ui.root, "Outer", new Color(1, 1, 1, 0.8f));
+        outer.sceneObject.AddComponent<CanvasGroup>().alpha = 0.5f;
+        var inner = UiFactory.Image(outer.transform, "Inner", Color.White);
+        var innerGroup = inner.sceneObject.AddComponent<CanvasGroup>();
+        innerGroup.alpha = 0.5f;
+        var leaf = UiFactory.Image(inner.transform, "Leaf", Color.White);
+        ui.Step();
+        Assert.Equal(0.4f, outer.drawnColor.a, 4);
+        Assert.Equal(0.25f, leaf.drawnColor.a, 4);
+
+        innerGroup.ignoreParentGroups = true;
+        outer.GetComponent<CanvasGroup>()!.interactable = false;
+        ui.Step();
+        Assert.Equal(0.5f, leaf.drawnColor.a, 4);
+        Assert.True(CanvasGroup.AllowsInteraction(leaf.sceneObject));
+        Assert.False(CanvasGroup.AllowsInteraction(outer.sceneObject));
+
+        inner.sceneObject.SetActive(false);
+        ui.Step();
+        Assert.False(leaf.isDrawn);
+        Assert.True(outer.isDrawn);
+    }
 }
