@@ -178,6 +178,7 @@ public static class UiFactory
         var input = bg.sceneObject.AddComponent<TextInput>();
         input.targetGraphic = bg;
         input.digitsOnly = digitsOnly;
+        input.focusedOutlineColor = Accent;
         var area = Rect("Text Area", bg.transform);
         area.Stretch();
         area.offsetMin = new Vec2(28, 10);

@@ -34,6 +34,11 @@ public sealed class TextInput : Selectable, IPointerClickHandler, ISelectHandler
     /// <summary>Largest number of characters; 0 for no limit.</summary>
     public int characterLimit;
 
+    /// <summary>Outline colour of the field's image while it has the keyboard; null keeps the outline as it is.</summary>
+    public Color? focusedOutlineColor;
+
+    private Color? restingOutline;
+
     public float caretWidth = 4f;
     public float caretBlinkRate = 1.1f;
 
@@ -216,6 +221,11 @@ public sealed class TextInput : Selectable, IPointerClickHandler, ISelectHandler
             label.wrap = false;
         }
         if (placeholder is { IsDestroyed: false }) placeholder.enabled = textValue.Length == 0 && !isFocused;
+        if (focusedOutlineColor is { } focusColor && targetGraphic is Image frame)
+        {
+            restingOutline ??= frame.outlineColor;
+            frame.outlineColor = isFocused ? focusColor : restingOutline.Value;
+        }
         if (caretImage is not { IsDestroyed: false } caretImg) return;
         blink += sceneObject.Scene.Clock.unscaledDeltaTime;
         var visible = isFocused && (caretBlinkRate <= 0 || blink % caretBlinkRate < caretBlinkRate * 0.6f);
