@@ -60,16 +60,16 @@ internal static class TestScenes
         var palette = new[] { Color.FromHex("#2F6FEB"), Color.FromHex("#E5484D"), Color.FromHex("#30A46C"), Color.FromHex("#8E4EC6") };
 
         for (var x = 0; x < 6; x++)
-        for (var z = 0; z < 6; z++)
-        {
-            var cell = new SceneObject(scene, $"Dot {x},{z}");
-            cell.transform.position = new Vec3(x - 2.5f, 0, z - 2.5f);
-            var dot = cell.AddComponent<SpriteRenderer>();
-            dot.sprite = Sprite.SoftDot;
-            dot.size = new Vec2(0.22f, 0.22f);
-            dot.color = new Color(0.55f, 0.55f, 0.6f);
-            dot.sortingOrder = -1;
-        }
+            for (var z = 0; z < 6; z++)
+            {
+                var cell = new SceneObject(scene, $"Dot {x},{z}");
+                cell.transform.position = new Vec3(x - 2.5f, 0, z - 2.5f);
+                var dot = cell.AddComponent<SpriteRenderer>();
+                dot.sprite = Sprite.SoftDot;
+                dot.size = new Vec2(0.22f, 0.22f);
+                dot.color = new Color(0.55f, 0.55f, 0.6f);
+                dot.sortingOrder = -1;
+            }
 
         var guide = new SceneObject(scene, "Guide").AddComponent<PolylineRenderer>();
         guide.SetPositions([new Vec3(-1.5f, 0, 1.5f), new Vec3(-1.5f, 0, 9f)]);
