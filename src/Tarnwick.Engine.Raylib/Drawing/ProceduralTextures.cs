@@ -37,7 +37,8 @@ public static class ProceduralTextures
         var edge = 1.5f / height;
         for (var y = 0; y < height; y++)
         {
-            var v = (y + 0.5f) / height;
+            // Rows run from the picture's top, v from its bottom: the dash starts at v = 0, the line's start.
+            var v = 1f - (y + 0.5f) / height;
             // Signed distance to the nearest dash edge, counting the wrap into the next period.
             var s = v <= DashFraction ? MathF.Min(v, DashFraction - v) : -MathF.Min(v - DashFraction, 1f - v);
             var coverage = Mathx.Clamp01(s / edge + 0.5f);
