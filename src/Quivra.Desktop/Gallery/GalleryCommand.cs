@@ -1,4 +1,5 @@
 using System.Globalization;
+using Quivra.Desktop.Commands;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Raylib;
 using Tarnwick.Engine.Raylib.Ui;
@@ -13,36 +14,29 @@ public static class GalleryCommand
 
     public static int Run(string[] args)
     {
-        string? screenshot = null;
-        var after = 1.5f;
+        if (!WindowOptions.TryParse(args, out var window, out var rest, out var error))
+        {
+            Console.Error.WriteLine($"gallery: {error} Try --help.");
+            return 2;
+        }
         var width = 540;
         var height = 960;
         var printLayout = false;
-        for (var i = 0; i < args.Length; i++)
+        for (var i = 0; i < rest.Count; i++)
         {
-            switch (args[i])
+            switch (rest[i])
             {
                 case "--help" or "-h":
                     PrintHelp();
                     return 0;
-                case "--screenshot" when i + 1 < args.Length:
-                    screenshot = args[++i];
-                    break;
-                case "--after" when i + 1 < args.Length && float.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s >= 0:
-                    after = s;
-                    i++;
-                    break;
-                case "--size" when i + 1 < args.Length && TryParseSize(args[i + 1], out width, out height):
-                    i++;
-                    break;
-                case "--data-dir" when i + 1 < args.Length:
+                case "--size" when i + 1 < rest.Count && TryParseSize(rest[i + 1], out width, out height):
                     i++;
                     break;
                 case "--print-layout":
                     printLayout = true;
                     break;
                 default:
-                    Console.Error.WriteLine($"gallery: unknown or incomplete option '{args[i]}'. Try --help.");
+                    Console.Error.WriteLine($"gallery: unknown or incomplete option '{rest[i]}'. Try --help.");
                     return 2;
             }
         }
@@ -50,7 +44,7 @@ public static class GalleryCommand
         using var console = ConsoleLogSink.Attach();
         LoadFonts();
         var scene = new Scene();
-        using var host = new RaylibHost(scene, new WindowSettings { width = width, height = height, title = "Quivra — widget gallery" });
+        using var host = new RaylibHost(scene, new WindowSettings { Width = width, Height = height, Title = "Quivra — widget gallery" });
         if (!host.Open()) return 1;
         UiRenderer.AttachTo(host);
         GalleryScreen.Build(scene);
@@ -64,7 +58,7 @@ public static class GalleryCommand
                 GalleryLayoutReport.Print(scene);
             });
         }
-        if (screenshot is not null) host.ScreenshotAndQuitAfter(after, screenshot);
+        window.ApplyTo(host);
         return host.Run();
     }
 
@@ -86,14 +80,14 @@ public static class GalleryCommand
 
     private static void PrintHelp()
     {
-        Console.WriteLine("Usage: Quivra gallery [--size WxH] [--screenshot PATH [--after S]] [--print-layout]");
+        Console.WriteLine("Usage: Quivra gallery [--size WxH] [--print-layout] [--screenshot PATH [--after S]] [--data-dir DIR]");
         Console.WriteLine();
         Console.WriteLine("Opens a window with every UI widget: buttons, switches, a slider, text inputs,");
         Console.WriteLine("scroll views, lines, particles and popups. Escape closes the top popup.");
         Console.WriteLine();
-        Console.WriteLine("  --size WxH          window size in pixels (default 540x960)");
-        Console.WriteLine("  --screenshot PATH   save one screenshot after S seconds (default 1.5), then exit");
-        Console.WriteLine("  --print-layout      print the window position of every control after the first frame");
-        Console.WriteLine("  --data-dir DIR      accepted for symmetry with the other commands; the gallery saves nothing");
+        Console.WriteLine("  --size WxH           window size in pixels (default 540x960)");
+        Console.WriteLine("  --print-layout       print the window position of every control after the first frame");
+        Console.WriteLine(WindowOptions.Help);
+        Console.WriteLine("  (the gallery saves nothing, so --data-dir changes nothing)");
     }
 }
