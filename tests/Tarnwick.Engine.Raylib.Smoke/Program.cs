@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using Tarnwick.Engine;
@@ -6,10 +7,14 @@ using Tarnwick.Engine.Raylib;
 namespace Tarnwick.Engine.Raylib.Smoke;
 
 /// <summary>
-/// Opens a window, draws one of the test scenes for a few frames, saves a screenshot and exits.
+/// Opens a window, draws one of the test scenes, saves a screenshot and exits.
 /// Next to the screenshot it writes "probes": screen points where a known colour must show,
 /// computed with the same camera, so the caller can check drawing and camera maths agree.
-/// Usage: smoke|board SCREENSHOT.png [frames]
+/// Usage: smoke|board SCREENSHOT.png [--frames N | --after SECONDS] [--press-escape]
+///   --frames N       draw N frames with a fixed step, screenshot the last (default 3)
+///   --after S        run the real loop; the host takes the screenshot after S real seconds and quits
+///   --press-escape   with --after: press Escape in the window (xdotool) while it runs
+/// Exit codes: 0 saved, 2 usage, 3 no window, 4 no screenshot.
 /// </summary>
 public static class Program
 {
@@ -17,24 +22,81 @@ public static class Program
     {
         if (args.Length < 2 || args[0] is not ("smoke" or "board"))
         {
-            Console.Error.WriteLine("Usage: Tarnwick.Engine.Raylib.Smoke smoke|board SCREENSHOT.png [frames]");
+            Console.Error.WriteLine("Usage: Tarnwick.Engine.Raylib.Smoke smoke|board SCREENSHOT.png [--frames N | --after SECONDS] [--press-escape]");
             return 2;
         }
-        var frames = args.Length > 2 && int.TryParse(args[2], CultureInfo.InvariantCulture, out var f) ? Math.Max(1, f) : 3;
+        var shot = args[1];
+        var frames = 3;
+        double? after = null;
+        var pressEscape = false;
+        for (var i = 2; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--frames" when i + 1 < args.Length: frames = Math.Max(1, int.Parse(args[++i], CultureInfo.InvariantCulture)); break;
+                case "--after" when i + 1 < args.Length: after = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--press-escape": pressEscape = true; break;
+                default:
+                    Console.Error.WriteLine($"Unknown option '{args[i]}'.");
+                    return 2;
+            }
+        }
         using var sink = Log.AddSink(e => Console.WriteLine(Log.Format(e)));
 
         var scene = new Scene();
         var probes = args[0] == "smoke" ? TestScenes.Smoke(scene) : TestScenes.Board(scene);
         using var host = new RaylibHost(scene);
-        if (!host.Open()) return 3;
         var saved = false;
         host.ScreenshotTaken += (_, ok) => saved = ok;
-        for (var i = 0; i < frames; i++)
+
+        if (after is { } seconds)
         {
-            if (i == frames - 1) host.RequestScreenshot(args[1]);
-            host.Frame(1f / 60f);
+            host.ScreenshotAndQuitAfter(seconds, shot);
+            if (pressEscape) PressEscapeWhileRunning(host);
+            if (host.Run() != 0 && !saved) return host.IsOpen ? 4 : 3;
+        }
+        else
+        {
+            if (!host.Open()) return 3;
+            for (var i = 0; i < frames; i++)
+            {
+                if (i == frames - 1) host.RequestScreenshot(shot);
+                host.Frame(1f / 60f);
+            }
         }
 
+        WriteProbes(scene, probes, shot + ".probes");
+        host.Close();
+        return saved ? 0 : 4;
+    }
+
+    /// <summary>Sends a real key press through the X server once the window is up, and reports when the game saw it.</summary>
+    private static void PressEscapeWhileRunning(RaylibHost host)
+    {
+        var sent = false;
+        var seen = false;
+        host.InputSampled += input =>
+        {
+            if (!sent && host.FrameCount >= 5)
+            {
+                sent = true;
+                using var xdotool = Process.Start(new ProcessStartInfo("xdotool")
+                {
+                    ArgumentList = { "search", "--sync", "--name", "Quivra", "windowfocus", "--sync", "key", "Escape" },
+                    UseShellExecute = false,
+                });
+                xdotool?.WaitForExit(10_000);
+            }
+            if (!seen && input.GetKey(Key.Escape))
+            {
+                seen = true;
+                Console.WriteLine("escape seen");
+            }
+        };
+    }
+
+    private static void WriteProbes(Scene scene, List<(string, Vec3, Color)> probes, string path)
+    {
         var camera = Camera.MainOf(scene)!;
         var text = new StringBuilder();
         text.AppendLine(string.Create(CultureInfo.InvariantCulture, $"screen {scene.Input.screenWidth} {scene.Input.screenHeight}"));
@@ -45,8 +107,6 @@ public static class Program
             text.AppendLine(string.Create(CultureInfo.InvariantCulture,
                 $"probe {name} {s.X:0.##} {scene.Input.screenHeight - s.Y:0.##} {color.ToHex()}"));
         }
-        File.WriteAllText(args[1] + ".probes", text.ToString());
-        host.Close();
-        return saved ? 0 : 4;
+        File.WriteAllText(path, text.ToString());
     }
 }

@@ -60,16 +60,16 @@ internal static class TestScenes
         var palette = new[] { Color.FromHex("#2F6FEB"), Color.FromHex("#E5484D"), Color.FromHex("#30A46C"), Color.FromHex("#8E4EC6") };
 
         for (var x = 0; x < 6; x++)
-        for (var z = 0; z < 6; z++)
-        {
-            var cell = new SceneObject(scene, $"Dot {x},{z}");
-            cell.transform.position = new Vec3(x - 2.5f, 0, z - 2.5f);
-            var dot = cell.AddComponent<SpriteRenderer>();
-            dot.sprite = Sprite.SoftDot;
-            dot.size = new Vec2(0.22f, 0.22f);
-            dot.color = new Color(0.55f, 0.55f, 0.6f);
-            dot.sortingOrder = -1;
-        }
+            for (var z = 0; z < 6; z++)
+            {
+                var cell = new SceneObject(scene, $"Dot {x},{z}");
+                cell.transform.position = new Vec3(x - 2.5f, 0, z - 2.5f);
+                var dot = cell.AddComponent<SpriteRenderer>();
+                dot.sprite = Sprite.SoftDot;
+                dot.size = new Vec2(0.22f, 0.22f);
+                dot.color = new Color(0.55f, 0.55f, 0.6f);
+                dot.sortingOrder = -1;
+            }
 
         var guide = new SceneObject(scene, "Guide").AddComponent<PolylineRenderer>();
         guide.SetPositions([new Vec3(-1.5f, 0, 1.5f), new Vec3(-1.5f, 0, 9f)]);
@@ -101,6 +101,19 @@ internal static class TestScenes
         ts.sprite = Sprite.RoundedSquare;
         ts.size = new Vec2(0.8f, 0.8f);
         ts.color = new Color(0.95f, 0.75f, 0.2f);
+        // A see-through ring: overlapping triangles at its corners would show as darker patches.
+        var ring = new SceneObject(scene, "Ring").AddComponent<PolylineRenderer>();
+        ring.SetPositions([new Vec3(0.9f, 0, -0.1f), new Vec3(2.1f, 0, -0.1f), new Vec3(2.1f, 0, 1.1f), new Vec3(0.9f, 0, 1.1f)]);
+        ring.loop = true;
+        ring.widthMultiplier = 0.16f;
+        ring.color = new Color(0.1f, 0.1f, 0.4f, 0.45f);
+        ring.sortingOrder = 30;
+
+        var dashedLine = new SceneObject(scene, "Dashed line").AddComponent<PolylineRenderer>();
+        dashedLine.SetPositions([new Vec3(-2.5f, 0, -3.5f), new Vec3(1f, 0, -3.5f), new Vec3(2f, 0, -2.8f)]);
+        dashedLine.widthMultiplier = 0.15f;
+        dashedLine.sharedMaterial = new Material(new Color(0.2f, 0.2f, 0.2f), MaterialStyle.Dashed);
+
         return [("tile", tile.transform.position, ts.color)];
     }
 

@@ -15,6 +15,10 @@ public class ProceduralTexturesTests
         // Exactly one run of dash per period, counting the wrap from the last row to the first.
         var rises = Enumerable.Range(0, dash.Height).Count(y => column[y] > 128 && column[(y + dash.Height - 1) % dash.Height] <= 128);
         Assert.Equal(1, rises);
+
+        // v counts from the picture's bottom row, so a line starts with dash, not with gap.
+        Assert.True(column[dash.Height - 2] > 200, "the start of the line (v just above 0) should be dash");
+        Assert.True(column[1] < 50, "the end of the period (v just below 1) should be gap");
     }
 
     [Theory]

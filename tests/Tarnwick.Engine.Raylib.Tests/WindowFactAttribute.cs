@@ -1,15 +1,18 @@
 namespace Tarnwick.Engine.Raylib.Tests;
 
 /// <summary>
-/// A test that needs a real window. It runs when there is a display or xvfb-run can make one,
-/// and is skipped with the reason otherwise — except where QUIVRA_REQUIRE_WINDOW=1 (CI), where a
-/// missing display must fail loudly instead of passing as "skipped".
+/// A test that needs a real window (and, with <c>sendsKeys</c>, xdotool to type into it). It runs
+/// when there is a display or xvfb-run can make one, and is skipped with the reason otherwise —
+/// except where QUIVRA_REQUIRE_WINDOW=1 (CI), where a missing tool must fail, not pass as skipped.
 /// </summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
-    public WindowFactAttribute()
+    public WindowFactAttribute(bool sendsKeys = false)
     {
-        if (WindowRunner.CanRun || WindowRunner.WindowRequired) return;
-        Skip = "No display: DISPLAY is not set and xvfb-run is not installed (apt-get install xvfb xauth).";
+        if (WindowRunner.WindowRequired) return;
+        if (!WindowRunner.CanRun)
+            Skip = "No display: DISPLAY is not set and xvfb-run is not installed (apt-get install xvfb xauth).";
+        else if (sendsKeys && WindowRunner.Xdotool is null)
+            Skip = "xdotool is not installed (apt-get install xdotool), so no key can be typed into the window.";
     }
 }

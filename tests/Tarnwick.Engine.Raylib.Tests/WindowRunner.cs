@@ -9,6 +9,8 @@ internal static class WindowRunner
 
     public static string? XvfbRun { get; } = FindOnPath("xvfb-run");
 
+    public static string? Xdotool { get; } = FindOnPath("xdotool");
+
     public static bool CanRun => HasDisplay || XvfbRun is not null;
 
     public static bool WindowRequired => Environment.GetEnvironmentVariable("QUIVRA_REQUIRE_WINDOW") == "1";

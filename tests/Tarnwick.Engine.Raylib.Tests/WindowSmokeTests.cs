@@ -12,7 +12,7 @@ public class WindowSmokeTests
         try
         {
             var shot = Path.Combine(dir.FullName, "smoke.png");
-            var (exit, output) = WindowRunner.RunSmoke("smoke", shot, "3");
+            var (exit, output) = WindowRunner.RunSmoke("smoke", shot, "--frames", "3");
             Assert.True(exit == 0, $"Smoke window exited with {exit}:\n{output}");
 
             var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
@@ -37,6 +37,26 @@ public class WindowSmokeTests
                 var off = MathF.Max(MathF.Max(MathF.Abs(got.r - expected.r), MathF.Abs(got.g - expected.g)), MathF.Abs(got.b - expected.b));
                 Assert.True(off < 0.08f, $"Probe '{p[1]}' at ({x}, {y}) is {got.ToHex()}, expected {expected.ToHex()}.");
             }
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [WindowFact(sendsKeys: true)]
+    public void Escape_reaches_the_game_and_does_not_close_the_window()
+    {
+        Assert.NotNull(WindowRunner.Xdotool);
+        var dir = Directory.CreateTempSubdirectory("quivra-escape-");
+        try
+        {
+            // The host's own loop: Escape goes in early, the screenshot is due after 1.5 s of real time.
+            var shot = Path.Combine(dir.FullName, "after-escape.png");
+            var (exit, output) = WindowRunner.RunSmoke("smoke", shot, "--after", "1.5", "--press-escape");
+            Assert.Contains("escape seen", output);
+            Assert.True(exit == 0, $"The window did not live to take its screenshot (exit {exit}):\n{output}");
+            Assert.True(new FileInfo(shot).Length > 0);
         }
         finally
         {

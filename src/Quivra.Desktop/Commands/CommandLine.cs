@@ -6,6 +6,8 @@ public static class CommandLine
     /// <summary>Each command: its name, a one-line summary, and its entry point (arguments after the name).</summary>
     private static readonly (string Name, string Summary, Func<string[], int> Run)[] Commands =
     [
+        ("generate", GenerateCommand.Summary, GenerateCommand.Run),
+        ("gallery", Gallery.GalleryCommand.Summary, Gallery.GalleryCommand.Run),
     ];
 
     public static int Run(string[] args)

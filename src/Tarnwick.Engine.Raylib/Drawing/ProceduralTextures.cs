@@ -37,7 +37,8 @@ public static class ProceduralTextures
         var edge = 1.5f / height;
         for (var y = 0; y < height; y++)
         {
-            var v = (y + 0.5f) / height;
+            // Rows run from the picture's top, v from its bottom: the dash starts at v = 0, the line's start.
+            var v = 1f - (y + 0.5f) / height;
             // Signed distance to the nearest dash edge, counting the wrap into the next period.
             var s = v <= DashFraction ? MathF.Min(v, DashFraction - v) : -MathF.Min(v - DashFraction, 1f - v);
             var coverage = Mathx.Clamp01(s / edge + 0.5f);
@@ -61,17 +62,17 @@ public static class ProceduralTextures
         var image = new PixelImage(size, size);
         var edge = 1f / size;
         for (var y = 0; y < size; y++)
-        for (var x = 0; x < size; x++)
-        {
-            // Signed distance to a rounded box of half-size 0.5 in picture units.
-            var px = MathF.Abs((x + 0.5f) / size - 0.5f);
-            var py = MathF.Abs((y + 0.5f) / size - 0.5f);
-            var qx = px - (0.5f - cornerRadius);
-            var qy = py - (0.5f - cornerRadius);
-            var outside = MathF.Sqrt(MathF.Max(qx, 0) * MathF.Max(qx, 0) + MathF.Max(qy, 0) * MathF.Max(qy, 0));
-            var d = outside + MathF.Min(MathF.Max(qx, qy), 0) - cornerRadius;
-            image.SetCoverage(x, y, Mathx.Clamp01(0.5f - d / edge));
-        }
+            for (var x = 0; x < size; x++)
+            {
+                // Signed distance to a rounded box of half-size 0.5 in picture units.
+                var px = MathF.Abs((x + 0.5f) / size - 0.5f);
+                var py = MathF.Abs((y + 0.5f) / size - 0.5f);
+                var qx = px - (0.5f - cornerRadius);
+                var qy = py - (0.5f - cornerRadius);
+                var outside = MathF.Sqrt(MathF.Max(qx, 0) * MathF.Max(qx, 0) + MathF.Max(qy, 0) * MathF.Max(qy, 0));
+                var d = outside + MathF.Min(MathF.Max(qx, qy), 0) - cornerRadius;
+                image.SetCoverage(x, y, Mathx.Clamp01(0.5f - d / edge));
+            }
         return image;
     }
 
@@ -84,12 +85,12 @@ public static class ProceduralTextures
         var m = 1.5f / size;
         Vec2 tip = new(0.5f, 1f - m), left = new(m, m), right = new(1f - m, m);
         for (var y = 0; y < size; y++)
-        for (var x = 0; x < size; x++)
-        {
-            var p = new Vec2((x + 0.5f) / size, 1f - (y + 0.5f) / size);
-            var d = MathF.Max(MathF.Max(EdgeDistance(p, left, tip), EdgeDistance(p, tip, right)), EdgeDistance(p, right, left));
-            image.SetCoverage(x, y, Mathx.Clamp01(0.5f - d / edge));
-        }
+            for (var x = 0; x < size; x++)
+            {
+                var p = new Vec2((x + 0.5f) / size, 1f - (y + 0.5f) / size);
+                var d = MathF.Max(MathF.Max(EdgeDistance(p, left, tip), EdgeDistance(p, tip, right)), EdgeDistance(p, right, left));
+                image.SetCoverage(x, y, Mathx.Clamp01(0.5f - d / edge));
+            }
         return image;
     }
 
@@ -105,12 +106,12 @@ public static class ProceduralTextures
     {
         var image = new PixelImage(size, size);
         for (var y = 0; y < size; y++)
-        for (var x = 0; x < size; x++)
-        {
-            var dx = (x + 0.5f) / size * 2f - 1f;
-            var dy = (y + 0.5f) / size * 2f - 1f;
-            image.SetCoverage(x, y, coverageAtRadius(MathF.Sqrt(dx * dx + dy * dy)));
-        }
+            for (var x = 0; x < size; x++)
+            {
+                var dx = (x + 0.5f) / size * 2f - 1f;
+                var dy = (y + 0.5f) / size * 2f - 1f;
+                image.SetCoverage(x, y, coverageAtRadius(MathF.Sqrt(dx * dx + dy * dy)));
+            }
         return image;
     }
 

@@ -62,32 +62,32 @@ public sealed class TextureLibrary : IDisposable
     private PixelImage? FindAndDecode(string name)
     {
         foreach (var root in SearchPaths)
-        foreach (var ext in Extensions)
-        {
-            string path;
-            try
+            foreach (var ext in Extensions)
             {
-                var rootFull = Path.GetFullPath(root);
-                path = Path.GetFullPath(Path.Combine(rootFull, name + ext));
-                // A name is a picture under the folder, never a way out of it.
-                if (!path.StartsWith(rootFull + Path.DirectorySeparatorChar, StringComparison.Ordinal)) continue;
+                string path;
+                try
+                {
+                    var rootFull = Path.GetFullPath(root);
+                    path = Path.GetFullPath(Path.Combine(rootFull, name + ext));
+                    // A name is a picture under the folder, never a way out of it.
+                    if (!path.StartsWith(rootFull + Path.DirectorySeparatorChar, StringComparison.Ordinal)) continue;
+                }
+                catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+                {
+                    continue;
+                }
+                if (!File.Exists(path)) continue;
+                try
+                {
+                    var result = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);
+                    return new PixelImage(result.Width, result.Height, result.Data);
+                }
+                catch (Exception e)
+                {
+                    Report(name, $"Picture '{path}' could not be read ({e.Message}); drawing it plain.");
+                    return null;
+                }
             }
-            catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
-            {
-                continue;
-            }
-            if (!File.Exists(path)) continue;
-            try
-            {
-                var result = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);
-                return new PixelImage(result.Width, result.Height, result.Data);
-            }
-            catch (Exception e)
-            {
-                Report(name, $"Picture '{path}' could not be read ({e.Message}); drawing it plain.");
-                return null;
-            }
-        }
         Report(name, $"Picture '{name}' not found; drawing it plain.");
         return null;
     }

@@ -116,7 +116,7 @@ public sealed class WorldRenderer
     private void DrawMesh(MeshRenderer r)
     {
         var mesh = r.mesh;
-        if (mesh is null || mesh.indexCount == 0) return;
+        if (mesh is null || mesh.IndexCount == 0) return;
         if (!mesh.IsDrawable)
         {
             if (reportedMeshes.Add(mesh)) Log.Error($"{mesh} names vertices it does not have; it is not drawn.");

@@ -76,15 +76,15 @@ public sealed class RaylibHost : Host, IDisposable
         if (open) return true;
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = (ConfigFlags)0;
-        if (Settings.resizable) flags |= ConfigFlags.ResizableWindow;
-        if (Settings.highDpi) flags |= ConfigFlags.HighDpiWindow;
-        Rl.SetConfigFlags(Settings.msaa ? flags | ConfigFlags.Msaa4xHint : flags);
-        Rl.InitWindow(Settings.width, Settings.height, Settings.title);
-        if (!Rl.IsWindowReady() && Settings.msaa)
+        if (Settings.Resizable) flags |= ConfigFlags.ResizableWindow;
+        if (Settings.HighDpi) flags |= ConfigFlags.HighDpiWindow;
+        Rl.SetConfigFlags(Settings.Msaa ? flags | ConfigFlags.Msaa4xHint : flags);
+        Rl.InitWindow(Settings.Width, Settings.Height, Settings.Title);
+        if (!Rl.IsWindowReady() && Settings.Msaa)
         {
             Log.Warning("The window could not open with multisampling; trying without.");
             Rl.SetConfigFlags(flags);
-            Rl.InitWindow(Settings.width, Settings.height, Settings.title);
+            Rl.InitWindow(Settings.Width, Settings.Height, Settings.Title);
         }
         if (!Rl.IsWindowReady())
         {
@@ -92,8 +92,8 @@ public sealed class RaylibHost : Host, IDisposable
             return false;
         }
         Rl.SetExitKey(KeyboardKey.Null);
-        Rl.SetWindowMinSize(Settings.minWidth, Settings.minHeight);
-        Rl.SetTargetFPS(Settings.targetFrameRate);
+        Rl.SetWindowMinSize(Settings.MinWidth, Settings.MinHeight);
+        Rl.SetTargetFPS(Settings.TargetFrameRate);
         world = new WorldRenderer(Textures);
         open = true;
         clock.Restart();

@@ -9,6 +9,7 @@ internal sealed class RaylibInput
     private readonly Dictionary<int, Vec2> lastTouches = [];
     private readonly Dictionary<int, Vec2> nowTouches = [];
     private readonly List<int> endedIds = [];
+    private readonly HashSet<int> pressedThisFrame = [];
 
     public void Sample(InputDevices input)
     {
@@ -25,7 +26,11 @@ internal sealed class RaylibInput
         var wheel = Rl.GetMouseWheelMoveV();
         if (wheel != Vec2.Zero) input.AddScroll(wheel);
 
-        foreach (var (key, code) in KeyMap.All) input.SetKey(key, Rl.IsKeyDown(code));
+        // A key pressed and released between two frames is only in raylib's press queue; count
+        // it as held for this frame so the press is not lost.
+        pressedThisFrame.Clear();
+        for (var k = Rl.GetKeyPressed(); k > 0; k = Rl.GetKeyPressed()) pressedThisFrame.Add(k);
+        foreach (var (key, code) in KeyMap.All) input.SetKey(key, Rl.IsKeyDown(code) || pressedThisFrame.Contains((int)code));
 
         for (var c = Rl.GetCharPressed(); c > 0; c = Rl.GetCharPressed())
         {

@@ -7,7 +7,7 @@ namespace Tarnwick.Engine;
 /// Triangles built at run time: positions in the owner's local space, optional texture
 /// coordinates and vertex colours, and an index list (three per triangle). Buffers are kept and
 /// reused between rebuilds, so a ribbon rebuilt every frame does not churn memory.
-/// <see cref="version"/> changes on every edit; a backend can compare it to skip re-uploads.
+/// <see cref="Version"/> changes on every edit; a backend can compare it to skip re-uploads.
 /// </summary>
 public sealed class Mesh
 {
@@ -26,14 +26,14 @@ public sealed class Mesh
     public string name { get; set; }
 
     /// <summary>Goes up by one with every change of the mesh's data.</summary>
-    public int version { get; private set; }
+    public int Version { get; private set; }
 
     public int vertexCount { get; private set; }
-    public int indexCount { get; private set; }
+    public int IndexCount { get; private set; }
     public Bounds bounds { get; private set; }
 
     public ReadOnlySpan<Vec3> Vertices => vertexBuffer.AsSpan(0, vertexCount);
-    public ReadOnlySpan<int> Triangles => indexBuffer.AsSpan(0, indexCount);
+    public ReadOnlySpan<int> Triangles => indexBuffer.AsSpan(0, IndexCount);
     public ReadOnlySpan<Vec3> Normals => normalBuffer.AsSpan(0, normalCount);
 
     /// <summary>Texture coordinates, one per vertex; empty when they were not set or do not match the vertices.</summary>
@@ -43,7 +43,7 @@ public sealed class Mesh
     public ReadOnlySpan<Color> Colors => colorCount == vertexCount ? colorBuffer.AsSpan(0, colorCount) : default;
 
     /// <summary>True when there is at least one triangle and every index names an existing vertex.</summary>
-    public bool IsDrawable => indexCount >= 3 && maxIndex < vertexCount;
+    public bool IsDrawable => IndexCount >= 3 && maxIndex < vertexCount;
 
     // Array views in the familiar shape; each read copies, so hot code should use the spans.
     public Vec3[] vertices
@@ -72,10 +72,10 @@ public sealed class Mesh
 
     public void Clear()
     {
-        vertexCount = indexCount = uvCount = colorCount = normalCount = 0;
+        vertexCount = IndexCount = uvCount = colorCount = normalCount = 0;
         maxIndex = -1;
         bounds = default;
-        version++;
+        Version++;
     }
 
     [OverloadResolutionPriority(1)]
@@ -83,7 +83,7 @@ public sealed class Mesh
     {
         Copy(source, ref vertexBuffer);
         vertexCount = source.Length;
-        version++;
+        Version++;
     }
 
     public void SetVertices(List<Vec3> source) => SetVertices(CollectionsMarshal.AsSpan(source));
@@ -93,7 +93,7 @@ public sealed class Mesh
     {
         Copy(source, ref uvBuffer);
         uvCount = source.Length;
-        version++;
+        Version++;
     }
 
     public void SetUVs(List<Vec2> source) => SetUVs(CollectionsMarshal.AsSpan(source));
@@ -103,7 +103,7 @@ public sealed class Mesh
     {
         Copy(source, ref colorBuffer);
         colorCount = source.Length;
-        version++;
+        Version++;
     }
 
     public void SetColors(List<Color>? source) => SetColors(source is null ? default : CollectionsMarshal.AsSpan(source));
@@ -115,14 +115,14 @@ public sealed class Mesh
     [OverloadResolutionPriority(1)]
     public void SetTriangles(ReadOnlySpan<int> source)
     {
-        version++;
+        Version++;
         var max = -1;
         foreach (var i in source)
         {
             if (i < 0)
             {
                 Log.Error($"Mesh '{name}': negative vertex index {i}; triangles dropped.");
-                indexCount = 0;
+                IndexCount = 0;
                 maxIndex = -1;
                 return;
             }
@@ -131,12 +131,12 @@ public sealed class Mesh
         if (source.Length % 3 != 0)
         {
             Log.Error($"Mesh '{name}': {source.Length} indices are not whole triangles; triangles dropped.");
-            indexCount = 0;
+            IndexCount = 0;
             maxIndex = -1;
             return;
         }
         Copy(source, ref indexBuffer);
-        indexCount = source.Length;
+        IndexCount = source.Length;
         maxIndex = max;
     }
 
@@ -184,7 +184,7 @@ public sealed class Mesh
             var len = normals[i].Length();
             normals[i] = len > 1e-12f ? normals[i] / len : Vec3.UnitY;
         }
-        version++;
+        Version++;
     }
 
     private static void Copy<T>(ReadOnlySpan<T> source, ref T[] buffer)
@@ -194,5 +194,5 @@ public sealed class Mesh
         source.CopyTo(buffer);
     }
 
-    public override string ToString() => $"Mesh '{name}' ({vertexCount} vertices, {indexCount / 3} triangles)";
+    public override string ToString() => $"Mesh '{name}' ({vertexCount} vertices, {IndexCount / 3} triangles)";
 }

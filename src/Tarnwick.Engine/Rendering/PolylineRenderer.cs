@@ -28,7 +28,7 @@ public sealed class PolylineRenderer : Renderer
     public bool roundCaps;
 
     /// <summary>Goes up whenever the points change.</summary>
-    public int version { get; private set; }
+    public int Version { get; private set; }
 
     public int positionCount
     {
@@ -38,7 +38,7 @@ public sealed class PolylineRenderer : Renderer
             value = Math.Max(0, value);
             if (value < points.Count) points.RemoveRange(value, points.Count - value);
             else while (points.Count < value) points.Add(Vec3.Zero);
-            version++;
+            Version++;
         }
     }
 
@@ -92,7 +92,7 @@ public sealed class PolylineRenderer : Renderer
             return;
         }
         points[index] = position;
-        version++;
+        Version++;
     }
 
     [OverloadResolutionPriority(1)]
@@ -100,7 +100,7 @@ public sealed class PolylineRenderer : Renderer
     {
         points.Clear();
         foreach (var p in positions) points.Add(p);
-        version++;
+        Version++;
     }
 
     public void SetPositions(List<Vec3> positions) => SetPositions(CollectionsMarshal.AsSpan(positions));

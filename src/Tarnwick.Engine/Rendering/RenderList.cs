@@ -13,10 +13,7 @@ public sealed class RenderList
 {
     private readonly List<Renderer> items = [];
     private readonly List<List<Entry>> levels = [];
-
-    // A cached delegate: List.Sort(IComparer) would wrap the comparer in a fresh delegate per call.
-    private static readonly Comparison<Entry> ByOrder = static (x, y) =>
-        x.order != y.order ? x.order.CompareTo(y.order) : x.sequence.CompareTo(y.sequence);
+    private readonly List<long[]> levelKeys = [];
 
     public int Count => items.Count;
     public Renderer this[int index] => items[index];
@@ -24,7 +21,7 @@ public sealed class RenderList
     public ReadOnlySpan<Renderer> AsSpan() => CollectionsMarshal.AsSpan(items);
 
     /// <summary>Frame number of the scene when the list was last built.</summary>
-    public int builtAtFrame { get; private set; } = -1;
+    public int BuiltAtFrame { get; private set; } = -1;
 
     public void Build(Scene scene)
     {
@@ -33,12 +30,16 @@ public sealed class RenderList
         var roots = scene.Roots;
         for (var i = 0; i < roots.Count; i++) Collect(roots[i], top);
         Emit(top, 0);
-        builtAtFrame = scene.Clock.frameCount;
+        BuiltAtFrame = scene.Clock.frameCount;
     }
 
     private List<Entry> Level(int depth)
     {
-        while (levels.Count <= depth) levels.Add([]);
+        while (levels.Count <= depth)
+        {
+            levels.Add([]);
+            levelKeys.Add([]);
+        }
         var list = levels[depth];
         list.Clear();
         return list;
@@ -50,7 +51,7 @@ public sealed class RenderList
         var group = EnabledGroup(obj);
         if (group is not null)
         {
-            into.Add(new Entry(null, obj, group.sortingOrder, into.Count));
+            into.Add(new Entry(null, obj, group.sortingOrder));
             return;
         }
         CollectContents(obj, into);
@@ -61,7 +62,7 @@ public sealed class RenderList
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
             if (components[i] is Renderer { enabled: true, IsDestroyed: false } r)
-                into.Add(new Entry(r, null, r.sortingOrder, into.Count));
+                into.Add(new Entry(r, null, r.sortingOrder));
         var children = obj.transform.Children;
         for (var i = 0; i < children.Count; i++) Collect(children[i].sceneObject, into);
     }
@@ -76,10 +77,16 @@ public sealed class RenderList
 
     private void Emit(List<Entry> entries, int depth)
     {
-        entries.Sort(ByOrder);
-        for (var i = 0; i < entries.Count; i++)
+        // Sorting plain (order, sequence) keys is several times faster than sorting the entries
+        // with a comparison, and the sequence makes equal orders keep their tree order.
+        var count = entries.Count;
+        var keys = levelKeys[depth];
+        if (keys.Length < count) levelKeys[depth] = keys = new long[Math.Max(count, keys.Length * 2)];
+        for (var i = 0; i < count; i++) keys[i] = ((long)entries[i].order << 32) | (uint)i;
+        Array.Sort(keys, 0, count);
+        for (var i = 0; i < count; i++)
         {
-            var e = entries[i];
+            var e = entries[(int)(keys[i] & 0xFFFFFFFF)];
             if (e.renderer is not null)
             {
                 items.Add(e.renderer);
@@ -91,5 +98,5 @@ public sealed class RenderList
         }
     }
 
-    private readonly record struct Entry(Renderer? renderer, SceneObject? groupObject, int order, int sequence);
+    private readonly record struct Entry(Renderer? renderer, SceneObject? groupObject, int order);
 }

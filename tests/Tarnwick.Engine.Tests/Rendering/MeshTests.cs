@@ -6,18 +6,18 @@ public class MeshTests
     public void Every_change_bumps_the_version_and_reads_back()
     {
         var mesh = new Mesh("ribbon");
-        var v0 = mesh.version;
+        var v0 = mesh.Version;
         mesh.SetVertices([new Vec3(0, 0, 0), new Vec3(1, 0, 0), new Vec3(0, 0, 1)]);
         mesh.SetUVs([Vec2.Zero, Vec2.UnitX, Vec2.UnitY]);
         mesh.SetTriangles([0, 2, 1]);
-        Assert.True(mesh.version >= v0 + 3);
+        Assert.True(mesh.Version >= v0 + 3);
         Assert.True(mesh.IsDrawable);
         Assert.Equal(3, mesh.UVs.Length);
         Assert.True(mesh.Colors.IsEmpty);
 
-        var v1 = mesh.version;
+        var v1 = mesh.Version;
         mesh.Clear();
-        Assert.True(mesh.version > v1);
+        Assert.True(mesh.Version > v1);
         Assert.Equal(0, mesh.vertexCount);
         Assert.False(mesh.IsDrawable);
     }
@@ -31,7 +31,7 @@ public class MeshTests
         var mesh = new Mesh("bad");
         mesh.SetVertices([Vec3.Zero, Vec3.UnitX, Vec3.UnitZ]);
         mesh.SetTriangles(indices);
-        Assert.Equal(0, mesh.indexCount);
+        Assert.Equal(0, mesh.IndexCount);
         Assert.False(mesh.IsDrawable);
         Assert.Contains(log.Errors, e => e.Contains("'bad'"));
     }

@@ -91,8 +91,8 @@ public class RaycastTests
         camera.transform.position = new Vec3(0, 10, 0);
         camera.orthographicSize = 5;
         for (var x = 0; x < 3; x++)
-        for (var z = 0; z < 3; z++)
-            Area(scene, $"{x},{z}", new Vec3(x - 1, 0, z - 1));
+            for (var z = 0; z < 3; z++)
+                Area(scene, $"{x},{z}", new Vec3(x - 1, 0, z - 1));
 
         var screen = camera.WorldToScreenPoint(new Vec3(1.2f, 0, -0.9f));
         Assert.True(Physics.Raycast(scene, camera.ScreenPointToRay(new Vec2(screen.X, screen.Y)), out var hit));

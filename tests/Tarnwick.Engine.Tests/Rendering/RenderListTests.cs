@@ -108,7 +108,7 @@ public class RenderListTests
         renderer.enabled = true;
         host.Step();
         Assert.Same(renderer, Assert.Single(host.RenderList.Items));
-        Assert.Equal(scene.Clock.frameCount, host.RenderList.builtAtFrame);
+        Assert.Equal(scene.Clock.frameCount, host.RenderList.BuiltAtFrame);
     }
 
     private sealed class HideInLateUpdate : Component

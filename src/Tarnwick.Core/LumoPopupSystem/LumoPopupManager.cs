@@ -1,0 +1,81 @@
+using System.Runtime.CompilerServices;
+using Tarnwick.Engine;
+
+namespace Tarnwick.Core;
+
+/// <summary>
+/// The registry of popups: every popup that has been active, and the open ones in the order they
+/// were opened (the last is the top). Escape, the back key, closes the top popup when it allows
+/// it and is not animating; a top popup that does not allow it shields the ones below.
+/// One manager per scene (the game runs one scene for its whole life, so this is one per run).
+/// </summary>
+public sealed class LumoPopupManager : Component
+{
+    private static readonly ConditionalWeakTable<Scene, StrongBox<LumoPopupManager?>> Managers = new();
+
+    public List<LumoPopup> allPopupList = [];
+    public List<LumoPopup> openPopupList = [];
+
+    /// <summary>The manager of the current scene, created on first use.</summary>
+    public static LumoPopupManager intance => For(Scene.Current);
+
+    public static LumoPopupManager For(Scene scene)
+    {
+        var box = Managers.GetOrCreateValue(scene);
+        if (box.Value is { IsDestroyed: false } m) return m;
+        box.Value = null;
+        return new SceneObject(scene, "LumoPopupManager").AddComponent<LumoPopupManager>();
+    }
+
+    protected override void OnEnable()
+    {
+        var box = Managers.GetOrCreateValue(sceneObject.Scene);
+        if (box.Value is { IsDestroyed: false }) return;
+        box.Value = this;
+        allPopupList = [];
+        openPopupList = [];
+        sceneObject.Scene.DontDestroyOnLoad(sceneObject);
+    }
+
+    protected override void Update()
+    {
+        // A stray second manager must not close a second popup on the same key press.
+        if (!IsTheManager()) return;
+        if (sceneObject.Scene.Input.GetKeyDown(Key.Escape)) HandleEscapeKey();
+    }
+
+    private bool IsTheManager() => Managers.TryGetValue(sceneObject.Scene, out var box) && box.Value == this;
+
+    public void RegisterPopup(LumoPopup popup)
+    {
+        if (!allPopupList.Contains(popup)) allPopupList.Add(popup);
+        Prune(allPopupList);
+    }
+
+    public void AddToOpenPopup(LumoPopup popup)
+    {
+        Prune(allPopupList);
+        Prune(openPopupList);
+        openPopupList.Add(popup);
+    }
+
+    public void RemoveToOpenPopup(LumoPopup popup)
+    {
+        Prune(allPopupList);
+        Prune(openPopupList);
+        openPopupList.Remove(popup);
+    }
+
+    /// <summary>The top popup if it is open, allows the back key and is not animating; else null.</summary>
+    public LumoPopup? CurrentCloseOnEscPopup()
+    {
+        Prune(openPopupList);
+        if (openPopupList.Count == 0) return null;
+        var top = openPopupList[^1];
+        return top.isOpen && top.closeOnEsc && !top.isPlaying ? top : null;
+    }
+
+    public void HandleEscapeKey() => CurrentCloseOnEscPopup()?.Close();
+
+    private static void Prune(List<LumoPopup> list) => list.RemoveAll(static p => p is null || p.IsDestroyed);
+}

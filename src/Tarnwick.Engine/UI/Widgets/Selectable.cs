@@ -1,0 +1,64 @@
+namespace Tarnwick.Engine.UI;
+
+/// <summary>
+/// Base of the controls: an interactable switch (also governed by the canvas groups above) and
+/// the look of hover, press and disabled, shown as a tint on <see cref="targetGraphic"/> and a
+/// slight shrink while pressed. The look eases on real time so it works in a paused game.
+/// </summary>
+public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
+{
+    public bool interactable = true;
+    public Graphic? targetGraphic;
+
+    public Color normalColor = Color.White;
+    public Color highlightedColor = new(0.95f, 0.95f, 0.95f, 1f);
+    public Color pressedColor = new(0.82f, 0.82f, 0.82f, 1f);
+    public Color disabledColor = new(0.75f, 0.75f, 0.75f, 0.55f);
+
+    /// <summary>Scale while pressed; 1 for no shrink.</summary>
+    public float pressedScale = 0.95f;
+
+    public float fadeDuration = 0.08f;
+
+    protected bool isPointerInside { get; private set; }
+    protected bool isPointerDown { get; private set; }
+
+    private RectTransform? rt;
+
+    public RectTransform rectTransform => rt ??= RectTransform.Of(sceneObject);
+
+    public bool IsInteractable() => interactable && CanvasGroup.AllowsInteraction(sceneObject);
+
+    protected internal override void Awake()
+    {
+        _ = rectTransform;
+        targetGraphic ??= GetComponent<Graphic>();
+    }
+
+    protected internal override void OnDisable()
+    {
+        isPointerDown = false;
+        isPointerInside = false;
+        rectTransform.visualScale = 1f;
+        if (targetGraphic is not null) targetGraphic.tint = normalColor;
+    }
+
+    protected internal override void Update()
+    {
+        var usable = IsInteractable();
+        var targetTint = !usable ? disabledColor : isPointerDown ? pressedColor : isPointerInside ? highlightedColor : normalColor;
+        var targetScale = usable && isPointerDown && isPointerInside ? pressedScale : 1f;
+        var dt = sceneObject.Scene.Clock.unscaledDeltaTime;
+        var k = fadeDuration <= 0 ? 1f : Mathx.Clamp01(dt / fadeDuration);
+        if (targetGraphic is { IsDestroyed: false } g) g.tint = Color.LerpUnclamped(g.tint, targetTint, k);
+        rectTransform.visualScale = Mathx.LerpUnclamped(rectTransform.visualScale, targetScale, k);
+    }
+
+    public virtual void OnPointerDown(PointerEventData e) => isPointerDown = true;
+
+    public virtual void OnPointerUp(PointerEventData e) => isPointerDown = false;
+
+    public virtual void OnPointerEnter(PointerEventData e) => isPointerInside = true;
+
+    public virtual void OnPointerExit(PointerEventData e) => isPointerInside = false;
+}
