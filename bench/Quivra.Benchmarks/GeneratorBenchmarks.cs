@@ -45,10 +45,10 @@ public class GeneratorBenchmarks
     }
 
     [Benchmark(Baseline = true)]
-    public LevelData ReplayedTest() =>
+    public QuivraLevelEditor.LevelData ReplayedTest() =>
         LevelGeneratorFromImage.GenerateLevelImmediate(grid, 12, new Random(Seed), SolvabilityTest.Replay);
 
     [Benchmark]
-    public LevelData FastTest() =>
+    public QuivraLevelEditor.LevelData FastTest() =>
         LevelGeneratorFromImage.GenerateLevelImmediate(grid, 12, new Random(Seed), SolvabilityTest.Fast);
 }
