@@ -1,0 +1,78 @@
+using Tarnwick.Engine;
+
+namespace Quivra;
+
+/// <summary>
+/// The four timed framings of the board camera. Each blocks input while it runs and drives the
+/// camera directly, then leaves the targets where it stopped so the smoothing takes over
+/// without a jump.
+/// </summary>
+public sealed partial class PlayerInputManager
+{
+    /// <summary>Opens slightly zoomed in and widens to the whole board (level start, reset button).</summary>
+    public void LevelStartAnimation(float animTime) =>
+        CenterCamera(animTime, maxCameraZoom, Ease.OutCubic, startZoom: 0.7f * maxCameraZoom);
+
+    /// <summary>Glides to the whole board from wherever the view is (booster start).</summary>
+    public void DoCenterCamera(float animTime) => CenterCamera(animTime, maxCameraZoom, Ease.OutCubic, startZoom: null);
+
+    /// <summary>Closes in on the centre to 70 % of the widest zoom (level won).</summary>
+    public void LevelCompletedAnimation(float animTime) => CenterCamera(animTime, 0.7f * maxCameraZoom, Ease.InCubic, startZoom: null);
+
+    private void CenterCamera(float animTime, float endZoom, Ease zoomEase, float? startZoom)
+    {
+        var cam = targetCamera;
+        if (cam is null) return;
+        var wasBlocked = inputBlocked;
+        SetInputBlocked(true);
+        StopCameraTweens(cam);
+
+        var center = new Vec3(0, cam.transform.position.Y, 0);
+        if (startZoom is { } snap) cam.orthographicSize = snap;
+
+        var move = cam.transform.DoMove(center, animTime).SetEase(Ease.OutCubic)
+            .OnUpdate(() => targetCameraPosition = cam.transform.position);
+        var zoom = Tween.To(() => cam.orthographicSize, z =>
+            {
+                cam.orthographicSize = z;
+                targetCameraZoom = z;
+            }, endZoom, animTime).SetEase(zoomEase).SetTarget(cam);
+
+        Tween.Sequence().Append(move).Join(zoom).SetTarget(cam).OnComplete(() =>
+        {
+            targetCameraPosition = center;
+            targetCameraZoom = endZoom;
+            velocityCamera = Vec3.Zero;
+            SetInputBlocked(wasBlocked);
+        });
+    }
+
+    /// <summary>Brings a board point (the hinted arrow's head) towards the middle of the view, within the limits.</summary>
+    public void GetCameraFocusAtPosition(Vec3 position, float moveTime)
+    {
+        var cam = targetCamera;
+        if (cam is null) return;
+        SetInputBlocked(true);
+
+        var v = cam.WorldToViewportPoint(position);
+        var c = cam.ViewportToWorldPoint(new Vec3(0.5f, 0.5f, v.Z));
+        var desired = new Vec3(targetCameraPosition.X + position.X - c.X, targetCameraPosition.Y, targetCameraPosition.Z + position.Z - c.Z);
+        var clamped = GetNearestValidCameraPosition(desired);
+
+        Tween.Kill(cam.transform);
+        cam.transform.DoMove(clamped, moveTime).SetEase(Ease.OutCubic)
+            .OnUpdate(() => targetCameraPosition = cam.transform.position)
+            .OnComplete(() =>
+            {
+                targetCameraPosition = clamped;
+                velocityCamera = Vec3.Zero;
+                SetInputBlocked(false);
+            });
+    }
+
+    private static void StopCameraTweens(Camera cam)
+    {
+        Tween.Kill(cam.transform);
+        Tween.Kill(cam);
+    }
+}

@@ -1,0 +1,345 @@
+using Tarnwick.Core;
+using Tarnwick.Engine;
+using Tarnwick.Engine.UI;
+
+namespace Quivra;
+
+/// <summary>
+/// Turns the player's pointer into play on the board: a press released within
+/// <see cref="dragThreshold"/> pixels is a tap on a cell, a longer press pans, the wheel and a
+/// pinch zoom towards the pointer. It owns where the camera should be and eases it there; the
+/// timed framing animations live in the other half of this class.
+/// </summary>
+public sealed partial class PlayerInputManager : Component
+{
+    private const float ZeroSqr = 1e-10f;
+
+    public bool inputBlocked;
+    public Camera? targetCamera;
+    public Color dayThemeBGColor = new(0.96f, 0.94f, 0.89f);
+    public Color nightThemeBGColor = new(0.07f, 0.09f, 0.15f);
+    public float showResetButtonAtPercent = 0.25f;
+    public float moveCameraSensitivity = 2f;
+    public float dragThreshold = 10f;
+    public float zoomCameraSensitivity = 2f;
+    public float smoothTime = 0.05f;
+    public float minCameraZoom = 2f;
+
+    private float maxCameraZoom = 10f;
+    private float minCameraX = -50f, maxCameraX = 50f;
+    private float minCameraZ = -50f, maxCameraZ = 50f;
+    private Vec3 targetCameraPosition;
+    private Vec3 velocityCamera;
+    private float targetCameraZoom;
+    private Vec3 dragStartPos;
+    private Vec3 lastPointerPos;
+    private bool isCameraDragging;
+    private bool dragStartedOnUI;
+
+    /// <summary>True while the view is far enough off centre to offer the reset button.</summary>
+    public readonly ObservableValue<bool> enableResetCameraUI = new(false);
+
+    private Slider? zoomSlider;
+    private bool ignoreSliderCallback;
+    private bool isUIDragging;
+    private DelayedCall? uiDraggingRelease;
+
+    /// <summary>Raised for a tap on a cell while input is blocked: a running booster takes it.</summary>
+    public event Action<GridCell>? OnBoosterCellClicked;
+
+    public float dpi => Screen.dpi > 0 ? Screen.dpi : 160f;
+
+    public float MaxCameraZoom => maxCameraZoom;
+    public float TargetCameraZoom => targetCameraZoom;
+    public Vec3 TargetCameraPosition => targetCameraPosition;
+    public (float minX, float maxX, float minZ, float maxZ) Limits => (minCameraX, maxCameraX, minCameraZ, maxCameraZ);
+
+    private static IInputAdapter Input => InputService.Instance.Adapter;
+
+    protected override void Awake()
+    {
+        targetCamera ??= Camera.main;
+        if (targetCamera is null) return;
+        targetCameraPosition = targetCamera.transform.position;
+        targetCameraZoom = targetCamera.orthographicSize;
+    }
+
+    protected override void OnEnable() => GameData.IsDayTheme.AddListener(OnThemeChange, true);
+
+    protected override void OnDisable() => GameData.IsDayTheme.RemoveListener(OnThemeChange);
+
+    public void OnThemeChange(bool isDayTheme)
+    {
+        if (targetCamera is not null) targetCamera.backgroundColor = isDayTheme ? dayThemeBGColor : nightThemeBGColor;
+    }
+
+    public void SetInputBlocked(bool blocked)
+    {
+        inputBlocked = blocked;
+        if (zoomSlider is not null) zoomSlider.interactable = !blocked;
+    }
+
+    protected override void Update()
+    {
+        if (targetCamera is null) return;
+        if (inputBlocked)
+        {
+            HandleBoosterClick();
+            return;
+        }
+        HandleCameraMovement();
+        HandleCameraZoom();
+        ClampCameraPosition();
+        ApplyCameraSmoothing(Time.deltaTime);
+        UpdateResetCameraObservable();
+        UpdateZoomSlider();
+    }
+
+    // --- taps and pans ---------------------------------------------------------------------------
+
+    private bool IsPointerOverUI()
+    {
+        if (isUIDragging) return true;
+        var events = EventSystem.current;
+        return events is not null && events.IsPointerOverGameObject();
+    }
+
+    private static bool IsZero(Vec2 p) => p.LengthSquared() < ZeroSqr;
+
+    private void HandleCameraMovement()
+    {
+        var input = Input;
+        var p = input.PointerPosition;
+        if (IsZero(p) && input.TouchCount == 0) return;
+        var p3 = new Vec3(p.X, p.Y, 0);
+
+        if (input.PointerDown)
+        {
+            dragStartPos = lastPointerPos = p3;
+            isCameraDragging = false;
+            dragStartedOnUI = IsPointerOverUI();
+        }
+
+        if (input.PointerHeld && !dragStartedOnUI) Pan(p3);
+
+        if (input.PointerUp)
+        {
+            var release = IsZero(p) ? dragStartPos : p3;
+            if (!isCameraDragging && input.TouchCount <= 1 && Vec3.Distance(dragStartPos, release) < dragThreshold)
+                HandleClickOnCell(new Vec2(release.X, release.Y));
+            isCameraDragging = false;
+            dragStartedOnUI = false;
+        }
+    }
+
+    private void Pan(Vec3 p)
+    {
+        if (!isCameraDragging)
+        {
+            if (Vec3.Distance(dragStartPos, p) < dragThreshold) return;
+            isCameraDragging = true;
+        }
+        var a = targetCamera!.ScreenToViewportPoint(lastPointerPos);
+        var b = targetCamera.ScreenToViewportPoint(p);
+        var s = targetCamera.orthographicSize;
+        // The horizontal step uses the same 2s factor as the vertical one, as the game always has.
+        targetCameraPosition.X += (a.X - b.X) * 2f * s * moveCameraSensitivity;
+        targetCameraPosition.Z += (a.Y - b.Y) * 2f * s * moveCameraSensitivity;
+        lastPointerPos = p;
+    }
+
+    private GridCell? CellAt(Vec2 screenPosition)
+    {
+        var ray = targetCamera!.ScreenPointToRay(screenPosition);
+        if (!Physics.Raycast(sceneObject.Scene, ray, out var hit)) return null;
+        return hit.sceneObject.GetComponent<GridCell>();
+    }
+
+    private void HandleClickOnCell(Vec2 screenPosition)
+    {
+        if (IsPointerOverUI()) return;
+        var cell = CellAt(screenPosition);
+        var arrow = cell?.occupiedBy;
+        if (arrow is null || arrow.isMoving.Value) return;
+        if (arrow.CanEscape(out var path)) arrow.EscapeArrow();
+        else arrow.FailedEscapeArrow(path);
+    }
+
+    private void HandleBoosterClick()
+    {
+        var input = Input;
+        var p = input.PointerPosition;
+        if (IsZero(p) && input.TouchCount == 0) return;
+        var p3 = new Vec3(p.X, p.Y, 0);
+        if (input.PointerDown) dragStartPos = p3;
+        if (!input.PointerUp) return;
+
+        var release = IsZero(p) ? dragStartPos : p3;
+        if (input.TouchCount > 1) return;
+        if (Vec3.Distance(dragStartPos, release) >= dragThreshold) return;
+        var cell = CellAt(new Vec2(release.X, release.Y));
+        if (cell is not null) OnBoosterCellClicked?.Invoke(cell);
+    }
+
+    // --- zoom ------------------------------------------------------------------------------------
+
+    private void HandleCameraZoom()
+    {
+        if (IsPointerOverUI()) return;
+        var input = Input;
+        var d = input.MouseScrollDelta.Y;
+        if (input.TouchCount == 2)
+        {
+            var t0 = input.GetTouchPosition(0);
+            var t1 = input.GetTouchPosition(1);
+            var before = Vec2.Distance(t0 - input.GetTouchDelta(0), t1 - input.GetTouchDelta(1));
+            d = (Vec2.Distance(t0, t1) - before) / dpi;
+        }
+        if (MathF.Abs(d) <= 0.0001f) return;
+
+        var z0 = targetCameraZoom;
+        targetCameraZoom = Mathx.Clamp(z0 - d * zoomCameraSensitivity * Mathx.Clamp(z0, 1f, 8f), minCameraZoom, maxCameraZoom);
+        ZoomTowardsPoint(z0);
+    }
+
+    private void ZoomTowardsPoint(float z0)
+    {
+        if (z0 == 0) return;
+        var input = Input;
+        var focus = input.TouchCount < 2
+            ? input.PointerPosition
+            : (input.GetTouchPosition(0) + input.GetTouchPosition(1)) * 0.5f;
+        var w = targetCamera!.ScreenToWorldPoint(new Vec3(focus, 0f));
+        var k = 1f - targetCameraZoom / z0;
+        targetCameraPosition += (w - targetCameraPosition) * k;
+    }
+
+    private void ZoomFromCenter(float z0)
+    {
+        if (z0 == 0) return;
+        var k = 1f - targetCameraZoom / z0;
+        targetCameraPosition += (targetCamera!.transform.position - targetCameraPosition) * k;
+    }
+
+    // --- limits, clamping and smoothing ---------------------------------------------------------
+
+    private float Aspect => targetCamera?.aspect ?? (float)Screen.width / Screen.height;
+
+    private void ClampCameraPosition() => targetCameraPosition = GetNearestValidCameraPosition(targetCameraPosition);
+
+    public Vec3 GetNearestValidCameraPosition(Vec3 desired)
+    {
+        var z = targetCameraZoom;
+        var a = Aspect;
+        return new Vec3(
+            Mathx.Clamp(desired.X, minCameraX + z * a, maxCameraX - z * a),
+            desired.Y,
+            Mathx.Clamp(desired.Z, minCameraZ + z, maxCameraZ - z));
+    }
+
+    private void ApplyCameraSmoothing(float dt)
+    {
+        var cam = targetCamera!;
+        cam.transform.position = SmoothDamp(cam.transform.position, targetCameraPosition, ref velocityCamera, smoothTime, dt);
+        cam.orthographicSize = Mathx.LerpUnclamped(cam.orthographicSize, targetCameraZoom, Mathx.Clamp(10f * dt, 0f, 1f));
+    }
+
+    /// <summary>Critically damped spring towards the target, with no speed limit; never overshoots.</summary>
+    public static Vec3 SmoothDamp(Vec3 current, Vec3 target, ref Vec3 velocity, float smoothTime, float dt)
+    {
+        var omega = 2f / MathF.Max(0.0001f, smoothTime);
+        var x = omega * dt;
+        var decay = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        var c = current - target;
+        var t = (velocity + omega * c) * dt;
+        velocity = (velocity - omega * t) * decay;
+        var next = target + (c + t) * decay;
+        if (Vec3.Dot(target - current, next - target) > 0)
+        {
+            next = target;
+            velocity = Vec3.Zero;
+        }
+        return next;
+    }
+
+    private void UpdateResetCameraObservable() => enableResetCameraUI.Value = IsCameraFarFromCenter();
+
+    public bool IsCameraFarFromCenter()
+    {
+        var r = new Vec2(maxCameraX, maxCameraZ).Length();
+        if (r <= 0) return false;
+        return new Vec2(targetCameraPosition.X, targetCameraPosition.Z).Length() / r >= showResetButtonAtPercent;
+    }
+
+    /// <summary>Fits the limits to a board whose area reaches <paramref name="gameBorder"/> units from its centre.</summary>
+    public void SetLimits(int gameBorder)
+    {
+        minCameraX = minCameraZ = -gameBorder;
+        maxCameraX = maxCameraZ = gameBorder;
+        RecalculateMaxZoom();
+        targetCameraPosition.X = 0;
+        targetCameraPosition.Z = 0;
+        targetCameraZoom = minCameraZoom + (maxCameraZoom - minCameraZoom) * 0.5f;
+    }
+
+    private void RecalculateMaxZoom()
+    {
+        maxCameraZoom = MathF.Max(minCameraZoom, MathF.Min((maxCameraX - minCameraX) * 0.5f / Aspect, (maxCameraZ - minCameraZ) * 0.5f));
+        targetCameraZoom = Mathx.Clamp(targetCameraZoom, minCameraZoom, maxCameraZoom);
+    }
+
+    // --- zoom slider -----------------------------------------------------------------------------
+
+    public float GetNormalizedZoom(float z) =>
+        minCameraZoom >= maxCameraZoom ? 0f : 1f - Mathx.Clamp((z - minCameraZoom) / (maxCameraZoom - minCameraZoom), 0f, 1f);
+
+    public float GetZoomFromNormalized(float n) => minCameraZoom + Mathx.Clamp(1f - n, 0f, 1f) * (maxCameraZoom - minCameraZoom);
+
+    public void SetupZoomSlider(Slider slider)
+    {
+        zoomSlider = slider;
+        slider.minValue = 0f;
+        slider.maxValue = 1f;
+        slider.wholeNumbers = false;
+        WriteSlider(GetNormalizedZoom(targetCameraZoom));
+        slider.onValueChanged.AddListener(OnZoomSliderChanged);
+        slider.onPointerDown.AddListener(_ => SetIsUIDraggingTrue());
+        slider.onPointerUp.AddListener(_ => SetIsUIDraggingFalseWithDelay());
+        slider.onEndDrag.AddListener(_ => SetIsUIDraggingFalseWithDelay());
+        slider.interactable = !inputBlocked;
+    }
+
+    private void WriteSlider(float value)
+    {
+        ignoreSliderCallback = true;
+        try { zoomSlider!.value = value; }
+        finally { ignoreSliderCallback = false; }
+    }
+
+    private void SetIsUIDraggingTrue()
+    {
+        CancelInvoke(uiDraggingRelease);
+        isUIDragging = true;
+    }
+
+    private void SetIsUIDraggingFalseWithDelay()
+    {
+        CancelInvoke(uiDraggingRelease);
+        uiDraggingRelease = Invoke(SetIsUIDraggingFalse, 0.25f);
+    }
+
+    private void SetIsUIDraggingFalse() => isUIDragging = false;
+
+    private void OnZoomSliderChanged(float value)
+    {
+        if (ignoreSliderCallback || inputBlocked || targetCamera is null) return;
+        var z0 = targetCameraZoom;
+        targetCameraZoom = Mathx.Clamp(GetZoomFromNormalized(value), minCameraZoom, maxCameraZoom);
+        ZoomFromCenter(z0);
+    }
+
+    private void UpdateZoomSlider()
+    {
+        if (zoomSlider is not null) WriteSlider(GetNormalizedZoom(targetCameraZoom));
+    }
+}

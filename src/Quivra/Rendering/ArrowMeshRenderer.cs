@@ -1,0 +1,244 @@
+using System.Collections;
+using Tarnwick.Engine;
+using ArrowPart = Quivra.Arrow.ArrowPart;
+
+namespace Quivra;
+
+/// <summary>
+/// Draws one arrow as a flat ribbon along its smoothed path, with a separate head turned in the
+/// direction of travel. Moving arrows draw above resting ones, a failed arrow is dashed and a
+/// hinted one pulses; the colour follows the day and night themes.
+/// </summary>
+public sealed class ArrowMeshRenderer : Component
+{
+    public float lineWidth = 0.2f;
+    public float uvTilingPerUnit = 1f;
+    public Material? normalMaterial;
+    public Material? dashedMaterial;
+    public MeshRenderer? headRenderer;
+
+    private Arrow arrow = null!;
+    private Mesh mesh = null!;
+    private MeshRenderer bodyRenderer = null!;
+    private Material bodyNormal = null!;
+    private Material bodyDashed = null!;
+    private Color baseArrowColor = Color.Black;
+    private Tween? highlightTween;
+    private Vec3 headBaseScale = Vec3.One;
+    private Routine? setupEffect;
+
+    // Presized scratch for the rebuild, which runs every frame while the arrow moves.
+    private readonly List<Vec3> vertices = [];
+    private readonly List<Vec2> uvs = [];
+    private readonly List<int> triangles = [];
+    private readonly List<Vec3> samples = [];
+
+    public Mesh Mesh => mesh;
+    public MeshRenderer BodyRenderer => bodyRenderer;
+
+    protected override void Awake()
+    {
+        arrow = GetComponent<Arrow>() ?? throw new InvalidOperationException("An arrow renderer needs an Arrow on its object.");
+        mesh = new Mesh("Arrow Line Mesh");
+        bodyRenderer = GetComponent<MeshRenderer>() ?? AddComponent<MeshRenderer>();
+        bodyRenderer.mesh = mesh;
+        bodyRenderer.enabled = false;
+        // Each arrow owns its materials so that recolouring one never recolours the others.
+        bodyNormal = normalMaterial?.Clone() ?? new Material();
+        bodyDashed = dashedMaterial?.Clone() ?? new Material(Color.White, MaterialStyle.Dashed);
+        bodyRenderer.sharedMaterial = bodyNormal;
+        if (headRenderer is not null)
+        {
+            headBaseScale = headRenderer.transform.localScale;
+            headRenderer.material = headRenderer.sharedMaterial?.Clone() ?? new Material();
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        arrow.OnArrowUpdate += HandleArrowChanged;
+        arrow.OnArrowSetupEffect += HandleArrowSetupEffect;
+        arrow.isMoving.AddListener(UpdateSortingOrder, true);
+        arrow.isMarkedAsFailedEscaped.AddListener(UpdateMaterial, true);
+        arrow.isHighlighted.AddListener(HandleHighlight, true);
+        GameData.IsDayTheme.AddListener(OnThemeChange, true);
+        if (headRenderer is not null) headRenderer.transform.localScale = Vec3.Zero;
+    }
+
+    protected override void OnDisable()
+    {
+        StopHighlight();
+        arrow.OnArrowUpdate -= HandleArrowChanged;
+        arrow.OnArrowSetupEffect -= HandleArrowSetupEffect;
+        arrow.isMoving.RemoveListener(UpdateSortingOrder);
+        arrow.isMarkedAsFailedEscaped.RemoveListener(UpdateMaterial);
+        arrow.isHighlighted.RemoveListener(HandleHighlight);
+        GameData.IsDayTheme.RemoveListener(OnThemeChange);
+    }
+
+    public void HandleArrowChanged()
+    {
+        if (arrow.isRequiredToRender && arrow.parts.Count > 1)
+        {
+            BuildLineMesh(arrow.parts, 0);
+            bodyRenderer.enabled = true;
+            UpdateHeadTransform();
+            return;
+        }
+        mesh.Clear();
+        bodyRenderer.enabled = false;
+        if (headRenderer is not null) headRenderer.enabled = false;
+    }
+
+    public void UpdateSortingOrder(bool moving)
+    {
+        bodyRenderer.sortingOrder = moving ? LevelManager.arrowSortingOrderMoving : LevelManager.arrowSortingOrderNormal;
+        if (headRenderer is not null) headRenderer.sortingOrder = bodyRenderer.sortingOrder + 1;
+    }
+
+    public void UpdateMaterial(bool isFailed)
+    {
+        var color = bodyRenderer.sharedMaterial?.color ?? baseArrowColor;
+        bodyRenderer.sharedMaterial = isFailed ? bodyDashed : bodyNormal;
+        bodyRenderer.sharedMaterial.color = color;
+    }
+
+    public void OnThemeChange(bool isDayTheme)
+    {
+        baseArrowColor = isDayTheme
+            ? GameplayExtensionMethods.GetDayThemeArrowColor(arrow.colorIndex)
+            : GameplayExtensionMethods.GetNightThemeArrowColor(arrow.colorIndex);
+        ApplyArrowColor(baseArrowColor);
+        if (arrow.isHighlighted.Value) RestartHighlight();
+        else StopHighlight();
+    }
+
+    private void ApplyArrowColor(Color c)
+    {
+        bodyNormal.color = c;
+        bodyDashed.color = c;
+        if (headRenderer is not null) headRenderer.material.color = c;
+    }
+
+    public void HandleHighlight(bool on)
+    {
+        if (on) RestartHighlight();
+        else StopHighlight();
+    }
+
+    private void RestartHighlight()
+    {
+        StopHighlight();
+        var from = bodyRenderer.sharedMaterial?.color.a ?? 1f;
+        highlightTween = Tween.To(() => from, a =>
+            {
+                from = a;
+                bodyRenderer.sharedMaterial!.color = baseArrowColor.WithAlpha(a);
+            }, 0.5f, 0.25f)
+            .SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetTarget(this);
+    }
+
+    private void StopHighlight()
+    {
+        highlightTween?.Kill(false);
+        highlightTween = null;
+        ApplyArrowColor(baseArrowColor);
+    }
+
+    public void HandleArrowSetupEffect(float animTime)
+    {
+        if (setupEffect is not null) StopRoutine(setupEffect);
+        setupEffect = StartRoutine(DrawLineSetupEffect(animTime));
+    }
+
+    private IEnumerator DrawLineSetupEffect(float animTime)
+    {
+        var elapsed = 0f;
+        var fullCount = arrow.parts.Count;
+        bodyRenderer.enabled = true;
+        while (elapsed < animTime)
+        {
+            elapsed += Time.deltaTime;
+            var k = (int)MathF.Round(Mathx.Clamp(elapsed / animTime, 0f, 1f) * fullCount, MidpointRounding.ToEven);
+            var shown = Math.Max(k, 2);
+            if (fullCount >= 2) BuildLineMesh(arrow.parts, Math.Max(0, arrow.parts.Count - shown));
+            yield return null;
+        }
+        if (arrow.parts.Count >= 2) BuildLineMesh(arrow.parts, 0);
+        if (headRenderer is not null)
+            headRenderer.transform.DoScale(headBaseScale, 0.1f).SetEase(Ease.InOutQuad);
+        setupEffect = null;
+    }
+
+    /// <summary>Builds the ribbon from parts[first..] (head end first).</summary>
+    public void BuildLineMesh(List<ArrowPart> parts, int first)
+    {
+        mesh.Clear();
+        samples.Clear();
+        for (var i = first; i < parts.Count; i++) samples.Add(parts[i].position);
+        var n = samples.Count;
+        if (n < 2) return;
+
+        var total = 0f;
+        for (var i = 1; i < n; i++) total += Vec3.Distance(samples[i - 1], samples[i]);
+        total = MathF.Max(total, 0.0001f);
+
+        vertices.Clear();
+        uvs.Clear();
+        triangles.Clear();
+        vertices.EnsureCapacity(2 * n);
+        uvs.EnsureCapacity(2 * n);
+        triangles.EnsureCapacity(6 * (n - 1));
+
+        var half = lineWidth / 2f;
+        var d = 0f;
+        for (var i = 0; i < n; i++)
+        {
+            if (i > 0) d += Vec3.Distance(samples[i - 1], samples[i]);
+            var p = transform.InverseTransformPoint(samples[i]);
+            var f = LocalDirection(GetForward(i, n));
+            var s = Vec3.Cross(Vec3.UnitY, f);
+            s = s.Length() > 0.00001f ? Vec3.Normalize(s) : Vec3.Zero;
+            vertices.Add(p - s * half);
+            vertices.Add(p + s * half);
+            var v = total * uvTilingPerUnit * (d / total);
+            uvs.Add(new Vec2(0, v));
+            uvs.Add(new Vec2(1, v));
+        }
+        for (var k = 0; k < n - 1; k++)
+        {
+            triangles.Add(2 * k);
+            triangles.Add(2 * k + 2);
+            triangles.Add(2 * k + 1);
+            triangles.Add(2 * k + 1);
+            triangles.Add(2 * k + 2);
+            triangles.Add(2 * k + 3);
+        }
+        mesh.SetVertices(vertices);
+        mesh.SetTriangles(triangles);
+        mesh.SetUVs(uvs);
+        mesh.RecalculateNormals();
+        mesh.RecalculateBounds();
+        ApplyArrowColor(baseArrowColor);
+    }
+
+    private Vec3 GetForward(int i, int n)
+    {
+        var step = i < n - 1 ? samples[i + 1] - samples[i] : samples[n - 1] - samples[n - 2];
+        return step.Length() < 0.00001f ? Vec3.Zero : Vec3.Normalize(step);
+    }
+
+    private Vec3 LocalDirection(Vec3 world) =>
+        world == Vec3.Zero ? world : Vec3.Transform(world, Quat.Inverse(transform.rotation));
+
+    private void UpdateHeadTransform()
+    {
+        if (headRenderer is null) return;
+        var parts = arrow.parts;
+        var head = headRenderer.transform;
+        head.position = parts[0].position;
+        var dir = parts[0].position - parts[1].position;
+        if (dir.Length() >= 0.00001f) head.rotation = Mathx.YawTowards(Vec3.Normalize(dir));
+        headRenderer.enabled = true;
+    }
+}
