@@ -14,8 +14,8 @@ public sealed class GridManager : Component
     public const float emptySpaceX = 0.1f;
     public const float emptySpaceY = 0.25f;
 
-    // The camera controller's closest zoom; it owns this value once the camera and taps exist.
-    private const float minCameraZoom = 2f;
+    // The closest zoom when no camera controller is there to say (headless tools).
+    private const float DefaultMinCameraZoom = 2f;
 
     private static readonly Vec2i[] Straight = [new(0, 1), new(1, 0), new(0, -1), new(-1, 0)];
     private static readonly Vec2i[] Diagonal = [new(1, 1), new(1, -1), new(-1, -1), new(-1, 1)];
@@ -131,6 +131,7 @@ public sealed class GridManager : Component
     public void ResetCameraBorders()
     {
         var a = ScreenAspect();
+        var minCameraZoom = CameraController?.minCameraZoom ?? DefaultMinCameraZoom;
         var h = MathF.Max(minCameraZoom + 1f,
             MathF.Max(sizeY * 0.5f + sizeY * emptySpaceY, (sizeX * 0.5f + sizeX * emptySpaceX) / a));
         var t = MathF.Truncate(h);
@@ -145,8 +146,9 @@ public sealed class GridManager : Component
         return float.IsFinite(a) && a > 0 ? a : 1f;
     }
 
-    // The camera controller keeps the view inside the board's area; it arrives with the camera and taps.
-    private static void SetCameraLimits(int border) => _ = border;
+    private static PlayerInputManager? CameraController => LevelManager.Instance?.playerInputManager;
+
+    private static void SetCameraLimits(int border) => CameraController?.SetLimits(border);
 
     /// <summary>The level-won effect: the marker dots go out ring by ring from the centre, over <paramref name="totalTime"/> in all.</summary>
     public IEnumerator CloseGridFromCenter(float totalTime)

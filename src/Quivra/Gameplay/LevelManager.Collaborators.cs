@@ -1,18 +1,17 @@
 namespace Quivra;
 
-// Calls from the level flow into parts of the game that are not built yet. Each stays a call
-// site here so that wiring the part in is one body to fill; none of them pretends to do its work.
+// Calls from the level flow into its collaborators. Those not built yet stay empty call sites
+// here, so wiring each part in is one body to fill; none of them pretends to do its work.
 public sealed partial class LevelManager
 {
-    // The camera and tap handler owns the input switch; without it no taps reach the board anyway.
-    private static void SetInputBlocked(bool blocked) => _ = blocked;
+    // Headless tools may run the flow without a camera; then there is nothing to block or frame.
+    private void SetInputBlocked(bool blocked) => playerInputManager?.SetInputBlocked(blocked);
 
-    // The camera framing animations belong to the camera and tap handler.
-    private static void PlayLevelStartAnimation(float animTime) => _ = animTime;
+    private void PlayLevelStartAnimation(float animTime) => playerInputManager?.LevelStartAnimation(animTime);
 
-    private static void PlayLevelCompletedAnimation(float animTime) => _ = animTime;
+    private void PlayLevelCompletedAnimation(float animTime) => playerInputManager?.LevelCompletedAnimation(animTime);
 
-    private static void FocusCameraAt(Vec3 position, float moveTime) => _ = (position, moveTime);
+    private void FocusCameraAt(Vec3 position, float moveTime) => playerInputManager?.GetCameraFocusAtPosition(position, moveTime);
 
     // The HUD shows the win particles and the damage flash.
     private static void ShowWinParticles()

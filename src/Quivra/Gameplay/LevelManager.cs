@@ -37,6 +37,7 @@ public sealed partial class LevelManager : Component
     public GridManager gridManager = null!;
     public ArrowManager arrowManager = null!;
     public LevelTimer levelTimer = null!;
+    public PlayerInputManager? playerInputManager;
 
     public LevelData? levelData;
     public readonly ObservableValue<int> currentLife = new(3);

@@ -21,12 +21,16 @@ public sealed class GameScreen
     private const float TutorialHandPulse = 1.25f;
     private const float TutorialHandPulseTime = 0.45f;
     private const int TutorialHandSortingOrder = 40;
+    private const float ArrowLineWidth = 0.2f;
+    private static readonly Color DayBackground = Color.FromBytes(247, 242, 232);
+    private static readonly Color NightBackground = Color.FromBytes(20, 24, 38);
 
-    private GameScreen(GameManager gameManager, Camera camera, LevelManager levelManager, GridManager gridManager,
-        ArrowManager arrowManager, LevelTimer levelTimer, SceneObject arrowsParent)
+    private GameScreen(GameManager gameManager, Camera camera, PlayerInputManager playerInputManager, LevelManager levelManager,
+        GridManager gridManager, ArrowManager arrowManager, LevelTimer levelTimer, SceneObject arrowsParent)
     {
         GameManager = gameManager;
         Camera = camera;
+        PlayerInputManager = playerInputManager;
         LevelManager = levelManager;
         GridManager = gridManager;
         ArrowManager = arrowManager;
@@ -36,6 +40,7 @@ public sealed class GameScreen
 
     public GameManager GameManager { get; }
     public Camera Camera { get; }
+    public PlayerInputManager PlayerInputManager { get; }
     public LevelManager LevelManager { get; }
     public GridManager GridManager { get; }
     public ArrowManager ArrowManager { get; }
@@ -55,6 +60,11 @@ public sealed class GameScreen
         cameraObject.transform.position = new Vec3(0f, CameraHeight, 0f);
         var camera = cameraObject.AddComponent<Camera>();
         camera.orthographicSize = CameraStartSize;
+        _ = InputService.Instance;
+        var playerInputManager = cameraObject.AddComponent<PlayerInputManager>();
+        playerInputManager.targetCamera = camera;
+        playerInputManager.dayThemeBGColor = DayBackground;
+        playerInputManager.nightThemeBGColor = NightBackground;
 
         var root = new SceneObject(scene, "LevelManager");
         // The level flow first: the board's parts look it up as they wake.
@@ -76,9 +86,10 @@ public sealed class GameScreen
         levelManager.gridManager = gridManager;
         levelManager.arrowManager = arrowManager;
         levelManager.levelTimer = levelTimer;
+        levelManager.playerInputManager = playerInputManager;
         LevelSettings.Load().ApplyTo(levelManager, levelTimer);
 
-        return new GameScreen(gameManager, camera, levelManager, gridManager, arrowManager, levelTimer, arrowsParent);
+        return new GameScreen(gameManager, camera, playerInputManager, levelManager, gridManager, arrowManager, levelTimer, arrowsParent);
     }
 
     private static SceneObject BuildCell(Transform? parent)
@@ -108,11 +119,26 @@ public sealed class GameScreen
         return obj;
     }
 
-    // The arrow's look comes from its renderer, which the board presentation adds to this template.
+    // A ribbon along the arrow's path with a head at its leading end; the dashed body marks an
+    // arrow that has already cost a life.
     private static SceneObject BuildArrow(Transform? parent)
     {
         var obj = new SceneObject("Arrow", parent);
         obj.AddComponent<Arrow>();
+        obj.AddComponent<MeshRenderer>();
+
+        var headObject = new SceneObject("Head", obj.transform);
+        var head = headObject.AddComponent<MeshRenderer>();
+        head.mesh = MeshShapes.ArrowHead();
+        head.sharedMaterial = new Material(Color.White);
+
+        obj.AddComponent(new ArrowMeshRenderer
+        {
+            lineWidth = ArrowLineWidth,
+            normalMaterial = new Material(Color.White),
+            dashedMaterial = new Material(Color.White, MaterialStyle.Dashed),
+            headRenderer = head,
+        });
         return obj;
     }
 
