@@ -6,6 +6,7 @@ public static class CommandLine
     /// <summary>Each command: its name, a one-line summary, and its entry point (arguments after the name).</summary>
     private static readonly (string Name, string Summary, Func<string[], int> Run)[] Commands =
     [
+        ("play", PlayCommand.Summary, PlayCommand.Run),
         ("generate", GenerateCommand.Summary, GenerateCommand.Run),
         ("gallery", Gallery.GalleryCommand.Summary, Gallery.GalleryCommand.Run),
     ];
@@ -28,8 +29,7 @@ public static class CommandLine
             return 2;
         }
 
-        Console.Error.WriteLine("Nothing to play yet: the game window is still being built. Try --help.");
-        return 1;
+        return PlayCommand.Run(args);
     }
 
     private static void PrintHelp(TextWriter w)

@@ -42,7 +42,7 @@ public static class GalleryCommand
         }
 
         using var console = ConsoleLogSink.Attach();
-        LoadFonts();
+        DesktopAssets.LoadFonts();
         var scene = new Scene();
         using var host = new RaylibHost(scene, new WindowSettings { Width = width, Height = height, Title = "Quivra — widget gallery" });
         if (!host.Open()) return 1;
@@ -60,12 +60,6 @@ public static class GalleryCommand
         }
         window.ApplyTo(host);
         return host.Run();
-    }
-
-    internal static void LoadFonts()
-    {
-        var dir = Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts");
-        UiFonts.Load(Path.Combine(dir, "Quicksand-Medium.ttf"), Path.Combine(dir, "Quicksand-Bold.ttf"), Path.Combine(dir, "FontAwesome.ttf"));
     }
 
     private static bool TryParseSize(string s, out int w, out int h)

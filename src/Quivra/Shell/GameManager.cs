@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Text;
 using Tarnwick.Engine;
 
@@ -16,6 +17,12 @@ public sealed class GameManager : Component
 
     public bool enableAnalyticsLog = true;
 
+    /// <summary>
+    /// Whether starting up loads the current level after a second. The window sets it; headless
+    /// tools and tests load levels themselves.
+    /// </summary>
+    public bool startFirstLevel;
+
     /// <summary>The live manager of the current scene, or null before one exists.</summary>
     public static GameManager? Instance =>
         instance is { IsDestroyed: false } m && m.sceneObject.Scene == Scene.Current ? m : null;
@@ -29,6 +36,19 @@ public sealed class GameManager : Component
         }
         instance = this;
         sceneObject.Scene.DontDestroyOnLoad(sceneObject);
+    }
+
+    protected override void Start()
+    {
+        if (startFirstLevel) StartRoutine(StartUp());
+    }
+
+    private static IEnumerator StartUp()
+    {
+        // The host runs at 60 frames a second and a desktop window never dims the screen by
+        // itself; the HUD sets itself up when it is built.
+        yield return new WaitForSeconds(1f);
+        LevelManager.Instance?.LoadCurrentLevel(false);
     }
 
     protected override void OnDestroy()

@@ -1,0 +1,66 @@
+using Tarnwick.Engine;
+using Tarnwick.Engine.Raylib;
+using Tarnwick.Engine.Raylib.Ui;
+
+namespace Quivra.Desktop.Commands;
+
+/// <summary>
+/// The game in a window: the saved progress from the data folder, the current level after a
+/// second, then level after level. <c>--solve</c> lets the built-in solver play each level as it
+/// opens, for smoke runs and for looking.
+/// </summary>
+public static class PlayCommand
+{
+    public const string Summary = "play the game in a window (the default)";
+
+    public static int Run(string[] args)
+    {
+        if (!WindowOptions.TryParse(args, out var window, out var rest, out var error))
+        {
+            Console.Error.WriteLine($"play: {error} Try --help.");
+            return 2;
+        }
+        var solve = false;
+        foreach (var arg in rest)
+        {
+            switch (arg)
+            {
+                case "--help" or "-h":
+                    PrintHelp();
+                    return 0;
+                case "--solve":
+                    solve = true;
+                    break;
+                default:
+                    Console.Error.WriteLine($"play: unknown option '{arg}'. Try --help.");
+                    return 2;
+            }
+        }
+
+        using var session = GameSession.Open(window.DataDir);
+        DesktopAssets.LoadFonts();
+        var scene = new Scene();
+        using var host = new RaylibHost(scene);
+        if (!host.Open()) return 1;
+        UiRenderer.AttachTo(host);
+
+        var screen = GameScreen.Build(scene);
+        screen.GameManager.startFirstLevel = true;
+        CornerStatus.Build(scene, screen.LevelManager);
+        if (solve) screen.LevelManager.OnLevelStart += screen.LevelManager.QuickCompeteLevelForTesting;
+
+        window.ApplyTo(host);
+        return host.Run();
+    }
+
+    private static void PrintHelp()
+    {
+        Console.WriteLine("Usage: Quivra [play] [--solve] [--screenshot PATH [--after S]] [--data-dir DIR]");
+        Console.WriteLine();
+        Console.WriteLine("Opens the game window and starts the saved current level. Click an arrow to send it");
+        Console.WriteLine("off the board; drag to pan; the wheel zooms towards the pointer.");
+        Console.WriteLine();
+        Console.WriteLine("  --solve              let the built-in solver play every level as it opens");
+        Console.WriteLine(WindowOptions.Help);
+    }
+}
