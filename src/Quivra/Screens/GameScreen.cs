@@ -22,6 +22,7 @@ public sealed class GameScreen
     private const float TutorialHandPulseTime = 0.45f;
     private const int TutorialHandSortingOrder = 40;
     private const float ArrowLineWidth = 0.2f;
+    private const float ArrowSampleSpacing = 0.08f;
     private static readonly Color DayBackground = Color.FromBytes(247, 242, 232);
     private static readonly Color NightBackground = Color.FromBytes(20, 24, 38);
 
@@ -124,7 +125,8 @@ public sealed class GameScreen
     private static SceneObject BuildArrow(Transform? parent)
     {
         var obj = new SceneObject("Arrow", parent);
-        obj.AddComponent<Arrow>();
+        // Finer samples than the default so the ribbon's corners read as curves, not chamfers.
+        obj.AddComponent<Arrow>().maxDistance = ArrowSampleSpacing;
         obj.AddComponent<MeshRenderer>();
 
         var headObject = new SceneObject("Head", obj.transform);

@@ -41,6 +41,9 @@ public sealed class ArrowTests : IDisposable
     public void A_straight_arrow_of_three_cells_draws_nine_parts_facing_its_direction()
     {
         world.BuildBoard(3, 1, [2, 1, 0]);
+        // The screen samples arrows more finely for its look; the rule is about the default spacing.
+        world[0].maxDistance = 0.25f;
+        world[0].GenerateSmoothPathOfPlacedCells();
         var parts = world[0].parts;
         Assert.Equal(9, parts.Count);
         Assert.Equal(world.Grid.GridToWorld(new Vec2i(2, 0)), parts[0].position);

@@ -1,0 +1,41 @@
+using StbImageSharp;
+
+namespace Quivra.Desktop.Tests.Window;
+
+public class GameWindowSmokeTests
+{
+    [GameWindowFact]
+    public void The_game_opens_plays_its_first_level_with_the_solver_and_draws_the_next()
+    {
+        var dir = Directory.CreateTempSubdirectory("quivra-game-");
+        try
+        {
+            var shot = Path.Combine(dir.FullName, "game.png");
+            var (exit, output) = GameWindow.Run(TimeSpan.FromMinutes(2),
+                "--data-dir", Path.Combine(dir.FullName, "data"), "--solve", "--screenshot", shot, "--after", "9");
+
+            Assert.True(exit == 0, $"The game exited with {exit}:\n{output}");
+            Assert.Contains("[Analytics] Event: LEVEL_COMPLETED | Data: CurrentLevelIndex:1, ", output);
+            Assert.Contains("[Analytics] Event: LEVEL_START | Data: CurrentLevelIndex:2, ", output);
+            Assert.DoesNotContain("[Error]", output);
+
+            // Night background with arrows on it: far more than one colour, and a good share of
+            // pixels that are neither the background nor the corner text.
+            var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+            var counts = new Dictionary<int, int>();
+            for (var i = 0; i < image.Data.Length; i += 4)
+            {
+                var rgb = image.Data[i] << 16 | image.Data[i + 1] << 8 | image.Data[i + 2];
+                counts[rgb] = counts.GetValueOrDefault(rgb) + 1;
+            }
+            var background = counts.MaxBy(kv => kv.Value);
+            var others = image.Width * image.Height - background.Value;
+            Assert.True(counts.Count > 8, $"The screenshot has only {counts.Count} colours.");
+            Assert.True(others > image.Width * image.Height / 50, $"Only {others} pixels differ from the background.");
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+}
