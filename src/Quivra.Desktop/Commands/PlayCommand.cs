@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Raylib;
 using Tarnwick.Engine.Raylib.Ui;
@@ -21,10 +22,16 @@ public static class PlayCommand
             return 2;
         }
         var solve = false;
-        foreach (var arg in rest)
+        int? startLevel = null;
+        for (var i = 0; i < rest.Count; i++)
         {
+            var arg = rest[i];
             switch (arg)
             {
+                case "--level" when i + 1 < rest.Count && int.TryParse(rest[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1:
+                    startLevel = n;
+                    i++;
+                    break;
                 case "--help" or "-h":
                     PrintHelp();
                     return 0;
@@ -38,6 +45,7 @@ public static class PlayCommand
         }
 
         using var session = GameSession.Open(window.DataDir);
+        if (startLevel is { } level) GameData.CurrentLevel = level;
         DesktopAssets.LoadFonts();
         var scene = new Scene();
         using var host = new RaylibHost(scene);
@@ -55,11 +63,12 @@ public static class PlayCommand
 
     private static void PrintHelp()
     {
-        Console.WriteLine("Usage: Quivra [play] [--solve] [--screenshot PATH [--after S]] [--data-dir DIR]");
+        Console.WriteLine("Usage: Quivra [play] [--level N] [--solve] [--screenshot PATH [--after S]] [--data-dir DIR]");
         Console.WriteLine();
         Console.WriteLine("Opens the game window and starts the saved current level. Click an arrow to send it");
         Console.WriteLine("off the board; drag to pan; the wheel zooms towards the pointer.");
         Console.WriteLine();
+        Console.WriteLine("  --level N            start at level N (saved as the current level)");
         Console.WriteLine("  --solve              let the built-in solver play every level as it opens");
         Console.WriteLine(WindowOptions.Help);
     }

@@ -26,6 +26,7 @@ public sealed class ArrowMeshRenderer : Component
     private Tween? highlightTween;
     private Vec3 headBaseScale = Vec3.One;
     private Routine? setupEffect;
+    private int themedColorIndex = -1;
 
     // Presized scratch for the rebuild, which runs every frame while the arrow moves.
     private readonly List<Vec3> vertices = [];
@@ -78,6 +79,7 @@ public sealed class ArrowMeshRenderer : Component
 
     public void HandleArrowChanged()
     {
+        EnsureThemeColor();
         if (arrow.isRequiredToRender && arrow.parts.Count > 1)
         {
             BuildLineMesh(arrow.parts, 0);
@@ -105,6 +107,7 @@ public sealed class ArrowMeshRenderer : Component
 
     public void OnThemeChange(bool isDayTheme)
     {
+        themedColorIndex = arrow.colorIndex;
         baseArrowColor = isDayTheme
             ? GameplayExtensionMethods.GetDayThemeArrowColor(arrow.colorIndex)
             : GameplayExtensionMethods.GetNightThemeArrowColor(arrow.colorIndex);
@@ -145,8 +148,15 @@ public sealed class ArrowMeshRenderer : Component
         ApplyArrowColor(baseArrowColor);
     }
 
+    // The renderer wakes with the template, before the arrow learns its colour from the level.
+    private void EnsureThemeColor()
+    {
+        if (arrow.colorIndex != themedColorIndex) OnThemeChange(GameData.IsDayTheme.Value);
+    }
+
     public void HandleArrowSetupEffect(float animTime)
     {
+        EnsureThemeColor();
         if (setupEffect is not null) StopRoutine(setupEffect);
         setupEffect = StartRoutine(DrawLineSetupEffect(animTime));
     }

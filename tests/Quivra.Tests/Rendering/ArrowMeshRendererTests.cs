@@ -131,3 +131,22 @@ public sealed class ArrowMeshRendererTests : IDisposable
         Assert.Equal(Vec3.One, head.transform.localScale);
     }
 }
+
+[Collection(GameDataCollection.Name)]
+public sealed class ArrowColourOnTheBoardTests
+{
+    [Fact]
+    public void Spawned_arrows_take_their_palette_colour_at_night_and_black_by_day()
+    {
+        using var world = new Quivra.Tests.Gameplay.PuzzleWorld();
+        GameData.IsDayTheme.Value = false;
+        world.Grid.CreateGrid(3, 1);
+        world.Arrows.SetupArrowList([new DataArrow { Indices = [0, 1], ColorIndex = 13 }]);
+        world.Arrows.PlayArrowSetupEffect(0.05f, 0.75f);
+        var body = world[0].GetComponent<ArrowMeshRenderer>()!.BodyRenderer;
+
+        Assert.Equal(world.Level.GetArrowColor(13), body.sharedMaterial!.color);
+        GameData.IsDayTheme.Value = true;
+        Assert.Equal(Color.Black, body.sharedMaterial!.color);
+    }
+}
