@@ -88,7 +88,7 @@ public static class AutoplayCommand
         void OnCompleted() => completed = true;
         void OnFailed() => ended ??= "the lives ran out";
         void OnExpired() => ended ??= "the time ran out";
-        void OnRefused() => ended ??= "the level file was refused: " + flow.levelLoadError;
+        void OnRefused() => ended ??= "the level file was refused: " + flow.LevelLoadError;
         flow.OnLevelStart += OnStart;
         flow.OnLevelCompleted += OnCompleted;
         flow.OnLevelFailed += OnFailed;

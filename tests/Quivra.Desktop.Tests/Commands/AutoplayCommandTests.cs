@@ -89,8 +89,8 @@ public sealed class AutoplayCommandTests : IDisposable
     public void Soak_every_shipped_level_and_twice_the_repeating_range()
     {
         var settings = LevelSettings.Load();
-        var total = settings.totalLevel ?? 5;
-        var start = Math.Clamp(settings.repeatLevelFrom ?? 2, 1, total);
+        var total = settings.TotalLevel ?? 5;
+        var start = Math.Clamp(settings.RepeatLevelFrom ?? 2, 1, total);
         var levels = total + 2 * (total - start + 1);
 
         var (code, output, _) = Run("--levels", levels.ToString(System.Globalization.CultureInfo.InvariantCulture));
