@@ -99,6 +99,7 @@ public static class GenerateCommand
         w.WriteLine("  --out FILE              the level file to write (default: the picture's name with .json)");
         w.WriteLine("  --manifest FILE         rebuild every level of a level-set manifest, with its fixed seeds;");
         w.WriteLine("                          --out FOLDER then writes everything below FOLDER instead");
+        w.WriteLine("  --data-dir DIR          accepted as by every command; generate keeps nothing in the data folder");
         w.WriteLine("  --help                  this text");
     }
 
@@ -116,7 +117,7 @@ public static class GenerateCommand
                     problem = $"unexpected argument '{name}'";
                     return false;
                 }
-                if (name is not ("--image" or "--manifest" or "--grid-size" or "--max-arrow-length" or "--seed" or "--out"))
+                if (name is not ("--image" or "--manifest" or "--grid-size" or "--max-arrow-length" or "--seed" or "--out" or "--data-dir"))
                 {
                     problem = $"unknown option '{name}'";
                     return false;
@@ -137,6 +138,7 @@ public static class GenerateCommand
                     case "--image": options = options with { Image = value }; break;
                     case "--manifest": options = options with { Manifest = value }; break;
                     case "--out": options = options with { Out = value }; break;
+                    case "--data-dir": break; // every command takes it; generating keeps nothing there
                     case "--grid-size":
                         if (Number(value, 1, MaxGridSize) is not { } size) return Fail(out problem, $"--grid-size must be a whole number from 1 to {MaxGridSize}, not '{value}'");
                         options = options with { GridSize = size };

@@ -7,7 +7,7 @@ public static class RepoPaths
 
     public static string Resources => Path.Combine(Root, "src", "Quivra.Desktop", "Resources");
     public static string Manifest => Path.Combine(Root, "content", "levels", "manifest.txt");
-    public static string Settings => Path.Combine(Root, "content", "levels", "level-settings.json");
+    public static string Settings => Path.Combine(Root, "src", "Quivra.Desktop", "Resources", "LevelSettings.json");
 
     private static string FindRoot()
     {
