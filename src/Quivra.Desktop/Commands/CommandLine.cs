@@ -9,6 +9,7 @@ public static class CommandLine
         ("play", PlayCommand.Summary, PlayCommand.Run),
         ("generate", GenerateCommand.Summary, GenerateCommand.Run),
         ("gallery", Gallery.GalleryCommand.Summary, Gallery.GalleryCommand.Run),
+        ("autoplay", AutoplayCommand.Summary, AutoplayCommand.Run),
     ];
 
     public static int Run(string[] args)

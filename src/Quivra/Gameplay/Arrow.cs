@@ -31,6 +31,12 @@ public sealed partial class Arrow : Component
 
     private Vec2i _direction = new(0, 1);
 
+    // One motion at a time: the solver and the magic wand may send out an arrow that is still bouncing.
+    private Routine? motion;
+
+    // Set when the escape or the erasing starts: an arrow leaves, and is counted out, once.
+    private bool isLeaving;
+
     /// <summary>Raised whenever <see cref="parts"/> has a new shape.</summary>
     public event Action? OnArrowUpdate;
 
@@ -128,6 +134,10 @@ public sealed partial class Arrow : Component
 
     public void EscapeArrow()
     {
+        if (isLeaving) return;
+        isLeaving = true;
+        // A bounce still running is dropped with its life cost: the arrow is leaving instead.
+        StopRoutine(motion);
         var manager = Arrows;
         var grid = Grid;
         var n = arrowLength;
@@ -145,7 +155,7 @@ public sealed partial class Arrow : Component
         // A body needs two points to move; level files never hold shorter arrows, but a bad one must not crash the flight.
         if (positions.Count >= 2)
         {
-            StartRoutine(GameplayExtensionMethods.MovePositionsInDirection(
+            motion = StartRoutine(GameplayExtensionMethods.MovePositionsInDirection(
                 positions, new Vec3(_direction.x, 0f, _direction.y), steps, duration,
                 OnMotionUpdate,
                 (removed, _) =>
@@ -169,6 +179,7 @@ public sealed partial class Arrow : Component
     public void FailedEscapeArrow(List<GridCell> gridPath)
     {
         ArgumentNullException.ThrowIfNull(gridPath);
+        if (isLeaving) return;
         var k = gridPath.Count;
         isMoving.Value = true;
         var duration = Arrows?.CalculateEscapeFailedTime(2 * k) ?? 0f;
@@ -177,7 +188,8 @@ public sealed partial class Arrow : Component
             isMoving.Value = false;
             return;
         }
-        StartRoutine(GameplayExtensionMethods.MovePositionsPingPong(
+        StopRoutine(motion);
+        motion = StartRoutine(GameplayExtensionMethods.MovePositionsPingPong(
             placedCells.ToWorldPositionList(), gridPath.ToWorldPositionList(), duration,
             OnMotionUpdate, null, null,
             final =>
@@ -196,6 +208,9 @@ public sealed partial class Arrow : Component
 
     public void EraseArrow(float eraseSpeed, Action<Vec3>? onPositionUpdate, Action? OnCompleted)
     {
+        if (isLeaving) return;
+        isLeaving = true;
+        StopRoutine(motion);
         var n = arrowLength;
         isMoving.Value = true;
         foreach (var cell in placedCells)
@@ -206,7 +221,7 @@ public sealed partial class Arrow : Component
         isHighlighted.Value = false;
         isMarkedAsFailedEscaped.Value = false;
         var total = Mathx.Clamp(n * eraseSpeed, EraseMinTime, EraseMaxTime);
-        StartRoutine(GameplayExtensionMethods.ShrinkArrowFromTail(
+        motion = StartRoutine(GameplayExtensionMethods.ShrinkArrowFromTail(
             placedCells.ToWorldPositionList(), total, EraseStartDelay, EraseEndDelay,
             list =>
             {

@@ -16,7 +16,7 @@ public sealed partial class LevelManager
     public TimeProvider clock = TimeProvider.System;
 
     /// <summary>Why the last level could not be loaded; null after a level loaded.</summary>
-    public string? levelLoadError { get; private set; }
+    public string? LevelLoadError { get; private set; }
 
     /// <summary>The file number of a normal level: the files from <see cref="repeatLevelFrom"/> on repeat after the last.</summary>
     public int GetLevelFileNumber(int levelNo)
@@ -30,7 +30,7 @@ public sealed partial class LevelManager
 
     public LevelData? GetLevel(int levelNo)
     {
-        levelLoadError = null;
+        LevelLoadError = null;
         if (totalLevel <= 0) return Refuse("TotalLevel must be greater than 0");
         if (levelNo < 1)
         {
@@ -46,7 +46,7 @@ public sealed partial class LevelManager
 
     public LevelData? GetDailyChallengeLevel(int selectedDay)
     {
-        levelLoadError = null;
+        LevelLoadError = null;
         var today = clock.GetLocalNow();
         var daysInMonth = DateTime.DaysInMonth(today.Year, today.Month);
         if (selectedDay < 1 || selectedDay > daysInMonth)
@@ -72,7 +72,7 @@ public sealed partial class LevelManager
 
     private LevelData? Refuse(string message)
     {
-        levelLoadError = message;
+        LevelLoadError = message;
         Log.Error(message);
         return null;
     }

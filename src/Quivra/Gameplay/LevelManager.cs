@@ -67,7 +67,7 @@ public sealed partial class LevelManager : Component
 
     /// <summary>
     /// The level file could not be had (missing or refused): no board was built, input is open,
-    /// and <see cref="levelLoadError"/> says why, so the HUD can offer a retry or the next level.
+    /// and <see cref="LevelLoadError"/> says why, so the HUD can offer a retry or the next level.
     /// </summary>
     public event Action? OnLevelLoadFailed;
 

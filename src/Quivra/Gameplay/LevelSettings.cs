@@ -19,17 +19,17 @@ public sealed class LevelSettings
         AllowTrailingCommas = true,
     };
 
-    [JsonPropertyName("totalLevel")] public int? totalLevel { get; set; }
-    [JsonPropertyName("repeatLevelFrom")] public int? repeatLevelFrom { get; set; }
-    [JsonPropertyName("dailyChallengeTotalLevel")] public int? dailyChallengeTotalLevel { get; set; }
-    [JsonPropertyName("enableTimerForAllLevel")] public bool? enableTimerForAllLevel { get; set; }
-    [JsonPropertyName("defaultLevelTime")] public int? defaultLevelTime { get; set; }
-    [JsonPropertyName("specificTimerSettingForLevel")] public List<TimerEntry>? specificTimerSettingForLevel { get; set; }
+    [JsonPropertyName("totalLevel")] public int? TotalLevel { get; set; }
+    [JsonPropertyName("repeatLevelFrom")] public int? RepeatLevelFrom { get; set; }
+    [JsonPropertyName("dailyChallengeTotalLevel")] public int? DailyChallengeTotalLevel { get; set; }
+    [JsonPropertyName("enableTimerForAllLevel")] public bool? EnableTimerForAllLevel { get; set; }
+    [JsonPropertyName("defaultLevelTime")] public int? DefaultLevelTime { get; set; }
+    [JsonPropertyName("specificTimerSettingForLevel")] public List<TimerEntry>? SpecificTimerSettingForLevel { get; set; }
 
     public sealed class TimerEntry
     {
-        [JsonPropertyName("levelNo")] public int? levelNo { get; set; }
-        [JsonPropertyName("levelTime")] public int? levelTime { get; set; }
+        [JsonPropertyName("levelNo")] public int? LevelNo { get; set; }
+        [JsonPropertyName("levelTime")] public int? LevelTime { get; set; }
     }
 
     /// <summary>The shipped settings; an empty set (every default kept) with a warning when the resource is missing or broken.</summary>
@@ -70,12 +70,12 @@ public sealed class LevelSettings
     private List<string> MissingKeys()
     {
         var missing = new List<string>();
-        if (totalLevel is null) missing.Add("totalLevel");
-        if (repeatLevelFrom is null) missing.Add("repeatLevelFrom");
-        if (dailyChallengeTotalLevel is null) missing.Add("dailyChallengeTotalLevel");
-        if (enableTimerForAllLevel is null) missing.Add("enableTimerForAllLevel");
-        if (defaultLevelTime is null) missing.Add("defaultLevelTime");
-        if (specificTimerSettingForLevel is null) missing.Add("specificTimerSettingForLevel");
+        if (TotalLevel is null) missing.Add("totalLevel");
+        if (RepeatLevelFrom is null) missing.Add("repeatLevelFrom");
+        if (DailyChallengeTotalLevel is null) missing.Add("dailyChallengeTotalLevel");
+        if (EnableTimerForAllLevel is null) missing.Add("enableTimerForAllLevel");
+        if (DefaultLevelTime is null) missing.Add("defaultLevelTime");
+        if (SpecificTimerSettingForLevel is null) missing.Add("specificTimerSettingForLevel");
         return missing;
     }
 
@@ -83,17 +83,17 @@ public sealed class LevelSettings
     {
         ArgumentNullException.ThrowIfNull(levelManager);
         ArgumentNullException.ThrowIfNull(levelTimer);
-        if (totalLevel is { } total) levelManager.totalLevel = total;
-        if (repeatLevelFrom is { } repeat) levelManager.repeatLevelFrom = repeat;
-        if (dailyChallengeTotalLevel is { } daily) levelManager.dailyChallengeTotalLevel = daily;
-        if (enableTimerForAllLevel is { } timed) levelTimer.enableTimerForAllLevel = timed;
-        if (defaultLevelTime is { } time) levelTimer.defaultLevelTime = time;
-        if (specificTimerSettingForLevel is not { } entries) return;
+        if (TotalLevel is { } total) levelManager.totalLevel = total;
+        if (RepeatLevelFrom is { } repeat) levelManager.repeatLevelFrom = repeat;
+        if (DailyChallengeTotalLevel is { } daily) levelManager.dailyChallengeTotalLevel = daily;
+        if (EnableTimerForAllLevel is { } timed) levelTimer.enableTimerForAllLevel = timed;
+        if (DefaultLevelTime is { } time) levelTimer.defaultLevelTime = time;
+        if (SpecificTimerSettingForLevel is not { } entries) return;
 
         levelTimer.specificTimerSettingForLevel = [];
         for (var i = 0; i < entries.Count; i++)
         {
-            if (entries[i] is { levelNo: { } no, levelTime: { } seconds })
+            if (entries[i] is { LevelNo: { } no, LevelTime: { } seconds })
                 levelTimer.specificTimerSettingForLevel.Add(new LevelTimerSetting { levelNo = no, levelTime = seconds });
             else
                 Log.Warning(string.Create(CultureInfo.InvariantCulture,

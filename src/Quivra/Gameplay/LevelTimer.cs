@@ -33,13 +33,13 @@ public sealed class LevelTimer : Component
     public bool IsEnabledForLevel => timerEnabledForThisLevel;
 
     /// <summary>The remaining time as the label shows it, "mm:ss".</summary>
-    public string timeText { get; private set; } = "00:00";
+    public string TimeText { get; private set; } = "00:00";
 
     /// <summary>The colour of the label and the clock hand.</summary>
-    public Color displayColor { get; private set; } = Color.White;
+    public Color DisplayColor { get; private set; } = Color.White;
 
     /// <summary>The clock hand's turn about the display's depth axis, degrees; a full clockwise turn over the level's time.</summary>
-    public float clockHandAngle { get; private set; }
+    public float ClockHandAngle { get; private set; }
 
     public void SetupTimer(int levelNo, Action? OnCompleted)
     {
@@ -95,7 +95,7 @@ public sealed class LevelTimer : Component
         currentTime = totalTime;
         ShowTime();
         SetColor(normalColor);
-        clockHandAngle = 0f;
+        ClockHandAngle = 0f;
     }
 
     public void AddTime(float extraSeconds)
@@ -131,15 +131,15 @@ public sealed class LevelTimer : Component
         var whole = (int)MathF.Floor(MathF.Max(0f, currentTime));
         if (whole == shownWholeSeconds) return;
         shownWholeSeconds = whole;
-        timeText = string.Create(CultureInfo.InvariantCulture, $"{whole / 60:00}:{whole % 60:00}");
+        TimeText = string.Create(CultureInfo.InvariantCulture, $"{whole / 60:00}:{whole % 60:00}");
     }
 
     private void TurnHand()
     {
-        if (totalTime > 0) clockHandAngle = (1f - currentTime / totalTime) * -360f;
+        if (totalTime > 0) ClockHandAngle = (1f - currentTime / totalTime) * -360f;
     }
 
     private void CheckWarning() => SetColor(currentTime <= warningStartAt ? warningColor : normalColor);
 
-    private void SetColor(Color color) => displayColor = color;
+    private void SetColor(Color color) => DisplayColor = color;
 }

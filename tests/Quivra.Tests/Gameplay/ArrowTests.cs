@@ -192,6 +192,36 @@ public sealed class ArrowTests : IDisposable
         Assert.Equal(world.Grid.GridToWorld(new Vec2i(2, 0)), tails[^1]);
     }
 
+    [Fact]
+    public void An_arrow_leaves_once_however_often_it_is_sent_out()
+    {
+        world.BuildBoard(4, 3, [3, 2, 1], [6, 10]);
+        var a = world[0];
+        a.EscapeArrow();
+        a.EscapeArrow();
+        a.EraseArrow(0.05f, null, null);
+        world.RunSeconds(2f);
+        Assert.Equal(1, world.Arrows.remandingArrow.Value);
+    }
+
+    [Fact]
+    public void Sending_out_an_arrow_in_mid_bounce_drops_the_bounce_and_its_life()
+    {
+        // B bounces off A; A leaves during the bounce, and the solver sends B out at once.
+        world.BuildBoard(4, 3, [3, 2, 1], [6, 10]);
+        var (a, b) = (world[0], world[1]);
+        world.Tap(b);
+        world.Step(2);
+        a.EscapeArrow();
+        Assert.True(b.CanEscape());
+        b.EscapeArrow();
+        world.RunSeconds(2f);
+        Assert.Equal(3, world.Level.currentLife.Value);
+        Assert.False(b.isMoving.Value);
+        Assert.False(b.isMarkedAsFailedEscaped.Value);
+        Assert.Equal(0, world.Arrows.remandingArrow.Value);
+    }
+
     [Theory]
     [InlineData(4, 0.2f)]
     [InlineData(15, 0.75f)]

@@ -37,23 +37,23 @@ public sealed class LevelTimerTests
     {
         Setup(1);
         Assert.True(display.activeSelf);
-        Assert.Equal("01:00", timer.timeText);
+        Assert.Equal("01:00", timer.TimeText);
         Run(1f);
         Assert.Equal(60f, timer.CurrentTime);
 
         timer.StartTimer();
         Run(0.1f);
-        Assert.Equal("00:59", timer.timeText);
+        Assert.Equal("00:59", timer.TimeText);
         Run(49.8f);
-        Assert.Equal(timer.normalColor, timer.displayColor);
+        Assert.Equal(timer.normalColor, timer.DisplayColor);
         Run(0.2f);
-        Assert.Equal(timer.warningColor, timer.displayColor);
-        Assert.Equal("00:09", timer.timeText);
+        Assert.Equal(timer.warningColor, timer.DisplayColor);
+        Assert.Equal("00:09", timer.TimeText);
 
         Run(11f);
         Assert.Equal(1, expired);
         Assert.Equal(0f, timer.CurrentTime);
-        Assert.Equal("00:00", timer.timeText);
+        Assert.Equal("00:00", timer.TimeText);
         Assert.False(timer.IsRunning);
 
         timer.ResumeTimer();
@@ -101,8 +101,8 @@ public sealed class LevelTimerTests
         timer.AddTime(30);
         Assert.Equal(30f, timer.CurrentTime);
         Assert.Equal(90f, timer.TotalTime);
-        Assert.Equal(-240f, timer.clockHandAngle, 3);
-        Assert.Equal("00:30", timer.timeText);
+        Assert.Equal(-240f, timer.ClockHandAngle, 3);
+        Assert.Equal("00:30", timer.TimeText);
         Assert.False(timer.IsRunning);
 
         timer.StartTimer();
@@ -112,8 +112,8 @@ public sealed class LevelTimerTests
         // A later reset restores the extended full time.
         timer.ResetTimer();
         Assert.Equal(90f, timer.CurrentTime);
-        Assert.Equal(0f, timer.clockHandAngle);
-        Assert.Equal(timer.normalColor, timer.displayColor);
+        Assert.Equal(0f, timer.ClockHandAngle);
+        Assert.Equal(timer.normalColor, timer.DisplayColor);
         Assert.False(timer.IsRunning);
     }
 
@@ -129,7 +129,7 @@ public sealed class LevelTimerTests
         timer.ResumeTimer();
         Run(3f);
         Assert.Equal(55f, timer.CurrentTime, 3);
-        Assert.Equal(-30f, timer.clockHandAngle, 2);
+        Assert.Equal(-30f, timer.ClockHandAngle, 2);
     }
 
     [Fact]

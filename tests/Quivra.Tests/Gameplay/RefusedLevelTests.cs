@@ -43,7 +43,7 @@ public sealed class RefusedLevelTests : IDisposable
         var error = Assert.Single(world.Log.Errors);
         Assert.Contains($"Resources/Levels/Level_{level}", error, StringComparison.Ordinal);
         Assert.Contains(fault, error, StringComparison.Ordinal);
-        Assert.Equal(error, world.Level.levelLoadError);
+        Assert.Equal(error, world.Level.LevelLoadError);
         Assert.Equal(["refused"], events);
         Assert.Null(world.Level.levelData);
         Assert.Empty(world.Grid.idMap);
@@ -57,7 +57,7 @@ public sealed class RefusedLevelTests : IDisposable
         Assert.Equal(level, GameData.CurrentLevel);
 
         world.StartLevel(10);
-        Assert.Null(world.Level.levelLoadError);
+        Assert.Null(world.Level.LevelLoadError);
         Assert.Single(world.Arrows.spawnedArrows);
     }
 

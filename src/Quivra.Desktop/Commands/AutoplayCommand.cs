@@ -1,0 +1,173 @@
+using System.Globalization;
+using Tarnwick.Engine;
+
+namespace Quivra.Desktop.Commands;
+
+/// <summary>
+/// <c>autoplay --levels N [--data-dir DIR]</c>: runs the game with no window on simulated time
+/// stepped at a fixed 1/60 s, lets the developer auto-solver play N levels in a row from the
+/// saved current level, and prints the log. Exit codes: 0 every level won and no error logged,
+/// 1 a level was lost, refused or left unsolved (or an error was logged), 2 bad arguments.
+/// </summary>
+public static class AutoplayCommand
+{
+    public const string Summary = "play N levels headless with the built-in solver and print the log";
+
+    private const float FrameTime = 1f / 60f;
+
+    // Time for the start sequence, the last arrow's pause, the win sequence and some slack; the
+    // solver adds its own beat for every arrow on top.
+    private const float LevelSlackSeconds = 15f;
+    private const float SecondsPerArrow = 0.25f;
+
+    public static int Run(string[] args) => Run(args, Console.Out, Console.Error);
+
+    public static int Run(string[] args, TextWriter output, TextWriter errors)
+    {
+        if (args.Contains("--help") || args.Contains("-h"))
+        {
+            PrintHelp(output);
+            return 0;
+        }
+        if (!TryParse(args, out var levels, out var dataDir, out var problem))
+        {
+            errors.WriteLine($"autoplay: {problem}");
+            errors.WriteLine("Try 'autoplay --help'.");
+            return 2;
+        }
+
+        // Only this thread's lines: a run hosted inside another process must not count the host's errors.
+        var thread = Environment.CurrentManagedThreadId;
+        var errorLines = 0;
+        using var sink = Log.AddSink(e =>
+        {
+            if (Environment.CurrentManagedThreadId != thread) return;
+            if (e.Level == LogLevel.Error) errorLines++;
+            output.WriteLine(Log.Format(e));
+        });
+
+        if (dataDir is not null) DataFolder.Override(dataDir);
+        using var store = new SqliteKeyValueStore(DataFolder.GetPath("save.db"));
+        GameData.Store = store;
+
+        var scene = new Scene();
+        var host = new HeadlessHost(scene, FrameTime);
+        var screen = GameScreen.Build(scene);
+
+        var won = 0;
+        var failures = new List<string>();
+        for (var i = 0; i < levels; i++)
+        {
+            var level = GameData.CurrentLevel;
+            var fault = PlayOne(host, screen);
+            if (fault is null)
+            {
+                won++;
+                continue;
+            }
+            failures.Add($"level {level}: {fault}");
+            Log.Error($"Autoplay: level {level} not won: {fault}");
+            // Move on, so one run reports every level that does not play through.
+            if (GameData.CurrentLevel == level) GameData.CurrentLevel = level + 1;
+        }
+        store.Flush();
+
+        Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"Autoplay: {won} of {levels} levels won in {scene.Clock.time:0.0} s of game time; {errorLines} error line(s)."));
+        return won == levels && errorLines == 0 ? 0 : 1;
+    }
+
+    /// <summary>Plays the current level to its end; null when it was won, else what went wrong.</summary>
+    private static string? PlayOne(HeadlessHost host, GameScreen screen)
+    {
+        var flow = screen.LevelManager;
+        string? ended = null;
+        var started = false;
+        var completed = false;
+        void OnStart() => started = true;
+        void OnCompleted() => completed = true;
+        void OnFailed() => ended ??= "the lives ran out";
+        void OnExpired() => ended ??= "the time ran out";
+        void OnRefused() => ended ??= "the level file was refused: " + flow.LevelLoadError;
+        flow.OnLevelStart += OnStart;
+        flow.OnLevelCompleted += OnCompleted;
+        flow.OnLevelFailed += OnFailed;
+        flow.OnLevelTimerExpired += OnExpired;
+        flow.OnLevelLoadFailed += OnRefused;
+        try
+        {
+            flow.LoadCurrentLevel(false);
+            host.RunUntil(() => started || ended is not null, Frames(LevelSlackSeconds));
+            if (ended is not null) return ended;
+            if (!started) return "the level did not start";
+
+            flow.QuickCompeteLevelForTesting();
+            var budget = Frames(LevelSlackSeconds + screen.ArrowManager.totalArrows * SecondsPerArrow);
+            host.RunUntil(() => completed || ended is not null || (!flow.IsSolving && !flow.IsLevelWon), budget);
+            if (completed) return null;
+            if (ended is not null) return ended;
+            var left = screen.ArrowManager.remandingArrow.Value;
+            return flow.IsSolving || flow.IsLevelWon
+                ? "the level did not end in time"
+                : $"the solver found no arrow that can leave, with {left} arrow(s) on the board";
+        }
+        finally
+        {
+            flow.OnLevelStart -= OnStart;
+            flow.OnLevelCompleted -= OnCompleted;
+            flow.OnLevelFailed -= OnFailed;
+            flow.OnLevelTimerExpired -= OnExpired;
+            flow.OnLevelLoadFailed -= OnRefused;
+        }
+    }
+
+    private static int Frames(float seconds) => (int)MathF.Ceiling(seconds / FrameTime);
+
+    private static bool TryParse(string[] args, out int levels, out string? dataDir, out string? problem)
+    {
+        levels = 0;
+        dataDir = null;
+        problem = null;
+        string? levelsText = null;
+        for (var i = 0; i < args.Length; i++)
+        {
+            var (name, inline) = args[i].IndexOf('=') is var eq and > 0 ? (args[i][..eq], args[i][(eq + 1)..]) : (args[i], null);
+            if (name is not ("--levels" or "--data-dir"))
+            {
+                problem = $"unknown argument '{args[i]}'.";
+                return false;
+            }
+            var value = inline ?? (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : null);
+            if (string.IsNullOrWhiteSpace(value))
+            {
+                problem = $"{name} needs a value.";
+                return false;
+            }
+            if (name == "--levels") levelsText = value;
+            else dataDir = value;
+        }
+        if (levelsText is null)
+        {
+            problem = "--levels N is required.";
+            return false;
+        }
+        if (!int.TryParse(levelsText, NumberStyles.None, CultureInfo.InvariantCulture, out levels) || levels < 1)
+        {
+            problem = $"--levels needs a whole number of at least 1, not '{levelsText}'.";
+            return false;
+        }
+        return true;
+    }
+
+    private static void PrintHelp(TextWriter w)
+    {
+        w.WriteLine("Usage: Quivra autoplay --levels N [--data-dir DIR]");
+        w.WriteLine();
+        w.WriteLine("Plays N levels in a row from the saved current level with the built-in solver, headless,");
+        w.WriteLine("on simulated time at 1/60 s a frame, and prints the log (analytics events included).");
+        w.WriteLine("Exits 0 only when every level was won and no error was logged.");
+        w.WriteLine();
+        w.WriteLine("  --levels N        how many levels to play (at least 1)");
+        w.WriteLine("  --data-dir DIR    keep saved data (save.db) in DIR instead of the per-user data folder");
+    }
+}
