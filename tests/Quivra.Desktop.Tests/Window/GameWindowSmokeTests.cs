@@ -1,3 +1,4 @@
+using Quivra.Testing;
 using StbImageSharp;
 
 namespace Quivra.Desktop.Tests.Window;
@@ -11,8 +12,8 @@ public class GameWindowSmokeTests
         try
         {
             var shot = Path.Combine(dir.FullName, "game.png");
-            var (exit, output) = GameWindow.Run(TimeSpan.FromMinutes(2),
-                "--data-dir", Path.Combine(dir.FullName, "data"), "--solve", "--screenshot", shot, "--after", "9");
+            var (exit, output) = WindowProcess.Run("Quivra.Desktop.dll", TimeSpan.FromMinutes(2), [
+                "--data-dir", Path.Combine(dir.FullName, "data"), "--solve", "--screenshot", shot, "--after", "9"]);
 
             Assert.True(exit == 0, $"The game exited with {exit}:\n{output}");
             Assert.Contains("[Analytics] Event: LEVEL_COMPLETED | Data: CurrentLevelIndex:1, ", output);

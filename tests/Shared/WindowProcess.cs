@@ -1,27 +1,32 @@
 using System.Diagnostics;
 
-namespace Quivra.Desktop.Tests.Window;
+namespace Quivra.Testing;
 
 /// <summary>
-/// Starts the real game executable in a child process, on the display there is or under
-/// xvfb-run, and collects what it printed.
+/// Runs a program of ours that opens a real window, in a child process: on the display there is,
+/// or under xvfb-run when there is none. Shared by every test project that needs a window.
 /// </summary>
-internal static class GameWindow
+internal static class WindowProcess
 {
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
     public static string? XvfbRun { get; } = FindOnPath("xvfb-run");
+
+    public static string? Xdotool { get; } = FindOnPath("xdotool");
 
     public static bool CanRun => HasDisplay || XvfbRun is not null;
 
     /// <summary>Set on CI: a machine that should have a window must not pass by skipping.</summary>
     public static bool Required => Environment.GetEnvironmentVariable("QUIVRA_REQUIRE_WINDOW") == "1";
 
-    public static (int ExitCode, string Output) Run(TimeSpan timeout, params string[] args)
+    /// <summary>Runs <paramref name="dll"/> (beside the tests) with <paramref name="args"/>; the exit code and everything it printed.</summary>
+    public static (int ExitCode, string Output) Run(string dll, TimeSpan timeout, IEnumerable<string> args)
     {
         Assert.True(CanRun, "A window is required here, but DISPLAY is not set and xvfb-run is not installed.");
-        var app = Path.Combine(AppContext.BaseDirectory, "Quivra.Desktop.dll");
+        var app = Path.Combine(AppContext.BaseDirectory, dll);
+        Assert.True(File.Exists(app), $"Program missing: {app}");
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (HasDisplay)
         {
@@ -41,7 +46,7 @@ internal static class GameWindow
         if (!process.WaitForExit(timeout))
         {
             process.Kill(entireProcessTree: true);
-            Assert.Fail($"The game window did not finish within {timeout.TotalSeconds} s.");
+            Assert.Fail($"{dll} did not finish within {timeout.TotalSeconds} s.");
         }
         process.WaitForExit();
         return (process.ExitCode, stdout.Result + stderr.Result);
@@ -56,15 +61,5 @@ internal static class GameWindow
             if (File.Exists(candidate)) return candidate;
         }
         return null;
-    }
-}
-
-/// <summary>A test that needs the game's real window; skipped without a display, except on CI.</summary>
-public sealed class GameWindowFactAttribute : FactAttribute
-{
-    public GameWindowFactAttribute()
-    {
-        if (!GameWindow.Required && !GameWindow.CanRun)
-            Skip = "No display: DISPLAY is not set and xvfb-run is not installed (apt-get install xvfb xauth).";
     }
 }
