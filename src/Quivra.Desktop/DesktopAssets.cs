@@ -7,9 +7,10 @@ public static class DesktopAssets
 {
     public static string Folder => Path.Combine(AppContext.BaseDirectory, "Assets");
 
-    public static void LoadFonts()
-    {
-        var dir = Path.Combine(Folder, "Fonts");
-        UiFonts.Load(Path.Combine(dir, "Quicksand-Medium.ttf"), Path.Combine(dir, "Quicksand-Bold.ttf"), Path.Combine(dir, "FontAwesome.ttf"));
-    }
+    public static string FontFolder => Path.Combine(Folder, "Fonts");
+
+    public static string IconFontPath => Path.Combine(FontFolder, "FontAwesome.ttf");
+
+    public static void LoadFonts() =>
+        UiFonts.Load(Path.Combine(FontFolder, "Quicksand-Medium.ttf"), Path.Combine(FontFolder, "Quicksand-Bold.ttf"), IconFontPath);
 }

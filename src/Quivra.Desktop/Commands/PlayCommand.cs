@@ -2,6 +2,7 @@ using System.Globalization;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Raylib;
 using Tarnwick.Engine.Raylib.Ui;
+using Tarnwick.Engine.UI;
 
 namespace Quivra.Desktop.Commands;
 
@@ -51,6 +52,7 @@ public static class PlayCommand
         using var host = new RaylibHost(scene);
         if (!host.Open()) return 1;
         UiRenderer.AttachTo(host);
+        GlyphPictures.Register(host.Textures, GameScreen.TutorialHandPicture, DesktopAssets.IconFontPath, Icons.hand[0]);
 
         var screen = GameScreen.Build(scene);
         screen.GameManager.startFirstLevel = true;

@@ -21,6 +21,10 @@ public sealed class GameScreen
     private const float TutorialHandPulse = 1.25f;
     private const float TutorialHandPulseTime = 0.45f;
     private const int TutorialHandSortingOrder = 40;
+    private const float TutorialHandPictureSize = 1.6f;
+    // The glyph's fingertip sits left of its centre at the top; this puts it on the head.
+    private static readonly Vec3 TutorialHandOffset = new(0.2f, 0f, -0.75f);
+    private static readonly Vec3 TutorialHandTap = new(0.08f, 0f, -0.18f);
     private const float ArrowLineWidth = 0.2f;
     private const float ArrowSampleSpacing = 0.08f;
     private static readonly Color DayBackground = Color.FromBytes(247, 242, 232);
@@ -144,15 +148,27 @@ public sealed class GameScreen
         return obj;
     }
 
+    /// <summary>The picture of the tutorial's pointing hand; the window registers it from the icon font.</summary>
+    public const string TutorialHandPicture = "TutorialHand";
+
+    // A soft glow on the arrow's head, and a pointing hand whose fingertip taps it.
     private static SceneObject BuildTutorialHand(Transform? parent)
     {
         var obj = new SceneObject("TutorialHand", parent);
-        var marker = new SceneObject("Marker", obj.transform);
-        var sprite = marker.AddComponent<SpriteRenderer>();
-        sprite.sprite = Sprite.SoftDot;
-        sprite.size = new Vec2(TutorialHandSize);
-        sprite.sortingOrder = TutorialHandSortingOrder;
-        marker.transform.DoScale(TutorialHandPulse, TutorialHandPulseTime).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+
+        var glow = new SceneObject("Glow", obj.transform).AddComponent<SpriteRenderer>();
+        glow.sprite = Sprite.SoftDot;
+        glow.size = new Vec2(TutorialHandSize);
+        glow.sortingOrder = TutorialHandSortingOrder;
+        glow.transform.DoScale(TutorialHandPulse, TutorialHandPulseTime).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+
+        var hand = new SceneObject("Hand", obj.transform);
+        hand.transform.localPosition = TutorialHandOffset;
+        var sprite = hand.AddComponent<SpriteRenderer>();
+        sprite.sprite = Sprite.Named(TutorialHandPicture);
+        sprite.size = new Vec2(TutorialHandPictureSize);
+        sprite.sortingOrder = TutorialHandSortingOrder + 1;
+        hand.transform.DoLocalMove(TutorialHandOffset + TutorialHandTap, TutorialHandPulseTime).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
         return obj;
     }
 }
