@@ -7,11 +7,9 @@ namespace Tarnwick.Engine;
 /// A line of some width through a list of points, drawn flat on the ground with round joins.
 /// Width and colour run from their start to their end values along the line's length.
 /// </summary>
-public sealed class PolylineRenderer : Renderer
+public sealed class PolylineRenderer : MaterialRenderer
 {
     private readonly List<Vec3> points = [];
-    private Material? current;
-    private bool ownsMaterial;
 
     public float startWidth = 0.1f;
     public float endWidth = 0.1f;
@@ -55,31 +53,6 @@ public sealed class PolylineRenderer : Renderer
     {
         get => startColor;
         set => startColor = endColor = value;
-    }
-
-    public Material? sharedMaterial
-    {
-        get => current;
-        set
-        {
-            current = value;
-            ownsMaterial = false;
-        }
-    }
-
-    /// <inheritdoc cref="MeshRenderer.material"/>
-    public Material material
-    {
-        get
-        {
-            if (!ownsMaterial)
-            {
-                current = current?.Clone() ?? new Material();
-                ownsMaterial = true;
-            }
-            return current!;
-        }
-        set => sharedMaterial = value;
     }
 
     public Vec3 GetPosition(int index) => points[index];
