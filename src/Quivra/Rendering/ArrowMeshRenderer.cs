@@ -201,12 +201,14 @@ public sealed class ArrowMeshRenderer : Component
         triangles.EnsureCapacity(6 * (n - 1));
 
         var half = lineWidth / 2f;
+        // The arrow's world rotation walks its parents; it is the same for every sample.
+        var toLocal = Quat.Inverse(transform.rotation);
         var d = 0f;
         for (var i = 0; i < n; i++)
         {
             if (i > 0) d += Vec3.Distance(samples[i - 1], samples[i]);
             var p = transform.InverseTransformPoint(samples[i]);
-            var f = LocalDirection(GetForward(i, n));
+            var f = LocalDirection(GetForward(i, n), toLocal);
             var s = Vec3.Cross(Vec3.UnitY, f);
             s = s.Length() > 0.00001f ? Vec3.Normalize(s) : Vec3.Zero;
             vertices.Add(p - s * half);
@@ -238,8 +240,8 @@ public sealed class ArrowMeshRenderer : Component
         return step.Length() < 0.00001f ? Vec3.Zero : Vec3.Normalize(step);
     }
 
-    private Vec3 LocalDirection(Vec3 world) =>
-        world == Vec3.Zero ? world : Vec3.Transform(world, Quat.Inverse(transform.rotation));
+    private static Vec3 LocalDirection(Vec3 world, Quat toLocal) =>
+        world == Vec3.Zero ? world : Vec3.Transform(world, toLocal);
 
     private void UpdateHeadTransform()
     {

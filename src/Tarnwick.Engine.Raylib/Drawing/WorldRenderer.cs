@@ -1,3 +1,5 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Tarnwick.Engine.Raylib;
@@ -7,7 +9,8 @@ namespace Tarnwick.Engine.Raylib;
 /// screen pixels here (ground x to the right, ground z up), so the pass needs no matrices of
 /// its own and honours the window's DPI scaling like everything else drawn on the screen.
 /// Everything goes out as quads (a triangle repeats its last corner): starting a batch in
-/// another primitive mode makes raylib drop the texture that was just bound.
+/// another primitive mode makes raylib drop the texture that was just bound. Two triangles in a
+/// row that share an edge go out as the one quad they make, which halves what ribbons send.
 /// </summary>
 public sealed class WorldRenderer
 {
@@ -94,21 +97,17 @@ public sealed class WorldRenderer
         var texture = textures.Get(material?.EffectiveTexture);
         var scale = material?.textureScale ?? Vec2.One;
         var offset = material?.textureOffset ?? Vec2.Zero;
-        var positions = lineGeometry.Positions;
-        var uvs = lineGeometry.UVs;
-        var colors = lineGeometry.Colors;
-        var indices = lineGeometry.Indices;
         Rlgl.CheckRenderBatchLimit(count / 3 * 4);
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);
-        for (var i = 0; i < count; i++)
+        var triangles = CollectionsMarshal.AsSpan(lineGeometry.Indices);
+        for (var i = 0; i + 2 < count;)
         {
-            var k = indices[i];
-            SetColor(colors[k] * tint);
-            var uv = uvs[k] * scale + offset;
-            Rlgl.TexCoord2f(uv.X, 1f - uv.Y);
-            Vertex(positions[k].X, positions[k].Y);
-            if (i % 3 == 2) Vertex(positions[k].X, positions[k].Y);
+            i += QuadAt(triangles, i, out var q0, out var q1, out var q2, out var q3);
+            LineCorner(q0, tint, scale, offset);
+            LineCorner(q1, tint, scale, offset);
+            LineCorner(q2, tint, scale, offset);
+            LineCorner(q3, tint, scale, offset);
         }
         Rlgl.End();
     }
@@ -137,16 +136,60 @@ public sealed class WorldRenderer
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         if (colors.IsEmpty) SetColor(tint);
-        for (var i = 0; i < triangles.Length; i++)
+        for (var i = 0; i + 2 < triangles.Length;)
         {
-            var k = triangles[i];
-            if (!colors.IsEmpty) SetColor(colors[k] * tint);
-            var uv = uvs.IsEmpty ? Vec2.Zero : uvs[k] * scale + offset;
-            Rlgl.TexCoord2f(uv.X, 1f - uv.Y);
-            var p = Vec3.Transform(vertices[k], m);
-            Vertex(p.X, p.Z);
-            if (i % 3 == 2) Vertex(p.X, p.Z);
+            i += QuadAt(triangles, i, out var q0, out var q1, out var q2, out var q3);
+            MeshCorner(q0, vertices, uvs, colors, m, tint, scale, offset);
+            MeshCorner(q1, vertices, uvs, colors, m, tint, scale, offset);
+            MeshCorner(q2, vertices, uvs, colors, m, tint, scale, offset);
+            MeshCorner(q3, vertices, uvs, colors, m, tint, scale, offset);
         }
         Rlgl.End();
+    }
+
+    private void LineCorner(int k, Color tint, Vec2 scale, Vec2 offset)
+    {
+        SetColor(lineGeometry.Colors[k] * tint);
+        var uv = lineGeometry.UVs[k] * scale + offset;
+        Rlgl.TexCoord2f(uv.X, 1f - uv.Y);
+        var p = lineGeometry.Positions[k];
+        Vertex(p.X, p.Y);
+    }
+
+    private void MeshCorner(int k, ReadOnlySpan<Vec3> vertices, ReadOnlySpan<Vec2> uvs, ReadOnlySpan<Color> colors,
+        in Matrix4x4 m, Color tint, Vec2 scale, Vec2 offset)
+    {
+        if (!colors.IsEmpty) SetColor(colors[k] * tint);
+        var uv = uvs.IsEmpty ? Vec2.Zero : uvs[k] * scale + offset;
+        Rlgl.TexCoord2f(uv.X, 1f - uv.Y);
+        var p = Vec3.Transform(vertices[k], m);
+        Vertex(p.X, p.Z);
+    }
+
+    /// <summary>
+    /// The quad that raylib splits into exactly the triangle at <paramref name="i"/> and the next
+    /// one, when the two share an edge walked in opposite directions (so their winding agrees):
+    /// 6 indices used. Otherwise the triangle alone, its last corner repeated: 3 indices used.
+    /// </summary>
+    private static int QuadAt(ReadOnlySpan<int> triangles, int i, out int q0, out int q1, out int q2, out int q3)
+    {
+        // Raylib draws the quad (q0, q1, q2, q3) as the triangles (q0, q1, q2) and (q0, q2, q3).
+        int a = triangles[i], b = triangles[i + 1], c = triangles[i + 2];
+        q0 = a;
+        q1 = b;
+        q2 = q3 = c;
+        if (i + 5 >= triangles.Length) return 3;
+        int d = triangles[i + 3], e = triangles[i + 4], f = triangles[i + 5];
+        // Each turn of the first triangle as (x, y, z) ends in the edge z → x; when the second
+        // holds x → z, its third corner w closes the quad (x, y, z, w).
+        for (var turn = 0; turn < 3; turn++)
+        {
+            var (x, y, z) = turn switch { 0 => (a, b, c), 1 => (b, c, a), _ => (c, a, b) };
+            var w = x == d && z == e ? f : x == e && z == f ? d : x == f && z == d ? e : -1;
+            if (w < 0) continue;
+            (q0, q1, q2, q3) = (x, y, z, w);
+            return 6;
+        }
+        return 3;
     }
 }

@@ -36,6 +36,9 @@ public sealed class RaylibHost : Host, IDisposable
     /// <summary>Runs after each screenshot attempt with the path and whether the file was written.</summary>
     public event Action<string, bool>? ScreenshotTaken;
 
+    /// <summary>Runs in every frame between the scene step and the drawing, so a frame timer can tell the two apart.</summary>
+    public event Action? FrameStepped;
+
     /// <summary>Seconds of real time since the window opened.</summary>
     public double RealTime => clock.Elapsed.TotalSeconds;
 
@@ -105,6 +108,7 @@ public sealed class RaylibHost : Host, IDisposable
     {
         if (!open) throw new InvalidOperationException("Open the window first.");
         RunFrame(dt);
+        FrameStepped?.Invoke();
         Rl.BeginDrawing();
         try
         {

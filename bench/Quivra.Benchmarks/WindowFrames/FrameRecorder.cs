@@ -1,0 +1,129 @@
+using System.Diagnostics;
+using System.Globalization;
+using Tarnwick.Engine.Raylib;
+
+namespace Quivra.Benchmarks.WindowFrames;
+
+/// <summary>
+/// Times frames of a <see cref="RaylibHost"/> and counts the managed bytes each one allocates on
+/// the game thread, split at the host's <see cref="RaylibHost.FrameStepped"/> into the scene step
+/// and the drawing (render, overlays and the buffer swap). Buffers are sized up front: recording
+/// must not add allocations of its own to what it measures.
+/// </summary>
+public sealed class FrameRecorder
+{
+    private readonly long[] stepTicks;
+    private readonly long[] drawTicks;
+    private readonly long[] stepBytes;
+    private readonly long[] drawBytes;
+    private readonly int[] moving;
+    private long frameStart;
+    private long frameStartBytes;
+    private long steppedAt;
+    private long steppedBytes;
+    private bool inFrame;
+
+    public FrameRecorder(int capacity)
+    {
+        stepTicks = new long[capacity];
+        drawTicks = new long[capacity];
+        stepBytes = new long[capacity];
+        drawBytes = new long[capacity];
+        moving = new int[capacity];
+    }
+
+    public int Count { get; private set; }
+
+    /// <summary>Hooked to the host's step-to-draw boundary.</summary>
+    public void OnStepped()
+    {
+        if (!inFrame) return;
+        steppedBytes = GC.GetAllocatedBytesForCurrentThread();
+        steppedAt = Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>Runs one measured frame of <paramref name="dt"/> seconds with <paramref name="movingArrows"/> arrows in motion.</summary>
+    public void Frame(RaylibHost host, float dt, int movingArrows)
+    {
+        if (Count >= stepTicks.Length) throw new InvalidOperationException("The recorder is full.");
+        inFrame = true;
+        frameStartBytes = GC.GetAllocatedBytesForCurrentThread();
+        frameStart = Stopwatch.GetTimestamp();
+        steppedAt = 0;
+        host.Frame(dt);
+        var end = Stopwatch.GetTimestamp();
+        var endBytes = GC.GetAllocatedBytesForCurrentThread();
+        inFrame = false;
+        if (steppedAt == 0)
+        {
+            // Without the hook the whole frame counts as the step.
+            steppedAt = end;
+            steppedBytes = endBytes;
+        }
+        stepTicks[Count] = steppedAt - frameStart;
+        drawTicks[Count] = end - steppedAt;
+        stepBytes[Count] = steppedBytes - frameStartBytes;
+        drawBytes[Count] = endBytes - steppedBytes;
+        moving[Count] = movingArrows;
+        Count++;
+    }
+
+    public FrameSummary Summarise(string name)
+    {
+        var n = Count;
+        var frame = new double[n];
+        var step = new double[n];
+        var draw = new double[n];
+        var bytes = new long[n];
+        for (var i = 0; i < n; i++)
+        {
+            step[i] = ToMs(stepTicks[i]);
+            draw[i] = ToMs(drawTicks[i]);
+            frame[i] = step[i] + draw[i];
+            bytes[i] = stepBytes[i] + drawBytes[i];
+        }
+        return new FrameSummary(
+            name, n,
+            Stat.Of(frame), Stat.Of(step), Stat.Of(draw),
+            bytes.Sum(), stepBytes.Take(n).Sum(), drawBytes.Take(n).Sum(),
+            bytes.Count(b => b > 0), bytes.Length == 0 ? 0 : bytes.Max(),
+            moving.Take(n).DefaultIfEmpty().Average(), moving.Take(n).DefaultIfEmpty().Min());
+    }
+
+    private static double ToMs(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+}
+
+/// <summary>Mean and 95th percentile (nearest rank) of a set of times in milliseconds.</summary>
+public readonly record struct Stat(double Mean, double P95, double Max)
+{
+    public static Stat Of(double[] values)
+    {
+        if (values.Length == 0) return default;
+        var sorted = values.ToArray();
+        Array.Sort(sorted);
+        var rank = (int)Math.Ceiling(0.95 * sorted.Length) - 1;
+        return new Stat(values.Average(), sorted[Math.Clamp(rank, 0, sorted.Length - 1)], sorted[^1]);
+    }
+
+    public override string ToString() =>
+        string.Format(CultureInfo.InvariantCulture, "mean {0,7:0.000} ms  p95 {1,7:0.000} ms  max {2,7:0.000} ms", Mean, P95, Max);
+}
+
+public sealed record FrameSummary(
+    string Name, int Frames, Stat Frame, Stat Step, Stat Draw,
+    long Bytes, long StepBytes, long DrawBytes, int FramesThatAllocated, long MostBytesInOneFrame,
+    double MeanMoving, int FewestMoving)
+{
+    public void Print(TextWriter to)
+    {
+        var c = CultureInfo.InvariantCulture;
+        to.WriteLine($"{Name}: {Frames} frames, arrows moving: mean {MeanMoving.ToString("0.0", c)}, fewest {FewestMoving}");
+        to.WriteLine($"  frame  {Frame}");
+        to.WriteLine($"  step   {Step}");
+        to.WriteLine($"  draw   {Draw}");
+        to.WriteLine(string.Format(c,
+            "  managed bytes per frame: {0:0.0} (step {1:0.0}, draw {2:0.0}); frames that allocated: {3}; most in one frame: {4}",
+            (double)Bytes / Math.Max(1, Frames), (double)StepBytes / Math.Max(1, Frames), (double)DrawBytes / Math.Max(1, Frames),
+            FramesThatAllocated, MostBytesInOneFrame));
+    }
+}

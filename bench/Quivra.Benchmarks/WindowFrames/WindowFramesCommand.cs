@@ -1,0 +1,222 @@
+using System.Globalization;
+using Tarnwick.Engine;
+using Tarnwick.Engine.Raylib;
+using Tarnwick.Engine.Raylib.Ui;
+using Tarnwick.Engine.UI;
+
+namespace Quivra.Benchmarks.WindowFrames;
+
+/// <summary>
+/// What the game costs to draw, frame by frame, in a real window: the game screen as the play
+/// command builds it, on a throw-away data folder, with a level loaded through the level flow;
+/// frames run back to back with no frame-rate cap. Every frame steps the scene by 1/60 s, as
+/// at the game's own rate, so the motions advance the same way however fast the machine draws.
+/// </summary>
+public static class WindowFramesCommand
+{
+    public const string Verb = "window-frames";
+
+    private const float FrameDt = 1f / 60f;
+    private const int StartTimeoutFrames = 60 * 15;
+    // The draw-in effect and the opening camera glide end within this after the level starts.
+    private const int SettleFrames = 90;
+    private const int MovingWarmupFrames = 120;
+
+    public static int Run(string[] args)
+    {
+        if (args is ["--help" or "-h"])
+        {
+            Console.WriteLine(WindowFramesOptions.Usage);
+            return 0;
+        }
+        if (!WindowFramesOptions.TryParse(args, out var options, out var error))
+        {
+            Console.Error.WriteLine($"{Verb}: {error}");
+            Console.Error.WriteLine(WindowFramesOptions.Usage);
+            return 2;
+        }
+
+        var dataDir = Path.Combine(Path.GetTempPath(), "quivra-window-frames-data-" + Guid.NewGuid().ToString("N"));
+        DataFolder.Override(dataDir);
+        using var logLines = new LogTally();
+        using var level = BenchLevel.Prepare(options, out error);
+        if (level is null)
+        {
+            Console.Error.WriteLine($"{Verb}: {error}");
+            return 1;
+        }
+        try
+        {
+            return Measure(options, level, logLines);
+        }
+        finally
+        {
+            TryDelete(dataDir);
+        }
+    }
+
+    private static int Measure(WindowFramesOptions options, BenchLevel level, LogTally logLines)
+    {
+        using var store = new SqliteKeyValueStore(DataFolder.GetPath("save.db"));
+        GameData.Store = store;
+        LoadFonts();
+
+        var scene = new Scene();
+        using var host = new RaylibHost(scene, new WindowSettings { TargetFrameRate = 0, Msaa = options.msaa });
+        if (!host.Open()) return 1;
+        if (options.ui) UiRenderer.AttachTo(host);
+
+        var screen = GameScreen.Build(scene);
+        if (options.ui) CornerStatus.Build(scene, screen.LevelManager);
+        var started = false;
+        screen.LevelManager.OnLevelStart += () => started = true;
+        GameData.CurrentLevel = level.Number;
+        screen.LevelManager.LoadCurrentLevel(false);
+
+        for (var i = 0; i < StartTimeoutFrames && !started; i++) host.Frame(FrameDt);
+        if (!started)
+        {
+            Console.Error.WriteLine($"{Verb}: the level did not start: {screen.LevelManager.LevelLoadError ?? "no reason given"}.");
+            return 1;
+        }
+        for (var i = 0; i < SettleFrames; i++) host.Frame(FrameDt);
+
+        var arrows = screen.ArrowManager.spawnedArrows;
+        Console.WriteLine($"{Verb}: {level.Description}");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  window {Raylib_cs.Raylib.GetScreenWidth()} × {Raylib_cs.Raylib.GetScreenHeight()}, msaa {(options.msaa ? "asked" : "off")}, ui {(options.ui ? "on" : "off")}, renderer {GlRenderer()}, {options.frames} frames per run, dt {FrameDt:0.0000} s"));
+
+        if (options.measureRest)
+        {
+            var rest = new FrameRecorder(options.frames);
+            RunFrames(host, rest, options.frames, null);
+            rest.Summarise($"at rest ({arrows.Count} arrows drawn)").Print(Console.Out);
+            Screenshot(host, options, "rest");
+        }
+        if (options.measureMoving)
+        {
+            var driver = new ArrowMotionDriver(screen.LevelManager, options.movers, MovingWarmupFrames + options.frames);
+            // The warm-up reaches the steady state: the first wave of bounces has taken its lives
+            // and every motion path has been run (and compiled) at least once.
+            for (var i = 0; i < MovingWarmupFrames; i++)
+            {
+                driver.TopUp();
+                host.Frame(FrameDt);
+            }
+            var moving = new FrameRecorder(options.frames);
+            var driverBytes = RunFrames(host, moving, options.frames, driver);
+            moving.Summarise($"moving (target {options.movers} arrows in motion)").Print(Console.Out);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  taps: {driver.Escapes} escapes, {driver.Bounces} bounces started; starting them allocated {driverBytes / (double)options.frames:0.0} bytes per frame, outside the frames measured"));
+            if (!driver.LevelStillPlaying) Console.WriteLine("  warning: the level ended during the run; these are not the numbers of a level in play.");
+            Screenshot(host, options, "moving");
+        }
+        Console.WriteLine($"  log lines during the run: {logLines.Info} info, {logLines.Warnings} warnings, {logLines.Errors} errors");
+        return logLines.Errors > 0 ? 1 : 0;
+    }
+
+    /// <summary>Runs and records <paramref name="frames"/> frames; returns the bytes the driver allocated between them.</summary>
+    private static long RunFrames(RaylibHost host, FrameRecorder recorder, int frames, ArrowMotionDriver? driver)
+    {
+        host.FrameStepped += recorder.OnStepped;
+        var gen0 = GC.CollectionCount(0);
+        long driverBytes = 0;
+        try
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                var moving = 0;
+                if (driver is not null)
+                {
+                    var before = GC.GetAllocatedBytesForCurrentThread();
+                    driver.TopUp();
+                    moving = driver.MovingCount();
+                    driverBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                }
+                recorder.Frame(host, FrameDt, moving);
+            }
+        }
+        finally
+        {
+            host.FrameStepped -= recorder.OnStepped;
+        }
+        var collections = GC.CollectionCount(0) - gen0;
+        if (collections > 0) Console.WriteLine($"  ({collections} gen-0 collections during the run)");
+        return driverBytes;
+    }
+
+    private static void Screenshot(RaylibHost host, WindowFramesOptions options, string name)
+    {
+        if (options.screenshotDir is null) return;
+        host.RequestScreenshot(Path.Combine(options.screenshotDir, $"window-frames-{name}.png"));
+        host.Frame(FrameDt);
+    }
+
+    private static unsafe string GlRenderer()
+    {
+        // GL_RENDERER: which driver drew the frames matters as much as the numbers.
+        const int GlRendererName = 0x1F01;
+        try
+        {
+            var name = GlGetString(GlRendererName);
+            return name is null ? "unknown" : new string((sbyte*)name);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return "unknown";
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glGetString")]
+    private static extern unsafe byte* GlGetString(int name);
+
+    private static void LoadFonts()
+    {
+        var dir = Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts");
+        UiFonts.Load(Path.Combine(dir, "Quicksand-Medium.ttf"), Path.Combine(dir, "Quicksand-Bold.ttf"), Path.Combine(dir, "FontAwesome.ttf"));
+    }
+
+    private static void TryDelete(string dir)
+    {
+        try
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"{Verb}: could not remove {dir}: {e.Message}");
+        }
+    }
+
+    /// <summary>Counts the game's log lines and shows its warnings and errors; info lines would flood the output.</summary>
+    private sealed class LogTally : IDisposable
+    {
+        private readonly IDisposable sink;
+
+        public LogTally() => sink = Log.AddSink(Count);
+
+        public int Info { get; private set; }
+        public int Warnings { get; private set; }
+        public int Errors { get; private set; }
+
+        private void Count(LogEntry e)
+        {
+            switch (e.Level)
+            {
+                case LogLevel.Error:
+                    Errors++;
+                    Console.Error.WriteLine(Log.Format(e));
+                    break;
+                case LogLevel.Warning:
+                    Warnings++;
+                    Console.Error.WriteLine(Log.Format(e));
+                    break;
+                default:
+                    Info++;
+                    break;
+            }
+        }
+
+        public void Dispose() => sink.Dispose();
+    }
+}

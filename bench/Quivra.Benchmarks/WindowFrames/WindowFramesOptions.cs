@@ -1,0 +1,110 @@
+using System.Globalization;
+
+namespace Quivra.Benchmarks.WindowFrames;
+
+/// <summary>What one window-frames run measures, read from its command line.</summary>
+public sealed class WindowFramesOptions
+{
+    public const string Usage =
+        "Usage: window-frames [--level N | --board N] [--frames N] [--rest | --moving] [--movers N] [--no-msaa] [--no-ui] [--screenshots DIR]";
+
+    /// <summary>A shipped level number; null picks the largest board shipped.</summary>
+    public int? level;
+
+    /// <summary>Side of a square board made by the level generator instead of a shipped level.</summary>
+    public int? board;
+
+    public int frames = 600;
+    public bool measureRest = true;
+    public bool measureMoving = true;
+
+    /// <summary>How many arrows the moving run keeps in motion.</summary>
+    public int movers = 100;
+
+    public bool msaa = true;
+    public bool ui = true;
+    public string? screenshotDir;
+
+    public static bool TryParse(string[] args, out WindowFramesOptions options, out string? error)
+    {
+        options = new WindowFramesOptions();
+        error = null;
+        var onlyRest = false;
+        var onlyMoving = false;
+        for (var i = 0; i < args.Length; i++)
+        {
+            var arg = args[i];
+            switch (arg)
+            {
+                case "--level":
+                    if (!TryPositive(args, ref i, out var level, out error)) return false;
+                    options.level = level;
+                    break;
+                case "--board":
+                    if (!TryPositive(args, ref i, out var side, out error)) return false;
+                    if (side < 2)
+                    {
+                        error = "--board needs a side of at least 2 cells.";
+                        return false;
+                    }
+                    options.board = side;
+                    break;
+                case "--frames":
+                    if (!TryPositive(args, ref i, out options.frames, out error)) return false;
+                    break;
+                case "--movers":
+                    if (!TryPositive(args, ref i, out options.movers, out error)) return false;
+                    break;
+                case "--rest":
+                    onlyRest = true;
+                    break;
+                case "--moving":
+                    onlyMoving = true;
+                    break;
+                case "--no-msaa":
+                    options.msaa = false;
+                    break;
+                case "--no-ui":
+                    options.ui = false;
+                    break;
+                case "--screenshots":
+                    if (i + 1 >= args.Length)
+                    {
+                        error = "--screenshots needs a folder.";
+                        return false;
+                    }
+                    options.screenshotDir = args[++i];
+                    break;
+                default:
+                    error = $"unknown option '{arg}'.";
+                    return false;
+            }
+        }
+        if (options.level is not null && options.board is not null)
+        {
+            error = "--level and --board exclude each other.";
+            return false;
+        }
+        // Naming one run measures only that one; naming neither (or both) measures both.
+        if (onlyRest != onlyMoving)
+        {
+            options.measureRest = onlyRest;
+            options.measureMoving = onlyMoving;
+        }
+        return true;
+    }
+
+    private static bool TryPositive(string[] args, ref int i, out int value, out string? error)
+    {
+        value = 0;
+        var name = args[i];
+        if (i + 1 >= args.Length || !int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out value) || value < 1)
+        {
+            error = $"{name} needs a whole number above 0.";
+            return false;
+        }
+        i++;
+        error = null;
+        return true;
+    }
+}
