@@ -26,7 +26,7 @@ public sealed class GameScreen
     private static readonly Vec3 TutorialHandOffset = new(0.2f, 0f, -0.75f);
     private static readonly Vec3 TutorialHandTap = new(0.08f, 0f, -0.18f);
     private const float ArrowLineWidth = 0.2f;
-    private const float ArrowSampleSpacing = 0.08f;
+    private const float ArrowSampleSpacing = 0.125f;
     private static readonly Color DayBackground = Color.FromBytes(247, 242, 232);
     private static readonly Color NightBackground = Color.FromBytes(20, 24, 38);
 
