@@ -23,7 +23,10 @@ public static class GlyphPictures
         // Raylib sizes the atlas from the glyph count and overruns it with one large icon glyph;
         // asking for the same glyph several times makes room.
         var codepoints = Enumerable.Repeat(codepoint, AtlasSlack).ToArray();
+        // Raylib warns once per copy that an icon glyph is wider than its nominal size; it is meant to be.
+        Rl.SetTraceLogLevel(TraceLogLevel.Error);
         var font = Rl.LoadFontEx(fontPath, pixelSize, codepoints, codepoints.Length);
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         try
         {
             if (font.GlyphCount == 0 || font.Texture.Id == 0)
