@@ -104,21 +104,13 @@ public sealed partial class Arrow : Component
     public bool CanEscape(out List<GridCell> gridPath)
     {
         gridPath = [];
-        var grid = Grid;
-        if (grid is null || headCell is not { } head) return false;
-        var p = head.gridPos;
-        for (var i = 0; i < MaxEscapeWalk; i++)
-        {
-            p += _direction;
-            if (grid.GetCell(p) is not { } cell) return true;
-            gridPath.Add(cell);
-            if (cell.IsOccupied()) return false;
-        }
-        return false;
+        return WalkToEdge(gridPath);
     }
 
     /// <summary>Whether the arrow could leave now, without building the path.</summary>
-    public bool CanEscape()
+    public bool CanEscape() => WalkToEdge(null);
+
+    private bool WalkToEdge(List<GridCell>? path)
     {
         var grid = Grid;
         if (grid is null || headCell is not { } head) return false;
@@ -127,6 +119,7 @@ public sealed partial class Arrow : Component
         {
             p += _direction;
             if (grid.GetCell(p) is not { } cell) return true;
+            path?.Add(cell);
             if (cell.IsOccupied()) return false;
         }
         return false;

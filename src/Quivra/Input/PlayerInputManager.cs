@@ -52,7 +52,6 @@ public sealed partial class PlayerInputManager : Component
     public float MaxCameraZoom => maxCameraZoom;
     public float TargetCameraZoom => targetCameraZoom;
     public Vec3 TargetCameraPosition => targetCameraPosition;
-    public (float minX, float maxX, float minZ, float maxZ) Limits => (minCameraX, maxCameraX, minCameraZ, maxCameraZ);
 
     private static IInputAdapter Input => InputService.Instance.Adapter;
 

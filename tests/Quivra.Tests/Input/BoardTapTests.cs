@@ -25,9 +25,11 @@ public sealed class BoardTapTests : IDisposable
     private Arrow A => world[0];
     private Arrow B => world[1];
 
-    private Vec2 ScreenOf(Arrow arrow) =>
-        new(world.Screen.Camera.WorldToScreenPoint(arrow.headCell!.transform.position).X,
-            world.Screen.Camera.WorldToScreenPoint(arrow.headCell!.transform.position).Y);
+    private Vec2 ScreenOf(Arrow arrow)
+    {
+        var p = world.Screen.Camera.WorldToScreenPoint(arrow.headCell!.transform.position);
+        return new Vec2(p.X, p.Y);
+    }
 
     private void Press(Vec2 p)
     {
