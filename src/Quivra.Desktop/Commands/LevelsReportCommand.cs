@@ -46,6 +46,9 @@ public static class LevelsReportCommand
         return drawn && !report.Unreadable.Any() ? 0 : 1;
     }
 
+    private const string NoWindow = "levels report: no window could be opened for the plot; without a display run it as " +
+                                    "xvfb-run -a -s \"-screen 0 1280x1024x24\" Quivra levels report --out FILE.png";
+
     private static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "Resources", "Levels");
 
     private static bool DrawPlot(LevelFolderReport report, string? outPath, TextWriter output, TextWriter errors)
@@ -54,6 +57,14 @@ public static class LevelsReportCommand
         {
             if (e.Level != LogLevel.Info) errors.WriteLine(Log.Format(e));
         });
+        // Without a display raylib's window set-up brings the process down rather than failing,
+        // so the table stands alone then.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            errors.WriteLine(NoWindow);
+            return false;
+        }
         DesktopAssets.LoadFonts();
         var scene = new Scene();
         var settings = new WindowSettings
@@ -64,8 +75,7 @@ public static class LevelsReportCommand
         using var host = new RaylibHost(scene, settings);
         if (!host.Open())
         {
-            errors.WriteLine("levels report: no window could be opened for the plot; without a display run it as " +
-                             "xvfb-run -a -s \"-screen 0 1280x1024x24\" Quivra levels report --out FILE.png");
+            errors.WriteLine(NoWindow);
             return false;
         }
         UiRenderer.AttachTo(host);

@@ -26,7 +26,7 @@ public static class DifficultyPlotScreen
     private static readonly Color Warning = Color.FromHex("#EF5C6E");
 
     // The plotting area inside the card, canvas units from the bottom-left corner of the window.
-    private const float Left = 110, Bottom = 140, Right = 40, Top = 150;
+    private const float Left = 110, Bottom = 140, Right = 40, Top = 175;
 
     public static Canvas Build(Scene scene, LevelFolderReport report, string title)
     {
@@ -40,6 +40,7 @@ public static class DifficultyPlotScreen
         card.raycastTarget = false;
         card.rectTransform.Place(new Vec2(0.5f, 0.5f), Size - new Vec2(40, 40));
 
+        if (title.Length > 60) title = title[..59] + "…";
         Text(canvas.transform, "Title", title, 34, Ink, new Vec2(50, Size.Y - 48), new Vec2(900, 44), TextAlignment.Left, UiFonts.bold);
         Text(canvas.transform, "Summary", Summary(report), 22, Muted, new Vec2(50, Size.Y - 88), new Vec2(1100, 30), TextAlignment.Left);
         var unreadable = report.Unreadable.Count();
@@ -70,7 +71,7 @@ public static class DifficultyPlotScreen
         line.color = LineColor with { a = 0.8f };
         line.thickness = 3;
         line.SetPoints(placed.Select(p => At(p.X, p.Row.Measures!.Score)));
-        var dot = placed.Count > 120 ? 6f : 11f;
+        var dot = placed.Count > 120 ? 7f : 13f;
         foreach (var (row, x) in placed)
         {
             var point = UiFactory.Image(plot.transform, $"Point{x}", x % 5 == 0 ? Rest : LineColor, ImageShape.Circle);
@@ -80,7 +81,7 @@ public static class DifficultyPlotScreen
             point.rectTransform.Place(Vec2.Zero, new Vec2(dot, dot), At(x, row.Measures!.Score), new Vec2(0.5f, 0.5f));
         }
         DrawBlockValues(plot, LevelReportTable.BlockAverages(report), xMin, xMax, At);
-        DrawLegend(canvas.transform);
+        DrawLegend(plot.transform, area);
         return canvas;
     }
 
@@ -133,10 +134,11 @@ public static class DifficultyPlotScreen
         }
     }
 
-    private static void DrawLegend(Transform parent)
+    /// <summary>The key, right-aligned on the row above the plot where the score axis has its title.</summary>
+    private static void DrawLegend(Transform parent, Vec2 area)
     {
-        var x = Size.X - 650f;
-        var y = Size.Y - 48f;
+        var x = area.X - 610f;
+        var y = area.Y + 22f;
         Key(parent, "LegendLevel", "a level", LineColor, ref x, y, circle: true);
         Key(parent, "LegendRest", "every fifth level", Rest, ref x, y, circle: true);
         Key(parent, "LegendBlock", "mean of ten levels (value below)", Band, ref x, y, circle: false);

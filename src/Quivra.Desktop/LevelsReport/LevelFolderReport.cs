@@ -94,11 +94,14 @@ public sealed partial class LevelFolderReport
     /// <summary>
     /// The timers of the normal set when the folder is the game's "Levels" folder with its
     /// "LevelSettings.json" beside it: per level, with the default time under key 0 (levels with
-    /// no entry of their own use it, as the level timer does). Any other folder gets nothing.
+    /// no entry of their own use it, as the level timer does); none at all for the game's
+    /// "DailyChallengeLevels". Any other folder gets nothing.
     /// </summary>
     private static Dictionary<int, int>? TimersBeside(string folder, out string? settingsPath)
     {
         settingsPath = null;
+        // Daily challenges never run against the clock.
+        if (string.Equals(Path.GetFileName(folder), "DailyChallengeLevels", StringComparison.Ordinal)) return new Dictionary<int, int> { [0] = 0 };
         if (!string.Equals(Path.GetFileName(folder), "Levels", StringComparison.Ordinal)) return null;
         var path = Path.Combine(Path.GetDirectoryName(folder) ?? ".", "LevelSettings.json");
         string text;
