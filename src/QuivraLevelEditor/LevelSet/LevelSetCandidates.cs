@@ -34,13 +34,10 @@ public static class LevelSetCandidates
                         jobs.Add((entry, picture, size, length, unchecked(entry.Seed + s)));
         }
 
-        var made = new (LevelData Level, DifficultyMeasures Measures)[jobs.Count];
-        Parallel.For(0, jobs.Count, i =>
-        {
-            var job = jobs[i];
-            var level = PictureToLevel.Make(job.Picture, job.Size, job.Length, new Random(job.Seed)).Level;
-            made[i] = (level, LevelDifficulty.Measure(level));
-        });
+        // Only the measures of every candidate are kept; the winners are made again from their
+        // seeds, which gives the same levels and keeps thousands of boards out of memory.
+        var measured = new DifficultyMeasures?[jobs.Count];
+        Parallel.For(0, jobs.Count, i => measured[i] = MakeOne(jobs[i]) is { Arrows.Count: > 0 } level ? LevelDifficulty.Measure(level) : null);
 
         for (var i = 0; i < jobs.Count;)
         {
@@ -50,16 +47,19 @@ public static class LevelSetCandidates
             var best = -1;
             for (; i < jobs.Count && jobs[i].Entry == entry; i++)
             {
-                if (made[i].Level.Arrows.Count == 0 || !made[i].Measures.Solvable) continue;
+                if (measured[i] is not { Solvable: true } m) continue;
                 if (best < 0) best = i;
-                else if (target is { } t && Math.Abs(made[i].Measures.Score - t) < Math.Abs(made[best].Measures.Score - t)) best = i;
+                else if (target is { } t && Math.Abs(m.Score - t) < Math.Abs(measured[best]!.Score - t)) best = i;
             }
             result[entry] = best < 0
                 ? (null, $"'{entry.Picture}' at grid size {Sizes(entry)} gives no arrows")
-                : (new LevelSetChoice(made[best].Level, made[best].Measures, target, jobs[best].Size, jobs[best].Length, jobs[best].Seed, i - first), null);
+                : (new LevelSetChoice(MakeOne(jobs[best]), measured[best]!, target, jobs[best].Size, jobs[best].Length, jobs[best].Seed, i - first), null);
         }
         return result;
     }
+
+    private static LevelData MakeOne((LevelSetEntry Entry, Picture Picture, int Size, int Length, int Seed) job) =>
+        PictureToLevel.Make(job.Picture, job.Size, job.Length, new Random(job.Seed)).Level;
 
     private static string Sizes(LevelSetEntry entry) => entry.GridSize == entry.GridSizeTo ? $"{entry.GridSize}" : $"{entry.GridSize} to {entry.GridSizeTo}";
 
