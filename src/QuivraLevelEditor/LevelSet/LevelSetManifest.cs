@@ -22,6 +22,11 @@ public sealed class LevelSetManifest
     public int TimedFrom { get; private set; } = 1;
     public List<LevelSetEntry> Entries { get; } = [];
 
+    /// <summary>The largest board side the game reads.</summary>
+    public const int MaxGridSize = 200;
+
+    public const int MaxCandidatesPerLine = 2000;
+
     /// <summary>Seeds tried for each grid size and longest arrow of a slot: the line's seed and the ones after it.</summary>
     public int SeedsPerCandidate { get; private set; } = 1;
 
@@ -93,6 +98,12 @@ public sealed class LevelSetManifest
             var numbers = result.Of(set).Select(e => e.Number).ToList();
             if (numbers.Count > 0 && !numbers.SequenceEqual(Enumerable.Range(1, numbers.Count)))
                 errors.Add($"{path}: the {set.ToString().ToLowerInvariant()} levels must be numbered 1 to {numbers.Count} without gaps or repeats");
+        }
+        foreach (var entry in result.Entries.Where(e => !e.IsHandMade))
+        {
+            var candidates = (long)(entry.GridSizeTo - entry.GridSize + 1) * (entry.MaxArrowLengthTo - entry.MaxArrowLength + 1) * result.SeedsPerCandidate;
+            if (candidates > MaxCandidatesPerLine)
+                errors.Add($"{path}:{entry.Line}: {candidates} candidates (sizes × lengths × seeds); at most {MaxCandidatesPerLine} a line keep a rebuild short");
         }
         var dailies = result.Of(LevelSetKind.Daily).Count();
         if (result.DailyWeek != null && dailies % 7 != 0)
@@ -167,6 +178,7 @@ public sealed class LevelSetManifest
             || !int.TryParse(words[5], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
             return "a silhouette needs a grid size, a longest arrow and a seed";
         if (lengths.From < 2) return "the longest arrow must be at least 2";
+        if (sizes.To > MaxGridSize) return $"a grid size above {MaxGridSize} makes a board the game refuses";
         Entries.Add(new LevelSetEntry(line, set, number, picture, sizes.From, lengths.From, seed)
         {
             GridSizeTo = sizes.To, MaxArrowLengthTo = lengths.To, Target = target,

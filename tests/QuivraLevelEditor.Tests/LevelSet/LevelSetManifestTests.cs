@@ -53,6 +53,8 @@ public sealed class LevelSetManifestTests : IDisposable
     [InlineData("normal 1 a.json 10 3 5", "takes no grid size")]
     [InlineData("normal 1 heart 12-9 3 5", "needs a grid size")]
     [InlineData("normal 1 heart 10 1-4 5", "at least 2")]
+    [InlineData("normal 1 heart 150-201 3 5", "a grid size above 200")]
+    [InlineData("seeds 100\nnormal 1 heart 10-40 3-4 5", "6200 candidates")]
     [InlineData("normal 1 heart 10 3 5 target many", "a target must be a score")]
     [InlineData("curve 6 18 4 100", "a curve needs")]
     [InlineData("breather 5 120", "a breather needs")]
