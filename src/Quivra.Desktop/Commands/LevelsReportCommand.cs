@@ -81,7 +81,8 @@ public static class LevelsReportCommand
         UiRenderer.AttachTo(host);
         DifficultyPlotScreen.Build(scene, report, $"How hard each level is: {Path.GetFileName(report.Folder)}");
         var saved = false;
-        if (outPath is not null)
+        if (outPath is null) new SceneObject(scene, "Close On Escape").AddComponent<CloseOnEscape>().host = host;
+        else
         {
             host.ScreenshotAndQuitAfter(ScreenshotAfterSeconds, outPath);
             host.ScreenshotTaken += (_, ok) => saved = ok;
@@ -136,7 +137,8 @@ public static class LevelsReportCommand
         w.WriteLine();
         w.WriteLine("  --levels DIR     the folder (default: the shipped normal levels); the editor's save folder and a");
         w.WriteLine("                   batch run's output folder work too");
-        w.WriteLine("  --out FILE.png   save the plot as a PNG and close the window (without it the window stays open)");
+        w.WriteLine("  --out FILE.png   save the plot as a PNG and close the window (without it the window stays open;");
+        w.WriteLine("                   Escape closes it)");
         w.WriteLine();
         w.WriteLine("Without a display: xvfb-run -a -s \"-screen 0 1280x1024x24\" Quivra levels report --out FILE.png");
     }
