@@ -129,6 +129,20 @@ public sealed class LevelSetManifestTests : IDisposable
         Assert.Contains("of 24", report.ToString());
     }
 
+    [Fact]
+    public void A_part_of_the_set_is_built_alone_and_leaves_the_settings_of_the_whole_set_untouched()
+    {
+        var path = Write("""
+            normal 1 heart 10 3 1
+            normal 2 star 10 3 2
+            """);
+        Assert.True(LevelSetManifest.TryLoad(path, out var manifest, out var errors), string.Join("\n", errors));
+        Assert.True(LevelSetBuilder.Build(manifest!, manifest!.Entries.Skip(1), null, TextWriter.Null, out errors), string.Join("\n", errors));
+        Assert.False(File.Exists(Path.Combine(folder, "out", "Levels", "Level_1.json")));
+        Assert.True(File.Exists(Path.Combine(folder, "out", "Levels", "Level_2.json")));
+        Assert.False(File.Exists(Path.Combine(folder, "out", "settings.json")));
+    }
+
     [Theory]
     [InlineData("normal 1 unicorn 10 3 5", "no silhouette is called 'unicorn'")]
     [InlineData("normal 1 missing.json", "cannot read")]
