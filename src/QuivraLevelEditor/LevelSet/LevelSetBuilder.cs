@@ -10,84 +10,76 @@ public static class LevelSetBuilder
 {
     /// <param name="outputFolder">Where to write instead of the manifest's own folders: the level
     /// folders and the settings file all go below it. Used to check a rebuild against the shipped files.</param>
-    public static bool Build(LevelSetManifest manifest, string? outputFolder, TextWriter report, out List<string> errors)
+    public static bool Build(LevelSetManifest manifest, string? outputFolder, TextWriter report, out List<string> errors) =>
+        Build(manifest, manifest.Entries, outputFolder, report, out errors);
+
+    /// <summary>
+    /// Builds only <paramref name="entries"/> of the manifest (with the settings of the whole set
+    /// left unwritten when that is not every entry), so a check can rebuild a part of the set.
+    /// </summary>
+    public static bool Build(LevelSetManifest manifest, IEnumerable<LevelSetEntry> entries, string? outputFolder, TextWriter report,
+        out List<string> errors)
     {
         errors = [];
-        var levels = new Dictionary<LevelSetEntry, LevelData>();
-        foreach (var entry in manifest.Entries.OrderBy(e => e.Set).ThenBy(e => e.Number))
+        var chosen = new Dictionary<LevelSetEntry, LevelSetChoice>();
+        var wanted = entries.OrderBy(e => e.Set).ThenBy(e => e.Number).ToList();
+        var made = LevelSetCandidates.MakeAll(manifest, wanted);
+        foreach (var entry in wanted)
         {
-            if (Make(manifest, entry, report, out var problem) is { } level) levels[entry] = level;
-            else errors.Add($"line {entry.Line}: {problem}");
+            var (choice, problem) = made[entry];
+            if (choice is null)
+            {
+                errors.Add($"line {entry.Line}: {problem}");
+                continue;
+            }
+            chosen[entry] = choice;
+            report.WriteLine(Describe(entry, choice));
         }
         if (errors.Count > 0) return false;
 
         var resources = outputFolder ?? manifest.ResourcesFolder;
         var settingsFile = outputFolder == null ? manifest.SettingsFile : Path.Combine(outputFolder, Path.GetFileName(manifest.SettingsFile));
+        var whole = chosen.Count == manifest.Entries.Count;
         var settings = LevelSetSettings.Propose(
-            [.. manifest.Of(LevelSetKind.Normal).Select(e => levels[e].Arrows.Count)],
+            [.. manifest.Of(LevelSetKind.Normal).Select(e => chosen.TryGetValue(e, out var c) ? c.Measures : null)],
             manifest.Of(LevelSetKind.Daily).Count(), manifest.RepeatLevelFrom, manifest.TimedFrom);
         try
         {
-            foreach (var (entry, level) in levels)
+            foreach (var (entry, choice) in chosen)
             {
                 var path = Path.Combine(resources, entry.ResourcePath);
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                File.WriteAllText(path, LevelJson.Write(level));
+                File.WriteAllText(path, LevelJson.Write(choice.Level));
             }
-            Directory.CreateDirectory(Path.GetDirectoryName(settingsFile)!);
-            File.WriteAllText(settingsFile, settings.ToJson());
+            if (whole)
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(settingsFile)!);
+                File.WriteAllText(settingsFile, settings.ToJson());
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             errors.Add($"Cannot write the level set: {e.Message}");
             return false;
         }
-        report.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"Wrote {settings.totalLevel} normal and {settings.dailyChallengeTotalLevel} daily challenge levels to {resources}, settings to {settingsFile}"));
+        report.WriteLine(whole
+            ? string.Create(CultureInfo.InvariantCulture,
+                $"Wrote {settings.totalLevel} normal and {settings.dailyChallengeTotalLevel} daily challenge levels to {resources}, settings to {settingsFile}")
+            : string.Create(CultureInfo.InvariantCulture, $"Wrote {chosen.Count} of the set's {manifest.Entries.Count} levels to {resources}"));
         return true;
     }
 
-    private static LevelData? Make(LevelSetManifest manifest, LevelSetEntry entry, TextWriter report, out string? problem)
+    private static string Describe(LevelSetEntry entry, LevelSetChoice choice)
     {
         var name = $"{entry.Set.ToString().ToLowerInvariant(),-6} {entry.Number,2}";
-        if (entry.IsHandMade)
-        {
-            var path = Path.Combine(manifest.Folder, entry.Picture);
-            string text;
-            try
-            {
-                text = File.ReadAllText(path);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                problem = $"cannot read '{path}': {e.Message}";
-                return null;
-            }
-            if (!LevelJson.TryRead(text, out var level, out problem)) return null;
-            if (!level!.CanSolveLevel())
-            {
-                problem = $"the hand-made level '{entry.Picture}' cannot be solved";
-                return null;
-            }
-            report.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{name} {entry.Picture,-22} {level.GridXSize,2}x{level.GridYSize,-2} {level.Arrows.Count,4} arrows (hand-made)"));
-            return level;
-        }
-
-        if (!SilhouetteCatalog.TryGet(entry.Picture, out var silhouette))
-        {
-            problem = $"no silhouette is called '{entry.Picture}'";
-            return null;
-        }
-        var made = PictureToLevel.Make(silhouette.Render(), entry.GridSize, entry.MaxArrowLength, new Random(entry.Seed));
-        if (made.Level.Arrows.Count == 0)
-        {
-            problem = $"'{entry.Picture}' at grid size {entry.GridSize} gives no arrows";
-            return null;
-        }
-        report.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{name} {entry.Picture,-22} {made.Level.GridXSize,2}x{made.Level.GridYSize,-2} {made.Level.Arrows.Count,4} arrows, {made.CoveredShare * 100,5:0.0}% of {made.SolidCells} solid cells covered"));
-        problem = null;
-        return made.Level;
+        var level = choice.Level;
+        var made = entry.IsHandMade
+            ? "hand-made"
+            : string.Create(CultureInfo.InvariantCulture, $"size {choice.GridSize,2} length {choice.MaxArrowLength,2} seed {choice.Seed} of {choice.Candidates}");
+        var target = choice.Target is { } t
+            ? string.Create(CultureInfo.InvariantCulture, $" target {t,5:0.0} ({(choice.Measures.Score - t) / t * 100,3:+0;-0;0}%)")
+            : "";
+        return string.Create(CultureInfo.InvariantCulture,
+            $"{name} {entry.Picture,-22} {level.GridXSize,2}x{level.GridYSize,-2} {level.Arrows.Count,4} arrows, score {choice.Measures.Score,5:0.0}{target}, {made}");
     }
 }

@@ -17,19 +17,21 @@ public sealed class LevelSetSettings
     public int defaultLevelTime;
     public List<(int levelNo, int levelTime)> specificTimerSettingForLevel = [];
 
-    /// <param name="normalArrowCounts">Arrows of normal levels 1, 2, 3 … in order.</param>
-    public static LevelSetSettings Propose(IReadOnlyList<int> normalArrowCounts, int dailyCount, int repeatFrom, int timedFrom)
+    /// <param name="normalLevels">How normal levels 1, 2, 3 … measure, in order; nothing for a level
+    /// not built this time, which then gets no timer of its own.</param>
+    public static LevelSetSettings Propose(IReadOnlyList<DifficultyMeasures?> normalLevels, int dailyCount, int repeatFrom, int timedFrom)
     {
         var settings = new LevelSetSettings
         {
-            totalLevel = normalArrowCounts.Count,
-            repeatLevelFrom = Math.Clamp(repeatFrom, 1, Math.Max(1, normalArrowCounts.Count)),
+            totalLevel = normalLevels.Count,
+            repeatLevelFrom = Math.Clamp(repeatFrom, 1, Math.Max(1, normalLevels.Count)),
             dailyChallengeTotalLevel = dailyCount,
         };
-        for (var i = 0; i < normalArrowCounts.Count; i++)
+        for (var i = 0; i < normalLevels.Count; i++)
         {
             var levelNo = i + 1;
-            settings.specificTimerSettingForLevel.Add((levelNo, levelNo < timedFrom ? 0 : LevelTimerProposal.SecondsFor(normalArrowCounts[i])));
+            var seconds = levelNo < timedFrom || normalLevels[i] is not { } level ? 0 : LevelTimerProposal.SecondsFor(level.Arrows, level.Score);
+            settings.specificTimerSettingForLevel.Add((levelNo, seconds));
         }
         // Past the last file the level numbers have no entry of their own, so the default must
         // be enough for the largest board that repeats; a repeated early level only gets more time.

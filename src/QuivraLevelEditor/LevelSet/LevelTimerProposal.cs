@@ -1,17 +1,19 @@
 namespace QuivraLevelEditor;
 
 /// <summary>
-/// How long a timed level lasts: a start allowance plus time per arrow, so that a good player who
-/// has to hunt for the next free arrow on a large board still finishes with time to spare.
+/// How long a timed level lasts: a start allowance, a second for every arrow (finding and tapping
+/// it) and thinking time that grows with the difficulty score, so a deep tangle of few arrows gets
+/// more time than a wide board of easy ones. Rounded up to whole 5 s so the clock reads cleanly.
 /// </summary>
 public static class LevelTimerProposal
 {
     public const int BaseSeconds = 20;
-    public const float SecondsPerArrow = 1.5f;
+    public const float SecondsPerArrow = 1f;
+    public const float SecondsPerScorePoint = 0.75f;
 
-    public static int SecondsFor(int arrowCount)
+    public static int SecondsFor(int arrowCount, double score)
     {
-        var seconds = BaseSeconds + SecondsPerArrow * arrowCount;
-        return (int)Math.Ceiling(seconds / 5f) * 5;
+        var seconds = BaseSeconds + SecondsPerArrow * arrowCount + SecondsPerScorePoint * (double.IsFinite(score) ? Math.Max(0, score) : 0);
+        return (int)Math.Ceiling(seconds / 5) * 5;
     }
 }

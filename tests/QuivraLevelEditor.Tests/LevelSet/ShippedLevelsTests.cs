@@ -50,6 +50,58 @@ public class ShippedLevelsTests
         Assert.Equal(generated.Select(e => e.MaxArrowLength).Order(), generated.Select(e => e.MaxArrowLength));
     }
 
+    private static LevelSetManifest Manifest()
+    {
+        Assert.True(LevelSetManifest.TryLoad(RepoPaths.Manifest, out var manifest, out var errors), string.Join("\n", errors));
+        return manifest!;
+    }
+
+    [Theory]
+    [InlineData(LevelSetKind.Normal, "Levels")]
+    [InlineData(LevelSetKind.Daily, "DailyChallengeLevels")]
+    public void Every_shipped_level_scores_within_15_percent_of_its_slot_target(LevelSetKind set, string folder)
+    {
+        var manifest = Manifest();
+        var levels = Load(folder);
+        var slots = manifest.Of(set).ToList();
+        Assert.Equal(slots.Count, levels.Count);
+        Assert.All(slots.Zip(levels), pair =>
+        {
+            var target = manifest.TargetOf(pair.First);
+            Assert.True(target.HasValue, $"{folder} {pair.First.Number} has no target");
+            var score = LevelDifficulty.Measure(pair.Second.level).Score;
+            Assert.True(Math.Abs(score - target!.Value) <= 0.15 * target.Value, $"{pair.Second.path}: score {score:0.0}, target {target:0.0}");
+        });
+    }
+
+    [Fact]
+    public void The_normal_set_grows_harder_block_after_block_and_every_fifth_level_is_a_rest()
+    {
+        var scores = Load("Levels").Select(l => LevelDifficulty.Measure(l.level).Score).ToList();
+        var blocks = scores.Chunk(10).Select(b => b.Average()).ToList();
+        Assert.True(blocks.Zip(blocks.Skip(1)).All(p => p.Second > p.First), "block averages: " + string.Join(", ", blocks.Select(b => b.ToString("0.0"))));
+        // From the first timed level on, a rest is easier than the level before it and the one after.
+        double Score(int level) => scores[level - 1];
+        for (var n = 10; n <= scores.Count; n += 5)
+        {
+            Assert.True(Score(n) < Score(n - 1), $"level {n} ({Score(n):0.0}) is no easier than level {n - 1} ({Score(n - 1):0.0})");
+            if (n < scores.Count) Assert.True(Score(n) < Score(n + 1), $"level {n} ({Score(n):0.0}) is no easier than level {n + 1} ({Score(n + 1):0.0})");
+        }
+    }
+
+    [Fact]
+    public void Daily_challenges_are_harder_at_the_weekend_on_every_round_of_the_files()
+    {
+        var levels = Load("DailyChallengeLevels");
+        Assert.Equal(0, levels.Count % 7);
+        var byDay = Enumerable.Range(1, levels.Count)
+            .GroupBy(n => LevelSetManifest.DailyWeekday(n), n => LevelDifficulty.Measure(levels[n - 1].level).Score)
+            .ToDictionary(g => g.Key, g => g.Average());
+        var weekend = Math.Min(byDay[DayOfWeek.Saturday], byDay[DayOfWeek.Sunday]);
+        Assert.All(byDay.Where(d => d.Key is not (DayOfWeek.Saturday or DayOfWeek.Sunday)), d => Assert.True(d.Value < weekend, $"{d.Key}: {d.Value:0.0}"));
+        Assert.True(byDay[DayOfWeek.Monday] < byDay[DayOfWeek.Friday]);
+    }
+
     [Fact]
     public void Rebuilding_from_the_manifest_gives_the_shipped_files_byte_for_byte()
     {
