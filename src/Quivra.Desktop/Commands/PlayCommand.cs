@@ -56,7 +56,6 @@ public static class PlayCommand
 
         var screen = GameScreen.Build(scene);
         screen.GameManager.startFirstLevel = true;
-        CornerStatus.Build(scene, screen.LevelManager);
         if (solve) screen.LevelManager.OnLevelStart += screen.LevelManager.QuickCompeteLevelForTesting;
 
         window.ApplyTo(host);

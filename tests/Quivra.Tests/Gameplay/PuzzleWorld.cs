@@ -60,6 +60,8 @@ internal sealed class PuzzleWorld : IDisposable
     {
         Grid.CreateGrid(width, height);
         Arrows.SetupArrowList([.. arrows.Select(a => new DataArrow { Indices = [.. a] })]);
+        // No start sequence runs here to take the loading overlay off the board.
+        Screen.Hud.Ui.loadingManager?.Hide(true);
     }
 
     /// <summary>What the tap handler does with a tap on the arrow's cell.</summary>
