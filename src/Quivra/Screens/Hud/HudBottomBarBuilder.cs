@@ -43,7 +43,8 @@ internal static class HudBottomBarBuilder
     // A coloured tile: icon on a soft disc, the name under it, the count badge on its corner.
     private static Button Tile(Transform parent, string name, string caption, string glyph, Color accent, out Label count, out SceneObject badge)
     {
-        var tile = UiFactory.Image(parent, name, accent with { a = 0.14f }, ImageShape.RoundedRectangle, 44f);
+        var tile = UiFactory.Image(parent, name, CardSunken.night, ImageShape.RoundedRectangle, 44f);
+        Paint(tile, CardSunken);
         var button = tile.sceneObject.AddComponent<Button>();
         button.targetGraphic = tile;
         tile.sceneObject.AddComponent<UIClickSFX>();
@@ -71,14 +72,14 @@ internal static class HudBottomBarBuilder
 
         var track = Panel(column.transform, "ZoomBar", Card, 50f);
         track.raycastTarget = true;
-        track.rectTransform.Place(new Vec2(0.5f, 0), new Vec2(640, 100), new Vec2(-80, y), new Vec2(0.5f, 0));
+        track.rectTransform.Place(new Vec2(0.5f, 0), new Vec2(700, 100), new Vec2(-80, y), new Vec2(0.5f, 0));
         var minus = Icon(track.transform, "ZoomOutIcon", HudIcons.searchMinus, 40f, Muted);
-        minus.rectTransform.Place(new Vec2(0, 0.5f), new Vec2(60, 60), new Vec2(52, 0));
+        minus.rectTransform.Place(new Vec2(0, 0.5f), new Vec2(56, 56), new Vec2(50, 0));
         var plus = Icon(track.transform, "ZoomInIcon", HudIcons.searchPlus, 40f, Muted);
-        plus.rectTransform.Place(new Vec2(1, 0.5f), new Vec2(60, 60), new Vec2(-52, 0));
+        plus.rectTransform.Place(new Vec2(1, 0.5f), new Vec2(56, 56), new Vec2(-50, 0));
 
         var slider = UiFactory.Slider(track.transform, "ZoomSlider", 0f, 1f, 0f, Blue);
-        slider.rectTransform.Place(new Vec2(0.5f, 0.5f), new Vec2(440, 80));
+        slider.rectTransform.Place(new Vec2(0.5f, 0.5f), new Vec2(400, 80));
         var background = slider.sceneObject.transform.Find("Background")?.sceneObject.GetComponent<Image>();
         if (background is not null) Paint(background, Track);
         ui.zoomSlider = slider;

@@ -24,11 +24,14 @@ internal static class HudOverlaysBuilder
     private static void BuildCoinPanel(HudContext context)
     {
         var column = HudLayers.Column(context.Layers.CoinLayer.transform, "CoinColumn");
+        // Placed where the top bar's counter is: the bar's right edge, half its height down.
         var root = UiFactory.Rect("CoinPanelPopup", column.transform);
-        root.Place(new Vec2(1, 1), new Vec2(270, 104), new Vec2(-Margin - 40 - 135, -Margin - 115 + 52), new Vec2(0.5f, 0.5f));
+        root.Place(new Vec2(1, 1), HudTopBarBuilder.CoinChipSize,
+            new Vec2(-Margin + HudTopBarBuilder.CoinChipPosition.X - HudTopBarBuilder.CoinChipSize.X / 2f, -Margin - HudTopBarBuilder.TopBarHeight / 2f),
+            new Vec2(0.5f, 0.5f));
         var group = root.sceneObject.AddComponent<CanvasGroup>();
         var popup = root.sceneObject.AddComponent<LumoPopup>();
-        var value = Chip(root.transform, "CoinPanelChip", Icons.coin, GoldDeep, new Vec2(270, 104), out var pill, out _);
+        var value = Chip(root.transform, "CoinPanelChip", Icons.coin, GoldDeep, HudTopBarBuilder.CoinChipSize, out var pill, out _);
         pill.rectTransform.Stretch();
         value.text = "0";
         var fade = root.sceneObject.AddComponent(new LPCanvasGroupObject { canvasGroup = group, animTime = 0.2f });
@@ -46,7 +49,8 @@ internal static class HudOverlaysBuilder
         pill.raycastTarget = false;
         pill.shadowOffset = 10f;
         pill.shadowColor = new Color(0, 0, 0, 0.3f);
-        pill.rectTransform.Place(new Vec2(0.5f, 0.5f), new Vec2(900, 140), new Vec2(0, 380));
+                // Low on the screen, over the zoom bar: clear of the popups' cards and of the board's middle.
+        pill.rectTransform.Place(new Vec2(0.5f, 0), new Vec2(900, 130), new Vec2(0, 330));
         var group = pill.sceneObject.AddComponent<CanvasGroup>();
         group.alpha = 0f;
         group.blocksRaycasts = false;

@@ -147,14 +147,15 @@ public static class HudStyle
     }
 
     /// <summary>A pill with an icon and a value: the coin counter, arrows left, the timer.</summary>
-    public static Label Chip(Transform parent, string name, string glyph, Color glyphColor, Vec2 size, out Image pill, out Label icon)
+    public static Label Chip(Transform parent, string name, string glyph, Color glyphColor, Vec2 size, out Image pill, out Label icon,
+        ThemeColor? fill = null)
     {
-        pill = Panel(parent, name, Card, size.Y / 2f);
+        pill = Panel(parent, name, fill ?? Card, size.Y / 2f);
         pill.raycastTarget = false;
         pill.rectTransform.sizeDelta = size;
-        var disc = UiFactory.Image(pill.transform, "IconDisc", glyphColor with { a = 0.16f }, ImageShape.Circle);
+        var disc = UiFactory.Image(pill.transform, "IconDisc", glyphColor with { a = 0.18f }, ImageShape.Circle);
         disc.raycastTarget = false;
-        disc.rectTransform.Place(new Vec2(0, 0.5f), new Vec2(size.Y - 16f, size.Y - 16f), new Vec2(8f + (size.Y - 16f) / 2f, 0));
+        disc.rectTransform.Place(new Vec2(0, 0.5f), new Vec2(size.Y - 16f, size.Y - 16f), new Vec2(8f, 0));
         icon = UiFactory.Icon(disc.transform, "Icon", glyph, size.Y * 0.48f, glyphColor);
         icon.rectTransform.Stretch();
         var value = UiFactory.Label(pill.transform, "Value", "", size.Y * 0.5f, Ink.night, TextAlignment.Center, TitleFont);

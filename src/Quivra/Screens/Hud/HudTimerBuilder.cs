@@ -15,7 +15,7 @@ internal static class HudTimerBuilder
 
         var face = UiFactory.Image(pill.transform, "ClockFace", Ink.night, ImageShape.Circle);
         face.raycastTarget = false;
-        face.rectTransform.Place(new Vec2(0, 0.5f), new Vec2(72, 72), new Vec2(12 + 36, 0));
+        face.rectTransform.Place(new Vec2(0, 0.5f), new Vec2(72, 72), new Vec2(12, 0));
         var inner = UiFactory.Image(face.transform, "Dial", Card.night, ImageShape.Circle);
         Paint(inner, Card);
         inner.raycastTarget = false;

@@ -12,6 +12,10 @@ internal static class HudTopBarBuilder
 {
     private const float BarHeight = 230f;
     private const float HeartSize = 72f;
+    public static readonly Vec2 CoinChipSize = new(236, 100);
+    // The chip's right edge from the bar's right edge; the coin panel above popups sits at the same place.
+    public static readonly Vec2 CoinChipPosition = new(-36, 0);
+    public const float TopBarHeight = BarHeight;
 
     public static void Build(HudContext context, RectTransform column)
     {
@@ -21,16 +25,16 @@ internal static class HudTopBarBuilder
         bar.rectTransform.Place(new Vec2(0.5f, 1), new Vec2(ColumnWidth - 2 * Margin, BarHeight), new Vec2(0, -Margin), new Vec2(0.5f, 1));
 
         var settings = RoundButton(bar.transform, "SettingsButton", Icons.gear, 124f, CardSunken, Ink);
-        settings.rectTransform.Place(new Vec2(0, 0.5f), new Vec2(124, 124), new Vec2(40 + 62, 0));
+        settings.rectTransform.Place(new Vec2(0, 0.5f), new Vec2(124, 124), new Vec2(40, 0));
         settings.onClick.AddListener(() => ui.SettingPanelOpenClose(true));
 
         var level = Text(bar.transform, "LevelLabel", "Level 1", 66f, Ink, TextAlignment.Center, bold: true);
         level.wrap = false;
-        level.rectTransform.Place(new Vec2(0.5f, 1), new Vec2(480, 90), new Vec2(0, -30), new Vec2(0.5f, 1));
+        level.rectTransform.Place(new Vec2(0.5f, 1), new Vec2(420, 90), new Vec2(-50, -28), new Vec2(0.5f, 1));
         ui.levelText = level;
 
         var hearts = UiFactory.Rect("Hearts", bar.transform);
-        hearts.Place(new Vec2(0.5f, 0), new Vec2(360, HeartSize + 8), new Vec2(0, 34), new Vec2(0.5f, 0));
+        hearts.Place(new Vec2(0.5f, 0), new Vec2(360, HeartSize + 8), new Vec2(-50, 30), new Vec2(0.5f, 0));
         var heartRow = hearts.sceneObject.AddComponent<GridLayout>();
         heartRow.cellSize = new Vec2(HeartSize + 8, HeartSize + 8);
         heartRow.spacing = new Vec2(8, 0);
@@ -47,8 +51,9 @@ internal static class HudTopBarBuilder
             ui.RepaintHearts();
         }, false);
 
-        var coins = Chip(bar.transform, "CoinPanel", Icons.coin, GoldDeep, new Vec2(270, 104), out var coinPill, out _);
-        coinPill.rectTransform.Place(new Vec2(1, 0.5f), new Vec2(270, 104), new Vec2(-40 - 135, 0));
+        var coins = Chip(bar.transform, "CoinPanel", Icons.coin, GoldDeep, CoinChipSize, out var coinPill, out _, CardSunken);
+        coinPill.shadowOffset = 0f;
+        coinPill.rectTransform.Place(new Vec2(1, 0.5f), CoinChipSize, CoinChipPosition);
         coins.text = "0";
         ui.totalCoinText = coins;
 

@@ -36,7 +36,7 @@ internal static class SettingsPopupBuilder
 
         var disc = UiFactory.Image(row.transform, "IconDisc", accent, ImageShape.Circle);
         disc.raycastTarget = false;
-        disc.rectTransform.Place(new Vec2(0, 0.5f), new Vec2(88, 88), new Vec2(24 + 44, 0));
+        disc.rectTransform.Place(new Vec2(0, 0.5f), new Vec2(88, 88), new Vec2(24, 0));
         var icon = UiFactory.Icon(disc.transform, "Icon", glyph, 44f, OnAccent);
         icon.rectTransform.Stretch();
 
@@ -47,7 +47,7 @@ internal static class SettingsPopupBuilder
         var toggle = UiFactory.Switch(row.transform, name, false);
         toggle.onColor = Green;
         toggle.offColor = Track.night;
-        toggle.rectTransform.Place(new Vec2(1, 0.5f), new Vec2(150, 80), new Vec2(-24 - 75, 0));
+        toggle.rectTransform.Place(new Vec2(1, 0.5f), new Vec2(150, 80), new Vec2(-28, 0));
         toggle.sceneObject.AddComponent<UIClickSFX>();
         toggle.sceneObject.AddComponent(new UIThemeToggleColors { toggle = toggle, off = Track });
         return toggle;
