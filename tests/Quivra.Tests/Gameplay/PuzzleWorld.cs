@@ -35,6 +35,7 @@ internal sealed class PuzzleWorld : IDisposable
     public ArrowManager Arrows => Screen.ArrowManager;
     public LevelTimer Timer => Screen.LevelTimer;
     public Arrow this[int index] => Arrows.spawnedArrows[index];
+    public UiManager Ui => Screen.Hud.Ui;
 
     public IEnumerable<string> Analytics => Log.Messages.Where(m => m.StartsWith(GameManager.AnalyticsPrefix, StringComparison.Ordinal));
 
