@@ -70,6 +70,9 @@ public sealed partial class UiManager : Component
 
     public int PreviousLife => previousLife;
 
+    /// <summary>Whether the coin counter is still counting towards the saved coins.</summary>
+    public bool IsCountingCoins => coinTween is { } t && t.IsActive() && !t.IsComplete();
+
     public bool IsSetUp => isSetUp;
 
     protected override void Awake()

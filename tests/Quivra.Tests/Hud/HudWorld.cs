@@ -46,6 +46,19 @@ internal sealed class HudWorld : IDisposable
         Frame(input => input.SetMouseButton(0, false));
     }
 
+    /// <summary>A press, a slow move of a dozen frames, and a release: a pan of the board.</summary>
+    public void Drag(Vec2 from, Vec2 to)
+    {
+        Frame(input => input.SetMouse(from));
+        Frame(input => input.SetMouseButton(0, true));
+        for (var i = 1; i <= 12; i++)
+        {
+            var at = Vec2.Lerp(from, to, i / 12f);
+            Frame(input => input.SetMouse(at));
+        }
+        Frame(input => input.SetMouseButton(0, false));
+    }
+
     private void Frame(Action<InputDevices> write)
     {
         World.Host.InputSampled += write;
