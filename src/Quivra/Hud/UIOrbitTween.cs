@@ -28,7 +28,7 @@ public sealed class UIOrbitTween : Component
     public void PlayOrbit()
     {
         KillOrbit();
-        angle = 0f;
+        Place(0f);
         sceneObject.Scene.MakeCurrent();
         orbitTween = Tween.To(() => angle, Place, -360f, duration).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart).SetTarget(this);
     }
