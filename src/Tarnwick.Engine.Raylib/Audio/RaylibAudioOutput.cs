@@ -34,7 +34,11 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     public static RaylibAudioOutput? Open(RaylibHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
+        AlsaQuiet.Apply();
+        // The one line below says what a missing device means; raylib's own warning would be a second.
+        Rl.SetTraceLogLevel(TraceLogLevel.Error);
         Rl.InitAudioDevice();
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Rl.IsAudioDeviceReady())
         {
             Log.Info("No sound device could be opened: the game runs silently.");
