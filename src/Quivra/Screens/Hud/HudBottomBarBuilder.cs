@@ -5,9 +5,8 @@ using static Quivra.HudStyle;
 namespace Quivra;
 
 /// <summary>
-/// The bottom of the HUD: the zoom slider between two magnifiers, the reset-camera button that
-/// pops in when the board has been moved away, and the card with the four booster buttons, each
-/// with its count badge.
+/// The bottom of the HUD: the zoom slider between two magnifiers and the card with the four
+/// booster buttons, each with its count badge.
 /// </summary>
 internal static class HudBottomBarBuilder
 {
@@ -72,7 +71,7 @@ internal static class HudBottomBarBuilder
 
         var track = Panel(column.transform, "ZoomBar", Card, 50f);
         track.raycastTarget = true;
-        track.rectTransform.Place(new Vec2(0.5f, 0), new Vec2(700, 100), new Vec2(-80, y), new Vec2(0.5f, 0));
+        track.rectTransform.Place(new Vec2(0.5f, 0), new Vec2(700, 100), new Vec2(0, y), new Vec2(0.5f, 0));
         var minus = Icon(track.transform, "ZoomOutIcon", HudIcons.searchMinus, 40f, Muted);
         minus.rectTransform.Place(new Vec2(0, 0.5f), new Vec2(56, 56), new Vec2(50, 0));
         var plus = Icon(track.transform, "ZoomInIcon", HudIcons.searchPlus, 40f, Muted);
@@ -83,10 +82,5 @@ internal static class HudBottomBarBuilder
         var background = slider.sceneObject.transform.Find("Background")?.sceneObject.GetComponent<Image>();
         if (background is not null) Paint(background, Track);
         ui.zoomSlider = slider;
-
-        var recenter = RoundButton(column.transform, "ResetCameraButton", HudIcons.crosshairs, 112f, ThemeColor.Same(Blue), ThemeColor.Same(OnAccent));
-        recenter.rectTransform.Place(new Vec2(0.5f, 0), new Vec2(112, 112), new Vec2(330, y - 6), new Vec2(0.5f, 0));
-        recenter.transform.localScale = Vec3.Zero;
-        ui.btnRecenter = recenter;
     }
 }

@@ -14,4 +14,7 @@ public static class HudIcons
     public const string hourglass = "\uf254";
     public const string circle = "\uf111";
     public const string paintBrush = "\uf1fc";
+    public const string arrowLeft = "\uf060";
+    public const string arrowRight = "\uf061";
+    public const string arrowUp = "\uf062";
 }

@@ -88,6 +88,14 @@ internal static class HudOverlaysBuilder
         Paint(cover, Backdrop);
         cover.rectTransform.Stretch();
 
+        // Three arrows pointing their own ways: the game in one glance.
+        (string glyph, Color color)[] arrows = [(HudIcons.arrowLeft, Coral), (HudIcons.arrowUp, Blue), (HudIcons.arrowRight, Green)];
+        for (var i = 0; i < arrows.Length; i++)
+        {
+            var arrow = UiFactory.Icon(root.transform, "Arrow" + i, arrows[i].glyph, 96f, arrows[i].color);
+            arrow.rectTransform.Place(new Vec2(0.5f, 0.5f), new Vec2(120, 120), new Vec2((i - 1) * 130f, 330));
+        }
+
         var title = Text(root.transform, "Title", "Quivra", 150f, Ink, TextAlignment.Center, bold: true);
         title.wrap = false;
         title.rectTransform.Place(new Vec2(0.5f, 0.5f), new Vec2(900, 200), new Vec2(0, 120));
@@ -95,16 +103,18 @@ internal static class HudOverlaysBuilder
         subtitle.rectTransform.Place(new Vec2(0.5f, 0.5f), new Vec2(900, 70), new Vec2(0, 10));
 
         // Three arrow heads chase each other round a ring while the level builds.
+        // A comet of dots chases round a ring while the level builds.
         var ring = UiFactory.Rect("Spinner", root.transform);
-        ring.Place(new Vec2(0.5f, 0.5f), new Vec2(10, 10), new Vec2(0, -200));
-        Color[] colors = [Blue, Coral, Green];
+        ring.Place(new Vec2(0.5f, 0.5f), new Vec2(10, 10), new Vec2(0, -220));
+        Color[] colors = [Blue, Lilac, Coral, Gold, Green];
         for (var i = 0; i < colors.Length; i++)
         {
-            var dot = UiFactory.Icon(ring.transform, "Dot" + i, HudIcons.circle, 40f - i * 8f, colors[i]);
-            var orbit = dot.sceneObject.AddComponent(new UIOrbitTween { radius = 70f, duration = 1.4f });
+            var dot = UiFactory.Image(ring.transform, "Dot" + i, colors[i], ImageShape.Circle);
+            dot.raycastTarget = false;
+            dot.rectTransform.sizeDelta = new Vec2(34f - i * 4f);
+            var orbit = dot.sceneObject.AddComponent(new UIOrbitTween { radius = 64f, duration = 1.2f });
             orbit.PlayOrbit();
-            // Spread the three round the ring by starting each a third of a turn later.
-            orbit.orbitTween?.SetDelay(i * 0.14f);
+            orbit.orbitTween?.SetDelay(i * 0.09f);
         }
 
         var loading = root.sceneObject.AddComponent(new LoadingManager { loadingPanel = popup });

@@ -6,7 +6,8 @@ namespace Quivra;
 
 /// <summary>
 /// The top of the HUD: a card with the settings button, the level label over the hearts, and the
-/// coin counter; below it the chips for the arrows left and, on timed levels, the clock.
+/// coin counter; below it the chips for the arrows left and, on timed levels, the clock, and the
+/// reset-camera button.
 /// </summary>
 internal static class HudTopBarBuilder
 {
@@ -72,6 +73,12 @@ internal static class HudTopBarBuilder
         ui.arrowText = arrows;
 
         HudTimerBuilder.Build(context, chips.transform);
+
+        // Right of the chips, where the thumb finds it; it pops in once the board has been moved away.
+        var recenter = RoundButton(column.transform, "ResetCameraButton", HudIcons.crosshairs, 104f, ThemeColor.Same(Blue), ThemeColor.Same(OnAccent));
+        recenter.rectTransform.Place(new Vec2(1, 1), new Vec2(104, 104), new Vec2(-Margin - 52, -Margin - BarHeight - 24 - 50), new Vec2(0.5f, 0.5f));
+        recenter.transform.localScale = Vec3.Zero;
+        ui.btnRecenter = recenter;
     }
 
     // A heart glyph with a burst of small hearts that plays when this life is lost.
