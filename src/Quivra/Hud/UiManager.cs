@@ -146,7 +146,11 @@ public sealed partial class UiManager : Component
         ArgumentNullException.ThrowIfNull(popup);
         if (popup.isOpen) return;
         popup.Open();
-        if (showCoinPanel) coinPanel.Open();
+        if (showCoinPanel)
+        {
+            coinPanel.Open();
+            KeepUnder(coinPanel, popup);
+        }
         else if (coinPanel.isOpen) coinPanel.Close();
         else coinPanel.SetToClose();
         PopupsChanged?.Invoke();
@@ -159,6 +163,14 @@ public sealed partial class UiManager : Component
         popup.Close();
         coinPanel.SetToClose();
         PopupsChanged?.Invoke();
+    }
+
+    // The back key closes the top popup; that must be the popup itself, not the coin counter shown with it.
+    private void KeepUnder(LumoPopup below, LumoPopup above)
+    {
+        var list = LumoPopupManager.For(sceneObject.Scene).openPopupList;
+        list.Remove(below);
+        list.Insert(Math.Max(0, list.IndexOf(above)), below);
     }
 
     /// <summary>Raised when a popup has been asked to open or close (the layout report prints the controls then).</summary>
@@ -239,6 +251,19 @@ public sealed partial class UiManager : Component
         if (!isSetUp) return;
         var input = InputService.Instance.Adapter;
         if (input.PointerDown) PlayParticle(input.PointerPosition);
+    }
+
+    // The back key closes a popup without passing here; the coin panel must not stay behind alone.
+    protected override void LateUpdate()
+    {
+        if (!isSetUp || coinPanel is null || !coinPanel.isOpen || coinPanel.isPlaying) return;
+        var open = LumoPopupManager.For(sceneObject.Scene).openPopupList;
+        for (var i = 0; i < open.Count; i++)
+        {
+            var p = open[i];
+            if (p != coinPanel && p != homeScreenPopup && p != loadingManager?.loadingPanel && p is { IsDestroyed: false, isOpen: true }) return;
+        }
+        coinPanel.SetToClose();
     }
 
     public void PlayParticle(Vec2 screenPosition)

@@ -121,6 +121,20 @@ public sealed class BoosterPurchaseTests : IDisposable
     }
 
     [Fact]
+    public void The_back_key_closes_an_offer_and_takes_the_coin_panel_with_it()
+    {
+        OpenOffer(Boosters["hint"], 0);
+        hud.World.Host.InputSampled += PressEscape;
+        hud.World.Step();
+        hud.World.Host.InputSampled -= PressEscape;
+        hud.Settle();
+        Assert.False(hud.Ui.hintPopup.isOpen);
+        Assert.False(hud.Ui.coinPanel.isOpen);
+
+        static void PressEscape(InputDevices input) => input.SetKey(Key.Escape, true);
+    }
+
+    [Fact]
     public void A_hint_in_hand_is_spent_on_the_first_free_arrow()
     {
         hud = new HudWorld();
