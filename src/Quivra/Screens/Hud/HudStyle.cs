@@ -24,7 +24,7 @@ public static class HudStyle
     public static readonly ThemeColor Muted = new(Color.FromHex("#8A94A6"), Color.FromHex("#8F98B3"));
     public static readonly ThemeColor Shadow = new(new Color(0.35f, 0.25f, 0.1f, 0.16f), new Color(0f, 0f, 0f, 0.45f));
     public static readonly ThemeColor Dim = new(new Color(0.16f, 0.13f, 0.1f, 0.5f), new Color(0.02f, 0.03f, 0.08f, 0.7f));
-    public static readonly ThemeColor Track = new(Color.FromHex("#E6E0D6"), Color.FromHex("#3A4263"));
+    public static readonly ThemeColor Track = new(Color.FromHex("#D8D0C3"), Color.FromHex("#3A4263"));
 
     public static readonly Color Red = Color.FromHex("#EF5C6E");
     public static readonly Color Gold = Color.FromHex("#F5B82E");
