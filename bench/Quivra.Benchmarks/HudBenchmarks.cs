@@ -64,10 +64,19 @@ public class HudBenchmarks
         return host.FrameCount;
     }
 
-    // Back and forth between two totals, so every iteration counts through a full second.
+    // Back and forth between two totals, so every count runs through a full second.
     private static void FlipCoins() => GameData.Coins.Value = GameData.Coins.Value == 0 ? 1000 : 0;
 
-    [IterationSetup(Target = nameof(FramesWhileCoinsCountAndAToastShows))]
+    /// <summary>Thirty frames of counting, the count started anew each time (its start is in the time).</summary>
+    [Benchmark(OperationsPerInvoke = FramesPerTween)]
+    public long FramesWhileCoinsCount()
+    {
+        FlipCoins();
+        for (var i = 0; i < FramesPerTween; i++) host.Step();
+        return host.FrameCount;
+    }
+
+    [IterationSetup(Target = nameof(AllocationPerFrameOnceCountingAndToastHaveStarted))]
     public void StartCoinsAndToast()
     {
         FlipCoins();
@@ -76,24 +85,13 @@ public class HudBenchmarks
         host.RunSeconds(0.15f);
     }
 
-    [IterationSetup(Target = nameof(FramesWhileCoinsCount))]
-    public void StartCoins()
-    {
-        FlipCoins();
-        host.Step();
-    }
-
+    /// <summary>
+    /// Frames after the count and the toast have started, for the Allocated column: its time also
+    /// holds BenchmarkDotNet's cost of one invocation after a set-up, so read the time above.
+    /// </summary>
     [Benchmark(OperationsPerInvoke = FramesPerTween)]
     [InvocationCount(1)]
-    public long FramesWhileCoinsCount()
-    {
-        for (var i = 0; i < FramesPerTween; i++) host.Step();
-        return host.FrameCount;
-    }
-
-    [Benchmark(OperationsPerInvoke = FramesPerTween)]
-    [InvocationCount(1)]
-    public long FramesWhileCoinsCountAndAToastShows()
+    public long AllocationPerFrameOnceCountingAndToastHaveStarted()
     {
         for (var i = 0; i < FramesPerTween; i++) host.Step();
         return host.FrameCount;
