@@ -1,4 +1,5 @@
 using System.Collections;
+using Tarnwick.Core;
 using Tarnwick.Engine;
 using Tarnwick.Engine.UI;
 
@@ -13,15 +14,15 @@ public sealed partial class UiManager
     public const float NextStepDelay = 1.5f;
 
     // Result panel references, wired by the result panels' builder.
-    public Tarnwick.Core.LumoPopup? levelCompletePanel;
+    public LumoPopup? levelCompletePanel;
     public Label? gc_EarnCoinText;
     public UiParticles? coinRewardParticle;
     public UiParticles? winParticle;
     public Button? btn2xRewards;
     public Button? btnContinue;
-    public Tarnwick.Core.LumoPopup? levelFailedPanel;
+    public LumoPopup? levelFailedPanel;
     public Button? btnPlayOn;
-    public Tarnwick.Core.LumoPopup? levelFailedTimerPanel;
+    public LumoPopup? levelFailedTimerPanel;
     public Button? btnWatchAd_ExtraTime;
 
     private Routine? nextStep;

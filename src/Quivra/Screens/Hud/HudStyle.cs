@@ -172,7 +172,8 @@ public static class HudStyle
     /// <summary>
     /// A popup in the house form: a dimmed backdrop that fades in, a card that pops up from the
     /// centre with a title and a close button, and a body rectangle for the caller's content.
-    /// The popup starts closed; open and close it through <see cref="UiManager.OpenPopup"/>.
+    /// The popup starts closed; open and close it through <see cref="UiManager.OpenPopup"/>. A popup
+    /// that must not be dismissed switches the close button's object off and clears closeOnEsc.
     /// </summary>
     public static LumoPopup PopupFrame(Transform layer, string name, string title, Vec2 size,
         out RectTransform body, out Button closeButton, ThemeColor? headerColor = null)
