@@ -146,6 +146,32 @@ public sealed class HudFeedbackTests : IDisposable
     }
 
     [Fact]
+    public void The_clock_shows_on_timed_levels_counts_down_and_turns_red_at_the_end()
+    {
+        var chip = hud.World.Timer.timerUIRoot!;
+        var timer = chip.GetComponent<HudTimer>()!;
+        hud.World.StartLevel(4);
+        Assert.False(chip.activeInHierarchy);
+
+        // Level 2 has a minute; the hand starts up and turns clockwise as the time goes.
+        hud.World.StartLevel(2);
+        hud.World.Step();
+        Assert.True(chip.activeInHierarchy);
+        Assert.Equal("00:59", timer.timeText.text);
+        Assert.Equal(HudStyle.Ink.night, timer.timeText.color);
+        hud.World.RunSeconds(15f);
+        Assert.Equal("00:44", timer.timeText.text);
+        var turn = 2f * MathF.Atan2(timer.clockHand.transform.localRotation.Z, timer.clockHand.transform.localRotation.W) * 180f / MathF.PI;
+        Assert.InRange(turn, -91f, -89f);
+        Assert.False(timer.IsWarning);
+
+        hud.World.RunSeconds(36f);
+        Assert.Equal("00:08", timer.timeText.text);
+        Assert.True(timer.IsWarning);
+        Assert.Equal(HudStyle.Red, timer.timeText.color);
+    }
+
+    [Fact]
     public void The_arrow_count_follows_the_arrows_left()
     {
         var before = hud.World.Arrows.remandingArrow.Value;
