@@ -153,7 +153,6 @@ public sealed partial class UiManager : Component
         }
         else if (coinPanel.isOpen) coinPanel.Close();
         else coinPanel.SetToClose();
-        PopupsChanged?.Invoke();
     }
 
     public void ClosePopup(LumoPopup popup)
@@ -162,7 +161,6 @@ public sealed partial class UiManager : Component
         if (!popup.isOpen) return;
         popup.Close();
         coinPanel.SetToClose();
-        PopupsChanged?.Invoke();
     }
 
     // The back key closes the top popup; that must be the popup itself, not the coin counter shown with it.
@@ -172,9 +170,6 @@ public sealed partial class UiManager : Component
         list.Remove(below);
         list.Insert(Math.Max(0, list.IndexOf(above)), below);
     }
-
-    /// <summary>Raised when a popup has been asked to open or close (the layout report prints the controls then).</summary>
-    public event Action? PopupsChanged;
 
     // --- hearts ------------------------------------------------------------------------------
 
