@@ -49,6 +49,7 @@ public static class PlayCommand
             }
         }
 
+        SoundLibrary.PrepareInBackground();
         using var session = GameSession.Open(window.DataDir);
         if (startLevel is { } level) GameData.CurrentLevel = level;
         DesktopAssets.LoadFonts();

@@ -10,8 +10,11 @@ public sealed class SoundLibrary
 {
     private static readonly Lazy<SoundLibrary> shared = new(() => new SoundLibrary(), LazyThreadSafetyMode.ExecutionAndPublication);
 
-    /// <summary>The one set of the process; made on first use (a fraction of a second).</summary>
+    /// <summary>The one set of the process; made on first use (about a second of work).</summary>
     public static SoundLibrary Shared => shared.Value;
+
+    /// <summary>Starts making the set on a worker thread, so it is ready by the time the screen is built.</summary>
+    public static void PrepareInBackground() => ThreadPool.QueueUserWorkItem(static _ => _ = shared.Value);
 
     public SoundLibrary()
     {
