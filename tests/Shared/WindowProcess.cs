@@ -20,7 +20,8 @@ internal static class WindowProcess
     public static bool Required => Environment.GetEnvironmentVariable("QUIVRA_REQUIRE_WINDOW") == "1";
 
     /// <summary>Runs <paramref name="dll"/> (beside the tests) with <paramref name="args"/>; the exit code and everything it printed.</summary>
-    public static (int ExitCode, string Output) Run(string dll, TimeSpan timeout, IEnumerable<string> args)
+    public static (int ExitCode, string Output) Run(string dll, TimeSpan timeout, IEnumerable<string> args,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
         Assert.True(CanRun, "A window is required here, but DISPLAY is not set and xvfb-run is not installed.");
         var app = Path.Combine(AppContext.BaseDirectory, dll);
@@ -39,6 +40,8 @@ internal static class WindowProcess
         }
         psi.ArgumentList.Add(app);
         foreach (var a in args) psi.ArgumentList.Add(a);
+        if (environment is not null)
+            foreach (var (key, value) in environment) psi.Environment[key] = value;
 
         using var process = Process.Start(psi)!;
         var stdout = process.StandardOutput.ReadToEndAsync();

@@ -67,7 +67,8 @@ public static class WindowFramesCommand
         if (options.ui) UiRenderer.AttachTo(host);
 
         var screen = GameScreen.Build(scene);
-        if (options.ui) CornerStatus.Build(scene, screen.LevelManager);
+        // The HUD is part of the screen; the level is started here, not by the start routine.
+        if (options.ui) screen.Hud.Ui.SetupUI();
         var started = false;
         screen.LevelManager.OnLevelStart += () => started = true;
         GameData.CurrentLevel = level.Number;

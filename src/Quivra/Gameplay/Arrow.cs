@@ -258,8 +258,5 @@ public sealed partial class Arrow : Component
         UpdateView();
     }
 
-    // The escape sound belongs to the audio manager, which has not been built yet.
-    private static void PlayEscapeSound()
-    {
-    }
+    private static void PlayEscapeSound() => SoundManager.Instance?.PlayArrowEscapeSuccessSFX();
 }

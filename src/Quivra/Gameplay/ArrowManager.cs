@@ -74,10 +74,7 @@ public sealed class ArrowManager : Component
         PlayFailedEscapeSound();
     }
 
-    // The failed-escape sound belongs to the audio manager, which has not been built yet.
-    private static void PlayFailedEscapeSound()
-    {
-    }
+    private static void PlayFailedEscapeSound() => SoundManager.Instance?.PlayArrowEscapeFailedSFX();
 
     /// <summary>The first arrow in file order that is still on the board and free to leave; null when every remaining arrow is blocked.</summary>
     public Arrow? GetEscapedPossibleArrow()

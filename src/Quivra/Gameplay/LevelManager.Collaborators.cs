@@ -13,30 +13,19 @@ public sealed partial class LevelManager
 
     private void FocusCameraAt(Vec3 position, float moveTime) => playerInputManager?.GetCameraFocusAtPosition(position, moveTime);
 
-    // The HUD shows the win particles and the damage flash.
-    private static void ShowWinParticles()
-    {
-    }
+    // The HUD shows the win particles (with the result panels) and the damage flash.
+    private static void ShowWinParticles() => UiManager.Instance?.winParticle?.Play();
 
-    private static void HideWinParticles()
-    {
-    }
+    private static void HideWinParticles() => UiManager.Instance?.winParticle?.Stop(true);
 
-    private static void PlayDamageFlash()
-    {
-    }
+    private static void PlayDamageFlash() => UiManager.Instance?.damageOverlayUI?.PlayDamageFlash();
 
-    // The loading overlay comes with the HUD's small widgets.
-    private static void ShowLoadingOverlay()
-    {
-    }
+    private static void ShowLoadingOverlay() => UiManager.Instance?.loadingManager?.Show(false);
 
-    private static void HideLoadingOverlay()
-    {
-    }
+    private static void HideLoadingOverlay() => UiManager.Instance?.loadingManager?.Hide(false);
 
-    // The confetti sound belongs to the audio manager.
     private static void PlayConfettiSound()
     {
+        if (SoundManager.Instance is { } sound) sound.PlaySFX(sound.conffetiBlastSfx, 1f);
     }
 }

@@ -51,6 +51,7 @@ public sealed class GameScreen
     public ArrowManager ArrowManager { get; }
     public LevelTimer LevelTimer { get; }
     public SceneObject ArrowsParent { get; }
+    public HudContext Hud { get; private set; } = null!;
     public SceneObject Root => LevelManager.sceneObject;
 
     /// <summary>Builds the screen in <paramref name="scene"/> (made current); level counts and timer settings come from the "LevelSettings" resource.</summary>
@@ -94,7 +95,10 @@ public sealed class GameScreen
         levelManager.playerInputManager = playerInputManager;
         LevelSettings.Load().ApplyTo(levelManager, levelTimer);
 
-        return new GameScreen(gameManager, camera, playerInputManager, levelManager, gridManager, arrowManager, levelTimer, arrowsParent);
+        var screen = new GameScreen(gameManager, camera, playerInputManager, levelManager, gridManager, arrowManager, levelTimer, arrowsParent);
+        // The UI around the board; later parts of the screen add their own builders after this one.
+        screen.Hud = HudBuilder.Build(scene, levelManager, playerInputManager, levelTimer);
+        return screen;
     }
 
     private static SceneObject BuildCell(Transform? parent)

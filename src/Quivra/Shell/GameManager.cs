@@ -18,10 +18,13 @@ public sealed class GameManager : Component
     public bool enableAnalyticsLog = true;
 
     /// <summary>
-    /// Whether starting up loads the current level after a second. The window sets it; headless
-    /// tools and tests load levels themselves.
+    /// Whether starting up runs the start routine: device options, the HUD's setup, and the
+    /// current level after a second. The window sets it; headless tools and tests that drive
+    /// levels themselves leave it off.
     /// </summary>
     public bool startFirstLevel;
+
+    public const float StartDelay = 1f;
 
     /// <summary>The live manager of the current scene, or null before one exists.</summary>
     public static GameManager? Instance =>
@@ -45,9 +48,10 @@ public sealed class GameManager : Component
 
     private static IEnumerator StartUp()
     {
-        // The host runs at 60 frames a second and a desktop window never dims the screen by
-        // itself; the HUD sets itself up when it is built.
-        yield return new WaitForSeconds(1f);
+        Application.targetFrameRate = 60;
+        Application.screenNeverSleeps = true;
+        UiManager.Instance?.SetupUI();
+        yield return new WaitForSeconds(StartDelay);
         LevelManager.Instance?.LoadCurrentLevel(false);
     }
 

@@ -20,6 +20,7 @@ public sealed class RaylibHost : Host, IDisposable
     private bool warnedNoCamera;
     private (double At, string Path)? timedScreenshot;
     private int exitCode;
+    private int seenFrameRate;
 
     public RaylibHost(Scene scene, WindowSettings? settings = null) : base(scene)
     {
@@ -97,10 +98,20 @@ public sealed class RaylibHost : Host, IDisposable
         Rl.SetExitKey(KeyboardKey.Null);
         Rl.SetWindowMinSize(Settings.MinWidth, Settings.MinHeight);
         Rl.SetTargetFPS(Settings.TargetFrameRate);
+        seenFrameRate = Application.targetFrameRate;
         world = new WorldRenderer(Textures);
         open = true;
         clock.Restart();
         return true;
+    }
+
+    // The window starts at its settings' rate; a rate the game asks for later wins from then on.
+    private void ApplyFrameRate()
+    {
+        var wanted = Application.targetFrameRate;
+        if (wanted == seenFrameRate) return;
+        seenFrameRate = wanted;
+        Rl.SetTargetFPS(wanted);
     }
 
     /// <summary>One frame of <paramref name="dt"/> real seconds, drawn to the open window.</summary>
@@ -108,6 +119,7 @@ public sealed class RaylibHost : Host, IDisposable
     {
         if (!open) throw new InvalidOperationException("Open the window first.");
         RunFrame(dt);
+        ApplyFrameRate();
         FrameStepped?.Invoke();
         Rl.BeginDrawing();
         try

@@ -65,7 +65,10 @@ internal sealed class UiFontCache : IDisposable
         if (font.data is null) return (Raylib_cs.Raylib.GetFontDefault(), false);
         var codepoints = font.Codepoints();
         if (font.atlasSlack > 1) codepoints = [.. Enumerable.Repeat(codepoints, font.atlasSlack).SelectMany(c => c)];
+        // Icon glyphs are wider than the pixel size by design; raylib's warning about it says nothing useful.
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var f = Raylib_cs.Raylib.LoadFontFromMemory(".ttf", font.data, pixelSize, codepoints, codepoints.Length);
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib_cs.Raylib.IsFontValid(f))
         {
             Log.Error($"Font '{font.name}' could not be baked at {pixelSize} px; using the built-in font.");

@@ -21,7 +21,7 @@ public class GameWindowSmokeTests
             Assert.DoesNotContain("[Error]", output);
 
             // Night background with arrows on it: far more than one colour, and a good share of
-            // pixels that are neither the background nor the corner text.
+            // pixels that are neither the background nor the HUD's cards.
             var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
             var counts = new Dictionary<int, int>();
             for (var i = 0; i < image.Data.Length; i += 4)

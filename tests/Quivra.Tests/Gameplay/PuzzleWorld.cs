@@ -35,6 +35,7 @@ internal sealed class PuzzleWorld : IDisposable
     public ArrowManager Arrows => Screen.ArrowManager;
     public LevelTimer Timer => Screen.LevelTimer;
     public Arrow this[int index] => Arrows.spawnedArrows[index];
+    public UiManager Ui => Screen.Hud.Ui;
 
     public IEnumerable<string> Analytics => Log.Messages.Where(m => m.StartsWith(GameManager.AnalyticsPrefix, StringComparison.Ordinal));
 
@@ -60,6 +61,8 @@ internal sealed class PuzzleWorld : IDisposable
     {
         Grid.CreateGrid(width, height);
         Arrows.SetupArrowList([.. arrows.Select(a => new DataArrow { Indices = [.. a] })]);
+        // No start sequence runs here to take the loading overlay off the board.
+        Screen.Hud.Ui.loadingManager?.Hide(true);
     }
 
     /// <summary>What the tap handler does with a tap on the arrow's cell.</summary>

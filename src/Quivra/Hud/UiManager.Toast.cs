@@ -1,0 +1,40 @@
+using System.Collections;
+using Tarnwick.Core;
+using Tarnwick.Engine;
+using Tarnwick.Engine.UI;
+
+namespace Quivra;
+
+// The one-line message that fades in, stays, and fades out, on real time.
+public sealed partial class UiManager
+{
+    private const float ToastFadeTime = 0.25f;
+    private const float ToastLeadTime = 0.1f;
+    private const int ToastColumns = 70;
+
+    public CanvasGroup toastView = null!;
+    public Label toastLbl = null!;
+
+    private Routine? toastRoutine;
+
+    /// <summary>Shows <paramref name="msg"/> for <paramref name="time"/> seconds; <paramref name="playSound"/> has no effect.</summary>
+    public void ShowToast(string msg, float time, bool playSound)
+    {
+        StopRoutine(toastRoutine);
+        toastRoutine = StartRoutine(IShowToast(msg ?? "", time));
+    }
+
+    private IEnumerator IShowToast(string msg, float time)
+    {
+        Log.Info("Toast : " + msg);
+        toastLbl.text = msg.WrapText(ToastColumns);
+        Tween.Kill(toastView);
+        toastView.alpha = 0f;
+        yield return new WaitForSecondsRealtime(ToastLeadTime);
+        sceneObject.Scene.MakeCurrent();
+        toastView.DoFade(1f, ToastFadeTime).SetEase(Ease.InOutBack).SetUpdate(true).SetTarget(toastView);
+        yield return new WaitForSecondsRealtime(time + toastAnimTime);
+        toastView.DoFade(0f, ToastFadeTime).SetEase(Ease.InOutBack).SetUpdate(true).SetTarget(toastView);
+        toastRoutine = null;
+    }
+}

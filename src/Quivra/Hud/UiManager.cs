@@ -1,0 +1,271 @@
+using System.Globalization;
+using Tarnwick.Core;
+using Tarnwick.Engine;
+using Tarnwick.Engine.UI;
+
+namespace Quivra;
+
+/// <summary>
+/// The in-game screen's controller: lives, arrows left, the level label and the coin counter,
+/// the booster buttons and their buy popups, the settings switches, the reset-camera button,
+/// the toast line and the touch sparkle. Every popup of the game screen opens and closes through
+/// <see cref="OpenPopup"/> and <see cref="ClosePopup"/> so the coin panel follows. The screen
+/// builders wire the fields; <see cref="SetupUI"/> binds them to the game once.
+/// </summary>
+public sealed partial class UiManager : Component
+{
+    // Per thread, like the scene itself: parallel tests each get their own HUD.
+    [ThreadStatic] private static UiManager? instance;
+
+    public static UiManager? Instance =>
+        instance is { IsDestroyed: false } m && m.sceneObject.Scene == Scene.Current ? m : null;
+
+    public LevelManager levelManager => LevelManager.Instance!;
+
+    // Screen.
+    public LumoPopup homeScreenPopup = null!;
+    public LoadingManager? loadingManager;
+    public LumoPopup coinPanel = null!;
+    public Label totalCoinText = null!;
+    /// <summary>Labels that show the same counter as <see cref="totalCoinText"/> (the coin panel above popups).</summary>
+    public List<Label> mirroredCoinTexts = [];
+    public DamageOverlayUI? damageOverlayUI;
+    public IShopManager? shopManager;
+    public IDailyChallengeManager? dailyChallengeManager;
+
+    /// <summary>Starts the eraser and the magic wand once a use is spent; while unset those buttons spend nothing.</summary>
+    public IBoosterStarter? boosterStarter;
+
+    // Lives.
+    public Template? heartTemplate;
+    public Transform? heartParent;
+    public Color activeColor = Color.White;
+    public Color deactiveColor = new(0.5f, 0.5f, 0.5f, 1f);
+    public List<SceneObject> heartsObject = [];
+
+    // Labels and controls.
+    public Label arrowText = null!;
+    public Label levelText = null!;
+    public Button btnRecenter = null!;
+    public Toggle themeToggle = null!;
+    public Slider? zoomSlider;
+
+    // Touch feedback.
+    public UiParticles? touchParticle;
+
+    public const float toastAnimTime = 0.5f;
+    public const string NotEnoughCoinsMessage = "You don't have enough coins!";
+    public const string NoAdsMessage = "No ads available right now!";
+    public const float MessageToastTime = 2.5f;
+
+    private int previousLife = -1;
+    private int displayedCoins;
+    private Tween? coinTween;
+    private RectTransform? canvasRect;
+    private RectTransform? particleRect;
+    private bool isSetUp;
+
+    /// <summary>The number the coin counter shows now (it counts towards the saved coins).</summary>
+    public int DisplayedCoins => displayedCoins;
+
+    public int PreviousLife => previousLife;
+
+    /// <summary>Whether the coin counter is still counting towards the saved coins.</summary>
+    public bool IsCountingCoins => coinTween is { } t && t.IsActive() && !t.IsComplete();
+
+    public bool IsSetUp => isSetUp;
+
+    protected override void Awake()
+    {
+        if (instance is { IsDestroyed: false } other && other != this && other.sceneObject.Scene == sceneObject.Scene)
+        {
+            SceneObject.Destroy(sceneObject);
+            return;
+        }
+        instance = this;
+    }
+
+    protected override void Start() => loadingManager?.Show(true);
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>Binds the HUD to the game; the game manager calls it once, before the first level loads.</summary>
+    public void SetupUI()
+    {
+        if (isSetUp) return;
+        isSetUp = true;
+        var lm = levelManager;
+        canvasRect = RectTransform.Of(sceneObject);
+        particleRect = touchParticle?.rectTransform;
+
+        GameData.Coins.AddListener(UpdateTotalCoins, true);
+        GameData.Hint.AddListener(UpdateTotalHintArrow, true);
+        GameData.Eraser.AddListener(UpdateTotalEraser, true);
+        GameData.MagicWand.AddListener(UpdateTotalMagicWand, true);
+        GameData.GridLines.AddListener(UpdateTotalHintGridLine, true);
+        lm.currentLife.AddListener(UpdateLife, true);
+        lm.arrowManager.remandingArrow.AddListener(UpdateArrow, true);
+
+        lm.OnLevelCompleted += OnLevelCompleted;
+        lm.OnLevelFailed += OnLevelFailed;
+        lm.OnLevelTimerExpired += OnLevelFailedTimer;
+        lm.OnLevelInit += OnLevelInit;
+        lm.OnLevelLoadFailed += OnLevelLoadFailed;
+
+        lm.playerInputManager?.enableResetCameraUI.AddListener(HandleResetCameraButton, true);
+
+        SetupSettings();
+        Rebind(btnRecenter, ResetCameraToCenter);
+        SetupResultButtons();
+        SetupBoosterButtons();
+
+        if (zoomSlider is not null) lm.playerInputManager?.SetupZoomSlider(zoomSlider);
+
+        UpdateTotalHintArrow(GameData.Hint.Value);
+        UpdateTotalEraser(GameData.Eraser.Value);
+        UpdateTotalMagicWand(GameData.MagicWand.Value);
+        UpdateTotalHintGridLine(GameData.GridLines.Value);
+        UpdateTotalCoins(GameData.Coins.Value);
+        SpawnHearts();
+    }
+
+    private static void Rebind(Button? button, Action handler)
+    {
+        if (button is null) return;
+        button.onClick.RemoveAllListeners();
+        button.onClick.AddListener(handler);
+    }
+
+    // --- popups with the coin panel ---------------------------------------------------------
+
+    public void OpenPopup(LumoPopup popup, bool showCoinPanel)
+    {
+        ArgumentNullException.ThrowIfNull(popup);
+        if (popup.isOpen) return;
+        popup.Open();
+        if (showCoinPanel)
+        {
+            coinPanel.Open();
+            KeepUnder(coinPanel, popup);
+        }
+        else if (coinPanel.isOpen) coinPanel.Close();
+        else coinPanel.SetToClose();
+    }
+
+    public void ClosePopup(LumoPopup popup)
+    {
+        ArgumentNullException.ThrowIfNull(popup);
+        if (!popup.isOpen) return;
+        popup.Close();
+        coinPanel.SetToClose();
+    }
+
+    // The back key closes the top popup; that must be the popup itself, not the coin counter shown with it.
+    private void KeepUnder(LumoPopup below, LumoPopup above)
+    {
+        var list = LumoPopupManager.For(sceneObject.Scene).openPopupList;
+        list.Remove(below);
+        list.Insert(Math.Max(0, list.IndexOf(above)), below);
+    }
+
+    // --- hearts ------------------------------------------------------------------------------
+
+    public void SpawnHearts()
+    {
+        heartsObject.Clear();
+        if (heartTemplate is null || heartParent is null) return;
+        for (var i = 0; i < levelManager.maxLife; i++)
+        {
+            var heart = SceneObject.Instantiate(heartTemplate, heartParent);
+            heart.name = "Heart" + (i + 1).ToString(CultureInfo.InvariantCulture);
+            heartsObject.Add(heart);
+        }
+        // The first life update came before there were hearts; show the current lives now.
+        PaintHearts(levelManager.currentLife.Value);
+    }
+
+    public void UpdateLife(int life)
+    {
+        PaintHearts(life);
+        if (life >= 0 && life < heartsObject.Count && life < previousLife)
+            heartsObject[life].GetComponentInChildren<UiParticles>()?.Play();
+        previousLife = life;
+    }
+
+    /// <summary>Paints the hearts again for the lives shown (after the theme changed the lost colour).</summary>
+    public void RepaintHearts() => PaintHearts(previousLife < 0 ? levelManager.currentLife.Value : previousLife);
+
+    private void PaintHearts(int life)
+    {
+        for (var i = 0; i < heartsObject.Count; i++)
+            if (heartsObject[i].GetComponent<Graphic>() is { } g) g.color = i < life ? activeColor : deactiveColor;
+    }
+
+    // --- labels ------------------------------------------------------------------------------
+
+    public void UpdateArrow(int remainingArrow) => arrowText.text = NumberText.Of(remainingArrow);
+
+    public void OnLevelInit()
+    {
+        levelText.text = string.Format(CultureInfo.InvariantCulture,
+            GameData.IsPlayDailyChallenge ? "Challenge {0}" : "Level {0}", GameData.CurrentLevel);
+        levelManager.isGridLineUnlockedForLevel = false;
+        gridCounterObj?.SetActive(true);
+    }
+
+    // --- coin counter ------------------------------------------------------------------------
+
+    public void UpdateTotalCoins(int targetCoins)
+    {
+        if (coinTween is { } running && running.IsActive()) running.Kill();
+        var d = Mathx.Clamp(Math.Abs(targetCoins - displayedCoins) * 0.02f, 0.2f, 1.0f);
+        sceneObject.Scene.MakeCurrent();
+        coinTween = Tween.To(GetDisplayedCoins, SetDisplayedCoins, targetCoins, d)
+            .SetEase(Ease.OutCubic)
+            .SetTarget(this)
+            .OnComplete(() => SetDisplayedCoins(targetCoins));
+    }
+
+    private int GetDisplayedCoins() => displayedCoins;
+
+    private void SetDisplayedCoins(int value)
+    {
+        displayedCoins = value;
+        var text = NumberText.Of(value);
+        totalCoinText.text = text;
+        for (var i = 0; i < mirroredCoinTexts.Count; i++) mirroredCoinTexts[i].text = text;
+    }
+
+    // --- touch sparkle -----------------------------------------------------------------------
+
+    protected override void Update()
+    {
+        if (!isSetUp) return;
+        var input = InputService.Instance.Adapter;
+        if (input.PointerDown) PlayParticle(input.PointerPosition);
+    }
+
+    // The back key closes a popup without passing here; the coin panel must not stay behind alone.
+    protected override void LateUpdate()
+    {
+        if (!isSetUp || coinPanel is null || !coinPanel.isOpen || coinPanel.isPlaying) return;
+        var open = LumoPopupManager.For(sceneObject.Scene).openPopupList;
+        for (var i = 0; i < open.Count; i++)
+        {
+            var p = open[i];
+            if (p != coinPanel && p != homeScreenPopup && p != loadingManager?.loadingPanel && p is { IsDestroyed: false, isOpen: true }) return;
+        }
+        coinPanel.SetToClose();
+    }
+
+    public void PlayParticle(Vec2 screenPosition)
+    {
+        if (canvasRect is null || particleRect is null || touchParticle is null) return;
+        if (!canvasRect.ScreenPointToLocalPoint(screenPosition, out var local)) return;
+        particleRect.anchoredPosition3D = new Vec3(local.X, local.Y, 0f);
+        touchParticle.Play();
+    }
+}

@@ -1,0 +1,56 @@
+using Tarnwick.Engine;
+
+namespace Quivra;
+
+/// <summary>
+/// A short, small shake of the board's camera: the desktop's stand-in for a phone's vibration.
+/// The offset is added after the frame's camera work and taken off again once the frame is drawn,
+/// so the camera's own motion never sees it.
+/// </summary>
+public sealed class CameraShake : Component
+{
+    public Camera? targetCamera;
+    public float duration = 0.22f;
+
+    /// <summary>Peak offset as a share of the camera's half height.</summary>
+    public float strength = 0.025f;
+
+    private float remaining;
+    private Vec3 applied;
+    private Scene? subscribed;
+
+    public bool IsShaking => remaining > 0f;
+
+    protected override void OnEnable()
+    {
+        subscribed = sceneObject.Scene;
+        subscribed.EndOfFrame += Restore;
+    }
+
+    protected override void OnDisable()
+    {
+        Restore();
+        if (subscribed is not null) subscribed.EndOfFrame -= Restore;
+        subscribed = null;
+    }
+
+    public void Shake() => remaining = duration;
+
+    protected override void LateUpdate()
+    {
+        if (remaining <= 0f || targetCamera is null) return;
+        remaining -= sceneObject.Scene.Clock.unscaledDeltaTime;
+        var t = MathF.Max(0f, remaining) / duration;
+        var amplitude = strength * targetCamera.orthographicSize * t;
+        var phase = (duration - remaining) * 60f;
+        applied = new Vec3(MathF.Sin(phase * 1.9f) * amplitude, 0f, MathF.Cos(phase * 2.7f) * amplitude);
+        targetCamera.transform.position += applied;
+    }
+
+    private void Restore()
+    {
+        if (applied == Vec3.Zero || targetCamera is null) return;
+        targetCamera.transform.position -= applied;
+        applied = Vec3.Zero;
+    }
+}

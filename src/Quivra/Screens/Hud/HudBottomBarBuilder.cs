@@ -1,0 +1,86 @@
+using Tarnwick.Engine;
+using Tarnwick.Engine.UI;
+using static Quivra.HudStyle;
+
+namespace Quivra;
+
+/// <summary>
+/// The bottom of the HUD: the zoom slider between two magnifiers and the card with the four
+/// booster buttons, each with its count badge.
+/// </summary>
+internal static class HudBottomBarBuilder
+{
+    private const float BarHeight = 250f;
+    private const float TileWidth = 212f;
+    private const float TileHeight = 196f;
+
+    public static void Build(HudContext context, RectTransform column)
+    {
+        var ui = context.Ui;
+        var bar = Panel(column.transform, "BoosterBar", Card, 64f);
+        bar.raycastTarget = true;
+        bar.rectTransform.Place(new Vec2(0.5f, 0), new Vec2(ColumnWidth - 2 * Margin, BarHeight), new Vec2(0, Margin), new Vec2(0.5f, 0));
+
+        var row = UiFactory.Rect("Boosters", bar.transform).Stretch();
+        var grid = row.sceneObject.AddComponent<GridLayout>();
+        grid.cellSize = new Vec2(TileWidth, TileHeight);
+        grid.spacing = new Vec2(30, 0);
+        grid.constraint = GridConstraint.FixedRowCount;
+        grid.constraintCount = 1;
+        grid.centerHorizontally = true;
+        grid.paddingTop = (BarHeight - TileHeight) / 2f;
+
+        ui.btnHint = Tile(row.transform, "HintButton", "Hint", Icons.lightBulb, Gold, out ui.totalHintText, out _);
+        ui.btnEraser = Tile(row.transform, "EraserButton", "Eraser", Icons.eraser, Coral, out ui.totalEraserText, out _);
+        ui.btnMagicWand = Tile(row.transform, "MagicWandButton", "Wand", Icons.magicWand, Lilac, out ui.totalMagicWandText, out _);
+        ui.btnGridLines = Tile(row.transform, "GridLinesButton", "Grid", Icons.grid, Teal, out ui.totalGridLineText, out var gridBadge);
+        ui.gridCounterObj = gridBadge;
+
+        BuildZoom(context, column);
+    }
+
+    // A coloured tile: icon on a soft disc, the name under it, the count badge on its corner.
+    private static Button Tile(Transform parent, string name, string caption, string glyph, Color accent, out Label count, out SceneObject badge)
+    {
+        var tile = UiFactory.Image(parent, name, CardSunken.night, ImageShape.RoundedRectangle, 44f);
+        Paint(tile, CardSunken);
+        var button = tile.sceneObject.AddComponent<Button>();
+        button.targetGraphic = tile;
+        tile.sceneObject.AddComponent<UIClickSFX>();
+
+        var disc = UiFactory.Image(tile.transform, "Disc", accent, ImageShape.Circle);
+        disc.raycastTarget = false;
+        disc.shadowOffset = 6f;
+        disc.shadowColor = new Color(accent.r * 0.5f, accent.g * 0.5f, accent.b * 0.5f, 0.4f);
+        disc.rectTransform.Place(new Vec2(0.5f, 1), new Vec2(112, 112), new Vec2(0, -20), new Vec2(0.5f, 1));
+        var icon = UiFactory.Icon(disc.transform, "Icon", glyph, 58f, OnAccent);
+        icon.rectTransform.Stretch();
+
+        var label = Text(tile.transform, "Caption", caption, SmallSize, Ink, TextAlignment.Center, bold: true);
+        label.wrap = false;
+        label.rectTransform.Place(new Vec2(0.5f, 0), new Vec2(TileWidth, 48), new Vec2(0, 14), new Vec2(0.5f, 0));
+
+        count = Badge(tile.transform, "Badge", Red, out badge);
+        return button;
+    }
+
+    private static void BuildZoom(HudContext context, RectTransform column)
+    {
+        var ui = context.Ui;
+        var y = Margin + BarHeight + 40f;
+
+        var track = Panel(column.transform, "ZoomBar", Card, 50f);
+        track.raycastTarget = true;
+        track.rectTransform.Place(new Vec2(0.5f, 0), new Vec2(700, 100), new Vec2(0, y), new Vec2(0.5f, 0));
+        var minus = Icon(track.transform, "ZoomOutIcon", HudIcons.searchMinus, 40f, Muted);
+        minus.rectTransform.Place(new Vec2(0, 0.5f), new Vec2(56, 56), new Vec2(50, 0));
+        var plus = Icon(track.transform, "ZoomInIcon", HudIcons.searchPlus, 40f, Muted);
+        plus.rectTransform.Place(new Vec2(1, 0.5f), new Vec2(56, 56), new Vec2(-50, 0));
+
+        var slider = UiFactory.Slider(track.transform, "ZoomSlider", 0f, 1f, 0f, Blue);
+        slider.rectTransform.Place(new Vec2(0.5f, 0.5f), new Vec2(400, 80));
+        var background = slider.sceneObject.transform.Find("Background")?.sceneObject.GetComponent<Image>();
+        if (background is not null) Paint(background, Track);
+        ui.zoomSlider = slider;
+    }
+}

@@ -1,0 +1,55 @@
+using Tarnwick.Engine;
+using Tarnwick.Engine.UI;
+using static Quivra.HudStyle;
+
+namespace Quivra;
+
+/// <summary>The settings popup: music, sound, vibration and the day theme, each a switch on its own row.</summary>
+internal static class SettingsPopupBuilder
+{
+    private static readonly Vec2 Size = new(860, 900);
+    private const float RowHeight = 150f;
+
+    public static void Build(HudContext context)
+    {
+        var ui = context.Ui;
+        var popup = PopupFrame(context.Layers.Popups.transform, "SettingsPopup", "Settings", Size, out var body, out var close);
+        close.onClick.RemoveAllListeners();
+        close.onClick.AddListener(() => ui.SettingPanelOpenClose(false));
+        ui.settingPanel = popup;
+
+        ui.musicToggle = Row(body, 0, "Music", Icons.music, Lilac, "MusicToggle");
+        ui.sfxToggle = Row(body, 1, "Sound", Icons.sound, Blue, "SoundToggle");
+        ui.vibrationToggle = Row(body, 2, "Vibration", Icons.vibration, Coral, "VibrationToggle");
+        ui.themeToggle = Row(body, 3, "Day theme", Icons.sun, Gold, "ThemeToggle");
+
+        var version = Text(body.transform, "Footer", "Quivra", SmallSize, Muted, TextAlignment.Center, bold: true);
+        version.rectTransform.Place(new Vec2(0.5f, 0), new Vec2(600, 50), new Vec2(0, 0), new Vec2(0.5f, 0));
+    }
+
+    private static Toggle Row(RectTransform body, int index, string caption, string glyph, Color accent, string name)
+    {
+        var row = Panel(body.transform, caption + "Row", CardSunken, 40f);
+        row.raycastTarget = false;
+        row.shadowOffset = 0f;
+        row.rectTransform.Place(new Vec2(0.5f, 1), new Vec2(748, RowHeight - 22), new Vec2(0, -10 - index * RowHeight), new Vec2(0.5f, 1));
+
+        var disc = UiFactory.Image(row.transform, "IconDisc", accent, ImageShape.Circle);
+        disc.raycastTarget = false;
+        disc.rectTransform.Place(new Vec2(0, 0.5f), new Vec2(88, 88), new Vec2(24, 0));
+        var icon = UiFactory.Icon(disc.transform, "Icon", glyph, 44f, OnAccent);
+        icon.rectTransform.Stretch();
+
+        var label = Text(row.transform, "Caption", caption, 46f, Ink, TextAlignment.Left, bold: true);
+        label.wrap = false;
+        label.rectTransform.Place(new Vec2(0, 0.5f), new Vec2(400, 70), new Vec2(140, 0), new Vec2(0, 0.5f));
+
+        var toggle = UiFactory.Switch(row.transform, name, false);
+        toggle.onColor = Green;
+        toggle.offColor = Track.night;
+        toggle.rectTransform.Place(new Vec2(1, 0.5f), new Vec2(150, 80), new Vec2(-28, 0));
+        toggle.sceneObject.AddComponent<UIClickSFX>();
+        toggle.sceneObject.AddComponent(new UIThemeToggleColors { toggle = toggle, off = Track });
+        return toggle;
+    }
+}

@@ -1,0 +1,51 @@
+using Quivra.Tests.Gameplay;
+using Quivra.Tests.Shell;
+using Tarnwick.Engine;
+
+namespace Quivra.Tests.Hud;
+
+/// <summary>The start routine and what follows a level until the result panels take over.</summary>
+[Collection(GameDataCollection.Name)]
+public sealed class StartUpTests : IDisposable
+{
+    private readonly PuzzleWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
+    [Fact]
+    public void The_start_routine_runs_once_in_order()
+    {
+        using var log = Log.BeginCapture();
+        var scene = new Scene();
+        var host = new HeadlessHost(scene);
+        var screen = GameScreen.Build(scene);
+        screen.GameManager.startFirstLevel = true;
+        Application.targetFrameRate = 30;
+        host.RunSeconds(0.5f);
+        Assert.True(screen.Hud.Ui.IsSetUp);
+        Assert.Equal(60, Application.targetFrameRate);
+        Assert.True(Application.screenNeverSleeps);
+        Assert.DoesNotContain(log.Messages, m => m.Contains("LEVEL_START", StringComparison.Ordinal));
+        host.RunSeconds(0.55f);
+        Assert.Contains("[Analytics] Event: LEVEL_START | Data: CurrentLevelIndex:1, ", log.Messages);
+    }
+
+    [Fact]
+    public void After_a_win_the_next_level_follows_and_after_a_loss_the_same_level_again()
+    {
+        world.Ui.SetupUI();
+        world.StartLevel(1);
+        world.Level.QuickCompeteLevelForTesting();
+        Assert.True(world.Host.RunUntil(() => world.Analytics.Any(a => a.Contains("CurrentLevelIndex:2", StringComparison.Ordinal)), 900));
+        Assert.Equal(2, GameData.CurrentLevel);
+
+        var plays = GameData.TotalGamePlay;
+        world.RunSeconds(1.5f);
+        Assert.False(world.Ui.loadingManager!.isOpen);
+        world.Level.currentLife.Value = 1;
+        world.Level.DecreaseLife();
+        Assert.True(world.Host.RunUntil(() => world.Analytics.Count(a => a.Contains("LEVEL_START | Data: CurrentLevelIndex:2", StringComparison.Ordinal)) == 2, 600));
+        Assert.Equal(plays + 1, GameData.TotalGamePlay);
+        Assert.Contains("Toast : Out of lives: try again!", world.Log.Messages);
+    }
+}
