@@ -156,7 +156,8 @@ public sealed class GalleryScreen
     {
         clicks++;
         clickLabel.text = $"<color=#4F8DF7>{which}</color> clicked · {clicks} click{(clicks == 1 ? "" : "s")} so far";
-        Say($"clicked {which}");
+        // Numbered, so every click is its own log line (a scripted run counts them).
+        Say($"clicked {which} ({clicks})");
     }
 
     private void BuildSwitches(RectTransform card)

@@ -98,6 +98,7 @@ public sealed class RaylibHost : Host, IDisposable
         Rl.SetWindowMinSize(Settings.MinWidth, Settings.MinHeight);
         Rl.SetTargetFPS(Settings.TargetFrameRate);
         world = new WorldRenderer(Textures);
+        input.HookButtons();
         open = true;
         clock.Restart();
         return true;

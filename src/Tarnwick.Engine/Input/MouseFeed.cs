@@ -1,0 +1,64 @@
+namespace Tarnwick.Engine;
+
+/// <summary>
+/// Turns what a window reports about the mouse into one frame of <see cref="InputDevices"/>.
+/// The frame loop samples buttons once per frame, so a quick click (press and release between
+/// two frames, as a touchpad tap or a scripted click makes) would vanish; the window therefore
+/// also hands over every button edge as it happened, and each frame takes at most one change
+/// per button from that queue, so such a click shows as a press in one frame and a release in
+/// the next. While a button is held the mouse stays the pointer even outside the window, so a
+/// drag released out there ends as a drag and not as a tap at the press point.
+/// </summary>
+public sealed class MouseFeed
+{
+    private readonly Queue<bool>[] edges = new Queue<bool>[InputDevices.MouseButtonCount];
+    private readonly bool[] state = new bool[InputDevices.MouseButtonCount];
+
+    public MouseFeed()
+    {
+        for (var i = 0; i < edges.Length; i++) edges[i] = new Queue<bool>();
+    }
+
+    /// <summary>True once the window reports edges; until then the polled state is all there is.</summary>
+    public bool ReceivesEdges { get; private set; }
+
+    /// <summary>A button went down or up, in the order the window saw it.</summary>
+    public void AddEdge(int button, bool down)
+    {
+        if ((uint)button >= InputDevices.MouseButtonCount) return;
+        ReceivesEdges = true;
+        edges[button].Enqueue(down);
+    }
+
+    /// <summary>
+    /// Writes this frame's mouse: <paramref name="position"/> in screen pixels (bottom-left origin),
+    /// whether the cursor is over the window, and each button's polled state.
+    /// </summary>
+    public void Feed(InputDevices input, Vec2 position, bool cursorOnWindow, ReadOnlySpan<bool> polled)
+    {
+        var anyHeld = false;
+        for (var b = 0; b < state.Length; b++)
+        {
+            var polledDown = b < polled.Length && polled[b];
+            state[b] = Next(b, polledDown);
+            input.SetMouseButton(b, state[b]);
+            anyHeld |= state[b];
+        }
+        input.SetMouse(position, cursorOnWindow || anyHeld);
+    }
+
+    private bool Next(int button, bool polledDown)
+    {
+        var queue = edges[button];
+        var now = state[button];
+        // Edges that repeat the current state carry nothing; the first real change is this frame's.
+        while (queue.Count > 0)
+        {
+            var down = queue.Dequeue();
+            if (down != now) return down;
+        }
+        // Nothing queued: trust the polled state, which also mends an edge the window never sent
+        // (a release swallowed while the window lost focus).
+        return polledDown;
+    }
+}
