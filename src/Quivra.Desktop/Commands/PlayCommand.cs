@@ -23,15 +23,25 @@ public static class PlayCommand
             return 2;
         }
         var solve = false;
+        var verbose = false;
         int? startLevel = null;
         for (var i = 0; i < rest.Count; i++)
         {
             var arg = rest[i];
             switch (arg)
             {
-                case "--level" when i + 1 < rest.Count && int.TryParse(rest[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1:
+                case "--level":
+                    if (i + 1 >= rest.Count || !int.TryParse(rest[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
+                    {
+                        var given = i + 1 < rest.Count ? $", not '{rest[i + 1]}'" : "";
+                        Console.Error.WriteLine($"play: --level needs a whole number of at least 1{given}. Try --help.");
+                        return 2;
+                    }
                     startLevel = n;
                     i++;
+                    break;
+                case "--verbose":
+                    verbose = true;
                     break;
                 case "--help" or "-h":
                     PrintHelp();
@@ -45,7 +55,7 @@ public static class PlayCommand
             }
         }
 
-        using var session = GameSession.Open(window.DataDir);
+        using var session = GameSession.Open(window.DataDir, verbose);
         if (startLevel is { } level) GameData.CurrentLevel = level;
         DesktopAssets.LoadFonts();
         var scene = new Scene();
@@ -65,13 +75,16 @@ public static class PlayCommand
 
     private static void PrintHelp()
     {
-        Console.WriteLine("Usage: Quivra [play] [--level N] [--solve] [--screenshot PATH [--after S]] [--data-dir DIR]");
+        Console.WriteLine("Usage: Quivra [play] [--level N] [--solve] [--verbose] [--screenshot PATH [--after S]] [--data-dir DIR]");
         Console.WriteLine();
         Console.WriteLine("Opens the game window and starts the saved current level. Click an arrow to send it");
-        Console.WriteLine("off the board; drag to pan; the wheel zooms towards the pointer.");
+        Console.WriteLine("off the board; drag to pan; the wheel zooms towards the pointer. Escape closes the top");
+        Console.WriteLine("popup, or asks before quitting. Warnings and errors show here; every line, analytics");
+        Console.WriteLine("included, goes to quivra.log in the data folder.");
         Console.WriteLine();
         Console.WriteLine("  --level N            start at level N (saved as the current level)");
         Console.WriteLine("  --solve              let the built-in solver play every level as it opens");
+        Console.WriteLine("  --verbose            print every log line here too, not only warnings and errors");
         Console.WriteLine(WindowOptions.Help);
     }
 }

@@ -29,14 +29,20 @@ public static class GalleryCommand
                 case "--help" or "-h":
                     PrintHelp();
                     return 0;
-                case "--size" when i + 1 < rest.Count && TryParseSize(rest[i + 1], out width, out height):
+                case "--size":
+                    if (i + 1 >= rest.Count || !TryParseSize(rest[i + 1], out width, out height))
+                    {
+                        var given = i + 1 < rest.Count ? $", not '{rest[i + 1]}'" : "";
+                        Console.Error.WriteLine($"gallery: --size needs a width and height in pixels such as 540x960, each at least 200{given}. Try --help.");
+                        return 2;
+                    }
                     i++;
                     break;
                 case "--print-layout":
                     printLayout = true;
                     break;
                 default:
-                    Console.Error.WriteLine($"gallery: unknown or incomplete option '{rest[i]}'. Try --help.");
+                    Console.Error.WriteLine($"gallery: unknown option '{rest[i]}'. Try --help.");
                     return 2;
             }
         }
