@@ -67,6 +67,7 @@ public static class PlayCommand
         var screen = GameScreen.Build(scene);
         screen.GameManager.startFirstLevel = true;
         CornerStatus.Build(scene, screen.LevelManager);
+        QuitConfirmPopup.Build(scene, host.Quit);
         if (solve) screen.LevelManager.OnLevelStart += screen.LevelManager.QuickCompeteLevelForTesting;
 
         window.ApplyTo(host);

@@ -53,7 +53,8 @@ public static class GalleryCommand
         using var host = new RaylibHost(scene, new WindowSettings { Width = width, Height = height, Title = "Quivra — widget gallery" });
         if (!host.Open()) return 1;
         UiRenderer.AttachTo(host);
-        GalleryScreen.Build(scene);
+        var gallery = GalleryScreen.Build(scene);
+        QuitConfirmPopup.Build(scene, host.Quit, gallery.settings.DayTheme);
         if (printLayout)
         {
             var printed = false;
@@ -83,7 +84,7 @@ public static class GalleryCommand
         Console.WriteLine("Usage: Quivra gallery [--size WxH] [--print-layout] [--screenshot PATH [--after S]] [--data-dir DIR]");
         Console.WriteLine();
         Console.WriteLine("Opens a window with every UI widget: buttons, switches, a slider, text inputs,");
-        Console.WriteLine("scroll views, lines, particles and popups. Escape closes the top popup.");
+        Console.WriteLine("scroll views, lines, particles and popups. Escape closes the top popup, or asks before quitting.");
         Console.WriteLine();
         Console.WriteLine("  --size WxH           window size in pixels (default 540x960)");
         Console.WriteLine("  --print-layout       print the window position of every control after the first frame");
