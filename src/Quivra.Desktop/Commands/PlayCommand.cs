@@ -24,6 +24,7 @@ public static class PlayCommand
         }
         var solve = false;
         var verbose = false;
+        var printBoard = false;
         int? startLevel = null;
         for (var i = 0; i < rest.Count; i++)
         {
@@ -43,6 +44,9 @@ public static class PlayCommand
                 case "--verbose":
                     verbose = true;
                     break;
+                case "--print-board":
+                    printBoard = true;
+                    break;
                 case "--help" or "-h":
                     PrintHelp();
                     return 0;
@@ -59,7 +63,8 @@ public static class PlayCommand
         if (startLevel is { } level) GameData.CurrentLevel = level;
         DesktopAssets.LoadFonts();
         var scene = new Scene();
-        using var host = new RaylibHost(scene);
+        using var host = new RaylibHost(scene, WindowMemory.Restore(new WindowSettings(), session.Store));
+        host.Closing += bounds => WindowMemory.Remember(session.Store, bounds);
         if (!host.Open()) return 1;
         UiRenderer.AttachTo(host);
         GlyphPictures.Register(host.Textures, GameScreen.TutorialHandPicture, DesktopAssets.IconFontPath, Icons.hand[0]);
@@ -68,6 +73,7 @@ public static class PlayCommand
         screen.GameManager.startFirstLevel = true;
         CornerStatus.Build(scene, screen.LevelManager);
         QuitConfirmPopup.Build(scene, host.Quit);
+        if (printBoard) BoardReport.Attach(scene, screen);
         if (solve) screen.LevelManager.OnLevelStart += screen.LevelManager.QuickCompeteLevelForTesting;
 
         window.ApplyTo(host);
@@ -76,7 +82,7 @@ public static class PlayCommand
 
     private static void PrintHelp()
     {
-        Console.WriteLine("Usage: Quivra [play] [--level N] [--solve] [--verbose] [--screenshot PATH [--after S]] [--data-dir DIR]");
+        Console.WriteLine("Usage: Quivra [play] [--level N] [--solve] [--verbose] [--print-board] [--screenshot PATH [--after S]] [--data-dir DIR]");
         Console.WriteLine();
         Console.WriteLine("Opens the game window and starts the saved current level. Click an arrow to send it");
         Console.WriteLine("off the board; drag to pan; the wheel zooms towards the pointer. Escape closes the top");
@@ -86,6 +92,7 @@ public static class PlayCommand
         Console.WriteLine("  --level N            start at level N (saved as the current level)");
         Console.WriteLine("  --solve              let the built-in solver play every level as it opens");
         Console.WriteLine("  --verbose            print every log line here too, not only warnings and errors");
+        Console.WriteLine("  --print-board        print the arrows' window positions and each camera rest, for scripted runs");
         Console.WriteLine(WindowOptions.Help);
     }
 }

@@ -6,6 +6,10 @@ public sealed record WindowSettings
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
     public string Title { get; init; } = "Quivra";
+
+    /// <summary>Where the window's top-left corner goes on the desktop; the system decides when null.</summary>
+    public int? X { get; init; }
+    public int? Y { get; init; }
     public bool Resizable { get; init; } = true;
     public bool HighDpi { get; init; } = true;
 

@@ -53,8 +53,10 @@ internal static unsafe class MouseButtonHook
     {
         try
         {
-            // raylib numbers left, right, middle as the window library does.
-            target?.AddEdge(button, action != ActionRelease);
+            // raylib numbers left, right, middle as the window library does. Its cursor
+            // position is already up to date with every move before this edge.
+            var at = Rl.GetMousePosition();
+            target?.AddEdge(button, action != ActionRelease, new Vec2(at.X, Rl.GetScreenHeight() - at.Y));
         }
         catch (Exception)
         {

@@ -11,23 +11,26 @@ namespace Tarnwick.Engine;
 /// </summary>
 public sealed class MouseFeed
 {
-    private readonly Queue<bool>[] edges = new Queue<bool>[InputDevices.MouseButtonCount];
+    private readonly Queue<(bool Down, Vec2? At)>[] edges = new Queue<(bool, Vec2?)>[InputDevices.MouseButtonCount];
     private readonly bool[] state = new bool[InputDevices.MouseButtonCount];
 
     public MouseFeed()
     {
-        for (var i = 0; i < edges.Length; i++) edges[i] = new Queue<bool>();
+        for (var i = 0; i < edges.Length; i++) edges[i] = new Queue<(bool, Vec2?)>();
     }
 
     /// <summary>True once the window reports edges; until then the polled state is all there is.</summary>
     public bool ReceivesEdges { get; private set; }
 
-    /// <summary>A button went down or up, in the order the window saw it.</summary>
-    public void AddEdge(int button, bool down)
+    /// <summary>
+    /// A button went down or up, in the order the window saw it, with the cursor where it was at
+    /// that moment when known (screen pixels, as <see cref="Feed"/> takes them).
+    /// </summary>
+    public void AddEdge(int button, bool down, Vec2? at = null)
     {
         if ((uint)button >= InputDevices.MouseButtonCount) return;
         ReceivesEdges = true;
-        edges[button].Enqueue(down);
+        edges[button].Enqueue((down, at));
     }
 
     /// <summary>
@@ -37,25 +40,30 @@ public sealed class MouseFeed
     public void Feed(InputDevices input, Vec2 position, bool cursorOnWindow, ReadOnlySpan<bool> polled)
     {
         var anyHeld = false;
+        Vec2? edgeAt = null;
         for (var b = 0; b < state.Length; b++)
         {
             var polledDown = b < polled.Length && polled[b];
-            state[b] = Next(b, polledDown);
+            state[b] = Next(b, polledDown, ref edgeAt);
             input.SetMouseButton(b, state[b]);
             anyHeld |= state[b];
         }
-        input.SetMouse(position, cursorOnWindow || anyHeld);
+        // A frame that takes an edge shows the cursor where the edge happened: a press followed
+        // at once by a move must start its drag at the press, not partway along.
+        input.SetMouse(edgeAt ?? position, cursorOnWindow || anyHeld || edgeAt is not null);
     }
 
-    private bool Next(int button, bool polledDown)
+    private bool Next(int button, bool polledDown, ref Vec2? edgeAt)
     {
         var queue = edges[button];
         var now = state[button];
         // Edges that repeat the current state carry nothing; the first real change is this frame's.
         while (queue.Count > 0)
         {
-            var down = queue.Dequeue();
-            if (down != now) return down;
+            var (down, at) = queue.Dequeue();
+            if (down == now) continue;
+            edgeAt ??= at;
+            return down;
         }
         // Nothing queued: trust the polled state, which also mends an edge the window never sent
         // (a release swallowed while the window lost focus).
