@@ -50,6 +50,10 @@ public sealed partial class PlayerInputManager : Component
     private bool isUIDragging;
     private DelayedCall? uiDraggingRelease;
 
+    // Counts every change of the input switch, so a framing animation can tell at its end whether
+    // another part (a lost level, the level flow) has set the switch since it began.
+    private int blockChanges;
+
     /// <summary>Raised for a tap on a cell while input is blocked: a running booster takes it.</summary>
     public event Action<GridCell>? OnBoosterCellClicked;
 
@@ -81,6 +85,7 @@ public sealed partial class PlayerInputManager : Component
     public void SetInputBlocked(bool blocked)
     {
         inputBlocked = blocked;
+        blockChanges++;
         if (zoomSlider is not null) zoomSlider.interactable = !blocked;
     }
 
