@@ -50,7 +50,12 @@ public static class GalleryCommand
         using var console = ConsoleLogSink.Attach();
         DesktopAssets.LoadFonts();
         var scene = new Scene();
-        using var host = new RaylibHost(scene, new WindowSettings { Width = width, Height = height, Title = "Quivra — widget gallery" });
+        using var host = new RaylibHost(scene, new WindowSettings
+        {
+            Width = width, Height = height, Title = "Quivra — widget gallery",
+            // The gallery shows the widgets at any size it is asked for, small ones included.
+            MinWidth = Math.Min(width, 480), MinHeight = Math.Min(height, 640),
+        });
         if (!host.Open()) return 1;
         UiRenderer.AttachTo(host);
         var gallery = GalleryScreen.Build(scene);

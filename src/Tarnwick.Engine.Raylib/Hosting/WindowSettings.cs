@@ -18,7 +18,7 @@ public sealed record WindowSettings
 
     public int TargetFrameRate { get; init; } = 60;
 
-    /// <summary>Smallest size the window can be dragged down to.</summary>
-    public int MinWidth { get; init; } = 240;
-    public int MinHeight { get; init; } = 320;
+    /// <summary>Smallest size the window can be dragged down to: below it the smallest text would be too small to read.</summary>
+    public int MinWidth { get; init; } = 480;
+    public int MinHeight { get; init; } = 640;
 }
