@@ -21,24 +21,26 @@ internal static unsafe class MouseButtonHook
 
     private static delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void> previous;
     private static MouseFeed? target;
+    private static IntPtr hookedWindow;
 
-    public static bool IsInstalled { get; private set; }
+    public static bool IsInstalled => hookedWindow != IntPtr.Zero;
 
     /// <summary>Installs the hook on the open window; edges go to <paramref name="feed"/>. False (with a log line) where it cannot.</summary>
     public static bool Install(MouseFeed feed)
     {
         target = feed;
-        if (IsInstalled) return true;
         try
         {
+            var window = (IntPtr)Rl.GetWindowHandle();
+            // A window opened again later in the same run is a new window with raylib's own callback.
+            if (window == IntPtr.Zero) return false;
+            if (window == hookedWindow) return true;
             var set = FindSetCallback();
             if (set == IntPtr.Zero) return false;
-            var window = (IntPtr)Rl.GetWindowHandle();
-            if (window == IntPtr.Zero) return false;
             var setCallback = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr>)set;
             delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void> ours = &OnMouseButton;
             previous = (delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void>)setCallback(window, (IntPtr)ours);
-            IsInstalled = true;
+            hookedWindow = window;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException or FormatException or ArgumentException)

@@ -58,6 +58,11 @@ public class DesktopHandlingTests
                 Assert.True(MathF.Abs(mx - dx) <= 5 && MathF.Abs(my - dy) <= 5, $"A drag of ({dx}, {dy}) px at zoom {d[1]} moved the board ({mx}, {my}) px.");
             }
 
+            // Pressed 40 px inside the left edge, let go 60 px outside it: the board followed, nothing was tapped.
+            var outside = One("outside");
+            Assert.Equal("kept", outside[1]);
+            Assert.True(MathF.Abs(F(outside[5]) - F(outside[3])) <= 5, $"A drag out of the window moved the board {outside[5]} px of {outside[3]}.");
+
             Assert.Equal(["540x960", "1280x720", "480x640"], r.Where(x => x[0] == "framed").Select(x => x[1]));
             Assert.All(r.Where(x => x[0] == "framed"), x => Assert.Equal("framed", x[2]));
             Assert.Equal("yes", One("quit")[1]);

@@ -7,7 +7,7 @@ DLL=$1 DATA=$2 SHOTS=$3
 RUN=0
 DOTNET=${DOTNET_HOST_PATH:-dotnet}
 
-count() { grep -c -- "$1" "$OUT" 2>/dev/null || true; }
+count() { local c; c=$(grep -c -- "$1" "$OUT" 2>/dev/null); echo "${c:-0}"; }
 # Waits (up to $3 tenths of a second, default 80) until more than $2 lines match $1.
 wait_more() { local i; for ((i = 0; i < ${3:-80}; i++)); do (( $(count "$1") > $2 )) && return 0; sleep 0.1; done; return 1; }
 last() { grep -- "$1" "$OUT" | tail -1; }
@@ -27,11 +27,11 @@ camera() { last "board camera" | awk '{print $'"$1"'}'; }
 # Screenshots to look at afterwards, where ImageMagick is installed.
 shot() { command -v import > /dev/null && import -window "$WID" "$SHOTS/$1.png"; }
 
-# Drags by (dx, dy) window pixels from the window's centre and prints what the board did.
+# Drags by (dx, dy) window pixels from the window's centre (or from window x $3) and prints what the board did.
 drag() {
     local dx=$1 dy=$2 n x0 y0 s zx zz zoom
     n=$(count "board camera")
-    x0=$((X + WIDTH / 2)) y0=$((Y + HEIGHT / 2))
+    x0=$((X + ${3:-$((WIDTH / 2))})) y0=$((Y + HEIGHT / 2))
     zx=$(camera 3) zz=$(camera 4) zoom=$(camera 5)
     xdotool mousemove $x0 $y0 mousedown 1
     for s in 1 2 3 4 5 6 7 8 9 10; do xdotool mousemove $((x0 + dx * s / 10)) $((y0 + dy * s / 10)); sleep 0.03; done
@@ -79,6 +79,13 @@ wheel 2
 drag 100 0; drag -100 0; drag 0 100; drag 0 -100
 wheel 3
 drag 100 0; drag -100 0; drag 0 100; drag 0 -100
+
+# Out over the left edge and let go out there: still a drag, not a tap.
+arrows=$(count "board arrows")
+moved=$(drag -100 0 40)
+state=kept
+(( $(count "board arrows") > arrows )) && state=changed
+echo "${moved/result drag/result outside $state}"
 
 wheel -20
 echo "result framed ${WIDTH}x${HEIGHT} $(camera 6)"
