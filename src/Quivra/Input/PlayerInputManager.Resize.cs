@@ -5,6 +5,9 @@ namespace Quivra;
 /// <summary>Keeps the board framed when the window changes shape.</summary>
 public sealed partial class PlayerInputManager
 {
+    /// <summary>True while one of the framing animations drives the camera.</summary>
+    public bool IsFraming => targetCamera is { } cam && (Tween.IsTweening(cam) || Tween.IsTweening(cam.transform));
+
     /// <summary>
     /// New limits for the same board in a window of another shape: the widest zoom follows the
     /// new aspect, a view that showed the whole board still does, and any other view keeps its

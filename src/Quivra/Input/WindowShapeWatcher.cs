@@ -4,8 +4,8 @@ namespace Quivra;
 
 /// <summary>
 /// Notices the window changing size and has the board's limits and framing follow. While a
-/// framing animation runs (input blocked) it waits, so the animation ends where it meant to and
-/// the refit comes right after.
+/// framing animation runs it waits, so the animation ends where it meant to and the refit comes
+/// right after; a board behind a lost level's panel is refitted at once like any other.
 /// </summary>
 public sealed class WindowShapeWatcher : Component
 {
@@ -23,7 +23,7 @@ public sealed class WindowShapeWatcher : Component
     protected override void LateUpdate()
     {
         if (Screen.width == width && Screen.height == height) return;
-        if (playerInputManager is null || gridManager is null || playerInputManager.inputBlocked) return;
+        if (playerInputManager is null || gridManager is null || playerInputManager.IsFraming) return;
         width = Screen.width;
         height = Screen.height;
         // Before the first board there is nothing to frame; the level's own set-up will.

@@ -142,19 +142,38 @@ public sealed class DesktopPointerTests : IDisposable
         world.RunSeconds(1f);
         Camera.LevelStartAnimation(0.2f);
         world.RunSeconds(0.5f);
-        foreach (var (w, h) in new[] { (1280, 720), (480, 640), (540, 960) })
-        {
-            world.Host.screenWidth = w;
-            world.Host.screenHeight = h;
-            world.RunSeconds(0.5f);
-            var cam = world.Screen.Camera;
-            var halfH = cam.orthographicSize;
-            var halfW = halfH * cam.aspect;
-            var p = cam.transform.position;
-            // The 12 × 20 board spans ±6 by ±10 around the centre; all of it must show.
-            Assert.True(p.X - halfW <= -6f && p.X + halfW >= 6f && p.Z - halfH <= -10f && p.Z + halfH >= 10f,
-                $"At {w} × {h} the view ({p.X - halfW:0.0}..{p.X + halfW:0.0}, {p.Z - halfH:0.0}..{p.Z + halfH:0.0}) cuts the board.");
-            Assert.Equal(Camera.MaxCameraZoom, Camera.TargetCameraZoom, 3);
-        }
+        // The 12 × 20 board spans ±6 by ±10 around the centre.
+        foreach (var (w, h) in new[] { (1280, 720), (480, 640), (540, 960) }) ResizeAndAssertFramed(w, h, 6f, 10f);
+    }
+
+    [Fact]
+    public void A_board_behind_a_lost_level_is_refitted_too()
+    {
+        // A wide board framed in a landscape window, then the lives run out: input stays blocked.
+        world.Host.screenWidth = 1280;
+        world.Host.screenHeight = 720;
+        world.Step();
+        world.BuildBoard(20, 12, [0, 1]);
+        Camera.LevelStartAnimation(0.2f);
+        world.RunSeconds(0.5f);
+        for (var i = 0; i < world.Level.maxLife; i++) world.Level.DecreaseLife();
+        Assert.True(world.Level.IsLevelFailed);
+        Assert.True(Camera.inputBlocked);
+        // Narrow and tall now: the whole 20 × 12 board must still show.
+        ResizeAndAssertFramed(480, 640, 10f, 6f);
+    }
+
+    private void ResizeAndAssertFramed(int w, int h, float halfX, float halfZ)
+    {
+        world.Host.screenWidth = w;
+        world.Host.screenHeight = h;
+        world.RunSeconds(0.5f);
+        var cam = world.Screen.Camera;
+        var halfH = cam.orthographicSize;
+        var halfW = halfH * cam.aspect;
+        var p = cam.transform.position;
+        Assert.True(p.X - halfW <= -halfX && p.X + halfW >= halfX && p.Z - halfH <= -halfZ && p.Z + halfH >= halfZ,
+            $"At {w} × {h} the view ({p.X - halfW:0.0}..{p.X + halfW:0.0}, {p.Z - halfH:0.0}..{p.Z + halfH:0.0}) cuts the board.");
+        Assert.Equal(Camera.MaxCameraZoom, Camera.TargetCameraZoom, 3);
     }
 }
