@@ -66,7 +66,9 @@ public class DesktopHandlingTests
             Assert.Equal(["540x960", "1280x720", "480x640"], r.Where(x => x[0] == "framed").Select(x => x[1]));
             Assert.All(r.Where(x => x[0] == "framed"), x => Assert.Equal("framed", x[2]));
             Assert.Equal("yes", One("quit")[1]);
-            Assert.Equal("480x640", One("reopened")[1]);
+            var reopened = One("reopened");
+            Assert.Equal("480x640", reopened[1]);
+            Assert.Equal(reopened[3], reopened[2]); // where it was when it closed
         }
         finally
         {

@@ -113,6 +113,27 @@ public sealed class DesktopPointerTests : IDisposable
     }
 
     [Fact]
+    public void A_one_inch_pinch_halves_a_close_view_rather_than_jumping_to_the_closest()
+    {
+        world.BuildBoard(8, 8, [0, 1]);
+        world.RunSeconds(1f);
+        var z0 = Camera.TargetCameraZoom;
+        Assert.InRange(z0, 3f, 8f);
+        var c = new Vec2(270, 480);
+        var inch = world.Host.dpi;
+        void Fingers(InputDevices d)
+        {
+            d.SetMouse(Vec2.Zero, present: false);
+            d.AddTouch(new TouchPoint(1, c - new Vec2(inch, 0), TouchPhase.Moved, new Vec2(-inch / 2, 0)));
+            d.AddTouch(new TouchPoint(2, c + new Vec2(inch, 0), TouchPhase.Moved, new Vec2(inch / 2, 0)));
+        }
+        world.Host.InputSampled += Fingers;
+        world.Step();
+        world.Host.InputSampled -= Fingers;
+        Assert.Equal(z0 * 0.5f, Camera.TargetCameraZoom, 3);
+    }
+
+    [Fact]
     public void A_drag_that_leaves_the_window_keeps_moving_the_board_and_ends_as_a_drag()
     {
         BigBoard(540, 960);

@@ -101,6 +101,12 @@ for size in "1280 720" "480 640"; do
     shot "window-${1}x${2}"
 done
 
+# Somewhere else on the desktop, to be found there next time.
+xdotool windowmove "$WID" 90 40
+sleep 0.5
+eval "$(xdotool getwindowgeometry --shell "$WID")"
+PLACED="$X,$Y"
+
 # Escape asks; the Quit button (centre of the question's right button) ends the game.
 xdotool key Escape
 sleep 0.8
@@ -114,6 +120,6 @@ if kill -0 "$GAME" 2>/dev/null; then echo "result quit no"; kill "$GAME"; else e
 
 # The next run opens as the last one closed.
 start_game
-echo "result reopened ${WIDTH}x${HEIGHT}"
+echo "result reopened ${WIDTH}x${HEIGHT} $X,$Y $PLACED"
 kill "$GAME"
 wait 2>/dev/null
