@@ -8,9 +8,16 @@ public sealed partial class RaylibHost
     /// <summary>Runs as the window closes with where it was and how big, so the next run can open it the same way.</summary>
     public event Action<WindowBounds>? Closing;
 
-    /// <summary>Moves the fresh window to the asked position, when that puts its corner on a monitor.</summary>
+    /// <summary>
+    /// Fits the fresh window on its monitor (a size remembered from a larger screen would not) and
+    /// moves it to the asked position, when that puts its corner on a monitor.
+    /// </summary>
     private void PlaceWindow()
     {
+        var monitor = Rl.GetCurrentMonitor();
+        var (mw, mh) = (Rl.GetMonitorWidth(monitor), Rl.GetMonitorHeight(monitor));
+        if (mw > 0 && mh > 0 && (Rl.GetScreenWidth() > mw || Rl.GetScreenHeight() > mh))
+            Rl.SetWindowSize(Math.Max(Settings.MinWidth, Math.Min(Rl.GetScreenWidth(), mw)), Math.Max(Settings.MinHeight, Math.Min(Rl.GetScreenHeight(), mh)));
         if (Settings.X is not { } x || Settings.Y is not { } y) return;
         // A monitor unplugged since the last run would leave the window out of reach.
         for (var m = 0; m < Rl.GetMonitorCount(); m++)
