@@ -23,15 +23,19 @@ public sealed class GameSession : IDisposable
 
     public SqliteKeyValueStore Store { get; }
 
-    public static GameSession Open(string? dataDir)
+    /// <summary>
+    /// Opens the folder; the console shows warnings and errors (every line when
+    /// <paramref name="verbose"/>), the log file always every line.
+    /// </summary>
+    public static GameSession Open(string? dataDir, bool verbose = false, TextWriter? console = null)
     {
         if (dataDir is not null) DataFolder.Override(dataDir);
-        var console = ConsoleLogSink.Attach();
+        var consoleSink = ConsoleLogSink.Attach(verbose ? LogLevel.Info : LogLevel.Warning, console);
         var file = new LogFileSink(DataFolder.GetPath(LogFileName));
         var store = new SqliteKeyValueStore(DataFolder.GetPath(SaveFileName));
         GameData.Store = store;
         Log.Info($"Data folder: {DataFolder.Root}");
-        return new GameSession(console, file, store);
+        return new GameSession(consoleSink, file, store);
     }
 
     public void Dispose()

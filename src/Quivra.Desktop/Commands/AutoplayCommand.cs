@@ -46,9 +46,36 @@ public static class AutoplayCommand
             output.WriteLine(Log.Format(e));
         });
 
-        if (dataDir is not null) DataFolder.Override(dataDir);
-        using var store = new SqliteKeyValueStore(DataFolder.GetPath("save.db"));
-        GameData.Store = store;
+        // Without a folder of its own the run gets a fresh, throw-away one: autoplay must never
+        // play on (and move on) the player's own progress.
+        var previousFolder = DataFolder.Overridden;
+        DirectoryInfo? scratch = null;
+        if (dataDir is null)
+        {
+            scratch = Directory.CreateTempSubdirectory("quivra-autoplay-");
+            dataDir = scratch.FullName;
+            Log.Info($"Autoplay: a fresh save in {dataDir}, removed afterwards; the player's save is left alone.");
+        }
+        DataFolder.Override(dataDir);
+        try
+        {
+            using var store = new SqliteKeyValueStore(DataFolder.GetPath("save.db"));
+            GameData.Store = store;
+            return PlayAll(levels, store, () => errorLines);
+        }
+        finally
+        {
+            DataFolder.Override(previousFolder);
+            if (scratch is not null)
+            {
+                try { scratch.Delete(recursive: true); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"Autoplay: {scratch.FullName} could not be removed: {e.Message}"); }
+            }
+        }
+    }
+
+    private static int PlayAll(int levels, SqliteKeyValueStore store, Func<int> errorLines)
+    {
 
         var scene = new Scene();
         var host = new HeadlessHost(scene, FrameTime);
@@ -73,8 +100,8 @@ public static class AutoplayCommand
         store.Flush();
 
         Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"Autoplay: {won} of {levels} levels won in {scene.Clock.time:0.0} s of game time; {errorLines} error line(s)."));
-        return won == levels && errorLines == 0 ? 0 : 1;
+            $"Autoplay: {won} of {levels} levels won in {scene.Clock.time:0.0} s of game time; {errorLines()} error line(s)."));
+        return won == levels && errorLines() == 0 ? 0 : 1;
     }
 
     /// <summary>Plays the current level to its end; null when it was won, else what went wrong.</summary>
@@ -168,6 +195,9 @@ public static class AutoplayCommand
         w.WriteLine("Exits 0 only when every level was won and no error was logged.");
         w.WriteLine();
         w.WriteLine("  --levels N        how many levels to play (at least 1)");
-        w.WriteLine("  --data-dir DIR    keep saved data (save.db) in DIR instead of the per-user data folder");
+        w.WriteLine("  --data-dir DIR    play on the save (save.db) in DIR and keep the progress there");
+        w.WriteLine();
+        w.WriteLine("Without --data-dir the run plays on a fresh save in a temporary folder, removed afterwards:");
+        w.WriteLine("the player's own save is never read or changed.");
     }
 }

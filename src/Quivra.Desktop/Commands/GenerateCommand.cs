@@ -37,6 +37,17 @@ public static class GenerateCommand
 
     private static int GenerateOne(Options options, TextWriter output, TextWriter errors)
     {
+        if (Directory.Exists(options.Image))
+        {
+            errors.WriteLine($"generate: --image needs a PNG or JPEG file, and '{options.Image}' is a folder.");
+            return 2;
+        }
+        if (options.Out is { } target && Directory.Exists(target))
+        {
+            errors.WriteLine($"generate: --out needs the level file to write, and '{target}' is a folder " +
+                             $"(such as {Path.Combine(target, Path.ChangeExtension(Path.GetFileName(options.Image!), ".json"))}).");
+            return 2;
+        }
         if (!PictureDecoder.TryLoad(options.Image!, out var picture, out var problem))
         {
             errors.WriteLine($"generate: {problem}");

@@ -24,15 +24,29 @@ public static class PlayCommand
         }
         var solve = false;
         var printLayout = false;
+        var verbose = false;
+        var printBoard = false;
         int? startLevel = null;
         for (var i = 0; i < rest.Count; i++)
         {
             var arg = rest[i];
             switch (arg)
             {
-                case "--level" when i + 1 < rest.Count && int.TryParse(rest[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1:
+                case "--level":
+                    if (i + 1 >= rest.Count || !int.TryParse(rest[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
+                    {
+                        var given = i + 1 < rest.Count ? $", not '{rest[i + 1]}'" : "";
+                        Console.Error.WriteLine($"play: --level needs a whole number of at least 1{given}. Try --help.");
+                        return 2;
+                    }
                     startLevel = n;
                     i++;
+                    break;
+                case "--verbose":
+                    verbose = true;
+                    break;
+                case "--print-board":
+                    printBoard = true;
                     break;
                 case "--help" or "-h":
                     PrintHelp();
@@ -50,11 +64,12 @@ public static class PlayCommand
         }
 
         SoundLibrary.PrepareInBackground();
-        using var session = GameSession.Open(window.DataDir);
+        using var session = GameSession.Open(window.DataDir, verbose);
         if (startLevel is { } level) GameData.CurrentLevel = level;
         DesktopAssets.LoadFonts();
         var scene = new Scene();
-        using var host = new RaylibHost(scene);
+        using var host = new RaylibHost(scene, WindowMemory.Restore(new WindowSettings(), session.Store));
+        host.Closing += bounds => WindowMemory.Remember(session.Store, bounds);
         if (!host.Open()) return 1;
         UiRenderer.AttachTo(host);
         // Before the screen is built: the sound manager takes the output it finds.
@@ -63,6 +78,8 @@ public static class PlayCommand
 
         var screen = GameScreen.Build(scene);
         screen.GameManager.startFirstLevel = true;
+        QuitConfirmPopup.Build(scene, host.Quit);
+        if (printBoard) BoardReport.Attach(scene, screen);
         if (solve) screen.LevelManager.OnLevelStart += screen.LevelManager.QuickCompeteLevelForTesting;
         if (printLayout) PlayLayoutPrinter.Attach(scene);
 
@@ -72,13 +89,17 @@ public static class PlayCommand
 
     private static void PrintHelp()
     {
-        Console.WriteLine("Usage: Quivra [play] [--level N] [--solve] [--print-layout] [--screenshot PATH [--after S]] [--data-dir DIR]");
+        Console.WriteLine("Usage: Quivra [play] [--level N] [--solve] [--verbose] [--print-layout] [--print-board] [--screenshot PATH [--after S]] [--data-dir DIR]");
         Console.WriteLine();
         Console.WriteLine("Opens the game window and starts the saved current level. Click an arrow to send it");
-        Console.WriteLine("off the board; drag to pan; the wheel zooms towards the pointer.");
+        Console.WriteLine("off the board; drag to pan; the wheel zooms towards the pointer. Escape closes the top");
+        Console.WriteLine("popup, or asks before quitting. Warnings and errors show here; every line, analytics");
+        Console.WriteLine("included, goes to quivra.log in the data folder.");
         Console.WriteLine();
         Console.WriteLine("  --level N            start at level N (saved as the current level)");
         Console.WriteLine("  --solve              let the built-in solver play every level as it opens");
+        Console.WriteLine("  --verbose            print every log line here too, not only warnings and errors");
+        Console.WriteLine("  --print-board        print the arrows' window positions and each camera rest, for scripted runs");
         Console.WriteLine("  --print-layout       print every control a click can reach (layout NAME CX CY W H, window");
         Console.WriteLine("                       pixels from the top-left) each time a popup opens or closes");
         Console.WriteLine(WindowOptions.Help);

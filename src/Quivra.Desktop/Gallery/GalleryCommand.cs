@@ -29,14 +29,20 @@ public static class GalleryCommand
                 case "--help" or "-h":
                     PrintHelp();
                     return 0;
-                case "--size" when i + 1 < rest.Count && TryParseSize(rest[i + 1], out width, out height):
+                case "--size":
+                    if (i + 1 >= rest.Count || !TryParseSize(rest[i + 1], out width, out height))
+                    {
+                        var given = i + 1 < rest.Count ? $", not '{rest[i + 1]}'" : "";
+                        Console.Error.WriteLine($"gallery: --size needs a width and height in pixels such as 540x960, each at least 200{given}. Try --help.");
+                        return 2;
+                    }
                     i++;
                     break;
                 case "--print-layout":
                     printLayout = true;
                     break;
                 default:
-                    Console.Error.WriteLine($"gallery: unknown or incomplete option '{rest[i]}'. Try --help.");
+                    Console.Error.WriteLine($"gallery: unknown option '{rest[i]}'. Try --help.");
                     return 2;
             }
         }
@@ -44,10 +50,16 @@ public static class GalleryCommand
         using var console = ConsoleLogSink.Attach();
         DesktopAssets.LoadFonts();
         var scene = new Scene();
-        using var host = new RaylibHost(scene, new WindowSettings { Width = width, Height = height, Title = "Quivra — widget gallery" });
+        using var host = new RaylibHost(scene, new WindowSettings
+        {
+            Width = width, Height = height, Title = "Quivra — widget gallery",
+            // The gallery shows the widgets at any size it is asked for, small ones included.
+            MinWidth = Math.Min(width, 480), MinHeight = Math.Min(height, 640),
+        });
         if (!host.Open()) return 1;
         UiRenderer.AttachTo(host);
-        GalleryScreen.Build(scene);
+        var gallery = GalleryScreen.Build(scene);
+        QuitConfirmPopup.Build(scene, host.Quit, gallery.settings.DayTheme);
         if (printLayout)
         {
             var printed = false;
@@ -77,7 +89,7 @@ public static class GalleryCommand
         Console.WriteLine("Usage: Quivra gallery [--size WxH] [--print-layout] [--screenshot PATH [--after S]] [--data-dir DIR]");
         Console.WriteLine();
         Console.WriteLine("Opens a window with every UI widget: buttons, switches, a slider, text inputs,");
-        Console.WriteLine("scroll views, lines, particles and popups. Escape closes the top popup.");
+        Console.WriteLine("scroll views, lines, particles and popups. Escape closes the top popup, or asks before quitting.");
         Console.WriteLine();
         Console.WriteLine("  --size WxH           window size in pixels (default 540x960)");
         Console.WriteLine("  --print-layout       print the window position of every control after the first frame");

@@ -99,7 +99,7 @@ internal static class GalleryPopups
         return popup;
     }
 
-    public static LumoMenu BuildMenu(Transform canvas, Action<string> say)
+    public static LumoMenu BuildMenu(Transform canvas, Action<string> say, GallerySettings settings)
     {
         var panel = UiFactory.Image(canvas, "Settings Menu", Card, ImageShape.RoundedRectangle, 44);
         panel.shadowOffset = 14;
@@ -129,17 +129,20 @@ internal static class GalleryPopups
         var gear = UiFactory.Icon(panel.transform, "Gear", Icons.gear, 44, Muted);
         gear.rectTransform.Place(new Vec2(1, 1), new Vec2(60, 60), new Vec2(-40, -36));
 
-        (string name, string icon, bool on)[] rows = [("Music", Icons.music, true), ("Sound", Icons.sound, true), ("Night theme", Icons.moon, false)];
+        // The night switch shows the day theme turned round.
+        (string name, string icon, ObservableValue<bool> value, bool inverted)[] rows =
+            [("Music", Icons.music, settings.Music, false), ("Sound", Icons.sound, settings.Sound, false), ("Night theme", Icons.moon, settings.DayTheme, true)];
         for (var i = 0; i < rows.Length; i++)
         {
-            var (name, icon, on) = rows[i];
+            var (name, icon, value, inverted) = rows[i];
             var y = -130 - i * 104;
             var ic = UiFactory.Icon(panel.transform, name + " Icon", icon, 40, Blue);
             ic.rectTransform.Place(new Vec2(0, 1), new Vec2(60, 60), new Vec2(40, y - 6));
             var label = UiFactory.Label(panel.transform, name, name, 40, Ink, TextAlignment.Left);
             label.rectTransform.Place(new Vec2(0, 1), new Vec2(300, 72), new Vec2(116, y));
-            var sw = UiFactory.Switch(panel.transform, "Menu " + name, on);
+            var sw = UiFactory.Switch(panel.transform, "Menu " + name, value.Value != inverted);
             sw.onColor = Blue;
+            GallerySettings.Bind(sw, value, inverted);
             sw.rectTransform.Place(new Vec2(1, 1), new Vec2(136, 72), new Vec2(-40, y));
             sw.onValueChanged.AddListener(v => say($"menu {name} {(v ? "on" : "off")}"));
         }

@@ -31,11 +31,17 @@ public sealed class GalleryScreen
     public Tarnwick.Core.LumoPopup resultPopup = null!;
     public Tarnwick.Core.LumoMenu settingsMenu = null!;
 
+    /// <summary>The switches' values and the theme, shared by every switch that shows them.</summary>
+    public readonly GallerySettings settings = new();
+
+    /// <summary>The day the calendar strip marks as today.</summary>
+    public DateTime today;
+
     private int clicks;
 
-    public static GalleryScreen Build(Scene scene)
+    public static GalleryScreen Build(Scene scene, TimeProvider? clock = null)
     {
-        var g = new GalleryScreen();
+        var g = new GalleryScreen { today = (clock ?? TimeProvider.System).GetLocalNow().Date };
         g.BuildAll(scene);
         return g;
     }
@@ -61,7 +67,8 @@ public sealed class GalleryScreen
         BuildLists(AddCard("Lists", 1238, 430));
         BuildEffects(AddCard("Lines, effects and popups", 1684, 216));
         resultPopup = GalleryPopups.BuildResult(canvas.transform, Say);
-        settingsMenu = GalleryPopups.BuildMenu(canvas.transform, Say);
+        settingsMenu = GalleryPopups.BuildMenu(canvas.transform, Say, settings);
+        GalleryTheme.Follow(canvas.transform, settings.DayTheme);
         popupButton.onClick.AddListener(() =>
         {
             if (!resultPopup.isOpen) resultPopup.Open();
@@ -156,7 +163,8 @@ public sealed class GalleryScreen
     {
         clicks++;
         clickLabel.text = $"<color=#4F8DF7>{which}</color> clicked · {clicks} click{(clicks == 1 ? "" : "s")} so far";
-        Say($"clicked {which}");
+        // Numbered, so every click is its own log line (a scripted run counts them).
+        Say($"clicked {which} ({clicks})");
     }
 
     private void BuildSwitches(RectTransform card)
@@ -183,6 +191,9 @@ public sealed class GalleryScreen
             toggle.onValueChanged.AddListener(on => Say($"{name} {(on ? "on" : "off")}"));
         }
         (musicToggle, soundToggle, vibrationToggle) = (toggles[0], toggles[1], toggles[2]);
+        GallerySettings.Bind(musicToggle, settings.Music);
+        GallerySettings.Bind(soundToggle, settings.Sound);
+        GallerySettings.Bind(vibrationToggle, settings.Vibration);
 
         var zoomIcon = UiFactory.Icon(card.transform, "Zoom Icon", Icons.grid, 40, Muted);
         zoomIcon.rectTransform.Place(new Vec2(0, 0), new Vec2(60, 60), new Vec2(44, 34));
@@ -242,19 +253,20 @@ public sealed class GalleryScreen
         grid.paddingLeft = grid.paddingRight = 6;
         grid.paddingTop = 5;
         grid.fitContent = true;
-        for (var d = 1; d <= 31; d++)
+        var daysInMonth = DateTime.DaysInMonth(today.Year, today.Month);
+        for (var d = 1; d <= daysInMonth; d++)
         {
-            var done = d < 18;
-            var today = d == 18;
-            var cell = UiFactory.Image(days.transform, $"Day {d}", today ? Blue : done ? Color.FromHex("#EAF6EE") : Color.FromHex("#F2F4F7"), ImageShape.RoundedRectangle, 28);
+            var done = d < today.Day;
+            var isToday = d == today.Day;
+            var cell = UiFactory.Image(days.transform, $"Day {d}", isToday ? Blue : done ? Color.FromHex("#EAF6EE") : Color.FromHex("#F2F4F7"), ImageShape.RoundedRectangle, 28);
             var num = UiFactory.Label(cell.transform, "Number", d.ToString(System.Globalization.CultureInfo.InvariantCulture), 44,
-                today ? Color.White : Ink, TextAlignment.Center, UiFonts.bold);
+                isToday ? Color.White : Ink, TextAlignment.Center, UiFonts.bold);
             num.rectTransform.Stretch();
             num.rectTransform.offsetMin = new Vec2(0, 36);
-            var mark = UiFactory.Icon(cell.transform, "Mark", done ? Icons.check : today ? Icons.play : Icons.lockClosed, 30,
-                today ? Color.White : done ? Green : Locked);
+            var mark = UiFactory.Icon(cell.transform, "Mark", done ? Icons.check : isToday ? Icons.play : Icons.lockClosed, 30,
+                isToday ? Color.White : done ? Green : Locked);
             mark.rectTransform.Place(new Vec2(0.5f, 0), new Vec2(44, 44), new Vec2(0, 14));
-            if (today) todayCell = cell.rectTransform;
+            if (isToday) todayCell = cell.rectTransform;
         }
 
         todayButton = UiFactory.Button(card.transform, "Today", "Today", Blue, Color.White, 34, Icons.calendar);
@@ -271,7 +283,9 @@ public sealed class GalleryScreen
         srt.anchorMin = new Vec2(0, 0);
         srt.anchorMax = new Vec2(1, 0);
         srt.pivot = new Vec2(0.5f, 0);
-        srt.sizeDelta = new Vec2(-88, 170);
+        // Clear of the day strip above: the list clips its rows to this box, and a box that
+        // reached under the strip let a half-scrolled row show beneath the day cells.
+        srt.sizeDelta = new Vec2(-88, 140);
         srt.anchoredPosition = new Vec2(0, 24);
         var sgrid = items.sceneObject.AddComponent<GridLayout>();
         sgrid.cellSize = new Vec2(300, 110);

@@ -130,13 +130,25 @@ public sealed class GridManager : Component
 
     public void ResetCameraBorders()
     {
+        gameBorder = BorderForScreen();
+        SetCameraLimits(gameBorder);
+    }
+
+    /// <summary>After the window changed shape: the area for the new aspect, keeping the player's view where it can.</summary>
+    public void RefitCameraBorders()
+    {
+        gameBorder = BorderForScreen();
+        CameraController?.RefitLimits(gameBorder);
+    }
+
+    private int BorderForScreen()
+    {
         var a = ScreenAspect();
         var minCameraZoom = CameraController?.minCameraZoom ?? DefaultMinCameraZoom;
         var h = MathF.Max(minCameraZoom + 1f,
             MathF.Max(sizeY * 0.5f + sizeY * emptySpaceY, (sizeX * 0.5f + sizeX * emptySpaceX) / a));
         var t = MathF.Truncate(h);
-        gameBorder = (int)(MathF.Max(t, a * t) + 1f);
-        SetCameraLimits(gameBorder);
+        return (int)(MathF.Max(t, a * t) + 1f);
     }
 
     private float ScreenAspect()

@@ -26,6 +26,10 @@ public static class LevelFile
         {
             return LevelParseResult.Fail("Not valid JSON: " + e.Message);
         }
+        catch (ArgumentException e)
+        {
+            return LevelParseResult.Fail("Not valid JSON: " + e.Message);
+        }
         using (document)
         {
             try
@@ -37,6 +41,17 @@ public static class LevelFile
             catch (LevelFileReader.FormatFault e)
             {
                 return LevelParseResult.Fail(e.Message);
+            }
+            catch (InvalidOperationException e)
+            {
+                // The JSON is well formed but holds text that is not text, such as a lone UTF-16
+                // surrogate escape in a key or a string.
+                return LevelParseResult.Fail("Not readable text: " + e.Message);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // Whatever else goes wrong while reading, the file is refused, never thrown at the player.
+                return LevelParseResult.Fail($"Cannot be read: {e.GetType().Name}: {e.Message}");
             }
         }
     }

@@ -63,8 +63,8 @@ public sealed partial class LevelManager
 
     private LevelData? Load(string path)
     {
-        var text = Resources.LoadText(path);
-        if (text is null) return Refuse("Level file not found at Resources/" + path);
+        if (!Resources.TryLoadText(path, out var text, out var missing, out var problem))
+            return Refuse(missing ? "Level file not found at Resources/" + path : $"Level file Resources/{path} is refused: it cannot be read: {problem}");
         var parsed = LevelFile.Parse(text);
         if (!parsed.IsOk) return Refuse($"Level file Resources/{path} is refused: {parsed.Error}");
         return parsed.Level;

@@ -25,6 +25,7 @@ public sealed partial class PlayerInputManager
         if (cam is null) return;
         var wasBlocked = inputBlocked;
         SetInputBlocked(true);
+        var ours = blockChanges;
         StopCameraTweens(cam);
 
         var center = new Vec3(0, cam.transform.position.Y, 0);
@@ -43,7 +44,9 @@ public sealed partial class PlayerInputManager
             targetCameraPosition = center;
             targetCameraZoom = endZoom;
             velocityCamera = Vec3.Zero;
-            SetInputBlocked(wasBlocked);
+            // A part that set the switch meanwhile has the last word: a level lost while the
+            // board was revealing itself must not get its taps back when the camera stops.
+            if (blockChanges == ours) SetInputBlocked(wasBlocked);
         });
     }
 
@@ -53,6 +56,7 @@ public sealed partial class PlayerInputManager
         var cam = targetCamera;
         if (cam is null) return;
         SetInputBlocked(true);
+        var ours = blockChanges;
 
         var v = cam.WorldToViewportPoint(position);
         var c = cam.ViewportToWorldPoint(new Vec3(0.5f, 0.5f, v.Z));
@@ -66,7 +70,7 @@ public sealed partial class PlayerInputManager
             {
                 targetCameraPosition = clamped;
                 velocityCamera = Vec3.Zero;
-                SetInputBlocked(false);
+                if (blockChanges == ours) SetInputBlocked(false);
             });
     }
 

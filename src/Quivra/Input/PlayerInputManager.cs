@@ -22,6 +22,12 @@ public sealed partial class PlayerInputManager : Component
     public float moveCameraSensitivity = 2f;
     public float dragThreshold = 10f;
     public float zoomCameraSensitivity = 2f;
+
+    /// <summary>
+    /// Share of the zoom one wheel notch takes off (in) or adds back (out), the same share at every
+    /// zoom; 0 sends the wheel through the pinch's formula and gain instead.
+    /// </summary>
+    public float wheelZoomStep;
     public float smoothTime = 0.05f;
     public float minCameraZoom = 2f;
 
@@ -43,6 +49,10 @@ public sealed partial class PlayerInputManager : Component
     private bool ignoreSliderCallback;
     private bool isUIDragging;
     private DelayedCall? uiDraggingRelease;
+
+    // Counts every change of the input switch, so a framing animation can tell at its end whether
+    // another part (a lost level, the level flow) has set the switch since it began.
+    private int blockChanges;
 
     /// <summary>Raised for a tap on a cell while input is blocked: a running booster takes it.</summary>
     public event Action<GridCell>? OnBoosterCellClicked;
@@ -75,6 +85,7 @@ public sealed partial class PlayerInputManager : Component
     public void SetInputBlocked(bool blocked)
     {
         inputBlocked = blocked;
+        blockChanges++;
         if (zoomSlider is not null) zoomSlider.interactable = !blocked;
     }
 
@@ -141,8 +152,9 @@ public sealed partial class PlayerInputManager : Component
         var a = targetCamera!.ScreenToViewportPoint(lastPointerPos);
         var b = targetCamera.ScreenToViewportPoint(p);
         var s = targetCamera.orthographicSize;
-        // The horizontal step uses the same 2s factor as the vertical one, as the game always has.
-        targetCameraPosition.X += (a.X - b.X) * 2f * s * moveCameraSensitivity;
+        // The view is 2s high and 2s × aspect wide: with a gain of 1 the world point under the
+        // pointer stays under it on both axes, whatever the window's shape.
+        targetCameraPosition.X += (a.X - b.X) * 2f * s * Aspect * moveCameraSensitivity;
         targetCameraPosition.Z += (a.Y - b.Y) * 2f * s * moveCameraSensitivity;
         lastPointerPos = p;
     }
@@ -187,7 +199,8 @@ public sealed partial class PlayerInputManager : Component
         if (IsPointerOverUI()) return;
         var input = Input;
         var d = input.MouseScrollDelta.Y;
-        if (input.TouchCount == 2)
+        var pinch = input.TouchCount == 2;
+        if (pinch)
         {
             var t0 = input.GetTouchPosition(0);
             var t1 = input.GetTouchPosition(1);
@@ -197,7 +210,11 @@ public sealed partial class PlayerInputManager : Component
         if (MathF.Abs(d) <= 0.0001f) return;
 
         var z0 = targetCameraZoom;
-        targetCameraZoom = Mathx.Clamp(z0 - d * zoomCameraSensitivity * Mathx.Clamp(z0, 1f, 8f), minCameraZoom, maxCameraZoom);
+        var wanted = !pinch && wheelZoomStep > 0f
+            // Notches multiply, so one in and one out come back to the same zoom.
+            ? z0 * MathF.Pow(1f - Mathx.Clamp(wheelZoomStep, 0f, 0.9f), d)
+            : z0 - d * zoomCameraSensitivity * Mathx.Clamp(z0, 1f, 8f);
+        targetCameraZoom = Mathx.Clamp(wanted, minCameraZoom, maxCameraZoom);
         ZoomTowardsPoint(z0);
     }
 

@@ -71,6 +71,7 @@ public sealed class GameScreen
         playerInputManager.targetCamera = camera;
         playerInputManager.dayThemeBGColor = DayBackground;
         playerInputManager.nightThemeBGColor = NightBackground;
+        PointerFeel.ApplyTo(playerInputManager);
 
         var root = new SceneObject(scene, "LevelManager");
         // The level flow first: the board's parts look it up as they wake.
@@ -93,6 +94,8 @@ public sealed class GameScreen
         levelManager.arrowManager = arrowManager;
         levelManager.levelTimer = levelTimer;
         levelManager.playerInputManager = playerInputManager;
+        var shapeWatcher = cameraObject.AddComponent<WindowShapeWatcher>();
+        (shapeWatcher.gridManager, shapeWatcher.playerInputManager) = (gridManager, playerInputManager);
         LevelSettings.Load().ApplyTo(levelManager, levelTimer);
 
         var screen = new GameScreen(gameManager, camera, playerInputManager, levelManager, gridManager, arrowManager, levelTimer, arrowsParent);

@@ -10,7 +10,7 @@ namespace Tarnwick.Engine.Raylib;
 /// draws there), and saves any screenshot that was asked for. Escape is left to the game; only
 /// the window's close button (or <see cref="Host.Quit"/>) ends the loop.
 /// </summary>
-public sealed class RaylibHost : Host, IDisposable
+public sealed partial class RaylibHost : Host, IDisposable
 {
     private readonly RaylibInput input = new();
     private readonly Stopwatch clock = new();
@@ -97,9 +97,11 @@ public sealed class RaylibHost : Host, IDisposable
         }
         Rl.SetExitKey(KeyboardKey.Null);
         Rl.SetWindowMinSize(Settings.MinWidth, Settings.MinHeight);
+        PlaceWindow();
         Rl.SetTargetFPS(Settings.TargetFrameRate);
         seenFrameRate = Application.targetFrameRate;
         world = new WorldRenderer(Textures);
+        input.HookButtons();
         open = true;
         clock.Restart();
         return true;
@@ -142,6 +144,7 @@ public sealed class RaylibHost : Host, IDisposable
     public void Close()
     {
         if (!open) return;
+        ReportBounds();
         Textures.Dispose();
         Rl.CloseWindow();
         open = false;

@@ -6,6 +6,10 @@ public sealed record WindowSettings
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
     public string Title { get; init; } = "Quivra";
+
+    /// <summary>Where the window's top-left corner goes on the desktop; the system decides when null.</summary>
+    public int? X { get; init; }
+    public int? Y { get; init; }
     public bool Resizable { get; init; } = true;
     public bool HighDpi { get; init; } = true;
 
@@ -14,7 +18,7 @@ public sealed record WindowSettings
 
     public int TargetFrameRate { get; init; } = 60;
 
-    /// <summary>Smallest size the window can be dragged down to.</summary>
-    public int MinWidth { get; init; } = 240;
-    public int MinHeight { get; init; } = 320;
+    /// <summary>Smallest size the window can be dragged down to: below it the smallest text would be too small to read.</summary>
+    public int MinWidth { get; init; } = 480;
+    public int MinHeight { get; init; } = 640;
 }

@@ -10,6 +10,11 @@ internal sealed class RaylibInput
     private readonly Dictionary<int, Vec2> nowTouches = [];
     private readonly List<int> endedIds = [];
     private readonly HashSet<int> pressedThisFrame = [];
+    private readonly MouseFeed mouseFeed = new();
+    private readonly bool[] polledButtons = new bool[InputDevices.MouseButtonCount];
+
+    /// <summary>Starts hearing every button edge of the open window, so quick clicks are not lost.</summary>
+    public bool HookButtons() => MouseButtonHook.Install(mouseFeed);
 
     public void Sample(InputDevices input)
     {
@@ -19,10 +24,10 @@ internal sealed class RaylibInput
 
         // Raylib's origin is the top-left corner with y down; ours is the bottom-left with y up.
         var mouse = Rl.GetMousePosition();
-        input.SetMouse(new Vec2(mouse.X, height - mouse.Y), Rl.IsCursorOnScreen());
-        input.SetMouseButton(0, Rl.IsMouseButtonDown(MouseButton.Left));
-        input.SetMouseButton(1, Rl.IsMouseButtonDown(MouseButton.Right));
-        input.SetMouseButton(2, Rl.IsMouseButtonDown(MouseButton.Middle));
+        polledButtons[0] = Rl.IsMouseButtonDown(MouseButton.Left);
+        polledButtons[1] = Rl.IsMouseButtonDown(MouseButton.Right);
+        polledButtons[2] = Rl.IsMouseButtonDown(MouseButton.Middle);
+        mouseFeed.Feed(input, new Vec2(mouse.X, height - mouse.Y), Rl.IsCursorOnScreen(), polledButtons);
         var wheel = Rl.GetMouseWheelMoveV();
         if (wheel != Vec2.Zero) input.AddScroll(wheel);
 

@@ -11,6 +11,9 @@ public static class DataFolder
 
     private static volatile string? overridden;
 
+    /// <summary>The folder given with <see cref="Override"/>, or null for the default.</summary>
+    public static string? Overridden => overridden;
+
     /// <summary>Where the folder is; it may not exist yet (see <see cref="Ensure"/>).</summary>
     public static string Root => overridden ?? DefaultRoot();
 

@@ -44,6 +44,29 @@ public static class Resources
         }
     }
 
+    /// <summary>
+    /// Reads a text resource without logging: false with <paramref name="problem"/> set when it is
+    /// missing (<paramref name="missing"/> true) or cannot be read, so the caller writes one line.
+    /// </summary>
+    public static bool TryLoadText(string path, out string text, out bool missing, out string? problem)
+    {
+        text = "";
+        problem = null;
+        var file = Locate(path);
+        missing = file is null;
+        if (file is null) return false;
+        try
+        {
+            text = File.ReadAllText(file);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException)
+        {
+            problem = e.Message;
+            return false;
+        }
+    }
+
     public static bool Exists(string path) => Locate(path) is not null;
 
     /// <summary>The file behind <paramref name="path"/>, or null.</summary>

@@ -124,7 +124,35 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
+            if (File.Exists(Path) && TryReadOnlyCopy()) return;
             FallBackToMemory(e);
+        }
+    }
+
+    /// <summary>True when the save could only be read: the game plays on a copy in memory and keeps nothing.</summary>
+    public bool IsReadOnlyCopy { get; private set; }
+
+    /// <summary>
+    /// A save that is there but cannot be written (a read-only folder or file) is still the
+    /// player's progress: read it into memory and play from that copy, saying once that nothing
+    /// will be kept, rather than starting over at level 1.
+    /// </summary>
+    private bool TryReadOnlyCopy()
+    {
+        try
+        {
+            using var file = SqliteStoreFile.OpenReadOnly(Path);
+            var memory = new SqliteConnection("Data Source=:memory:;Pooling=False");
+            memory.Open();
+            file.BackupDatabase(memory);
+            Attach(memory, persistent: false);
+            IsReadOnlyCopy = true;
+            Log.Warning($"Save {Path} can only be read: the game plays from it, but progress will not be kept.");
+            return true;
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or SqliteStoreFile.UnusableException)
+        {
+            return false;
         }
     }
 

@@ -57,6 +57,33 @@ internal static class SqliteStoreFile
         }
     }
 
+    /// <summary>
+    /// Opens an existing store for reading only, trusting the main file alone: nothing is written
+    /// beside it, so this works in a folder that cannot be written. Checked like <see cref="Open"/>.
+    /// </summary>
+    public static SqliteConnection OpenReadOnly(string path)
+    {
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = new Uri(Path.GetFullPath(path)).AbsoluteUri + "?immutable=1",
+            Mode = SqliteOpenMode.ReadOnly,
+            Pooling = false,
+        }.ToString());
+        try
+        {
+            connection.Open();
+            var check = Execute(connection, "PRAGMA quick_check;") as string;
+            if (check != "ok") throw new UnusableException($"integrity check failed: {check}");
+            Execute(connection, "SELECT key, int_value, text_value FROM entries LIMIT 0;");
+            return connection;
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
     private static void CreateSchema(SqliteConnection connection)
     {
         try

@@ -66,6 +66,35 @@ public sealed class AutoplayCommandTests : IDisposable
         Assert.Contains("Autoplay: 1 of 3 levels won", output, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void Without_a_data_folder_it_plays_a_fresh_save_and_leaves_the_players_save_alone()
+    {
+        // The player's own folder, with progress at level 5.
+        DataFolder.Override(dataDir.FullName);
+        using (var store = new SqliteKeyValueStore(Path.Combine(dataDir.FullName, "save.db"))) store.SetInt(GameData.CurrentLevelKey, 5);
+        var before = File.ReadAllBytes(Path.Combine(dataDir.FullName, "save.db"));
+
+        var output = new StringWriter();
+        Assert.Equal(0, AutoplayCommand.Run(["--levels", "1"], output, new StringWriter()));
+
+        var text = output.ToString();
+        Assert.Contains("[Analytics] Event: LEVEL_START | Data: CurrentLevelIndex:1, ", text, StringComparison.Ordinal);
+        Assert.Equal(5, SavedLevel());
+        Assert.Equal(before, File.ReadAllBytes(Path.Combine(dataDir.FullName, "save.db")));
+        Assert.Equal(dataDir.FullName, DataFolder.Root);
+        var scratch = System.Text.RegularExpressions.Regex.Match(text, @"a fresh save in (\S+), removed afterwards").Groups[1].Value;
+        Assert.NotEqual("", scratch);
+        Assert.False(Directory.Exists(scratch));
+    }
+
+    [Fact]
+    public void Its_help_says_that_without_a_data_folder_the_players_save_is_left_alone()
+    {
+        var output = new StringWriter();
+        Assert.Equal(0, AutoplayCommand.Run(["--help"], output, new StringWriter()));
+        Assert.Contains("Without --data-dir the run plays on a fresh save in a temporary folder", output.ToString(), StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData(new string[0], "--levels N is required")]
     [InlineData(new[] { "--levels", "0" }, "at least 1, not '0'")]

@@ -139,4 +139,18 @@ public sealed class GenerateCommandTests : IDisposable
 
     [Fact]
     public void The_command_line_knows_generate() => Assert.Equal(0, CommandLine.Run(["generate", "--help"]));
+
+    [Theory]
+    [InlineData("--image", "--image needs a PNG or JPEG file, and")]
+    [InlineData("--out", "--out needs the level file to write, and")]
+    public void A_folder_given_as_the_picture_or_the_level_file_is_named_as_a_folder(string option, string expected)
+    {
+        var sub = Directory.CreateDirectory(Path.Combine(folder, "pictures")).FullName;
+        var (code, output, errors) = option == "--image" ? Run("--image", sub) : Run("--image", DiscPng(), "--out", sub);
+        Assert.Equal(2, code);
+        Assert.Contains(expected, errors, StringComparison.Ordinal);
+        Assert.Contains($"'{sub}' is a folder", errors, StringComparison.Ordinal);
+        Assert.Empty(output);
+        Assert.Empty(Directory.GetFileSystemEntries(sub));
+    }
 }

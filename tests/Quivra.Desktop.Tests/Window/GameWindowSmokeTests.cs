@@ -16,9 +16,13 @@ public class GameWindowSmokeTests
                 "--data-dir", Path.Combine(dir.FullName, "data"), "--solve", "--screenshot", shot, "--after", "9"]);
 
             Assert.True(exit == 0, $"The game exited with {exit}:\n{output}");
-            Assert.Contains("[Analytics] Event: LEVEL_COMPLETED | Data: CurrentLevelIndex:1, ", output);
-            Assert.Contains("[Analytics] Event: LEVEL_START | Data: CurrentLevelIndex:2, ", output);
+            // The console shows only warnings and errors; the log file in the data folder has every line.
+            var log = File.ReadAllText(Path.Combine(dir.FullName, "data", GameSession.LogFileName));
+            Assert.Contains("[Analytics] Event: LEVEL_COMPLETED | Data: CurrentLevelIndex:1, ", log);
+            Assert.Contains("[Analytics] Event: LEVEL_START | Data: CurrentLevelIndex:2, ", log);
+            Assert.DoesNotContain("[Analytics]", output);
             Assert.DoesNotContain("[Error]", output);
+            Assert.DoesNotContain("[Error]", log);
 
             // Night background with arrows on it: far more than one colour, and a good share of
             // pixels that are neither the background nor the HUD's cards.

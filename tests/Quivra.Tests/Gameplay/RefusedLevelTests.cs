@@ -29,6 +29,9 @@ public sealed class RefusedLevelTests : IDisposable
     [InlineData(7, "cannot be negative")]
     [InlineData(8, "larger than 200 x 200")]
     [InlineData(9, "Level file not found at Resources/Levels/Level_9")]
+    [InlineData(12, "Not readable text")]
+    [InlineData(13, "Not readable text")]
+    [InlineData(14, "Arrows[0].Indices must be an array, not the number 5")]
     public void A_broken_file_is_refused_with_one_error_naming_it_and_the_next_level_still_plays(int level, string fault)
     {
         // A board from a good level first, so a refusal has something it must not leave behind.

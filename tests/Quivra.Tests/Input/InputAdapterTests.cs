@@ -90,6 +90,23 @@ public class InputAdapterTests
     }
 
     [Fact]
+    public void A_finger_drives_the_pointer_while_a_mouse_is_present_and_its_button_is_up()
+    {
+        var (scene, adapter) = NewService();
+        var seen = new List<(Vec2 at, bool down, bool up)>();
+        var probe = new SceneObject(scene, "probe").AddComponent<Probe>();
+        probe.onUpdate = () => seen.Add((adapter.PointerPosition, adapter.PointerDown, adapter.PointerUp));
+
+        Frame(scene, d => d.SetMouse(new Vec2(5, 5)));
+        Frame(scene, d => { d.SetMouse(new Vec2(5, 5)); d.AddTouch(1, new Vec2(200, 300), TouchPhase.Began); });
+        Frame(scene, d => { d.SetMouse(new Vec2(5, 5)); d.AddTouch(1, new Vec2(200, 300), TouchPhase.Ended); });
+        // The mouse button held: the mouse is the device in use, whatever a finger does.
+        Frame(scene, d => { d.SetMouse(new Vec2(5, 5)); d.SetMouseButton(0, true); d.AddTouch(2, new Vec2(90, 90), TouchPhase.Began); });
+
+        Assert.Equal([(new Vec2(5, 5), false, false), (new Vec2(200, 300), true, false), (new Vec2(200, 300), false, true), (new Vec2(5, 5), true, false)], seen);
+    }
+
+    [Fact]
     public void The_legacy_adapter_ignores_the_mouse_and_its_wheel()
     {
         var scene = new Scene();

@@ -30,6 +30,21 @@ public class EventSystemTests
     }
 
     [Fact]
+    public void A_finger_taps_a_button_while_a_mouse_rests_elsewhere()
+    {
+        var ui = new UiHarness();
+        var b = MakeButton(ui, ui.root, new Vec2(0.5f, 0.5f), out var log);
+        var at = UiHarness.Center(b);
+        ui.scene.Input.SetMouse(new Vec2(5, 5));
+        ui.scene.Input.AddTouch(1, at, TouchPhase.Began);
+        ui.Step();
+        ui.scene.Input.SetMouse(new Vec2(5, 5));
+        ui.scene.Input.AddTouch(1, at, TouchPhase.Ended);
+        ui.Step();
+        Assert.Equal(["B"], log);
+    }
+
+    [Fact]
     public void Removed_listeners_and_disabled_buttons_do_not_hear_clicks()
     {
         var ui = new UiHarness();

@@ -87,8 +87,9 @@ public sealed class EventSystem : Component
     private bool ReadPointer(out Vec2 pos, out bool down, out bool up)
     {
         var input = sceneObject.Scene.Input;
-        // Desktop backends report a held mouse button as a touch as well; the mouse wins then.
-        if (!input.mousePresent && input.touchCount > 0)
+        // The device in use drives the pointer: a finger, even with a mouse plugged in, unless the
+        // mouse's button is held (desktop backends report that as a touch too; the mouse wins then).
+        if (input.touchCount > 0 && !(input.mousePresent && input.GetMouseButton(0)))
         {
             var t = input.GetTouch(0);
             pos = t.position;

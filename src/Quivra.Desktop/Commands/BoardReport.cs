@@ -1,0 +1,101 @@
+using System.Globalization;
+using Quivra;
+using Tarnwick.Engine;
+
+namespace Quivra.Desktop.Commands;
+
+/// <summary>
+/// <c>play --print-board</c>: for scripted runs of the real window, prints where the board is.
+/// Every change of the arrows left: <c>board arrows N</c>. Every time the camera comes to rest:
+/// <c>board camera X Z ZOOM framed|cut</c> (world units; framed when every cell is in view).
+/// Once a level has opened or an arrow has left, as soon as input is open and the camera is at
+/// rest, one line per arrow still on the board, <c>board arrow I X Y free|blocked</c> (its head
+/// cell's centre in window pixels from the top-left), then <c>board ready K</c>, K counting from 1.
+/// </summary>
+public sealed class BoardReport : Component
+{
+    private const int RestFrames = 12;
+
+    public GameScreen screen = null!;
+
+    private Vec3 lastPosition;
+    private float lastZoom;
+    private int stillFrames;
+    private bool cameraReported = true;
+    private bool arrowsWanted;
+    private bool inPlay;
+    private int blocks;
+
+    public static void Attach(Scene scene, GameScreen screen)
+    {
+        var report = new SceneObject(scene, "BoardReport").AddComponent(new BoardReport { screen = screen });
+        // Only between a level's start and its end do the arrows stay where they are printed.
+        var flow = screen.LevelManager;
+        flow.OnLevelStart += () => (report.arrowsWanted, report.inPlay) = (true, true);
+        flow.OnLevelInit += () => report.inPlay = false;
+        flow.OnLevelCompleted += () => report.inPlay = false;
+        flow.OnLevelFailed += () => report.inPlay = false;
+        flow.OnLevelTimerExpired += () => report.inPlay = false;
+        screen.ArrowManager.remandingArrow.AddListener(n =>
+        {
+            Print($"board arrows {n}");
+            report.arrowsWanted = true;
+        }, false);
+    }
+
+    protected override void LateUpdate()
+    {
+        var cam = screen.Camera;
+        var p = cam.transform.position;
+        var z = cam.orthographicSize;
+        if (Vec3.DistanceSquared(p, lastPosition) > 1e-10f || MathF.Abs(z - lastZoom) > 1e-5f)
+        {
+            (lastPosition, lastZoom, stillFrames, cameraReported) = (p, z, 0, false);
+            return;
+        }
+        if (++stillFrames < RestFrames) return;
+        if (!cameraReported)
+        {
+            cameraReported = true;
+            var framed = Framed(cam) ? "framed" : "cut";
+            Print(string.Create(CultureInfo.InvariantCulture, $"board camera {p.X:0.0000} {p.Z:0.0000} {z:0.0000} {framed}"));
+        }
+        if (arrowsWanted && inPlay && !screen.PlayerInputManager.inputBlocked) PrintArrows(cam);
+    }
+
+    private bool Framed(Camera cam)
+    {
+        var grid = screen.GridManager;
+        if (grid.GetCell(new Vec2i(0, 0)) is null) return false;
+        var a = grid.GridToWorld(new Vec2i(0, 0));
+        var b = grid.GridToWorld(new Vec2i(grid.sizeX - 1, grid.sizeY - 1));
+        var half = grid.cellSize * 0.5f;
+        var p = cam.transform.position;
+        var h = cam.orthographicSize;
+        var w = h * cam.aspect;
+        const float slack = 1e-3f;
+        return MathF.Min(a.X, b.X) - half.X >= p.X - w - slack && MathF.Max(a.X, b.X) + half.X <= p.X + w + slack
+            && MathF.Min(a.Z, b.Z) - half.Y >= p.Z - h - slack && MathF.Max(a.Z, b.Z) + half.Y <= p.Z + h + slack;
+    }
+
+    private void PrintArrows(Camera cam)
+    {
+        arrowsWanted = false;
+        var arrows = screen.ArrowManager.spawnedArrows;
+        for (var i = 0; i < arrows.Count; i++)
+        {
+            var a = arrows[i];
+            if (a.isEscaped || a.headCell is not { } head) continue;
+            var s = cam.WorldToScreenPoint(head.transform.position);
+            var free = a.CanEscape(out _) ? "free" : "blocked";
+            Print(string.Create(CultureInfo.InvariantCulture, $"board arrow {i} {s.X:0} {Screen.height - s.Y:0} {free}"));
+        }
+        Print($"board ready {++blocks}");
+    }
+
+    private static void Print(string line)
+    {
+        Console.Out.WriteLine(line);
+        Console.Out.Flush();
+    }
+}

@@ -1,0 +1,36 @@
+using System.Diagnostics;
+
+namespace Quivra.Desktop.Tests.Commands;
+
+/// <summary>Option mistakes as a user types them, in the real program: the message names the option and what it needs.</summary>
+public class CommandLineErrorTests
+{
+    private static (int Code, string Errors) RunProgram(params string[] args)
+    {
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+        var psi = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Quivra.Desktop.dll"));
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        // No window may open if parsing lets something through: there is no display to open it on.
+        psi.Environment.Remove("DISPLAY");
+        using var process = Process.Start(psi)!;
+        var errors = process.StandardError.ReadToEndAsync();
+        process.StandardOutput.ReadToEnd();
+        Assert.True(process.WaitForExit(60_000), "The program did not finish.");
+        return (process.ExitCode, errors.Result);
+    }
+
+    [Theory]
+    [InlineData(new[] { "play", "--level", "abc" }, "play: --level needs a whole number of at least 1, not 'abc'.")]
+    [InlineData(new[] { "play", "--level", "0" }, "play: --level needs a whole number of at least 1, not '0'.")]
+    [InlineData(new[] { "--level" }, "play: --level needs a whole number of at least 1.")]
+    [InlineData(new[] { "play", "--after", "soon", "--screenshot", "x.png" }, "--after wants a number of seconds (0 or more), not 'soon'.")]
+    [InlineData(new[] { "gallery", "--size", "big" }, "gallery: --size needs a width and height in pixels such as 540x960, each at least 200, not 'big'.")]
+    [InlineData(new[] { "play", "--fast" }, "play: unknown option '--fast'.")]
+    public void An_option_error_names_the_option_and_what_it_needs(string[] args, string expected)
+    {
+        var (code, errors) = RunProgram(args);
+        Assert.Equal(2, code);
+        Assert.Contains(expected, errors, StringComparison.Ordinal);
+    }
+}

@@ -1,0 +1,93 @@
+using System.Diagnostics;
+using System.Globalization;
+using Quivra.Testing;
+
+namespace Quivra.Desktop.Tests.Window;
+
+/// <summary>
+/// The real window driven with xdotool as a person drives it: quick clicks, drags, the wheel,
+/// resizing, Escape and reopening. The scripts print one "result" line per check.
+/// </summary>
+public class DesktopHandlingTests
+{
+    private static List<string[]> RunScript(string script, params string[] args)
+    {
+        Assert.True(WindowProcess.XvfbRun is not null && WindowProcess.Xdotool is not null,
+            "xvfb-run and xdotool are needed here (apt-get install xvfb xauth xdotool).");
+        var psi = new ProcessStartInfo(WindowProcess.XvfbRun!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "bash", Path.Combine(AppContext.BaseDirectory, "Fixtures", "Window", script) })
+            psi.ArgumentList.Add(a);
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Quivra.Desktop.dll"));
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var process = Process.Start(psi)!;
+        var errors = process.StandardError.ReadToEndAsync();
+        var output = process.StandardOutput.ReadToEnd();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(3)))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail($"{script} did not finish:\n{output}");
+        }
+        var results = output.Split('\n').Where(l => l.StartsWith("result ", StringComparison.Ordinal)).Select(l => l.Trim().Split(' ')[1..]).ToList();
+        Assert.True(results.Count > 0 && results.All(r => r[0] != "error"), $"{script} went wrong:\n{output}\n{errors.Result}");
+        return results;
+    }
+
+    private static float F(string s) => float.Parse(s, CultureInfo.InvariantCulture);
+
+    [GameWindowFact]
+    public void Quick_clicks_drags_the_wheel_resizing_escape_and_reopening_all_work_in_the_window()
+    {
+        var dir = Directory.CreateTempSubdirectory("quivra-hands-");
+        try
+        {
+            var r = RunScript("play-by-hand.sh", Path.Combine(dir.FullName, "data"), dir.FullName);
+            string[] One(string what) => Assert.Single(r, x => x[0] == what);
+
+            Assert.Equal("10", One("clicks")[1]);
+
+            var wheel = One("wheel");
+            Assert.InRange(F(wheel[2]) / F(wheel[1]), 0.85f, 0.90f);
+
+            var drags = r.Where(x => x[0] == "drag").ToList();
+            Assert.Equal(8, drags.Count);
+            Assert.Equal(2, drags.Select(d => d[1]).Distinct().Count());
+            foreach (var d in drags)
+            {
+                // Asked (dx, dy) in pixels; the board moved (mx, my) pixels.
+                var (dx, dy, mx, my) = (F(d[2]), F(d[3]), F(d[4]), F(d[5]));
+                Assert.True(MathF.Abs(mx - dx) <= 5 && MathF.Abs(my - dy) <= 5, $"A drag of ({dx}, {dy}) px at zoom {d[1]} moved the board ({mx}, {my}) px.");
+            }
+
+            // Pressed 40 px inside the left edge, let go 60 px outside it: the board followed, nothing was tapped.
+            var outside = One("outside");
+            Assert.Equal("kept", outside[1]);
+            Assert.True(MathF.Abs(F(outside[5]) - F(outside[3])) <= 5, $"A drag out of the window moved the board {outside[5]} px of {outside[3]}.");
+
+            Assert.Equal(["540x960", "1280x720", "480x640"], r.Where(x => x[0] == "framed").Select(x => x[1]));
+            Assert.All(r.Where(x => x[0] == "framed"), x => Assert.Equal("framed", x[2]));
+            Assert.Equal("yes", One("quit")[1]);
+            var reopened = One("reopened");
+            Assert.Equal("480x640", reopened[1]);
+            Assert.Equal(reopened[3], reopened[2]); // where it was when it closed
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [GameWindowFact]
+    public void Ten_quick_clicks_on_a_gallery_button_press_it_ten_times()
+    {
+        var dir = Directory.CreateTempSubdirectory("quivra-gallery-clicks-");
+        try
+        {
+            var r = RunScript("gallery-clicks.sh", dir.FullName);
+            Assert.Equal("10", Assert.Single(r, x => x[0] == "clicks")[1]);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+}
