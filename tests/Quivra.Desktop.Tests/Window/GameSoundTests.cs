@@ -21,7 +21,7 @@ public sealed class GameSoundTests : IDisposable
         catch (IOException) { }
     }
 
-    private (short peak, double rms, string output) Listen(string name, bool sfx, bool music, bool solve)
+    private (short peak, double rms, string log) Listen(string name, bool sfx, bool music, bool solve)
     {
         var dataDir = Path.Combine(folder, name);
         Directory.CreateDirectory(dataDir);
@@ -47,6 +47,8 @@ public sealed class GameSoundTests : IDisposable
         recorder.WaitForExit();
         copy.Wait(TimeSpan.FromSeconds(5));
         Assert.True(code == 0, $"the game failed ({code}):\n{output}");
+        // The console carries only warnings and errors; the analytics lines are in the log file.
+        var log = File.ReadAllText(Path.Combine(dataDir, GameSession.LogFileName));
         Assert.DoesNotContain("No sound device", output, StringComparison.Ordinal);
 
         var bytes = recording.ToArray();
@@ -60,18 +62,18 @@ public sealed class GameSoundTests : IDisposable
             peak = Math.Max(peak, (short)Math.Min(short.MaxValue, Math.Abs((int)s)));
             sum += (double)s * s;
         }
-        return (peak, Math.Sqrt(sum / samples.Length) / short.MaxValue, output);
+        return (peak, Math.Sqrt(sum / samples.Length) / short.MaxValue, log);
     }
 
     [SoundFact]
     public void Arrows_sound_with_effects_on_stay_silent_with_them_off_and_the_music_plays_when_on()
     {
         var effects = Listen("effects", sfx: true, music: false, solve: true);
-        Assert.Contains("LEVEL_COMPLETED", effects.output, StringComparison.Ordinal);
+        Assert.Contains("LEVEL_COMPLETED", effects.log, StringComparison.Ordinal);
         Assert.True(effects.peak > 2000, $"arrows leaving made no sound (peak {effects.peak})");
 
         var silent = Listen("silent", sfx: false, music: false, solve: true);
-        Assert.Contains("LEVEL_COMPLETED", silent.output, StringComparison.Ordinal);
+        Assert.Contains("LEVEL_COMPLETED", silent.log, StringComparison.Ordinal);
         Assert.True(silent.peak < 30, $"with effects and music off something played (peak {silent.peak})");
 
         var music = Listen("music", sfx: false, music: true, solve: false);
