@@ -23,7 +23,9 @@ public static class PlayCommand
             return 2;
         }
         var solve = false;
+        var printLayout = false;
         int? startLevel = null;
+        DateTime? today = null;
         for (var i = 0; i < rest.Count; i++)
         {
             var arg = rest[i];
@@ -38,6 +40,13 @@ public static class PlayCommand
                     return 0;
                 case "--solve":
                     solve = true;
+                    break;
+                case "--print-layout":
+                    printLayout = true;
+                    break;
+                case "--today" when i + 1 < rest.Count && StartedClock.TryParseStart(rest[i + 1], out var start):
+                    today = start;
+                    i++;
                     break;
                 default:
                     Console.Error.WriteLine($"play: unknown option '{arg}'. Try --help.");
@@ -56,7 +65,9 @@ public static class PlayCommand
 
         var screen = GameScreen.Build(scene);
         screen.GameManager.startFirstLevel = true;
+        if (today is { } t) screen.LevelManager.clock = new StartedClock(t);
         if (solve) screen.LevelManager.OnLevelStart += screen.LevelManager.QuickCompeteLevelForTesting;
+        if (printLayout) PlayLayoutPrinter.Attach(scene);
 
         window.ApplyTo(host);
         return host.Run();
@@ -64,13 +75,16 @@ public static class PlayCommand
 
     private static void PrintHelp()
     {
-        Console.WriteLine("Usage: Quivra [play] [--level N] [--solve] [--screenshot PATH [--after S]] [--data-dir DIR]");
+        Console.WriteLine("Usage: Quivra [play] [--level N] [--solve] [--print-layout] [--today DATE] [--screenshot PATH [--after S]] [--data-dir DIR]");
         Console.WriteLine();
         Console.WriteLine("Opens the game window and starts the saved current level. Click an arrow to send it");
         Console.WriteLine("off the board; drag to pan; the wheel zooms towards the pointer.");
         Console.WriteLine();
         Console.WriteLine("  --level N            start at level N (saved as the current level)");
         Console.WriteLine("  --solve              let the built-in solver play every level as it opens");
+        Console.WriteLine("  --print-layout       print every control a click can reach (layout NAME CX CY W H, window");
+        Console.WriteLine("                       pixels from the top-left) each time a popup opens or closes");
+        Console.WriteLine("  --today DATE         start the game's clock at DATE (YYYY-MM-DD or YYYY-MM-DDTHH:MM:SS); it runs on");
         Console.WriteLine(WindowOptions.Help);
     }
 }
