@@ -1,3 +1,4 @@
+using Tarnwick.Core;
 using System.Globalization;
 using Tarnwick.Engine;
 using Tarnwick.Engine.UI;
@@ -80,11 +81,7 @@ public sealed partial class DailyChallengeManager
 
     public void ClosePopup()
     {
-        if (popup is not null)
-        {
-            if (Ui is { } ui) ui.ClosePopup(popup);
-            else popup.Close();
-        }
+        Hide(popup);
         CancelInvoke(timerCall);
         timerCall = null;
     }
@@ -213,11 +210,7 @@ public sealed partial class DailyChallengeManager
             PlayParticleEffect(c, 0, 0, 0, 0);
         }
         GameData.Coins.Value += c;
-        if (completedPopup is not null)
-        {
-            if (Ui is { } ui) ui.ClosePopup(completedPopup);
-            else completedPopup.Close();
-        }
+        Hide(completedPopup);
         CancelInvoke(normalLevelCall);
         normalLevelCall = Invoke(PlayNormalLevel, NormalLevelDelay);
     }
@@ -255,12 +248,20 @@ public sealed partial class DailyChallengeManager
         Level?.LoadCurrentLevel(false);
     }
 
-    private void CloseResultPopups()
+    private void CloseResultPopups() => Hide(failedPopup);
+
+    // A popup still popping open ignores a close; a tap that quick must still take it away.
+    private void Hide(LumoPopup? target)
     {
-        if (failedPopup is { isOpen: true } f)
+        if (target is not { isOpen: true }) return;
+        if (target.isPlaying)
         {
-            if (Ui is { } ui) ui.ClosePopup(f);
-            else f.Close();
+            target.SetToClose();
+            LumoPopupManager.For(target.sceneObject.Scene).RemoveToOpenPopup(target);
+            Ui?.coinPanel?.SetToClose();
+            return;
         }
+        if (Ui is { } ui) ui.ClosePopup(target);
+        else target.Close();
     }
 }

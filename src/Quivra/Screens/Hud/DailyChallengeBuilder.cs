@@ -57,12 +57,12 @@ internal static class DailyChallengeBuilder
     private static void BuildHudButton(RectTransform column, DailyChallengeManager manager)
     {
         var button = RoundButton(column.transform, "DailyChallengeButton", Icons.calendar, 128f, ThemeColor.Same(Accent), ThemeColor.Same(OnAccent));
-        button.rectTransform.Place(new Vec2(0, 1), new Vec2(128, 128), new Vec2(Margin + 14 + 64, -Margin - 230 - 30 - 64));
+        button.rectTransform.Place(new Vec2(0, 1), new Vec2(128, 128), new Vec2(Margin + 14 + 64, -Margin - 230 - 30 - 64), new Vec2(0.5f, 0.5f));
         button.onClick.AddListener(manager.OpenPopup);
         var caption = Text(button.transform, "Caption", "Daily", 30f, Ink, TextAlignment.Center, bold: true);
         caption.raycastTarget = false;
         caption.wrap = false;
-        caption.rectTransform.Place(new Vec2(0.5f, 0), new Vec2(160, 40), new Vec2(0, -26));
+        caption.rectTransform.Place(new Vec2(0.5f, 0), new Vec2(160, 40), new Vec2(0, -4), new Vec2(0.5f, 1));
         var dot = UiFactory.Image(button.transform, "TodayDot", Red, ImageShape.Circle);
         dot.raycastTarget = false;
         dot.outlineWidth = 5f;
@@ -109,7 +109,7 @@ internal static class DailyChallengeBuilder
         pill.shadowColor = new Color(0, 0, 0, 0.25f);
         pill.rectTransform.Place(new Vec2(0.5f, 0), new Vec2(780, 112), new Vec2(0, 106), new Vec2(0.5f, 0));
         var clock = UiFactory.Icon(pill.transform, "Icon", Icons.clock, 50f, Gold);
-        clock.rectTransform.Place(new Vec2(0, 0.5f), new Vec2(70, 70), new Vec2(62, 0));
+        clock.rectTransform.Place(new Vec2(0, 0.5f), new Vec2(70, 70), new Vec2(34, 0));
         var countdown = UiFactory.Label(pill.transform, "NextChallengeLabel", "", 42f, Color.White, TextAlignment.Center, TitleFont);
         countdown.wrap = false;
         countdown.rectTransform.Stretch();
@@ -131,7 +131,7 @@ internal static class DailyChallengeBuilder
         card.rectTransform.Place(new Vec2(0.5f, 1), new Vec2(888, 390), new Vec2(0, -96), new Vec2(0.5f, 1));
 
         var trophy = UiFactory.Icon(card.transform, "Trophy", Icons.trophy, 58f, Gold);
-        trophy.rectTransform.Place(new Vec2(0, 1), new Vec2(70, 70), new Vec2(64, -52));
+        trophy.rectTransform.Place(new Vec2(0, 1), new Vec2(70, 70), new Vec2(64, -52), new Vec2(0.5f, 0.5f));
         var count = Text(card.transform, "CompletedCount", "0", 60f, Ink, TextAlignment.Left, bold: true);
         count.wrap = false;
         count.rectTransform.Place(new Vec2(0, 1), new Vec2(110, 80), new Vec2(136, -52), new Vec2(0, 0.5f));

@@ -79,7 +79,7 @@ internal static class ShopBuilder
         card.rectTransform.Place(new Vec2(0.5f, 1), new Vec2(ContentWidth, IntroHeight), new Vec2(0, -10), new Vec2(0.5f, 1));
         var disc = UiFactory.Image(card.transform, "Disc", Color.White with { a = 0.2f }, ImageShape.Circle);
         disc.raycastTarget = false;
-        disc.rectTransform.Place(new Vec2(0, 0.5f), new Vec2(190, 190), new Vec2(40 + 95, 0));
+        disc.rectTransform.Place(new Vec2(0, 0.5f), new Vec2(190, 190), new Vec2(40, 0));
         var icon = UiFactory.Icon(disc.transform, "Icon", Icons.shop, 96f, OnAccent);
         icon.rectTransform.Stretch();
         var head = UiFactory.Label(card.transform, "Headline", "Stock up and save", 52f, OnAccent, TextAlignment.Left, TitleFont);
@@ -101,7 +101,7 @@ internal static class ShopBuilder
         disc.raycastTarget = false;
         disc.shadowOffset = 6f;
         disc.shadowColor = new Color(pack.Accent.r * 0.5f, pack.Accent.g * 0.5f, pack.Accent.b * 0.5f, 0.4f);
-        disc.rectTransform.Place(new Vec2(0, 0.5f), new Vec2(150, 150), new Vec2(32 + 75, 0));
+        disc.rectTransform.Place(new Vec2(0, 0.5f), new Vec2(150, 150), new Vec2(32, 0));
         var icon = UiFactory.Icon(disc.transform, "Icon", pack.Glyph, 76f, OnAccent);
         icon.rectTransform.Stretch();
 
@@ -113,31 +113,31 @@ internal static class ShopBuilder
         tagline.rectTransform.Place(new Vec2(0, 1), new Vec2(420, 40), new Vec2(212, -84), new Vec2(0, 1));
 
         // What is inside: a chip per booster kind, left to right.
-        var x = 212f;
+        var x = 204f;
         foreach (var (glyph, color, count) in ((string, Color, int)[])
             [(Icons.grid, Teal, pack.GridLine), (Icons.lightBulb, Blue, pack.Hint), (Icons.eraser, Coral, pack.Eraser), (Icons.magicWand, Lilac, pack.MagicWand)])
         {
             if (count <= 0) continue;
             var chip = UiFactory.Image(card.transform, "Contains", color with { a = 0.16f }, ImageShape.RoundedRectangle, 30f);
             chip.raycastTarget = false;
-            chip.rectTransform.Place(new Vec2(0, 0), new Vec2(112, 60), new Vec2(x, 30), new Vec2(0, 0));
+            chip.rectTransform.Place(new Vec2(0, 0), new Vec2(92, 60), new Vec2(x, 30), new Vec2(0, 0));
             var g = UiFactory.Icon(chip.transform, "Icon", glyph, 32f, color);
-            g.rectTransform.Place(new Vec2(0, 0.5f), new Vec2(44, 44), new Vec2(30, 0));
+            g.rectTransform.Place(new Vec2(0, 0.5f), new Vec2(44, 44), new Vec2(8, 0));
             var n = Text(chip.transform, "Count", "x" + count.ToString(CultureInfo.InvariantCulture), 32f, Ink, TextAlignment.Left, bold: true);
             n.wrap = false;
             n.rectTransform.Place(new Vec2(0, 0.5f), new Vec2(60, 44), new Vec2(54, 0), new Vec2(0, 0.5f));
-            x += 124f;
+            x += 100f;
         }
 
         var buy = ActionButton(card.transform, "Buy" + key + "Button", pack.Cost.ToString(CultureInfo.InvariantCulture), Gold, Icons.coin, 44f);
-        buy.rectTransform.Place(new Vec2(1, 0.5f), new Vec2(230, 104), new Vec2(-28 - 115, -20));
+        buy.rectTransform.Place(new Vec2(1, 0.5f), new Vec2(230, 104), new Vec2(-28, -22));
 
         var saving = pack.Worth > pack.Cost ? (int)Math.Round(100.0 * (pack.Worth - pack.Cost) / pack.Worth) : 0;
         if (saving > 0)
         {
             var ribbon = UiFactory.Image(card.transform, "Saving", Green, ImageShape.RoundedRectangle, 24f);
             ribbon.raycastTarget = false;
-            ribbon.rectTransform.Place(new Vec2(1, 1), new Vec2(170, 50), new Vec2(-28 - 115, -34));
+            ribbon.rectTransform.Place(new Vec2(1, 1), new Vec2(170, 50), new Vec2(-58, -26));
             var label = UiFactory.Label(ribbon.transform, "Text", "SAVE " + saving.ToString(CultureInfo.InvariantCulture) + "%", 28f, OnAccent, TextAlignment.Center, TitleFont);
             label.wrap = false;
             label.rectTransform.Stretch();
@@ -160,12 +160,12 @@ internal static class ShopBuilder
     {
         var ui = context.Ui;
         var hud = RoundButton(column.transform, "ShopButton", Icons.shop, 128f, ThemeColor.Same(Lilac), ThemeColor.Same(OnAccent));
-        hud.rectTransform.Place(new Vec2(1, 1), new Vec2(128, 128), new Vec2(-Margin - 14 - 64, -Margin - 230 - 30 - 64));
+        hud.rectTransform.Place(new Vec2(1, 1), new Vec2(128, 128), new Vec2(-Margin - 14 - 64, -Margin - 230 - 30 - 64), new Vec2(0.5f, 0.5f));
         hud.onClick.AddListener(shop.OpenShopPopup);
         var caption = Text(hud.transform, "Caption", "Shop", 30f, Ink, TextAlignment.Center, bold: true);
         caption.raycastTarget = false;
         caption.wrap = false;
-        caption.rectTransform.Place(new Vec2(0.5f, 0), new Vec2(160, 40), new Vec2(0, -26));
+        caption.rectTransform.Place(new Vec2(0.5f, 0), new Vec2(160, 40), new Vec2(0, -4), new Vec2(0.5f, 1));
 
         // The coin counters: a tap on your coins is a tap on "get more".
         MakeShopEntrance(ui.totalCoinText?.transform.Parent?.sceneObject, shop.OpenShopPopup);
