@@ -224,13 +224,13 @@ internal static class DailyChallengeBuilder
         cell.completedObject = won.sceneObject;
 
         var open = UiFactory.Rect("Open", bg.transform).Stretch();
-        var number = Text(open.transform, "Number", "", 40f, Ink, TextAlignment.Center, bold: true);
+        var number = Text(open.transform, "Number", "", 38f, Ink, TextAlignment.Center, bold: true);
         number.wrap = false;
         number.raycastTarget = false;
-        number.rectTransform.Place(new Vec2(0.5f, 1), new Vec2(110, 56), new Vec2(0, -10), new Vec2(0.5f, 1));
+        number.rectTransform.Place(new Vec2(0.5f, 1), new Vec2(110, 50), new Vec2(0, -6), new Vec2(0.5f, 1));
         var trophy = UiFactory.Icon(open.transform, "Trophy", Icons.trophy, 30f, Color.White);
         trophy.raycastTarget = false;
-        trophy.rectTransform.Place(new Vec2(0.5f, 0), new Vec2(40, 40), new Vec2(0, 28));
+        trophy.rectTransform.Place(new Vec2(0.5f, 0), new Vec2(40, 36), new Vec2(0, 10));
         cell.dayLabel1 = number;
         cell.trophyImage = trophy;
         cell.completeColor = GoldDeep;
@@ -245,13 +245,13 @@ internal static class DailyChallengeBuilder
         locked.sceneObject.AddComponent(new UIThemeOutline { image = locked, color = CardOutline });
         locked.raycastTarget = false;
         locked.rectTransform.Stretch();
-        var lockedNumber = Text(locked.transform, "Number", "", 40f, Muted, TextAlignment.Center);
+        var lockedNumber = Text(locked.transform, "Number", "", 38f, Muted, TextAlignment.Center);
         lockedNumber.wrap = false;
         lockedNumber.raycastTarget = false;
-        lockedNumber.rectTransform.Place(new Vec2(0.5f, 1), new Vec2(110, 56), new Vec2(0, -10), new Vec2(0.5f, 1));
-        var padlock = HudStyle.Icon(locked.transform, "Padlock", Icons.lockClosed, 28f, Muted);
+        lockedNumber.rectTransform.Place(new Vec2(0.5f, 1), new Vec2(110, 50), new Vec2(0, -6), new Vec2(0.5f, 1));
+        var padlock = HudStyle.Icon(locked.transform, "Padlock", Icons.lockClosed, 26f, Muted);
         padlock.raycastTarget = false;
-        padlock.rectTransform.Place(new Vec2(0.5f, 0), new Vec2(40, 40), new Vec2(0, 28));
+        padlock.rectTransform.Place(new Vec2(0.5f, 0), new Vec2(40, 36), new Vec2(0, 10));
         cell.dayLabel2 = lockedNumber;
         cell.lockedObject = locked.sceneObject;
 

@@ -62,7 +62,15 @@ internal static class DailyChallengePopupsBuilder
         popup.closeOnEsc = false;
         manager.failedPopup = popup;
 
-        Medal(body, HudIcons.heart, Red, 220f, -10f);
+        var heart = Medal(body, HudIcons.heart, Red, 220f, -10f);
+        // The heart wears the lost look: a cross on a white tag, like a spent life.
+        var cross = UiFactory.Image(heart, "Spent", Color.White, ImageShape.Circle);
+        cross.raycastTarget = false;
+        cross.shadowOffset = 4f;
+        cross.shadowColor = new Color(0, 0, 0, 0.25f);
+        cross.rectTransform.Place(new Vec2(1, 0), new Vec2(76, 76), new Vec2(6, -6), new Vec2(0.5f, 0.5f));
+        var x = UiFactory.Icon(cross.transform, "Icon", Icons.close, 40f, Red);
+        x.rectTransform.Stretch();
 
         var text = Text(body.transform, "FailedText", "This day's puzzle got the better of you. Give it another go, or head back to your level.", BodySize, Muted);
         text.rectTransform.Place(new Vec2(0.5f, 1), new Vec2(720, 170), new Vec2(0, -290), new Vec2(0.5f, 1));
@@ -77,7 +85,7 @@ internal static class DailyChallengePopupsBuilder
     }
 
     // A big round badge with a glow: the first thing the eye meets on a result popup.
-    private static void Medal(RectTransform body, string glyph, Color accent, float size, float top)
+    private static Transform Medal(RectTransform body, string glyph, Color accent, float size, float top)
     {
         var glow = UiFactory.Image(body.transform, "Glow", accent with { a = 0.18f }, ImageShape.Circle);
         glow.raycastTarget = false;
@@ -95,5 +103,6 @@ internal static class DailyChallengePopupsBuilder
             sparkle.rectTransform.Place(new Vec2(0.5f, 0.5f), new Vec2(50, 50),
                 i switch { 0 => new Vec2(size * 0.58f, size * 0.38f), 1 => new Vec2(-size * 0.62f, size * 0.2f), _ => new Vec2(size * 0.5f, -size * 0.45f) });
         }
+        return disc.transform;
     }
 }
