@@ -13,6 +13,8 @@ public sealed partial class DailyChallengeManager
 
     public bool IsPopupOpen => popup is { isOpen: true };
 
+    private DateTime badgeDate;
+
     // --- calendar ----------------------------------------------------------------------------
 
     public void SetupCalendarUI()
@@ -112,7 +114,21 @@ public sealed partial class DailyChallengeManager
         RefreshBadge();
     }
 
-    private void RefreshBadge() => todayBadge?.SetActive(!IsTodayCompleted());
+    // The dot asks about this month's record only: last month's day 1 says nothing about today.
+    private void RefreshBadge()
+    {
+        if (todayBadge is null) return;
+        var now = Now;
+        badgeDate = now.Date;
+        var done = saveData.month == now.Month && saveData.year == now.Year && IsTodayCompleted();
+        todayBadge.SetActive(!done);
+    }
+
+    // A new day can begin while the calendar is closed; the dot on its button shows it.
+    protected override void Update()
+    {
+        if (todayBadge is not null && Now.Date != badgeDate) RefreshBadge();
+    }
 
     /// <summary>The time left until the next day's challenge, as the countdown shows it.</summary>
     public TimeSpan TimeToNextChallenge => Now.Date.AddDays(1) - Now;

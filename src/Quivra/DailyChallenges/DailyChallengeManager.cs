@@ -156,6 +156,12 @@ public sealed partial class DailyChallengeManager : Component, IDailyChallengeMa
 
     public void SetComplete(int day, double completionTime)
     {
+        // A day the record's month does not have would spoil the whole record at the next start.
+        if (day < 1 || day > DateTime.DaysInMonth(saveData.year, saveData.month))
+        {
+            Log.Warning($"Day {day} is not a day of {saveData.year}-{saveData.month:00}; the daily challenge record is left as it is.");
+            return;
+        }
         var entry = saveData.completedChallenges.Find(c => c.day == day);
         if (entry is not null)
         {

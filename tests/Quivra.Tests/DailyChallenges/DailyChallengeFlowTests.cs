@@ -303,4 +303,34 @@ public sealed class DailyChallengeFlowTests : IDisposable
         Daily.OnContinueCompletePopup();
         Assert.Equal(GameData.LevelWonCoins + DailyChallengeBuilder.Tiers()[0].coin, GameData.Coins.Value);
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(29)]
+    [InlineData(-3)]
+    public void A_win_for_a_day_the_month_lacks_leaves_the_record_as_it_was(int day)
+    {
+        Daily.SetComplete(4, 1.0);
+        var before = world.Store.GetString(DailyChallengeManager.SaveKey);
+        GameData.DailyChallengeDay = day;
+        Daily.ShowCompletedPopup();
+        Assert.Equal(before, world.Store.GetString(DailyChallengeManager.SaveKey));
+        Assert.Single(world.Log.Warnings, w => w.Contains($"Day {day} is not a day of 2027-02", StringComparison.Ordinal));
+        Assert.True(DailyChallengeSaveData.TryParse(before, out _, out _));
+    }
+
+    [Fact]
+    public void The_calendar_button_shows_its_dot_until_today_is_won_and_again_when_the_next_day_begins()
+    {
+        Restart(new DateTime(2027, 2, 10, 23, 59, 0));
+        var dot = Daily.todayBadge!;
+        Assert.True(dot.activeSelf);
+        GameData.DailyChallengeDay = 10;
+        Daily.ShowCompletedPopup();
+        Assert.False(dot.activeSelf);
+
+        clock.Advance(TimeSpan.FromMinutes(2));
+        world.Step();
+        Assert.True(dot.activeSelf);
+    }
 }
