@@ -25,25 +25,25 @@ internal static class DailyChallengePopupsBuilder
 
     private static void BuildCompleted(HudContext context, DailyChallengeManager manager)
     {
-        var popup = PopupFrame(context.Layers.Popups.transform, "DailyCompletedPopup", "Challenge Complete!", new Vec2(920, 1240),
+        var popup = PopupFrame(context.Layers.Popups.transform, "DailyCompletedPopup", "Challenge Complete!", new Vec2(920, 1300),
             out var body, out var close, ThemeColor.Same(GoldDeep));
         // Closing must not lose the rewards: the corner button pays out like continue.
         popup.closeOnEsc = false;
         close.sceneObject.SetActive(false);
         manager.completedPopup = popup;
 
-        Medal(body, Icons.trophy, Gold, 250f, -10f);
+        Medal(body, Icons.trophy, Gold, 220f, -6f);
 
         var day = Text(body.transform, "CompletedDay", "", 46f, Ink, TextAlignment.Center, bold: true);
-        day.rectTransform.Place(new Vec2(0.5f, 1), new Vec2(780, 130), new Vec2(0, -330), new Vec2(0.5f, 1));
+        day.rectTransform.Place(new Vec2(0.5f, 1), new Vec2(780, 120), new Vec2(0, -300), new Vec2(0.5f, 1));
         manager.completedDayLabel = day;
 
         var caption = Text(body.transform, "RewardsCaption", "YOUR REWARDS", 30f, Muted, TextAlignment.Center, bold: true);
         caption.wrap = false;
-        caption.rectTransform.Place(new Vec2(0.5f, 1), new Vec2(600, 50), new Vec2(0, -470), new Vec2(0.5f, 1));
+        caption.rectTransform.Place(new Vec2(0.5f, 1), new Vec2(600, 50), new Vec2(0, -432), new Vec2(0.5f, 1));
 
         var rewards = RewardIconsBuilder.Build(body.transform, "CompletedRewards", 128f, 30f, 40f, compact: false, decorate: true);
-        RectTransform.Of(rewards.sceneObject).Place(new Vec2(0.5f, 1), new Vec2(10, 10), new Vec2(0, -700));
+        RectTransform.Of(rewards.sceneObject).Place(new Vec2(0.5f, 1), new Vec2(10, 10), new Vec2(0, -680));
         manager.completedRewardUI = rewards;
 
         var go = ActionButton(body.transform, "DailyContinueButton", "Collect", Green, Icons.check, 52f);
