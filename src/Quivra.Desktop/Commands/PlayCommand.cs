@@ -22,10 +22,10 @@ public static class PlayCommand
             Console.Error.WriteLine($"play: {error} Try --help.");
             return 2;
         }
+        DateTime? today = null;
         var solve = false;
         var printLayout = false;
         int? startLevel = null;
-        DateTime? today = null;
         for (var i = 0; i < rest.Count; i++)
         {
             var arg = rest[i];
@@ -33,6 +33,10 @@ public static class PlayCommand
             {
                 case "--level" when i + 1 < rest.Count && int.TryParse(rest[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1:
                     startLevel = n;
+                    i++;
+                    break;
+                case "--today" when i + 1 < rest.Count && StartedClock.TryParseStart(rest[i + 1], out var start):
+                    today = start;
                     i++;
                     break;
                 case "--help" or "-h":
@@ -43,10 +47,6 @@ public static class PlayCommand
                     break;
                 case "--print-layout":
                     printLayout = true;
-                    break;
-                case "--today" when i + 1 < rest.Count && StartedClock.TryParseStart(rest[i + 1], out var start):
-                    today = start;
-                    i++;
                     break;
                 default:
                     Console.Error.WriteLine($"play: unknown option '{arg}'. Try --help.");
@@ -64,8 +64,8 @@ public static class PlayCommand
         GlyphPictures.Register(host.Textures, GameScreen.TutorialHandPicture, DesktopAssets.IconFontPath, Icons.hand[0]);
 
         var screen = GameScreen.Build(scene);
-        screen.GameManager.startFirstLevel = true;
         if (today is { } t) screen.LevelManager.clock = new StartedClock(t);
+        screen.GameManager.startFirstLevel = true;
         if (solve) screen.LevelManager.OnLevelStart += screen.LevelManager.QuickCompeteLevelForTesting;
         if (printLayout) PlayLayoutPrinter.Attach(scene);
 
@@ -75,16 +75,16 @@ public static class PlayCommand
 
     private static void PrintHelp()
     {
-        Console.WriteLine("Usage: Quivra [play] [--level N] [--solve] [--print-layout] [--today DATE] [--screenshot PATH [--after S]] [--data-dir DIR]");
+        Console.WriteLine("Usage: Quivra [play] [--level N] [--solve] [--print-layout] [--screenshot PATH [--after S]] [--data-dir DIR]");
         Console.WriteLine();
         Console.WriteLine("Opens the game window and starts the saved current level. Click an arrow to send it");
         Console.WriteLine("off the board; drag to pan; the wheel zooms towards the pointer.");
         Console.WriteLine();
         Console.WriteLine("  --level N            start at level N (saved as the current level)");
+        Console.WriteLine("  --today DATE         start the game's clock at DATE (YYYY-MM-DD[THH:MM:SS]); it runs on from there");
         Console.WriteLine("  --solve              let the built-in solver play every level as it opens");
         Console.WriteLine("  --print-layout       print every control a click can reach (layout NAME CX CY W H, window");
         Console.WriteLine("                       pixels from the top-left) each time a popup opens or closes");
-        Console.WriteLine("  --today DATE         start the game's clock at DATE (YYYY-MM-DD or YYYY-MM-DDTHH:MM:SS); it runs on");
         Console.WriteLine(WindowOptions.Help);
     }
 }
