@@ -1,5 +1,5 @@
-using Tarnwick.Core;
 using System.Globalization;
+using Tarnwick.Core;
 using Tarnwick.Engine;
 using Tarnwick.Engine.UI;
 
