@@ -206,6 +206,21 @@ internal static class DailyChallengeBuilder
         bg.sceneObject.AddComponent<UIClickSFX>();
         var cell = bg.sceneObject.AddComponent<DailyChallengeDayUI>();
 
+        // A won day: a gold frame and a warm face.
+        var won = UiFactory.Image(bg.transform, "Won", Gold, ImageShape.RoundedRectangle, 30f);
+        won.raycastTarget = false;
+        won.rectTransform.Stretch();
+        var wonFace = UiFactory.Image(won.transform, "Face", Color.White, ImageShape.RoundedRectangle, 25f);
+        Paint(wonFace, CardSunken);
+        wonFace.raycastTarget = false;
+        wonFace.rectTransform.Stretch();
+        wonFace.rectTransform.offsetMin = new Vec2(5, 5);
+        wonFace.rectTransform.offsetMax = new Vec2(-5, -5);
+        var warm = UiFactory.Image(wonFace.transform, "Warm", Gold with { a = 0.14f }, ImageShape.RoundedRectangle, 25f);
+        warm.raycastTarget = false;
+        warm.rectTransform.Stretch();
+        cell.completedObject = won.sceneObject;
+
         // The picked day: a blue frame round the cell, its face inset within it.
         var ring = UiFactory.Image(bg.transform, "Selected", Blue, ImageShape.RoundedRectangle, 30f);
         ring.raycastTarget = false;
@@ -217,11 +232,6 @@ internal static class DailyChallengeBuilder
         face.rectTransform.offsetMin = new Vec2(7, 7);
         face.rectTransform.offsetMax = new Vec2(-7, -7);
         cell.selectedObject = ring.sceneObject;
-
-        var won = UiFactory.Image(bg.transform, "Won", Gold with { a = 0.22f }, ImageShape.RoundedRectangle, 30f);
-        won.raycastTarget = false;
-        won.rectTransform.Stretch();
-        cell.completedObject = won.sceneObject;
 
         var open = UiFactory.Rect("Open", bg.transform).Stretch();
         var number = Text(open.transform, "Number", "", 38f, Ink, TextAlignment.Center, bold: true);
