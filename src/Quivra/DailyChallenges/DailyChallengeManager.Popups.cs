@@ -14,6 +14,7 @@ public sealed partial class DailyChallengeManager
     public bool IsPopupOpen => popup is { isOpen: true };
 
     private DateTime badgeDate;
+    private bool failedChoiceTaken;
 
     // --- calendar ----------------------------------------------------------------------------
 
@@ -244,6 +245,7 @@ public sealed partial class DailyChallengeManager
 
     public void ShowFailedPopup()
     {
+        failedChoiceTaken = false;
         if (failedPopup is null) return;
         if (Ui is { } ui) ui.OpenPopup(failedPopup, false);
         else failedPopup.Open();
@@ -252,8 +254,24 @@ public sealed partial class DailyChallengeManager
     /// <summary>The failed popup's retry: the same day's challenge from the start.</summary>
     public void RetryChallenge()
     {
+        if (!TakeFailedChoice()) return;
         CloseResultPopups();
         Level?.LoadCurrentLevel(true);
+    }
+
+    /// <summary>The failed popup's way back (and its close button): the player's normal level.</summary>
+    public void LeaveFailedChallenge()
+    {
+        if (!TakeFailedChoice()) return;
+        PlayNormalLevel();
+    }
+
+    // The popup takes a moment to close; a second tap on it meanwhile must not start a second level.
+    private bool TakeFailedChoice()
+    {
+        if (failedChoiceTaken) return false;
+        failedChoiceTaken = true;
+        return true;
     }
 
     public void PlayNormalLevel()

@@ -141,10 +141,14 @@ public sealed class DailyChallengeFlowTests : IDisposable
         Assert.Contains("[Analytics] Event: DAILY_CHALLENGE_FAILED | Data: DailyChallengeDay:8, ", world.Analytics);
         Assert.False(Daily.completedPopup!.isOpen);
 
+        world.RunSeconds(0.5f);
+        var starts = world.Analytics.Count(a => a.Contains("DAILY_CHALLENGE_START", StringComparison.Ordinal));
+        world.Click("DailyRetryButton");
         world.Click("DailyRetryButton");
         world.RunSeconds(0.4f);
         Assert.False(Daily.failedPopup.isOpen);
         Assert.Equal("[Analytics] Event: DAILY_CHALLENGE_START | Data: DailyChallengeDay:8, ", world.Analytics.Last());
+        Assert.Equal(starts + 1, world.Analytics.Count(a => a.Contains("DAILY_CHALLENGE_START", StringComparison.Ordinal)));
         RunUntilStarted();
         LoseLevel();
         Assert.True(Daily.failedPopup.isOpen);

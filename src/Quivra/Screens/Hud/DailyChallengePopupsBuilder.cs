@@ -58,7 +58,7 @@ internal static class DailyChallengePopupsBuilder
             out var body, out var close, ThemeColor.Same(Red));
         // A dead board is no place to stay: closing goes back to the normal level.
         close.onClick.RemoveAllListeners();
-        close.onClick.AddListener(manager.PlayNormalLevel);
+        close.onClick.AddListener(manager.LeaveFailedChallenge);
         popup.closeOnEsc = false;
         manager.failedPopup = popup;
 
@@ -81,7 +81,7 @@ internal static class DailyChallengePopupsBuilder
 
         var back = ActionButton(body.transform, "DailyBackButton", "Back to my level", Blue, Icons.play, 46f);
         back.rectTransform.Place(new Vec2(0.5f, 0), new Vec2(620, 132), new Vec2(0, 16), new Vec2(0.5f, 0));
-        back.onClick.AddListener(manager.PlayNormalLevel);
+        back.onClick.AddListener(manager.LeaveFailedChallenge);
     }
 
     // A big round badge with a glow: the first thing the eye meets on a result popup.
