@@ -22,6 +22,7 @@ public static class PlayCommand
             Console.Error.WriteLine($"play: {error} Try --help.");
             return 2;
         }
+        DateTime? today = null;
         var solve = false;
         var printLayout = false;
         var verbose = false;
@@ -47,6 +48,16 @@ public static class PlayCommand
                     break;
                 case "--print-board":
                     printBoard = true;
+                    break;
+                case "--today":
+                    if (i + 1 >= rest.Count || !StartedClock.TryParseStart(rest[i + 1], out var start))
+                    {
+                        var given = i + 1 < rest.Count ? $", not '{rest[i + 1]}'" : "";
+                        Console.Error.WriteLine($"play: --today needs a date as YYYY-MM-DD or YYYY-MM-DDTHH:MM:SS{given}. Try --help.");
+                        return 2;
+                    }
+                    today = start;
+                    i++;
                     break;
                 case "--help" or "-h":
                     PrintHelp();
@@ -77,6 +88,7 @@ public static class PlayCommand
         GlyphPictures.Register(host.Textures, GameScreen.TutorialHandPicture, DesktopAssets.IconFontPath, Icons.hand[0]);
 
         var screen = GameScreen.Build(scene);
+        if (today is { } t) screen.LevelManager.clock = new StartedClock(t);
         screen.GameManager.startFirstLevel = true;
         QuitConfirmPopup.Build(scene, host.Quit);
         if (printBoard) BoardReport.Attach(scene, screen);
@@ -89,7 +101,7 @@ public static class PlayCommand
 
     private static void PrintHelp()
     {
-        Console.WriteLine("Usage: Quivra [play] [--level N] [--solve] [--verbose] [--print-layout] [--print-board] [--screenshot PATH [--after S]] [--data-dir DIR]");
+        Console.WriteLine("Usage: Quivra [play] [--level N] [--solve] [--verbose] [--print-layout] [--print-board] [--today DATE] [--screenshot PATH [--after S]] [--data-dir DIR]");
         Console.WriteLine();
         Console.WriteLine("Opens the game window and starts the saved current level. Click an arrow to send it");
         Console.WriteLine("off the board; drag to pan; the wheel zooms towards the pointer. Escape closes the top");
@@ -97,6 +109,7 @@ public static class PlayCommand
         Console.WriteLine("included, goes to quivra.log in the data folder.");
         Console.WriteLine();
         Console.WriteLine("  --level N            start at level N (saved as the current level)");
+        Console.WriteLine("  --today DATE         start the game's clock at DATE (YYYY-MM-DD[THH:MM:SS]); it runs on from there");
         Console.WriteLine("  --solve              let the built-in solver play every level as it opens");
         Console.WriteLine("  --verbose            print every log line here too, not only warnings and errors");
         Console.WriteLine("  --print-board        print the arrows' window positions and each camera rest, for scripted runs");

@@ -13,14 +13,16 @@ internal sealed class PuzzleWorld : IDisposable
     private readonly TempStore store = new();
     private readonly IDisposable resources;
 
-    public PuzzleWorld(string fixture = "Puzzle")
+    public PuzzleWorld(string fixture = "Puzzle", TimeProvider? clock = null, Action<IKeyValueStore>? saved = null)
     {
         GameData.ResetForTests(store.Store);
+        saved?.Invoke(store.Store);
         resources = Resources.UseRoot(Path.Combine(AppContext.BaseDirectory, "Fixtures", fixture));
         Log = Tarnwick.Engine.Log.BeginCapture();
         Scene = new Scene();
         Host = new HeadlessHost(Scene, Dt);
         Screen = GameScreen.Build(Scene);
+        if (clock is not null) Screen.LevelManager.clock = clock;
         // One frame first, so that motions started between frames see a real frame time.
         Step();
     }
@@ -71,6 +73,30 @@ internal sealed class PuzzleWorld : IDisposable
         if (arrow.isMoving.Value) return;
         if (arrow.CanEscape(out var path)) arrow.EscapeArrow();
         else arrow.FailedEscapeArrow(path);
+    }
+
+    /// <summary>The store this world saves to.</summary>
+    public IKeyValueStore Store => store.Store;
+
+    /// <summary>A press and release of the mouse on the centre of the reachable control named <paramref name="name"/>.</summary>
+    public void Click(string name)
+    {
+        var control = Scene.FindAll<Tarnwick.Engine.UI.Selectable>()
+            .SingleOrDefault(c => c.name == name && ControlLayout.Lines(Scene).Any(l => l.StartsWith("layout " + name + " ", StringComparison.Ordinal)));
+        Assert.True(control is not null, $"no reachable control named {name}");
+        var at = control!.rectTransform.screenRect.center;
+        // Input is fed after each frame's start, as a host samples it, so the press is this frame's.
+        var down = true;
+        void Feed(InputDevices input)
+        {
+            input.SetMouse(at);
+            input.SetMouseButton(0, down);
+        }
+        Host.InputSampled += Feed;
+        Step();
+        down = false;
+        Step();
+        Host.InputSampled -= Feed;
     }
 
     public void Dispose()

@@ -40,6 +40,8 @@ public static class HudBuilder
         BoosterPopupsBuilder.Build(context);
         SettingsPopupBuilder.Build(context);
         HudOverlaysBuilder.Build(context);
+        DailyChallengeBuilder.Build(context, column);
+        ShopBuilder.Build(context, column);
         return context;
     }
 }

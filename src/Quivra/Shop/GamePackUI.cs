@@ -1,0 +1,41 @@
+using System.Globalization;
+using Tarnwick.Engine;
+using Tarnwick.Engine.UI;
+
+namespace Quivra;
+
+/// <summary>One pack on the shop's list: its name, its price in coins, and the boosters it gives.</summary>
+public sealed class GamePackUI : Component
+{
+    public const string PurchasedMessage = "Pack Purchased!";
+
+    public string packName = "";
+    public int cost;
+    public int gridLine;
+    public int hint;
+    public int eraser;
+    public int magicWand;
+
+    public ShopManager? shopManager;
+    public Button? buyButton;
+
+    protected override void Start() => buyButton?.onClick.AddListener(OnBuyClick);
+
+    public void OnBuyClick()
+    {
+        if (GameData.Coins.Value < cost)
+        {
+            shopManager?.NotEnoughCoinsOpenShop();
+            return;
+        }
+        GameData.Coins.Value -= cost;
+        GameData.GridLines.Value += gridLine;
+        GameData.Hint.Value += hint;
+        GameData.Eraser.Value += eraser;
+        GameData.MagicWand.Value += magicWand;
+        (shopManager?.uiManager ?? UiManager.Instance)?.ShowToast(PurchasedMessage, UiManager.MessageToastTime, true);
+        shopManager?.PlayParticleEffect(0, hint, gridLine, eraser, magicWand);
+        GameManager.Instance?.ReportEvent("game_pack_purchased",
+            [new("pack_name", packName), new("cost", cost.ToString(CultureInfo.InvariantCulture))]);
+    }
+}
