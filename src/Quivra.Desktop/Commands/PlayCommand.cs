@@ -23,6 +23,7 @@ public static class PlayCommand
             return 2;
         }
         var solve = false;
+        var developer = false;
         int? startLevel = null;
         for (var i = 0; i < rest.Count; i++)
         {
@@ -39,6 +40,9 @@ public static class PlayCommand
                 case "--solve":
                     solve = true;
                     break;
+                case "--developer":
+                    developer = true;
+                    break;
                 default:
                     Console.Error.WriteLine($"play: unknown option '{arg}'. Try --help.");
                     return 2;
@@ -53,11 +57,13 @@ public static class PlayCommand
         if (!host.Open()) return 1;
         UiRenderer.AttachTo(host);
         GlyphPictures.Register(host.Textures, GameScreen.TutorialHandPicture, DesktopAssets.IconFontPath, Icons.hand[0]);
+        host.Textures.Register(SnakePictures.All());
 
         var screen = GameScreen.Build(scene);
         screen.GameManager.startFirstLevel = true;
         CornerStatus.Build(scene, screen.LevelManager);
         if (solve) screen.LevelManager.OnLevelStart += screen.LevelManager.QuickCompeteLevelForTesting;
+        if (developer) DeveloperPanelBuilder.Build(scene, ArrowLooks.All);
 
         window.ApplyTo(host);
         return host.Run();
@@ -65,13 +71,14 @@ public static class PlayCommand
 
     private static void PrintHelp()
     {
-        Console.WriteLine("Usage: Quivra [play] [--level N] [--solve] [--screenshot PATH [--after S]] [--data-dir DIR]");
+        Console.WriteLine("Usage: Quivra [play] [--level N] [--solve] [--developer] [--screenshot PATH [--after S]] [--data-dir DIR]");
         Console.WriteLine();
         Console.WriteLine("Opens the game window and starts the saved current level. Click an arrow to send it");
         Console.WriteLine("off the board; drag to pan; the wheel zooms towards the pointer.");
         Console.WriteLine();
         Console.WriteLine("  --level N            start at level N (saved as the current level)");
         Console.WriteLine("  --solve              let the built-in solver play every level as it opens");
+        Console.WriteLine("  --developer          the developer panel and its keys: N, P, R, C, Z (next, previous, reload, complete, arrow look)");
         Console.WriteLine(WindowOptions.Help);
     }
 }
