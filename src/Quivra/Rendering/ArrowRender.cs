@@ -113,13 +113,18 @@ public sealed class ArrowRender : Component, IArrowRenderer
 
     public void OnThemeChange(bool isDayTheme)
     {
+        ApplyThemeColor(isDayTheme);
+        if (arrow!.isHighlighted.Value) RestartHighlight();
+        else StopHighlight();
+    }
+
+    private void ApplyThemeColor(bool isDayTheme)
+    {
         themedColorIndex = arrow!.colorIndex;
         baseArrowColor = isDayTheme
             ? GameplayExtensionMethods.GetDayThemeArrowColor(arrow.colorIndex)
             : GameplayExtensionMethods.GetNightThemeArrowColor(arrow.colorIndex);
         ApplyArrowColor(baseArrowColor);
-        if (arrow.isHighlighted.Value) RestartHighlight();
-        else StopHighlight();
     }
 
     private void ApplyArrowColor(Color c)
@@ -154,7 +159,7 @@ public sealed class ArrowRender : Component, IArrowRenderer
     // The renderer wakes with the template, before the arrow learns its colour from the level.
     private void EnsureThemeColor()
     {
-        if (arrow!.colorIndex != themedColorIndex) OnThemeChange(GameData.IsDayTheme.Value);
+        if (arrow!.colorIndex != themedColorIndex) ApplyThemeColor(GameData.IsDayTheme.Value);
     }
 
     public void HandleArrowSetupEffect(float animTime)
@@ -172,7 +177,7 @@ public sealed class ArrowRender : Component, IArrowRenderer
         var line = bodyLine!;
         line.enabled = true;
         var elapsed = 0f;
-        OnThemeChange(GameData.IsDayTheme.Value);
+        ApplyThemeColor(GameData.IsDayTheme.Value);
         UpdateHeadAndTailTransform();
         tailHolder?.transform.DoScale(1f, PopTime).SetEase(Ease.InOutQuad);
         var count = source.Count;

@@ -16,8 +16,8 @@ internal static class SnakeLook
     private static readonly Vec2 TongueSize = new(0.13f, 0.26f);
     // Where the tongue leaves the mouth, just inside the tip of the snout.
     private const float TongueRoot = 0.3f;
-    private static readonly Vec2 TailSize = new(0.2f, 0.42f);
-    private const float TailBack = 0.15f;
+    // As wide at its round end as the body where it ends, so the tip carries the body on.
+    private static readonly Vec2 TailSize = new(TailWidth / 0.74f, 0.4f);
     private const float ScalesPerUnit = 2.5f;
 
     private const float StarSize = 0.26f;
@@ -106,8 +106,9 @@ internal static class SnakeLook
         tail.sprite = Sprite.Named(SnakePictures.Tail);
         tail.size = TailSize;
         tail.color = v.Body;
-        // The holder faces along the body towards the head; the tip points the other way.
-        tail.transform.localPosition = new Vec3(0f, 0f, -TailBack);
+        // The holder faces along the body towards the head; the tip points the other way, its
+        // round end centred on the body's last point.
+        tail.transform.localPosition = new Vec3(0f, 0f, -SnakePictures.TailRoundY * TailSize.Y * 0.5f);
         return root;
     }
 

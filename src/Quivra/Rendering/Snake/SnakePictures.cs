@@ -28,6 +28,9 @@ public static class SnakePictures
     private static readonly Vec2 EyeRight = new(0.4f, 0.08f);
     private const float EyeRadius = 0.25f;
 
+    /// <summary>Where the round end of the tail tip is centred, in picture units up from the middle.</summary>
+    public const float TailRoundY = 0.2f;
+
     private static readonly Color Outline = Color.FromHex("#1E2330");
 
     /// <summary>Every picture by name, painted afresh.</summary>
@@ -76,13 +79,13 @@ public static class SnakePictures
     private static Picture PaintTail()
     {
         var canvas = new PictureCanvas(Size, Size);
-        float Shape(Vec2 p) => PictureCanvas.Taper(p, new Vec2(0f, 0.5f), new Vec2(0f, -0.9f), 0.42f, 0.06f);
+        float Shape(Vec2 p) => PictureCanvas.Taper(p, new Vec2(0f, TailRoundY), new Vec2(0f, -0.94f), 0.74f, 0.07f);
         canvas.Fill(Shape, (p, d) =>
         {
-            var across = 1f - MathF.Min(1f, MathF.Abs(p.X) / 0.45f);
-            var rim = PictureCanvas.SmoothStep(-0.09f, -0.04f, d);
+            var across = 1f - MathF.Min(1f, MathF.Abs(p.X) / 0.75f);
+            var rim = PictureCanvas.SmoothStep(-0.07f, -0.02f, d) * 0.7f;
             var b = 0.8f + 0.2f * across;
-            b = Mathx.LerpUnclamped(b, 0.55f, rim);
+            b = Mathx.LerpUnclamped(b, 0.6f, rim);
             return new Color(b, b, b, 1f);
         });
         return canvas.ToPicture();
