@@ -57,7 +57,7 @@ public static class PlayCommand
         if (!host.Open()) return 1;
         UiRenderer.AttachTo(host);
         GlyphPictures.Register(host.Textures, GameScreen.TutorialHandPicture, DesktopAssets.IconFontPath, Icons.hand[0]);
-        host.Textures.Register(SnakePictures.All());
+        host.Textures.Register(ArrowLookPictures.All());
 
         var screen = GameScreen.Build(scene);
         screen.GameManager.startFirstLevel = true;

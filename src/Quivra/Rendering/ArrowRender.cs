@@ -79,8 +79,7 @@ public sealed class ArrowRender : Component, IArrowRenderer
         if (a.isRequiredToRender && a.parts.Count > 1)
         {
             UpdateHeadAndTailTransform();
-            points.Clear();
-            foreach (var part in a.parts) points.Add(part.position);
+            LinePoints.Fill(a.parts, points);
             bodyLine!.SetPositions(points);
             bodyLine.enabled = true;
             headHolder?.SetActive(true);

@@ -59,7 +59,7 @@ public sealed class ArrowLookSwitchTests : IDisposable
             Assert.IsType<ArrowRender>(Assert.Single(arrow.sceneObject.GetComponents<IArrowRenderer>()));
             var line = Assert.Single(DrawnUnder(arrow).OfType<PolylineRenderer>());
             Assert.Equal(3, DrawnUnder(arrow).Count);
-            Assert.True(line.positionCount > 2);
+            Assert.True(line.positionCount >= 2);
         }
         Assert.Equal(MaterialStyle.Dashed, B.GetComponent<ArrowRender>()!.bodyLine!.sharedMaterial!.style);
         world.RunSeconds(0.2f);

@@ -20,18 +20,19 @@ internal static class LineLook
     {
         var line = obj.AddComponent<PolylineRenderer>();
         line.widthMultiplier = LineWidth;
-        line.roundCaps = true;
+        // No caps: the end pictures cover both ends of the line.
+        line.roundCaps = false;
         line.sharedMaterial = Normal;
 
         var headHolder = new SceneObject("Head", obj.transform);
         var head = new SceneObject("Head Picture", headHolder.transform).AddComponent<SpriteRenderer>();
-        head.sprite = Sprite.ArrowHead;
+        head.sprite = ArrowLookPictures.Sprite(LinePictures.Head);
         head.size = HeadSize;
         head.transform.localPosition = new Vec3(0f, 0f, HeadForward);
 
         var tailHolder = new SceneObject("Tail", obj.transform);
         var tail = new SceneObject("Tail Picture", tailHolder.transform).AddComponent<SpriteRenderer>();
-        tail.sprite = Sprite.Circle;
+        tail.sprite = ArrowLookPictures.Sprite(LinePictures.Tail);
         tail.size = new Vec2(TailSize);
 
         obj.AddComponent(new ArrowRender

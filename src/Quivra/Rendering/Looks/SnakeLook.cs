@@ -36,6 +36,10 @@ internal static class SnakeLook
         new("Sky", Color.FromHex("#62B6FF"), SnakePictures.EyesSlit, false),
     ];
 
+    /// <summary>Each variant's finished head, for the looks' atlas.</summary>
+    internal static IEnumerable<(string Name, Func<Picture> Paint)> HeadCells() =>
+        [.. new[] { Day }.Concat(Night).Select(v => (SnakePictures.HeadName(v.Name), (Func<Picture>)(() => SnakePictures.PaintHead(v.Body, v.Face))))];
+
     public static readonly ArrowSnakeThemeData DayTheme = Record(Day);
     public static readonly List<ArrowSnakeThemeData> NightThemes = [.. Night.Select(Record)];
 
@@ -52,7 +56,8 @@ internal static class SnakeLook
         var line = obj.AddComponent<PolylineRenderer>();
         line.startWidth = HeadWidth;
         line.endWidth = TailWidth;
-        line.roundCaps = true;
+        // No caps: the end pictures cover both ends of the line.
+        line.roundCaps = false;
 
         var headHolder = new SceneObject("Head", obj.transform);
         var tailHolder = new SceneObject("Tail", obj.transform);
@@ -77,24 +82,20 @@ internal static class SnakeLook
         {
             var pivot = new SceneObject("Tongue", root.transform);
             pivot.transform.localPosition = new Vec3(0f, 0f, HeadForward + TongueRoot);
-            pivot.AddComponent<TongueFlick>();
+            var flick = pivot.AddComponent<TongueFlick>();
             var tongue = new SceneObject("Tongue Picture", pivot.transform).AddComponent<SpriteRenderer>();
-            tongue.sprite = Sprite.Named(SnakePictures.Tongue);
+            flick.picture = tongue;
+            tongue.sprite = ArrowLookPictures.Sprite(SnakePictures.Tongue);
             tongue.size = TongueSize;
             tongue.transform.localPosition = new Vec3(0f, 0f, TongueSize.Y * 0.5f);
             tongue.sortingOrder = 0;
         }
+        // Colour and face are painted into one picture per variant: one quad a head.
         var head = new SceneObject("Head Picture", root.transform).AddComponent<SpriteRenderer>();
-        head.sprite = Sprite.Named(SnakePictures.Head);
+        head.sprite = ArrowLookPictures.Sprite(SnakePictures.HeadName(v.Name));
         head.size = HeadSize;
-        head.color = v.Body;
         head.transform.localPosition = new Vec3(0f, 0f, HeadForward);
         head.sortingOrder = 1;
-        var face = new SceneObject("Face", root.transform).AddComponent<SpriteRenderer>();
-        face.sprite = Sprite.Named(v.Face);
-        face.size = HeadSize;
-        face.transform.localPosition = new Vec3(0f, 0f, HeadForward);
-        face.sortingOrder = 2;
         return root;
     }
 
@@ -103,7 +104,7 @@ internal static class SnakeLook
         var root = new SceneObject("Snake Tail " + v.Name, parent);
         root.AddComponent<SortingGroup>();
         var tail = new SceneObject("Tail Picture", root.transform).AddComponent<SpriteRenderer>();
-        tail.sprite = Sprite.Named(SnakePictures.Tail);
+        tail.sprite = ArrowLookPictures.Sprite(SnakePictures.Tail);
         tail.size = TailSize;
         tail.color = v.Body;
         // The holder faces along the body towards the head; the tip points the other way, its
@@ -116,7 +117,7 @@ internal static class SnakeLook
     {
         var star = new SceneObject("Star", parent);
         var sprite = star.AddComponent<SpriteRenderer>();
-        sprite.sprite = Sprite.Named(SnakePictures.Star);
+        sprite.sprite = ArrowLookPictures.Sprite(SnakePictures.Star);
         sprite.alignment = SpriteAlignment.LocalXY;
         sprite.size = new Vec2(StarSize);
         return star;
@@ -144,7 +145,7 @@ internal static class SnakeLook
         var obj = new SceneObject("Hint Light", parent);
         var group = obj.AddComponent<SortingGroup>();
         var glow = new SceneObject("Glow", obj.transform).AddComponent<SpriteRenderer>();
-        glow.sprite = Sprite.Named(SnakePictures.Halo);
+        glow.sprite = ArrowLookPictures.Sprite(SnakePictures.Halo);
         var effect = new HintSparkles { sortingGroup = group, glow = glow };
         for (var i = 0; i < SparkCount; i++)
         {

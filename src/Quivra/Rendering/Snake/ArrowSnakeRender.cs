@@ -147,8 +147,7 @@ public sealed class ArrowSnakeRender : Component, IArrowRenderer
         if (a.isRequiredToRender && a.parts.Count > 1)
         {
             UpdateHeadAndTailTransform();
-            points.Clear();
-            foreach (var part in a.parts) points.Add(part.position);
+            LinePoints.Fill(a.parts, points);
             bodyLine!.SetPositions(points);
             bodyLine.enabled = true;
             SetShown(true);

@@ -41,6 +41,18 @@ internal sealed class PictureCanvas
 
     public void Fill(Func<Vec2, float> distance, Color color) => Fill(distance, (_, _) => color);
 
+    /// <summary>Lays a picture of the same size over what is painted.</summary>
+    public void Stamp(Picture picture)
+    {
+        if (picture.Width != width || picture.Height != height) throw new ArgumentException("Only a picture of the canvas's size can be stamped on it.", nameof(picture));
+        for (var row = 0; row < height; row++)
+            for (var col = 0; col < width; col++)
+            {
+                var c = picture.ColorAt(col, row);
+                if (c.a > 0f) Over(row * width + col, c, c.a);
+            }
+    }
+
     private void Over(int pixel, Color c, float a)
     {
         var i = pixel * 4;

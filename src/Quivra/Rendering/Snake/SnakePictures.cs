@@ -3,10 +3,10 @@ using Tarnwick.Engine;
 namespace Quivra;
 
 /// <summary>
-/// The snake look's pictures, painted in code. Head, tail and body scales are white with their
-/// shading in grey, so one picture serves every snake colour through the tint; the faces, the
-/// tongue and the star keep their own colours. Head and faces share one frame: the face lies
-/// exactly over the head.
+/// The snake look's pictures, painted in code. Tail and body scales are white with their
+/// shading in grey, so one picture serves every snake colour through the tint; each variant's
+/// head is painted whole, colour and face together, and the tongue and the star keep their own
+/// colours. All but the scales (which repeat along the body) live in the looks' atlas.
 /// </summary>
 public static class SnakePictures
 {
@@ -21,7 +21,7 @@ public static class SnakePictures
     public const string EyesGlow = "Snake/EyesGlow";
     public const string Halo = "Snake/Halo";
 
-    private const int Size = 128;
+    internal const int Size = 128;
 
     // Where the eyes sit on the head, in picture units.
     private static readonly Vec2 EyeLeft = new(-0.4f, 0.08f);
@@ -33,30 +33,20 @@ public static class SnakePictures
 
     private static readonly Color Outline = Color.FromHex("#1E2330");
 
-    /// <summary>Every picture by name, painted afresh.</summary>
-    public static IEnumerable<(string Name, Picture Picture)> All()
-    {
-        yield return (Head, PaintHead());
-        yield return (Tail, PaintTail());
-        yield return (Scales, PaintScales());
-        yield return (Tongue, PaintTongue());
-        yield return (Star, PaintStar());
-        yield return (EyesRound, PaintRoundEyes(blush: true));
-        yield return (EyesSlit, PaintSlitEyes());
-        yield return (EyesHappy, PaintHappyEyes());
-        yield return (EyesGlow, PaintGlowEyes());
-        yield return (Halo, PaintHalo());
-    }
+    /// <summary>The pictures that go into the looks' shared atlas, by name, each painted on demand at <see cref="Size"/> square.</summary>
+    internal static IEnumerable<(string Name, Func<Picture> Paint)> AtlasCells() =>
+    [
+        (Tail, PaintTail),
+        (Tongue, PaintTongue),
+        (Star, PaintStar),
+        (Halo, PaintHalo),
+    ];
 
-    /// <summary>A rounded spade of a head, its snout up, with a darker rim and a soft shine.</summary>
-    public static float HeadShape(Vec2 p)
-    {
-        var skull = PictureCanvas.Ellipse(p, new Vec2(0f, -0.12f), new Vec2(0.86f, 0.78f));
-        var snout = PictureCanvas.Ellipse(p, new Vec2(0f, 0.38f), new Vec2(0.6f, 0.56f));
-        return PictureCanvas.SmoothUnion(skull, snout, 0.25f);
-    }
+    /// <summary>The name of a finished head: its colour and its face painted together, so a snake's head is one picture.</summary>
+    public static string HeadName(string variant) => Head + "/" + variant;
 
-    private static Picture PaintHead()
+    /// <summary>A head in <paramref name="body"/>'s colour with the face <paramref name="face"/> (one of the Eyes names) on it.</summary>
+    public static Picture PaintHead(Color body, string face)
     {
         var canvas = new PictureCanvas(Size, Size);
         canvas.Fill(HeadShape, (p, d) =>
@@ -66,13 +56,30 @@ public static class SnakePictures
             var rim = PictureCanvas.SmoothStep(-0.09f, -0.04f, d);
             var b = Mathx.Clamp01(0.8f + 0.14f * depth + 0.12f * shine);
             b = Mathx.LerpUnclamped(b, 0.55f, rim);
-            return new Color(b, b, b, 1f);
+            return Shade(body, b);
         });
         // Nostrils near the tip of the snout.
-        var nostril = new Color(0.35f, 0.35f, 0.35f, 1f);
+        var nostril = Shade(body, 0.35f);
         canvas.Fill(p => PictureCanvas.Ellipse(p, new Vec2(-0.15f, 0.74f), new Vec2(0.05f, 0.035f)), nostril);
         canvas.Fill(p => PictureCanvas.Ellipse(p, new Vec2(0.15f, 0.74f), new Vec2(0.05f, 0.035f)), nostril);
+        canvas.Stamp(face switch
+        {
+            EyesSlit => PaintSlitEyes(),
+            EyesHappy => PaintHappyEyes(),
+            EyesGlow => PaintGlowEyes(),
+            _ => PaintRoundEyes(blush: true),
+        });
         return canvas.ToPicture();
+    }
+
+    private static Color Shade(Color c, float b) => new(c.r * b, c.g * b, c.b * b, 1f);
+
+    /// <summary>A rounded spade of a head, its snout up, with a darker rim and a soft shine.</summary>
+    public static float HeadShape(Vec2 p)
+    {
+        var skull = PictureCanvas.Ellipse(p, new Vec2(0f, -0.12f), new Vec2(0.86f, 0.78f));
+        var snout = PictureCanvas.Ellipse(p, new Vec2(0f, 0.38f), new Vec2(0.6f, 0.56f));
+        return PictureCanvas.SmoothUnion(skull, snout, 0.25f);
     }
 
     /// <summary>A short tapering tail tip, its round end up (towards the body).</summary>
@@ -95,7 +102,7 @@ public static class SnakePictures
     /// One unit of body along v: round across (lighter down the middle, a dark rim on both
     /// edges) with a diamond marking on the back. It repeats along the body without a seam.
     /// </summary>
-    private static Picture PaintScales()
+    internal static Picture PaintScales()
     {
         const int W = 64, H = 64;
         var bytes = new byte[W * H * 4];

@@ -13,6 +13,9 @@ public sealed class TongueFlick : Component
     public float flickTime = 0.45f;
     public float wiggleDegrees = 9f;
 
+    /// <summary>The tongue's picture, switched off while the tongue is in so it costs nothing to draw.</summary>
+    public SpriteRenderer? picture;
+
     private float clock;
 
     protected override void Awake() => clock = Random.Shared.NextSingle() * interval;
@@ -24,9 +27,10 @@ public sealed class TongueFlick : Component
         var t = clock / flickTime;
         if (t >= 1f)
         {
-            if (transform.localScale.Z != 0f) transform.localScale = new Vec3(1f, 1f, 0f);
+            if (picture is { enabled: true }) picture.enabled = false;
             return;
         }
+        if (picture is { enabled: false }) picture.enabled = true;
         // Out fast, hold with a wiggle, in fast.
         var reach = t < 0.25f ? t / 0.25f : t > 0.75f ? (1f - t) / 0.25f : 1f;
         transform.localScale = new Vec3(1f, 1f, reach);
