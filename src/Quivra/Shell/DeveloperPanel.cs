@@ -25,6 +25,8 @@ public sealed class DeveloperPanel : Component
     /// <summary>How a one-line message reaches the player; the HUD's toast once there is one.</summary>
     public Action<string, float>? showToast;
 
+    private readonly List<(ArrowThemeData Theme, Tarnwick.Engine.UI.Button Button)> themeButtons = [];
+
     private static LevelManager? levelManager => LevelManager.Instance;
 
     protected override void Start()
@@ -38,9 +40,11 @@ public sealed class DeveloperPanel : Component
     {
         if (themeOptionContent is null || themeOption is null) return;
         themeOptionContent.DestroyAllChildImmediate();
+        themeButtons.Clear();
         foreach (var theme in arrowThemes)
         {
             var button = themeOption(themeOptionContent, theme);
+            themeButtons.Add((theme, button));
             button.onClick.RemoveAllListeners();
             button.onClick.AddListener(() =>
             {
@@ -109,8 +113,25 @@ public sealed class DeveloperPanel : Component
     public void OnClick_ChangeTheme()
     {
         CloseMenu();
+        MarkCurrentTheme();
         changeThemePopup?.Open();
     }
+
+    // The look in use wears a ring, so the popup says where the board stands.
+    private void MarkCurrentTheme()
+    {
+        var current = levelManager?.arrowManager.arrowTemplate;
+        foreach (var (theme, button) in themeButtons)
+            if (button.targetGraphic is Tarnwick.Engine.UI.Image image)
+            {
+                image.outlineWidth = theme.themeArrow == current ? 10f : 0f;
+                image.outlineColor = Color.White;
+            }
+    }
+
+    /// <summary>The look buttons that wear the ring now.</summary>
+    public IEnumerable<ArrowThemeData> MarkedThemes =>
+        themeButtons.Where(b => b.Button.targetGraphic is Tarnwick.Engine.UI.Image { outlineWidth: > 0 }).Select(b => b.Theme);
 
     public void CloseThemePopup() => changeThemePopup?.Close();
 

@@ -30,15 +30,14 @@ public static class DeveloperPanelBuilder
         ArgumentNullException.ThrowIfNull(scene);
         scene.MakeCurrent();
         var canvas = UiFactory.Canvas(scene, "Developer Canvas", sortingOrder: 20);
-        var toast = DeveloperToast.Build(canvas.transform);
-
         var (menu, rows) = BuildMenu(canvas.transform, coins ?? GameData.Coins);
         var (themePopup, content) = BuildThemePopup(canvas.transform);
+        var toast = DeveloperToast.Build(canvas.transform);
 
         var open = UiFactory.Button(canvas.transform, "DeveloperButton", "", ButtonDark, Color.White, 46f);
         var openImage = open.sceneObject.GetComponent<Image>()!;
         openImage.shape = ImageShape.Circle;
-        open.rectTransform.Place(new Vec2(0, 0.62f), new Vec2(112, 112), new Vec2(80, 0));
+        open.rectTransform.Place(new Vec2(0, 0), new Vec2(112, 112), new Vec2(90, 90));
         var bug = UiFactory.Icon(open.transform, "Icon", LookIcons.bug, 54f, Color.White);
         bug.raycastTarget = false;
         bug.rectTransform.Place(new Vec2(0.5f, 0.5f), new Vec2(80, 80));
@@ -82,11 +81,12 @@ public static class DeveloperPanelBuilder
         AddOpenClose(card, popup);
 
         Title(card.transform, "Developer", LookIcons.bug, rows);
-        var coinLabel = UiFactory.Label(card.transform, "DeveloperCoins", "", 42f, UiFactory.Ink, TextAlignment.Right, UiFonts.bold);
-        coinLabel.rectTransform.Place(new Vec2(1, 1), new Vec2(380, 80), new Vec2(-56, -44), new Vec2(1, 1));
+        var coinLabel = UiFactory.Label(card.transform, "DeveloperCoins", "", 44f, UiFactory.Ink, TextAlignment.Right, UiFonts.bold);
+        coinLabel.rectTransform.Place(new Vec2(1, 1), new Vec2(300, 80), new Vec2(-56, -44), new Vec2(1, 1));
         rows.Inks.Add(coinLabel);
-        card.sceneObject.AddComponent(new CountingLabel { label = coinLabel, value = coins, format = "\uf1c0  {0}" });
-        coinLabel.font = UiFonts.bold;
+        card.sceneObject.AddComponent(new CountingLabel { label = coinLabel, value = coins });
+        var coinIcon = UiFactory.Icon(card.transform, "Coin Icon", Icons.coin, 44f, CoinGold);
+        coinIcon.rectTransform.Place(new Vec2(1, 1), new Vec2(60, 60), new Vec2(-366, -54), new Vec2(1, 1));
 
         Section(card.transform, "Level", -150);
         Add(card.transform, rows, "NextLevelButton", "Next", LookIcons.stepForward, LevelBlue, 0, 0, p => p.OnClick_NextLevel());
@@ -94,13 +94,13 @@ public static class DeveloperPanelBuilder
         Add(card.transform, rows, "ReloadLevelButton", "Reload", LookIcons.refresh, LevelBlue, 0, 1, p => p.OnClick_ReloadLevel());
         Add(card.transform, rows, "CompleteLevelButton", "Complete", LookIcons.flagCheckered, LevelBlue, 1, 1, p => p.OnClick_CompleteLevel());
 
-        Section(card.transform, "Add", -510);
-        Add(card.transform, rows, "AddCoinButton", "+500 coins", Icons.coin, CoinGold, 0, 2.75f, p => p.OnClick_AddCoin());
-        Add(card.transform, rows, "AddHintButton", "+2 hints", Icons.lightBulb, BoostGreen, 1, 2.75f, p => p.OnClick_AddHint());
-        Add(card.transform, rows, "AddEraserButton", "+2 erasers", Icons.eraser, BoostGreen, 0, 3.75f, p => p.OnClick_AddEraser());
-        Add(card.transform, rows, "AddMagicWandButton", "+2 wands", Icons.magicWand, BoostGreen, 1, 3.75f, p => p.OnClick_AddMagicWand());
-        Add(card.transform, rows, "AddGridLinesButton", "+2 grid lines", Icons.grid, BoostGreen, 0, 4.75f, p => p.OnClick_AddGrindLines());
-        rows.LookButton = Grid(card.transform, "ArrowThemeButton", "Arrow look", LookIcons.paintBrush, LookViolet, 1, 4.75f);
+        Section(card.transform, "Add", -540);
+        Add(card.transform, rows, "AddCoinButton", "+500 coins", Icons.coin, CoinGold, 0, 2.6f, p => p.OnClick_AddCoin());
+        Add(card.transform, rows, "AddHintButton", "+2 hints", Icons.lightBulb, BoostGreen, 1, 2.6f, p => p.OnClick_AddHint());
+        Add(card.transform, rows, "AddEraserButton", "+2 erasers", Icons.eraser, BoostGreen, 0, 3.6f, p => p.OnClick_AddEraser());
+        Add(card.transform, rows, "AddMagicWandButton", "+2 wands", Icons.magicWand, BoostGreen, 1, 3.6f, p => p.OnClick_AddMagicWand());
+        Add(card.transform, rows, "AddGridLinesButton", "+2 grid lines", Icons.grid, BoostGreen, 0, 4.6f, p => p.OnClick_AddGrindLines());
+        rows.LookButton = Grid(card.transform, "ArrowThemeButton", "Arrow look", LookIcons.paintBrush, LookViolet, 1, 4.6f);
 
         var keys = UiFactory.Label(card.transform, "Keys", KeysHelp, 32f, UiFactory.Muted, TextAlignment.Center);
         keys.raycastTarget = false;

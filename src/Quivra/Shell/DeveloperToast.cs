@@ -26,6 +26,10 @@ public sealed class DeveloperToast : Component
         pill.raycastTarget = false;
         pill.shadowOffset = 8f;
         pill.rectTransform.Place(new Vec2(0.5f, 0.2f), new Vec2(760, 110));
+        // Above every popup, an open menu included.
+        var layer = pill.sceneObject.AddComponent<Canvas>();
+        layer.overrideSorting = true;
+        layer.sortingOrder = Tarnwick.Core.LumoMenu.MenuSortingOrder + 10;
         var group = pill.sceneObject.AddComponent<CanvasGroup>();
         group.alpha = 0f;
         var label = UiFactory.Label(pill.transform, "Toast Text", "", 46f, Color.White, TextAlignment.Center, UiFonts.bold);

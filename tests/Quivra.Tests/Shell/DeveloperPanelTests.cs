@@ -131,7 +131,7 @@ public sealed class DeveloperPanelTests : IDisposable
         Assert.InRange(counter.Shown, 41, 539);
         world.RunSeconds(0.6f);
         Assert.Equal(540, counter.Shown);
-        Assert.Equal("\uf1c0  540", counter.label.text);
+        Assert.Equal("540", counter.label.text);
     }
 
     [Fact]
@@ -178,6 +178,7 @@ public sealed class DeveloperPanelTests : IDisposable
         parts.Panel.OnClick_ChangeTheme();
         world.RunSeconds(0.5f);
         Assert.True(parts.ThemePopup.isOpen);
+        Assert.Equal([ArrowLooks.Mesh], parts.Panel.MarkedThemes);
         var buttons = parts.Panel.themeOptionContent!.Children.Select(c => c.sceneObject.GetComponent<Button>()!).ToList();
         Assert.Equal(["RibbonThemeButton", "LineThemeButton", "SnakeThemeButton"], buttons.Select(b => b.name));
         Assert.Equal(ArrowLooks.All.Select(t => t.themeIcon), buttons.Select(b => b.transform.Find("Icon")!.sceneObject.GetComponent<Label>()!.text));
@@ -186,6 +187,8 @@ public sealed class DeveloperPanelTests : IDisposable
         Assert.All(world.Arrows.spawnedArrows, a => Assert.NotNull(a.GetComponent<ArrowSnakeRender>()));
         world.RunSeconds(0.5f);
         Assert.False(parts.ThemePopup.isOpen);
+        parts.Panel.OnClick_ChangeTheme();
+        Assert.Equal([ArrowLooks.Snake], parts.Panel.MarkedThemes);
     }
 
     [Fact]

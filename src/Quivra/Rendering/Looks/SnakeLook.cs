@@ -21,7 +21,7 @@ internal static class SnakeLook
     private const float ScalesPerUnit = 2.5f;
 
     private const float StarSize = 0.26f;
-    private const int SparkCount = 6;
+    private const int SparkCount = 8;
 
     private record struct Variant(string Name, Color Body, string Face, bool Tongue);
 

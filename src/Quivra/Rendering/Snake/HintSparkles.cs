@@ -12,12 +12,12 @@ public sealed class HintSparkles : Component
     public SortingGroup? sortingGroup;
     public SpriteRenderer? glow;
     public readonly List<SpriteRenderer> sparks = [];
-    public Color glowColor = new(1f, 0.85f, 0.35f, 0.55f);
-    public Color sparkColor = new(1f, 0.93f, 0.6f, 1f);
-    public float glowSize = 1.1f;
-    public float sparkSize = 0.22f;
-    public float innerRadius = 0.2f;
-    public float outerRadius = 0.75f;
+    public Color glowColor = new(1f, 0.78f, 0.2f, 0.9f);
+    public Color sparkColor = new(1f, 0.88f, 0.45f, 1f);
+    public float glowSize = 1.35f;
+    public float sparkSize = 0.3f;
+    public float innerRadius = 0.25f;
+    public float outerRadius = 0.95f;
     public float sparkLifetime = 1.1f;
     public float breathTime = 0.9f;
     public float turnSpeed = 40f;
