@@ -125,7 +125,7 @@ public sealed class DeveloperPanel : Component
             if (button.targetGraphic is Tarnwick.Engine.UI.Image image)
             {
                 image.outlineWidth = theme.themeArrow == current ? 10f : 0f;
-                image.outlineColor = Color.White;
+                image.outlineColor = Color.FromHex("#FFC928");
             }
     }
 

@@ -49,14 +49,41 @@ public static class ArrowLookPictures
         {
             var picture = Cells[i].Paint();
             var (x0, y0) = Corner(i);
-            var pixels = picture.Pixels;
+            var pixels = FillClearWithMeanColour(picture.Pixels.ToArray());
             for (var row = 0; row < Cell; row++)
             {
                 // Both are stored bottom row first; the cell's top row is the picture's last.
                 var atlasRow = Height - 1 - (y0 + (Cell - 1 - row));
-                pixels.Slice(row * Cell * 4, Cell * 4).CopyTo(bytes.AsSpan((atlasRow * Width + x0) * 4, Cell * 4));
+                pixels.AsSpan(row * Cell * 4, Cell * 4).CopyTo(bytes.AsSpan((atlasRow * Width + x0) * 4, Cell * 4));
             }
         }
         return new Picture(Width, Height, bytes);
+    }
+
+    /// <summary>
+    /// Gives the clear pixels the piece's own mean colour. Drawn small, the mipmaps blend a piece
+    /// with the clear pixels around it; black ones would darken every head and tail into a smudge.
+    /// </summary>
+    private static byte[] FillClearWithMeanColour(byte[] rgba)
+    {
+        double r = 0, g = 0, b = 0, weight = 0;
+        for (var i = 0; i < rgba.Length; i += 4)
+        {
+            var a = rgba[i + 3];
+            r += rgba[i] * a;
+            g += rgba[i + 1] * a;
+            b += rgba[i + 2] * a;
+            weight += a;
+        }
+        if (weight <= 0) return rgba;
+        var mean = new[] { (byte)(r / weight), (byte)(g / weight), (byte)(b / weight) };
+        for (var i = 0; i < rgba.Length; i += 4)
+            if (rgba[i + 3] == 0)
+            {
+                rgba[i] = mean[0];
+                rgba[i + 1] = mean[1];
+                rgba[i + 2] = mean[2];
+            }
+        return rgba;
     }
 }

@@ -11,7 +11,7 @@ internal static class SnakeLook
 {
     private const float HeadWidth = 0.34f;
     private const float TailWidth = 0.15f;
-    private static readonly Vec2 HeadSize = new(0.58f, 0.62f);
+    private static readonly Vec2 HeadSize = new(0.62f, 0.66f);
     private const float HeadForward = 0.08f;
     private static readonly Vec2 TongueSize = new(0.13f, 0.26f);
     // Where the tongue leaves the mouth, just inside the tip of the snout.

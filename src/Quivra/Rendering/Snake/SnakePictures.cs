@@ -53,9 +53,10 @@ public static class SnakePictures
         {
             var depth = Mathx.Clamp01(-d / 0.4f);
             var shine = 1f - PictureCanvas.SmoothStep(0f, 0.45f, Vec2.Distance(p, new Vec2(-0.22f, 0.3f)));
-            var rim = PictureCanvas.SmoothStep(-0.09f, -0.04f, d);
-            var b = Mathx.Clamp01(0.8f + 0.14f * depth + 0.12f * shine);
-            b = Mathx.LerpUnclamped(b, 0.55f, rim);
+            // A light rim: seen small, a dark one would make the head read darker than the body.
+            var rim = PictureCanvas.SmoothStep(-0.08f, -0.04f, d);
+            var b = Mathx.Clamp01(0.86f + 0.12f * depth + 0.12f * shine);
+            b = Mathx.LerpUnclamped(b, 0.68f, rim);
             return Shade(body, b);
         });
         // Nostrils near the tip of the snout.
