@@ -65,73 +65,55 @@ public static class WindowFramesCommand
         using var host = new RaylibHost(scene, new WindowSettings { TargetFrameRate = 0, Msaa = options.msaa });
         if (!host.Open()) return 1;
         if (options.ui) UiRenderer.AttachTo(host);
-
         host.Textures.Register(ArrowLookPictures.All());
 
         var screen = GameScreen.Build(scene);
+        screen.ArrowManager.arrowTemplate = LookComparison.Theme(options.looks[0]).themeArrow;
         if (options.ui) CornerStatus.Build(scene, screen.LevelManager);
         var started = false;
         screen.LevelManager.OnLevelStart += () => started = true;
         GameData.CurrentLevel = level.Number;
+        screen.LevelManager.LoadCurrentLevel(false);
 
-        var results = new List<LookResult>();
-        var first = true;
-        foreach (var look in options.looks)
+        for (var i = 0; i < StartTimeoutFrames && !started; i++) host.Frame(FrameDt);
+        if (!started)
         {
-            // Each look plays a fresh load of the level, so every one is measured on the same board.
-            screen.ArrowManager.arrowTemplate = LookResult.Theme(look).themeArrow;
-            started = false;
-            GameData.CurrentLevel = level.Number;
-            screen.LevelManager.LoadCurrentLevel(false);
-            for (var i = 0; i < StartTimeoutFrames && !started; i++) host.Frame(FrameDt);
-            if (!started)
-            {
-                Console.Error.WriteLine($"{Verb}: the level did not start: {screen.LevelManager.LevelLoadError ?? "no reason given"}.");
-                return 1;
-            }
-            for (var i = 0; i < SettleFrames; i++) host.Frame(FrameDt);
-
-            var arrows = screen.ArrowManager.spawnedArrows;
-            if (first)
-            {
-                Console.WriteLine($"{Verb}: {level.Description}");
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"  window {Raylib_cs.Raylib.GetScreenWidth()} × {Raylib_cs.Raylib.GetScreenHeight()}, msaa {(options.msaa ? "asked" : "off")}, ui {(options.ui ? "on" : "off")}, renderer {GlRenderer()}, {options.frames} frames per run, dt {FrameDt:0.0000} s"));
-                first = false;
-            }
-            Console.WriteLine($"look: {look}");
-            var result = new LookResult(look);
-
-            if (options.measureRest)
-            {
-                var rest = new FrameRecorder(options.frames);
-                RunFrames(host, rest, options.frames, null);
-                result.Rest = rest.Summarise($"at rest ({arrows.Count} arrows drawn)");
-                result.Rest.Print(Console.Out);
-                Screenshot(host, options, Suffix(options, look, "rest"));
-            }
-            if (options.measureMoving)
-            {
-                var driver = new ArrowMotionDriver(screen.LevelManager, options.movers, MovingWarmupFrames + options.frames);
-                // The warm-up reaches the steady state: the first wave of bounces has taken its lives
-                // and every motion path has been run (and compiled) at least once.
-                for (var i = 0; i < MovingWarmupFrames; i++)
-                {
-                    driver.TopUp();
-                    host.Frame(FrameDt);
-                }
-                var moving = new FrameRecorder(options.frames);
-                var driverBytes = RunFrames(host, moving, options.frames, driver);
-                result.Moving = moving.Summarise($"moving (target {options.movers} arrows in motion)");
-                result.Moving.Print(Console.Out);
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"  taps: {driver.Escapes} escapes, {driver.Bounces} bounces started; starting them allocated {driverBytes / (double)options.frames:0.0} bytes per frame, outside the frames measured"));
-                if (!driver.LevelStillPlaying) Console.WriteLine("  warning: the level ended during the run; these are not the numbers of a level in play.");
-                Screenshot(host, options, Suffix(options, look, "moving"));
-            }
-            results.Add(result);
+            Console.Error.WriteLine($"{Verb}: the level did not start: {screen.LevelManager.LevelLoadError ?? "no reason given"}.");
+            return 1;
         }
-        if (results.Count > 1) LookResult.PrintSideBySide(results, Console.Out);
+        for (var i = 0; i < SettleFrames; i++) host.Frame(FrameDt);
+
+        var arrows = screen.ArrowManager.spawnedArrows;
+        Console.WriteLine($"{Verb}: {level.Description}");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  window {Raylib_cs.Raylib.GetScreenWidth()} × {Raylib_cs.Raylib.GetScreenHeight()}, msaa {(options.msaa ? "asked" : "off")}, ui {(options.ui ? "on" : "off")}, renderer {GlRenderer()}, {options.frames} frames per run, dt {FrameDt:0.0000} s, look {string.Join(", ", options.looks)}"));
+
+        if (options.measureRest && options.looks.Count == 1)
+        {
+            var rest = new FrameRecorder(options.frames);
+            RunFrames(host, rest, options.frames, null);
+            rest.Summarise($"at rest ({arrows.Count} arrows drawn)").Print(Console.Out);
+            Screenshot(host, options, "rest");
+        }
+        if (options.measureMoving && options.looks.Count == 1)
+        {
+            var driver = new ArrowMotionDriver(screen.LevelManager, options.movers, MovingWarmupFrames + options.frames);
+            // The warm-up reaches the steady state: the first wave of bounces has taken its lives
+            // and every motion path has been run (and compiled) at least once.
+            for (var i = 0; i < MovingWarmupFrames; i++)
+            {
+                driver.TopUp();
+                host.Frame(FrameDt);
+            }
+            var moving = new FrameRecorder(options.frames);
+            var driverBytes = RunFrames(host, moving, options.frames, driver);
+            moving.Summarise($"moving (target {options.movers} arrows in motion)").Print(Console.Out);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  taps: {driver.Escapes} escapes, {driver.Bounces} bounces started; starting them allocated {driverBytes / (double)options.frames:0.0} bytes per frame, outside the frames measured"));
+            if (!driver.LevelStillPlaying) Console.WriteLine("  warning: the level ended during the run; these are not the numbers of a level in play.");
+            Screenshot(host, options, "moving");
+        }
+        if (options.looks.Count > 1) LookComparison.Run(host, screen.LevelManager, options, MovingWarmupFrames, FrameDt);
         Console.WriteLine($"  log lines during the run: {logLines.Info} info, {logLines.Warnings} warnings, {logLines.Errors} errors");
         return logLines.Errors > 0 ? 1 : 0;
     }
@@ -165,9 +147,6 @@ public static class WindowFramesCommand
         if (collections > 0) Console.WriteLine($"  ({collections} gen-0 collections during the run)");
         return driverBytes;
     }
-
-    // One look keeps the old file names; several put the look in them.
-    private static string Suffix(WindowFramesOptions options, string look, string run) => options.looks.Count > 1 ? $"{look}-{run}" : run;
 
     private static void Screenshot(RaylibHost host, WindowFramesOptions options, string name)
     {
