@@ -33,8 +33,6 @@ public sealed class ArrowRender : Component, IArrowRenderer
     private readonly List<Vec3> points = [];
     private readonly List<Vec3> drawPoints = [];
 
-    public Color BaseArrowColor => baseArrowColor;
-
     protected override void Awake()
     {
         arrow ??= GetComponent<Arrow>() ?? throw new InvalidOperationException("A line arrow renderer needs an Arrow on its object.");

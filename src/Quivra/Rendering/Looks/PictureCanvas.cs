@@ -3,7 +3,7 @@ using Tarnwick.Engine;
 namespace Quivra;
 
 /// <summary>
-/// A small painter for the snake pictures: shapes are given as signed distances in picture units
+/// A small painter for the looks' pictures: shapes are given as signed distances in picture units
 /// (x and y from −1 to 1, y up, so +y is the picture's top) and laid over each other with a
 /// pixel of soft edge, colours in straight alpha. The result is a <see cref="Picture"/>.
 /// </summary>
