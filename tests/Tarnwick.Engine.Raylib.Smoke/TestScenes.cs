@@ -18,7 +18,7 @@ internal static class TestScenes
         return camera;
     }
 
-    /// <summary>One mesh, one polyline, one sprite, each in a plain colour at a known place.</summary>
+    /// <summary>One mesh, one polyline, one sprite and two sprites of picture regions, each in a plain colour at a known place.</summary>
     public static List<(string, Vec3, Color)> Smoke(Scene scene)
     {
         AddCamera(scene, 5f);
@@ -43,6 +43,16 @@ internal static class TestScenes
         sr.color = SpriteGreen;
         sr.sortingOrder = 2;
 
+        // Two sprites showing parts of one picture: the dash's solid lower half and its clear upper part.
+        var solid = new SceneObject(scene, "Solid Region").AddComponent<SpriteRenderer>();
+        solid.transform.position = new Vec3(1.5f, 0, 0f);
+        solid.sprite = Sprite.Region(BuiltinTextures.Dash, new Vec2(0f, 0.6f), new Vec2(1f, 1f));
+        solid.color = MeshBlue;
+        var clear = new SceneObject(scene, "Clear Region").AddComponent<SpriteRenderer>();
+        clear.transform.position = new Vec3(-1.5f, 0, 0f);
+        clear.sprite = Sprite.Region(BuiltinTextures.Dash, new Vec2(0f, 0f), new Vec2(1f, 0.4f));
+        clear.color = MeshBlue;
+
         return
         [
             ("mesh", new Vec3(-1.5f, 0, 2f), MeshBlue),
@@ -50,6 +60,8 @@ internal static class TestScenes
             ("bend", new Vec3(0f, 0, -2f), LineRed),
             ("sprite", new Vec3(1.5f, 0, 2f), SpriteGreen),
             ("background", new Vec3(1.5f, 0, -2.5f), Background),
+            ("solid-region", new Vec3(1.5f, 0, 0f), MeshBlue),
+            ("clear-region", new Vec3(-1.5f, 0, 0f), Background),
         ];
     }
 

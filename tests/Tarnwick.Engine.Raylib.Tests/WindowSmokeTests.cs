@@ -26,7 +26,7 @@ public class WindowSmokeTests
             var scaleX = image.Width / double.Parse(screen[1], CultureInfo.InvariantCulture);
             var scaleY = image.Height / double.Parse(screen[2], CultureInfo.InvariantCulture);
             var probes = lines.Skip(1).Select(l => l.Split(' ')).ToArray();
-            Assert.Equal(5, probes.Length);
+            Assert.Equal(7, probes.Length);
             foreach (var p in probes)
             {
                 var x = (int)(double.Parse(p[2], CultureInfo.InvariantCulture) * scaleX);

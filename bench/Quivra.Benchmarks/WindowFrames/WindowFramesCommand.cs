@@ -65,8 +65,10 @@ public static class WindowFramesCommand
         using var host = new RaylibHost(scene, new WindowSettings { TargetFrameRate = 0, Msaa = options.msaa });
         if (!host.Open()) return 1;
         if (options.ui) UiRenderer.AttachTo(host);
+        host.Textures.Register(ArrowLookPictures.All());
 
         var screen = GameScreen.Build(scene);
+        screen.ArrowManager.arrowTemplate = LookComparison.Theme(options.looks[0]).themeArrow;
         // The HUD is part of the screen; the level is started here, not by the start routine.
         if (options.ui) screen.Hud.Ui.SetupUI();
         var started = false;
@@ -85,16 +87,16 @@ public static class WindowFramesCommand
         var arrows = screen.ArrowManager.spawnedArrows;
         Console.WriteLine($"{Verb}: {level.Description}");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  window {Raylib_cs.Raylib.GetScreenWidth()} × {Raylib_cs.Raylib.GetScreenHeight()}, msaa {(options.msaa ? "asked" : "off")}, ui {(options.ui ? "on" : "off")}, renderer {GlRenderer()}, {options.frames} frames per run, dt {FrameDt:0.0000} s"));
+            $"  window {Raylib_cs.Raylib.GetScreenWidth()} × {Raylib_cs.Raylib.GetScreenHeight()}, msaa {(options.msaa ? "asked" : "off")}, ui {(options.ui ? "on" : "off")}, renderer {GlRenderer()}, {options.frames} frames per run, dt {FrameDt:0.0000} s, look {string.Join(", ", options.looks)}"));
 
-        if (options.measureRest)
+        if (options.measureRest && options.looks.Count == 1)
         {
             var rest = new FrameRecorder(options.frames);
             RunFrames(host, rest, options.frames, null);
             rest.Summarise($"at rest ({arrows.Count} arrows drawn)").Print(Console.Out);
             Screenshot(host, options, "rest");
         }
-        if (options.measureMoving)
+        if (options.measureMoving && options.looks.Count == 1)
         {
             var driver = new ArrowMotionDriver(screen.LevelManager, options.movers, MovingWarmupFrames + options.frames);
             // The warm-up reaches the steady state: the first wave of bounces has taken its lives
@@ -112,6 +114,7 @@ public static class WindowFramesCommand
             if (!driver.LevelStillPlaying) Console.WriteLine("  warning: the level ended during the run; these are not the numbers of a level in play.");
             Screenshot(host, options, "moving");
         }
+        if (options.looks.Count > 1) LookComparison.Run(host, screen.LevelManager, options, MovingWarmupFrames, FrameDt);
         Console.WriteLine($"  log lines during the run: {logLines.Info} info, {logLines.Warnings} warnings, {logLines.Errors} errors");
         return logLines.Errors > 0 ? 1 : 0;
     }

@@ -6,7 +6,7 @@ namespace Quivra.Benchmarks.WindowFrames;
 public sealed class WindowFramesOptions
 {
     public const string Usage =
-        "Usage: window-frames [--level N | --board N] [--frames N] [--rest | --moving] [--movers N] [--no-msaa] [--no-ui] [--screenshots DIR]";
+        "Usage: window-frames [--level N | --board N] [--look mesh|line|snake|all] [--frames N] [--rest | --moving] [--movers N] [--no-msaa] [--no-ui] [--screenshots DIR]";
 
     /// <summary>A shipped level number; null picks the largest board shipped.</summary>
     public int? level;
@@ -24,6 +24,11 @@ public sealed class WindowFramesOptions
     public bool msaa = true;
     public bool ui = true;
     public string? screenshotDir;
+
+    /// <summary>The arrow looks measured, one after another on a fresh load of the level; "all" reports them side by side.</summary>
+    public List<string> looks = ["mesh"];
+
+    public static readonly string[] LookNames = ["mesh", "line", "snake"];
 
     public static bool TryParse(string[] args, out WindowFramesOptions options, out string? error)
     {
@@ -66,6 +71,25 @@ public sealed class WindowFramesOptions
                     break;
                 case "--no-ui":
                     options.ui = false;
+                    break;
+                case "--look":
+                    if (i + 1 >= args.Length)
+                    {
+                        error = "--look needs mesh, line, snake or all.";
+                        return false;
+                    }
+                    var wanted = args[++i];
+                    if (wanted == "all")
+                    {
+                        options.looks = [.. LookNames];
+                        break;
+                    }
+                    options.looks = [.. wanted.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)];
+                    if (options.looks.Count == 0 || options.looks.Any(l => !LookNames.Contains(l)))
+                    {
+                        error = $"--look wants mesh, line, snake or all (or a comma list), not '{wanted}'.";
+                        return false;
+                    }
                     break;
                 case "--screenshots":
                     if (i + 1 >= args.Length)

@@ -27,6 +27,7 @@ public static class PlayCommand
         var printLayout = false;
         var verbose = false;
         var printBoard = false;
+        var developer = false;
         int? startLevel = null;
         for (var i = 0; i < rest.Count; i++)
         {
@@ -68,6 +69,9 @@ public static class PlayCommand
                 case "--print-layout":
                     printLayout = true;
                     break;
+                case "--developer":
+                    developer = true;
+                    break;
                 default:
                     Console.Error.WriteLine($"play: unknown option '{arg}'. Try --help.");
                     return 2;
@@ -86,6 +90,7 @@ public static class PlayCommand
         // Before the screen is built: the sound manager takes the output it finds.
         using var audio = RaylibAudioOutput.Open(host);
         GlyphPictures.Register(host.Textures, GameScreen.TutorialHandPicture, DesktopAssets.IconFontPath, Icons.hand[0]);
+        host.Textures.Register(ArrowLookPictures.All());
 
         var screen = GameScreen.Build(scene);
         if (today is { } t) screen.LevelManager.clock = new StartedClock(t);
@@ -94,6 +99,7 @@ public static class PlayCommand
         if (printBoard) BoardReport.Attach(scene, screen);
         if (solve) screen.LevelManager.OnLevelStart += screen.LevelManager.QuickCompeteLevelForTesting;
         if (printLayout) PlayLayoutPrinter.Attach(scene);
+        if (developer) DeveloperPanelBuilder.Build(scene, ArrowLooks.All);
 
         window.ApplyTo(host);
         return host.Run();
@@ -101,7 +107,7 @@ public static class PlayCommand
 
     private static void PrintHelp()
     {
-        Console.WriteLine("Usage: Quivra [play] [--level N] [--solve] [--verbose] [--print-layout] [--print-board] [--today DATE] [--screenshot PATH [--after S]] [--data-dir DIR]");
+        Console.WriteLine("Usage: Quivra [play] [--level N] [--solve] [--verbose] [--print-layout] [--print-board] [--today DATE] [--developer] [--screenshot PATH [--after S]] [--data-dir DIR]");
         Console.WriteLine();
         Console.WriteLine("Opens the game window and starts the saved current level. Click an arrow to send it");
         Console.WriteLine("off the board; drag to pan; the wheel zooms towards the pointer. Escape closes the top");
@@ -115,6 +121,7 @@ public static class PlayCommand
         Console.WriteLine("  --print-board        print the arrows' window positions and each camera rest, for scripted runs");
         Console.WriteLine("  --print-layout       print every control a click can reach (layout NAME CX CY W H, window");
         Console.WriteLine("                       pixels from the top-left) each time a popup opens or closes");
+        Console.WriteLine("  --developer          the developer panel and its keys: N, P, R, C, Z (next, previous, reload, complete, arrow look)");
         Console.WriteLine(WindowOptions.Help);
     }
 }

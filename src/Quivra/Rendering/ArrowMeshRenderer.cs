@@ -9,7 +9,7 @@ namespace Quivra;
 /// direction of travel. Moving arrows draw above resting ones, a failed arrow is dashed and a
 /// hinted one pulses; the colour follows the day and night themes.
 /// </summary>
-public sealed class ArrowMeshRenderer : Component
+public sealed partial class ArrowMeshRenderer : Component
 {
     public float lineWidth = 0.2f;
     public float uvTilingPerUnit = 1f;

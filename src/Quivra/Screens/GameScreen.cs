@@ -25,8 +25,6 @@ public sealed class GameScreen
     // The glyph's fingertip sits left of its centre at the top; this puts it on the head.
     private static readonly Vec3 TutorialHandOffset = new(0.2f, 0f, -0.75f);
     private static readonly Vec3 TutorialHandTap = new(0.08f, 0f, -0.18f);
-    private const float ArrowLineWidth = 0.2f;
-    private const float ArrowSampleSpacing = 0.125f;
     private static readonly Color DayBackground = Color.FromBytes(247, 242, 232);
     private static readonly Color NightBackground = Color.FromBytes(20, 24, 38);
 
@@ -86,7 +84,7 @@ public sealed class GameScreen
         var arrowManager = new SceneObject("ArrowManager", root.transform).AddComponent<ArrowManager>();
         var arrowsParent = new SceneObject("Arrows", root.transform);
         arrowManager.arrowsParent = arrowsParent;
-        arrowManager.arrowTemplate = BuildArrow;
+        arrowManager.arrowTemplate = ArrowLooks.Mesh.themeArrow;
 
         var levelTimer = new SceneObject("LevelTimer", root.transform).AddComponent<LevelTimer>();
 
@@ -128,30 +126,6 @@ public sealed class GameScreen
         cell.touchCollider = touch;
         cell.guideLine = line;
         cell.innerPointSprite = dot;
-        return obj;
-    }
-
-    // A ribbon along the arrow's path with a head at its leading end; the dashed body marks an
-    // arrow that has already cost a life.
-    private static SceneObject BuildArrow(Transform? parent)
-    {
-        var obj = new SceneObject("Arrow", parent);
-        // Finer samples than the default so the ribbon's corners read as curves, not chamfers.
-        obj.AddComponent<Arrow>().maxDistance = ArrowSampleSpacing;
-        obj.AddComponent<MeshRenderer>();
-
-        var headObject = new SceneObject("Head", obj.transform);
-        var head = headObject.AddComponent<MeshRenderer>();
-        head.mesh = MeshShapes.ArrowHead();
-        head.sharedMaterial = new Material(Color.White);
-
-        obj.AddComponent(new ArrowMeshRenderer
-        {
-            lineWidth = ArrowLineWidth,
-            normalMaterial = new Material(Color.White),
-            dashedMaterial = new Material(Color.White, MaterialStyle.Dashed),
-            headRenderer = head,
-        });
         return obj;
     }
 

@@ -69,8 +69,10 @@ public sealed class WorldRenderer
         s.GetWorldCorners(corners);
         var texture = textures.Get(s.sprite.texture);
         // Texture rows run from the picture's top (t = 0) down; corners run BL, BR, TR, TL.
-        float u0 = s.flipX ? 1 : 0, u1 = 1 - u0;
-        float tTop = s.flipY ? 1 : 0, tBottom = 1 - tTop;
+        // A sprite may show one region of a shared picture (an atlas), so its neighbours draw without a texture switch.
+        var (min, max) = (s.sprite.regionMin, s.sprite.regionMax);
+        float u0 = s.flipX ? max.X : min.X, u1 = s.flipX ? min.X : max.X;
+        float tTop = s.flipY ? max.Y : min.Y, tBottom = s.flipY ? min.Y : max.Y;
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);

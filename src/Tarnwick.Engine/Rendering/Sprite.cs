@@ -20,6 +20,15 @@ public sealed record Sprite(SpriteShape shape, string texture)
     /// <summary>A picture by name, as the backend's texture library knows it (for example "Icons/heart").</summary>
     public static Sprite Named(string texture) => new(SpriteShape.Picture, texture);
 
+    /// <summary>The part of a named picture between two corners given as fractions of it: x to the right, y down from its top edge.</summary>
+    public static Sprite Region(string texture, Vec2 min, Vec2 max) => new(SpriteShape.Picture, texture) { regionMin = min, regionMax = max };
+
+    /// <summary>Top-left corner of the region shown, as fractions of the picture (y down from the top).</summary>
+    public Vec2 regionMin { get; init; } = Vec2.Zero;
+
+    /// <summary>Bottom-right corner of the region shown.</summary>
+    public Vec2 regionMax { get; init; } = Vec2.One;
+
     public static Sprite FromShape(SpriteShape shape) => shape switch
     {
         SpriteShape.Circle => Circle,

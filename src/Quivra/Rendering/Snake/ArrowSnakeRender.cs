@@ -1,0 +1,237 @@
+using System.Collections;
+using Tarnwick.Core;
+using Tarnwick.Engine;
+
+namespace Quivra;
+
+/// <summary>
+/// Draws one arrow as a snake: a body line through its samples, a head at the leading end and a
+/// tail end at the other, both made from the theme record of the day, or at night from the record
+/// its colour index picks. A dazed snake (one that ran into another) has stars circling its head;
+/// a hinted one lights up.
+/// </summary>
+public sealed class ArrowSnakeRender : Component, IArrowRenderer
+{
+    public Arrow? arrow;
+    public PolylineRenderer? bodyLine;
+    public SceneObject? headHolder;
+    public SceneObject? tailHolder;
+    public HeadBangStars? headBangStarsAnimation;
+    public HintSparkles? hintHighlightEffect;
+    public ArrowSnakeThemeData? dayTheme;
+    public List<ArrowSnakeThemeData> nightThemes = [];
+
+    private SortingGroup? headInstance;
+    private SortingGroup? tailInstance;
+    private ArrowSnakeThemeData? currentTheme;
+    private Routine? drawIn;
+    private bool moving;
+
+    // Reused every frame of the draw-in and on every update while the arrow moves.
+    private readonly List<Vec3> points = [];
+    private readonly List<Vec3> drawPoints = [];
+
+    public ArrowSnakeThemeData? CurrentTheme => currentTheme;
+    public SortingGroup? HeadInstance => headInstance;
+    public SortingGroup? TailInstance => tailInstance;
+
+    protected override void Awake()
+    {
+        // Whatever was left under the holders while the template was put together goes.
+        headHolder?.DestroyAllChildImmediate();
+        tailHolder?.DestroyAllChildImmediate();
+        arrow ??= GetComponent<Arrow>() ?? throw new InvalidOperationException("A snake renderer needs an Arrow on its object.");
+        bodyLine ??= GetComponent<PolylineRenderer>() ?? AddComponent<PolylineRenderer>();
+        bodyLine.positionCount = 0;
+        bodyLine.useWorldSpace = true;
+        bodyLine.loop = false;
+        bodyLine.enabled = false;
+        SetScale(headHolder, 0f);
+        SetScale(tailHolder, 0f);
+    }
+
+    protected override void OnEnable()
+    {
+        var a = arrow!;
+        a.OnArrowUpdate += HandleArrowChanged;
+        a.OnArrowSetupEffect += HandleArrowSetupEffect;
+        a.isMoving.AddListener(UpdateSortingOrder, true);
+        a.isHighlighted.AddListener(HandleArrowHighLight, true);
+        a.isMarkedAsFailedEscaped.AddListener(UpdateRoundStarAnimation, true);
+        GameData.IsDayTheme.AddListener(OnThemeChange, true);
+        UpdateHeadTailBody();
+    }
+
+    protected override void OnDisable()
+    {
+        var a = arrow!;
+        a.OnArrowUpdate -= HandleArrowChanged;
+        a.OnArrowSetupEffect -= HandleArrowSetupEffect;
+        a.isMoving.RemoveListener(UpdateSortingOrder);
+        a.isHighlighted.RemoveListener(HandleArrowHighLight);
+        a.isMarkedAsFailedEscaped.RemoveListener(UpdateRoundStarAnimation);
+        GameData.IsDayTheme.RemoveListener(OnThemeChange);
+    }
+
+    public ArrowSnakeThemeData? GetCurrentTheme()
+    {
+        if (GameData.IsDayTheme.Value) return dayTheme;
+        if (nightThemes.Count == 0) return dayTheme;
+        var n = nightThemes.Count;
+        return nightThemes[((arrow!.colorIndex % n) + n) % n];
+    }
+
+    public void UpdateHeadTailBody()
+    {
+        var record = GetCurrentTheme();
+        if (record == currentTheme && headInstance is { IsDestroyed: false } && tailInstance is { IsDestroyed: false }) return;
+        currentTheme = record;
+        if (headInstance is not null) SceneObject.DestroyImmediate(headInstance.sceneObject);
+        if (tailInstance is not null) SceneObject.DestroyImmediate(tailInstance.sceneObject);
+        headInstance = Make(record?.headTemplate, headHolder);
+        tailInstance = Make(record?.trailTemplate, tailHolder);
+        bodyLine!.sharedMaterial = record?.bodyMaterial;
+        // The new pieces take the order the arrow's state asks for, resting or moving.
+        UpdateSortingOrder(moving);
+    }
+
+    private static SortingGroup? Make(Template? template, SceneObject? holder)
+    {
+        if (template is null || holder is null) return null;
+        var obj = SceneObject.Instantiate(template, holder.transform);
+        return obj.GetComponent<SortingGroup>() ?? obj.AddComponent<SortingGroup>();
+    }
+
+    public void OnThemeChange(bool isDayTheme)
+    {
+        _ = isDayTheme;
+        UpdateHeadTailBody();
+    }
+
+    public void UpdateSortingOrder(bool isMoving)
+    {
+        moving = isMoving;
+        var m = isMoving ? LevelManager.arrowSortingOrderMoving : LevelManager.arrowSortingOrderNormal;
+        bodyLine!.sortingOrder = m;
+        if (headInstance is not null) headInstance.sortingOrder = m + 1;
+        if (tailInstance is not null) tailInstance.sortingOrder = m + 1;
+        if (headBangStarsAnimation?.sortingGroup is { } stars) stars.sortingOrder = m + 2;
+        if (hintHighlightEffect is not null) hintHighlightEffect.sortingOrder = m + 4;
+    }
+
+    public void UpdateRoundStarAnimation(bool on)
+    {
+        if (headBangStarsAnimation is null) return;
+        if (on) headBangStarsAnimation.StartAnimation();
+        else headBangStarsAnimation.StopAnimation();
+    }
+
+    public void HandleArrowHighLight(bool on) => hintHighlightEffect?.sceneObject.SetActive(on);
+
+    public void UpdateHeadAndTailTransform()
+    {
+        var parts = arrow!.parts;
+        if (parts.Count == 0) return;
+        PlaceAt(headHolder, parts[0]);
+        PlaceAt(tailHolder, parts[^1]);
+        // The ring and the light are not turned with the head: the ring lies in its own plane.
+        if (headBangStarsAnimation is not null) headBangStarsAnimation.transform.position = parts[0].position;
+        if (hintHighlightEffect is not null) hintHighlightEffect.transform.position = parts[0].position;
+    }
+
+    public void HandleArrowChanged()
+    {
+        // The arrow learns its colour index after the renderer woke; the night record follows it.
+        UpdateHeadTailBody();
+        var a = arrow!;
+        if (a.isRequiredToRender && a.parts.Count > 1)
+        {
+            UpdateHeadAndTailTransform();
+            LinePoints.Fill(a.parts, points);
+            bodyLine!.SetPositions(points);
+            bodyLine.enabled = true;
+            SetShown(true);
+            return;
+        }
+        bodyLine!.enabled = false;
+        SetShown(false);
+    }
+
+    private void SetShown(bool shown)
+    {
+        headHolder?.SetActive(shown);
+        tailHolder?.SetActive(shown);
+        // Stars and light belong to a snake on the board; once it has gone they go with it.
+        headBangStarsAnimation?.sceneObject.SetActive(shown);
+        if (!shown) hintHighlightEffect?.sceneObject.SetActive(false);
+        else HandleArrowHighLight(arrow!.isHighlighted.Value);
+    }
+
+    public void HandleArrowSetupEffect(float animTime)
+    {
+        drawPoints.Clear();
+        foreach (var part in arrow!.parts) drawPoints.Add(part.position);
+        if (drawIn is not null) StopRoutine(drawIn);
+        drawIn = StartRoutine(DrawLineForStartEffect(drawPoints, animTime));
+    }
+
+    /// <summary>The head shows first and the body crawls out of it towards the tail.</summary>
+    private IEnumerator DrawLineForStartEffect(List<Vec3> source, float animTime)
+    {
+        UpdateHeadTailBody();
+        var line = bodyLine!;
+        line.enabled = true;
+        UpdateHeadAndTailTransform();
+        SetScale(headHolder, 1f);
+        var elapsed = 0f;
+        var count = source.Count;
+        while (elapsed < animTime)
+        {
+            elapsed += Time.deltaTime;
+            var e = Mathx.Clamp(elapsed / animTime, 0f, 1f) * (count - 1);
+            var h = (int)MathF.Floor(e);
+            points.Clear();
+            for (var i = 0; i <= h && i < count; i++) points.Add(source[i]);
+            if (h < count - 1) points.Add(Vec3.Lerp(source[h], source[h + 1], Mathx.Clamp(e - h, 0f, 1f)));
+            line.SetPositions(points);
+            yield return null;
+        }
+        line.SetPositions(source);
+        SetScale(tailHolder, 1f);
+        drawIn = null;
+    }
+
+    public void ShowSettled()
+    {
+        if (drawIn is not null) StopRoutine(drawIn);
+        drawIn = null;
+        SetScale(headHolder, 1f);
+        SetScale(tailHolder, 1f);
+        HandleArrowChanged();
+    }
+
+    public void RemoveLook()
+    {
+        enabled = false;
+        headBangStarsAnimation?.StopAnimation();
+        ArrowLookParts.Remove(bodyLine);
+        ArrowLookParts.Remove(headHolder);
+        ArrowLookParts.Remove(tailHolder);
+        ArrowLookParts.Remove(headBangStarsAnimation?.sceneObject);
+        ArrowLookParts.Remove(hintHighlightEffect?.sceneObject);
+        SceneObject.Destroy(this);
+    }
+
+    private static void PlaceAt(SceneObject? holder, Arrow.ArrowPart part)
+    {
+        if (holder is null) return;
+        var t = holder.transform;
+        t.position = part.position;
+        t.rotation = Mathx.Yaw(Mathx.YawOf(part.rotation));
+    }
+
+    private static void SetScale(SceneObject? holder, float scale)
+    {
+        if (holder is not null) holder.transform.localScale = new Vec3(scale);
+    }
+}
