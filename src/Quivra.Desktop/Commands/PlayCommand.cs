@@ -99,7 +99,7 @@ public static class PlayCommand
         if (printBoard) BoardReport.Attach(scene, screen);
         if (solve) screen.LevelManager.OnLevelStart += screen.LevelManager.QuickCompeteLevelForTesting;
         if (printLayout) PlayLayoutPrinter.Attach(scene);
-        if (developer) DeveloperPanelBuilder.Build(scene, ArrowLooks.All);
+        if (developer) DeveloperPanelBuilder.BuildForHud(scene, screen.Hud.Ui, ArrowLooks.All);
 
         window.ApplyTo(host);
         return host.Run();

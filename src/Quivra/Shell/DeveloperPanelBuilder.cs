@@ -58,6 +58,18 @@ public static class DeveloperPanelBuilder
         return new Parts(panel, menu, themePopup, open, toast);
     }
 
+    /// <summary>
+    /// The panel inside the game screen: it speaks through the HUD's toast, counts the game's
+    /// coins, and is opened from the "developer" entry of the settings popup.
+    /// </summary>
+    public static Parts BuildForHud(Scene scene, UiManager ui, IReadOnlyList<ArrowThemeData> themes)
+    {
+        ArgumentNullException.ThrowIfNull(ui);
+        var parts = Build(scene, themes, (message, seconds) => ui.ShowToast(message, seconds, true), GameData.Coins, withOwnButton: false);
+        SettingsPopupBuilder.AddDeveloperEntry(ui, parts.Menu.OpenMenu);
+        return parts;
+    }
+
     private sealed class Rows
     {
         public readonly List<(Button Button, Action<DeveloperPanel> Act)> Actions = [];

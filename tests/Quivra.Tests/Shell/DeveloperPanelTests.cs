@@ -52,6 +52,28 @@ public sealed class DeveloperPanelTests : IDisposable
     }
 
     [Fact]
+    public void The_settings_popup_offers_the_developer_entry_only_when_the_panel_is_built()
+    {
+        world.Ui.SetupUI();
+        world.StartLevel(1);
+        world.RunSeconds(0.6f);
+        world.Click("SettingsButton");
+        world.RunSeconds(0.6f);
+        Assert.DoesNotContain(ControlLayout.Lines(world.Scene), l => l.StartsWith("layout DeveloperEntryButton ", StringComparison.Ordinal));
+        world.Click("SettingsPopupClose");
+        world.RunSeconds(0.6f);
+
+        var parts = DeveloperPanelBuilder.BuildForHud(world.Scene, world.Ui, ArrowLooks.All);
+        world.Click("SettingsButton");
+        world.RunSeconds(0.6f);
+        world.Click("DeveloperEntryButton");
+        world.RunSeconds(0.6f);
+        Assert.True(parts.Menu.popup!.isOpen);
+        Assert.False(world.Ui.settingPanel!.isOpen);
+        Assert.False(parts.OpenButton.sceneObject.activeSelf);
+    }
+
+    [Fact]
     public void Previous_at_the_first_level_stays_at_the_first_level()
     {
         BuildPanel();

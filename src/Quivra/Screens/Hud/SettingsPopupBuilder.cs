@@ -5,7 +5,7 @@ using static Quivra.HudStyle;
 namespace Quivra;
 
 /// <summary>The settings popup: music, sound, vibration and the day theme, each a switch on its own row.</summary>
-internal static class SettingsPopupBuilder
+public static class SettingsPopupBuilder
 {
     private static readonly Vec2 Size = new(860, 900);
     private const float RowHeight = 150f;
@@ -25,6 +25,36 @@ internal static class SettingsPopupBuilder
 
         var version = Text(body.transform, "Footer", "Quivra", SmallSize, Muted, TextAlignment.Center, bold: true);
         version.rectTransform.Place(new Vec2(0.5f, 0), new Vec2(600, 50), new Vec2(0, 0), new Vec2(0.5f, 0));
+    }
+
+    /// <summary>
+    /// The small "developer" entry under the switches, for builds started with the developer
+    /// panel: players never see it, so it stays quiet beside the footer.
+    /// </summary>
+    public static Button AddDeveloperEntry(UiManager ui, Action open)
+    {
+        ArgumentNullException.ThrowIfNull(ui.settingPanel);
+        var footer = FindBelow(ui.settingPanel.transform, "Footer")
+            ?? throw new InvalidOperationException("the settings popup has no footer");
+        var button = ActionButton(footer.Parent!, "DeveloperEntryButton", "developer", Muted.night, LookIcons.bug, 30f);
+        Paint((Image)button.targetGraphic!, Muted);
+        button.rectTransform.Place(new Vec2(1, 0), new Vec2(230, 56), new Vec2(-24, 0), new Vec2(1, 0));
+        button.onClick.AddListener(() =>
+        {
+            ui.SettingPanelOpenClose(false);
+            open();
+        });
+        return button;
+    }
+
+    private static Transform? FindBelow(Transform root, string name)
+    {
+        foreach (var child in root.Children)
+        {
+            if (child.sceneObject.name == name) return child;
+            if (FindBelow(child, name) is { } found) return found;
+        }
+        return null;
     }
 
     private static Toggle Row(RectTransform body, int index, string caption, string glyph, Color accent, string name)
