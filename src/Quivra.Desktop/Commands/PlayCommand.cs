@@ -23,6 +23,7 @@ public static class PlayCommand
             return 2;
         }
         var solve = false;
+        var printLayout = false;
         int? startLevel = null;
         for (var i = 0; i < rest.Count; i++)
         {
@@ -39,6 +40,9 @@ public static class PlayCommand
                 case "--solve":
                     solve = true;
                     break;
+                case "--print-layout":
+                    printLayout = true;
+                    break;
                 default:
                     Console.Error.WriteLine($"play: unknown option '{arg}'. Try --help.");
                     return 2;
@@ -52,11 +56,14 @@ public static class PlayCommand
         using var host = new RaylibHost(scene);
         if (!host.Open()) return 1;
         UiRenderer.AttachTo(host);
+        // Before the screen is built: the sound manager takes the output it finds.
+        using var audio = RaylibAudioOutput.Open(host);
         GlyphPictures.Register(host.Textures, GameScreen.TutorialHandPicture, DesktopAssets.IconFontPath, Icons.hand[0]);
 
         var screen = GameScreen.Build(scene);
         screen.GameManager.startFirstLevel = true;
         if (solve) screen.LevelManager.OnLevelStart += screen.LevelManager.QuickCompeteLevelForTesting;
+        if (printLayout) PlayLayoutPrinter.Attach(scene);
 
         window.ApplyTo(host);
         return host.Run();
@@ -64,13 +71,15 @@ public static class PlayCommand
 
     private static void PrintHelp()
     {
-        Console.WriteLine("Usage: Quivra [play] [--level N] [--solve] [--screenshot PATH [--after S]] [--data-dir DIR]");
+        Console.WriteLine("Usage: Quivra [play] [--level N] [--solve] [--print-layout] [--screenshot PATH [--after S]] [--data-dir DIR]");
         Console.WriteLine();
         Console.WriteLine("Opens the game window and starts the saved current level. Click an arrow to send it");
         Console.WriteLine("off the board; drag to pan; the wheel zooms towards the pointer.");
         Console.WriteLine();
         Console.WriteLine("  --level N            start at level N (saved as the current level)");
         Console.WriteLine("  --solve              let the built-in solver play every level as it opens");
+        Console.WriteLine("  --print-layout       print every control a click can reach (layout NAME CX CY W H, window");
+        Console.WriteLine("                       pixels from the top-left) each time a popup opens or closes");
         Console.WriteLine(WindowOptions.Help);
     }
 }
