@@ -59,6 +59,7 @@ public static class PlayCommand
         // Before the screen is built: the sound manager takes the output it finds.
         using var audio = RaylibAudioOutput.Open(host);
         GlyphPictures.Register(host.Textures, GameScreen.TutorialHandPicture, DesktopAssets.IconFontPath, Icons.hand[0]);
+        GlyphPictures.Register(host.Textures, BoosterPanelBuilder.EraserPicture, DesktopAssets.IconFontPath, Icons.eraser[0]);
 
         var screen = GameScreen.Build(scene);
         screen.GameManager.startFirstLevel = true;

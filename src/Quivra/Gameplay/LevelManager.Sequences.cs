@@ -24,6 +24,13 @@ public sealed partial class LevelManager
     public void LoadCurrentLevel(bool isPlayDailyChallenge)
     {
         GameData.IsPlayDailyChallenge = isPlayDailyChallenge;
+        if (!isPlayDailyChallenge && GameData.CurrentLevel < 1)
+        {
+            // Only a damaged save holds such a number. Level 1 is written back before anything
+            // reads it, so the start report, the tutorial and the next level all count from 1.
+            Log.Warning($"Level {GameData.CurrentLevel} is not a level number; the saved level is set to 1.");
+            GameData.CurrentLevel = 1;
+        }
         if (isPlayDailyChallenge) Report("DAILY_CHALLENGE_START", "DailyChallengeDay", GameData.DailyChallengeDay);
         else Report("LEVEL_START", "CurrentLevelIndex", GameData.CurrentLevel);
 
