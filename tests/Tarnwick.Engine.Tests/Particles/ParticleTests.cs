@@ -88,6 +88,7 @@ public class ParticleTests
         fx.lifetimeMin = fx.lifetimeMax = 1f;
         fx.homingTarget = target;
         fx.homingAfter = 0.4f;
+        fx.speedMin = fx.speedMax = 100f;
         var landed = 0;
         fx.onArrive += () => landed++;
         ui.Step();
