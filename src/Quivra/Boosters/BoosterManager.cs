@@ -59,6 +59,11 @@ public sealed class BoosterManager : Component, IBoosterStarter
             return;
         }
         var lm = levelManager;
+        if (!lm.IsLevelInPlay)
+        {
+            Log.Warning($"Booster {type} asked to start while no level is in play; it is not started.");
+            return;
+        }
         lm.levelTimer.PauseTimer();
         lm.playerInputManager?.SetInputBlocked(true);
         Log.Info("Booster started: " + type);

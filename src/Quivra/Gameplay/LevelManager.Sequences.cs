@@ -21,6 +21,11 @@ public sealed partial class LevelManager
     /// <summary>True from the moment the last arrow starts to leave until the next level starts.</summary>
     public bool IsLevelWon => hasWon;
 
+    /// <summary>Play has begun and the level is neither won nor lost: the time a booster can be spent.</summary>
+    public bool IsLevelInPlay => isLevelStarted && !hasWon && !isLevelFailed;
+
+    private bool isLevelStarted;
+
     public void LoadCurrentLevel(bool isPlayDailyChallenge)
     {
         GameData.IsPlayDailyChallenge = isPlayDailyChallenge;
@@ -63,6 +68,7 @@ public sealed partial class LevelManager
         isShowGridLines.Value = false;
         SetInputBlocked(true);
         isLevelLoaded = false;
+        isLevelStarted = false;
         hasWon = false;
         playingDailyChallenge = daily;
 
@@ -87,6 +93,7 @@ public sealed partial class LevelManager
         arrowManager.PlayArrowSetupEffect(0.05f, 0.75f);
         yield return new WaitForSeconds(StartRevealTime);
 
+        isLevelStarted = true;
         OnLevelStart?.Invoke();
         SetInputBlocked(false);
         if (!daily && GameData.CurrentLevel == tutorialLevel) StartTutorial();

@@ -101,43 +101,44 @@ public sealed class BoosterTests : IDisposable
     }
 
     [Theory]
-    [InlineData(7, 5)]
-    [InlineData(5, 5)]
-    [InlineData(3, 3)]
-    [InlineData(0, 0)]
-    public void The_wand_sends_free_arrows_one_after_another_up_to_five(int free, int sent)
+    [InlineData(1, 7, 5)]
+    [InlineData(2, 5, 5)]
+    [InlineData(3, 3, 3)]
+    [InlineData(4, 0, 0)]
+    public void The_wand_sends_free_arrows_one_after_another_up_to_five(int level, int free, int sent)
     {
-        // A row of arrows each free downwards, and on the far row two that block each other for ever.
-        var arrows = new List<int[]>();
-        for (var x = 0; x < free; x++) arrows.Add([x, 9 + x]);
-        arrows.Add([2 * 9 + 6, 2 * 9 + 5]);
-        arrows.Add([2 * 9 + 7, 2 * 9 + 8]);
-        world.BuildBoard(9, 3, [.. arrows]);
+        // Boards of `free` arrows that can leave downwards, and two that block each other for ever.
+        world.Dispose();
+        using var boards = new PuzzleWorld("Boosters");
+        boards.StartLevel(level);
+        Assert.Equal(free + 2, boards.Arrows.remandingArrow.Value);
+        var manager = boards.Level.boosterManager!;
         GameData.MagicWand.Value = 1;
-        var left = world.Arrows.remandingArrow.Value;
+        var left = boards.Arrows.remandingArrow.Value;
         var times = new List<double>();
-        Ui.OnMagicWandClick();
-        var started = world.Scene.Clock.time;
-        world.Host.RunUntil(() =>
+        boards.Screen.Hud.Ui.OnMagicWandClick();
+        var started = boards.Scene.Clock.time;
+        boards.Host.RunUntil(() =>
         {
-            var now = world.Arrows.remandingArrow.Value;
+            var now = boards.Arrows.remandingArrow.Value;
             // One at a time: never two in the same frame.
             Assert.True(left - now <= 1);
-            if (now < left) times.Add(world.Scene.Clock.time - started);
+            if (now < left) times.Add(boards.Scene.Clock.time - started);
             left = now;
-            return !Boosters.IsRunning;
+            return !manager.IsRunning;
         }, 1200);
-        var ended = world.Scene.Clock.time - started;
+        var ended = boards.Scene.Clock.time - started;
 
         Assert.Equal(sent, times.Count);
         Assert.Equal(0, GameData.MagicWand.Value);
-        Assert.Equal(3, world.Level.currentLife.Value);
+        Assert.Equal(3, boards.Level.currentLife.Value);
         for (var i = 1; i < times.Count; i++) Assert.InRange(times[i] - times[i - 1], 0.58, 0.62);
         // It ends half a second after the last send, or a second after start with none to send.
         var expectedEnd = sent == 0 ? 1.0 : times[^1] + 0.4 + 0.5;
         Assert.InRange(ended, expectedEnd - 0.04, expectedEnd + 0.04);
-        Assert.False(Input.inputBlocked);
-        Assert.Contains("Booster Ended: MagicWand", world.Log.Messages);
+        Assert.False(boards.Screen.PlayerInputManager.inputBlocked);
+        Assert.True(boards.Timer.IsRunning);
+        Assert.Contains("Booster Ended: MagicWand", boards.Log.Messages);
     }
 
     [Fact]
@@ -178,8 +179,7 @@ public sealed class BoosterTests : IDisposable
     [Fact]
     public void While_a_booster_runs_the_hud_gives_way_to_its_instruction_and_comes_back_after()
     {
-        world.BuildBoard(4, 1, [1, 0], [2, 3]);
-        world.Step();
+        world.StartLevel(4);
         var panel = world.Scene.FindAll<BoosterUIPanel>().Single();
         GameData.MagicWand.Value = 1;
         Ui.OnMagicWandClick();
@@ -190,6 +190,18 @@ public sealed class BoosterTests : IDisposable
         world.RunSeconds(0.5f);
         Assert.True(Ui.homeScreenPopup.isOpen);
         Assert.False(panel.magicWandUIData.popup.isOpen);
+    }
+
+    [Fact]
+    public void Between_levels_a_booster_button_spends_nothing_and_starts_nothing()
+    {
+        world.StartLevel(3);
+        world.Tap(world[0]);
+        GameData.Eraser.Value = 1;
+        Ui.OnEraserClick();
+        Assert.Equal(1, GameData.Eraser.Value);
+        Assert.False(Boosters.IsRunning);
+        Assert.DoesNotContain(world.Analytics, l => l.Contains("USE_ERASER", StringComparison.Ordinal));
     }
 
     [Fact]
