@@ -60,6 +60,7 @@ public static class PlayCommand
         using var audio = RaylibAudioOutput.Open(host);
         GlyphPictures.Register(host.Textures, GameScreen.TutorialHandPicture, DesktopAssets.IconFontPath, Icons.hand[0]);
         GlyphPictures.Register(host.Textures, BoosterPanelBuilder.EraserPicture, DesktopAssets.IconFontPath, Icons.eraser[0]);
+        GlyphPictures.Register(host.Textures, BoosterPanelBuilder.SparklePicture, DesktopAssets.IconFontPath, Icons.star[0]);
 
         var screen = GameScreen.Build(scene);
         screen.GameManager.startFirstLevel = true;

@@ -16,6 +16,9 @@ public static class BoosterPanelBuilder
     /// <summary>The eraser's picture on the board; the window registers it from the icon font.</summary>
     public const string EraserPicture = "EraserPicture";
 
+    /// <summary>The star of the wand's sparkle; the window registers it from the icon font.</summary>
+    public const string SparklePicture = "SparklePicture";
+
     private const int EraserSortingOrder = 60;
     private const int SparkleSortingOrder = 55;
     private static readonly Vec2 BannerSize = new(ColumnWidth - 2 * Margin, 250);
@@ -46,7 +49,7 @@ public static class BoosterPanelBuilder
         panel.eraserUIData.popup = Banner(column, "EraserInstruction", "Eraser", Icons.eraser, Coral,
             "Tap any arrow to erase it, blocked or not.");
         panel.magicWandUIData.popup = Banner(column, "MagicWandInstruction", "Magic Wand", Icons.magicWand, Lilac,
-            "Watch: the wand sends up to five free arrows away.");
+            "It sends up to five free arrows away for you.");
         return manager;
     }
 
@@ -67,7 +70,7 @@ public static class BoosterPanelBuilder
 
         var glow = UiFactory.Image(card.transform, "Glow", accent with { a = 0.16f }, ImageShape.Circle);
         glow.raycastTarget = false;
-        glow.rectTransform.Place(new Vec2(0, 0.5f), new Vec2(190, 190), new Vec2(40 + 95, 0));
+        glow.rectTransform.Place(new Vec2(0, 0.5f), new Vec2(190, 190), new Vec2(40, 0));
         var disc = UiFactory.Image(glow.transform, "Disc", accent, ImageShape.Circle);
         disc.raycastTarget = false;
         disc.shadowOffset = 8f;
@@ -129,14 +132,16 @@ public static class BoosterPanelBuilder
         var obj = new SceneObject("WandSparkle", parent);
         var ring = obj.AddComponent<ParticleEmitter>();
         ring.sortingOrder = SparkleSortingOrder;
-        ring.burstCount = 22;
+        ring.sprite = Sprite.Named(SparklePicture);
+        ring.burstCount = 18;
         ring.speedMin = 2.5f;
         ring.speedMax = 5.5f;
         ring.drag = 3.5f;
         ring.lifetimeMin = 0.45f;
         ring.lifetimeMax = 0.85f;
-        ring.startSize = 0.55f;
-        ring.endSize = 0.08f;
+        ring.startSize = 0.5f;
+        ring.endSize = 0.1f;
+        ring.spinMax = 360f;
         ring.palette = [Gold, Lilac, Color.White, Color.FromHex("#FFD86B")];
         ring.playOnStart = true;
         var core = new SceneObject("Glow", obj.transform).AddComponent<ParticleEmitter>();
@@ -146,8 +151,8 @@ public static class BoosterPanelBuilder
         core.speedMax = 0.2f;
         core.lifetimeMin = 0.35f;
         core.lifetimeMax = 0.5f;
-        core.startSize = 1.2f;
-        core.endSize = 2.4f;
+        core.startSize = 1.0f;
+        core.endSize = 2.0f;
         core.spinMax = 0f;
         core.startColor = Color.FromHex("#FFF3C4");
         core.endColor = Lilac with { a = 0f };

@@ -39,7 +39,7 @@ public static class ResultPanelsBuilder
         chip.raycastTarget = false;
         chip.rectTransform.Place(new Vec2(0.5f, 1), new Vec2(400, 128), new Vec2(0, -470), new Vec2(0.5f, 1));
         var coin = UiFactory.Icon(chip.transform, "Coin", Icons.coin, 70f, GoldDeep);
-        coin.rectTransform.Place(new Vec2(0, 0.5f), new Vec2(90, 90), new Vec2(40 + 45, 0));
+        coin.rectTransform.Place(new Vec2(0, 0.5f), new Vec2(90, 90), new Vec2(36, 0));
         var earn = UiFactory.Label(chip.transform, "EarnCoinText", "+20", 76f, GoldDeep, TextAlignment.Center, TitleFont);
         earn.wrap = false;
         earn.rectTransform.Stretch();
