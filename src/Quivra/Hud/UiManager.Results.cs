@@ -30,6 +30,8 @@ public sealed partial class UiManager
     public LumoPopup? levelFailedTimerPanel;
     public Button? btnWatchAd_ExtraTime;
 
+    private static readonly string WonCoinsText = string.Format(CultureInfo.InvariantCulture, "+{0}", GameData.LevelWonCoins);
+
     private Routine? nextStep;
     private Routine? rewardRoutine;
     private double lastCoinSound = double.NegativeInfinity;
@@ -98,6 +100,8 @@ public sealed partial class UiManager
     {
         // Both buttons go as the first is used, so the reward is paid once.
         if (IsGivingReward) return;
+        // Every number the counter will pass through is made now, not one per frame as it counts.
+        NumberText.Warm(GameData.Coins.Value + coins);
         rewardRoutine = StartRoutine(IGiveRewardAnimations(coins));
     }
 
@@ -115,7 +119,8 @@ public sealed partial class UiManager
 
     private void SetEarnedCoins(int coins)
     {
-        if (gc_EarnCoinText is not null) gc_EarnCoinText.text = string.Format(CultureInfo.InvariantCulture, "+{0}", coins);
+        if (gc_EarnCoinText is null) return;
+        gc_EarnCoinText.text = coins == GameData.LevelWonCoins ? WonCoinsText : string.Format(CultureInfo.InvariantCulture, "+{0}", coins);
     }
 
     private void OnCoinArrived()
