@@ -65,6 +65,7 @@ public static class PlayCommand
         var screen = GameScreen.Build(scene);
         screen.GameManager.startFirstLevel = true;
         if (solve) screen.LevelManager.OnLevelStart += screen.LevelManager.QuickCompeteLevelForTesting;
+        if (solve) new SceneObject(scene, "SolveContinue").AddComponent(new SolveContinue { ui = screen.Hud.Ui });
         if (printLayout) PlayLayoutPrinter.Attach(scene);
 
         window.ApplyTo(host);
