@@ -9,7 +9,7 @@ namespace Quivra.Desktop.Commands;
 /// </summary>
 internal sealed class SolveContinue : Component
 {
-    private const float Beat = 0.5f;
+    private const float Beat = 0.3f;
 
     public UiManager ui = null!;
 
