@@ -153,6 +153,10 @@ public sealed class BoosterTests : IDisposable
         Assert.Equal(1, completed);
         Assert.Equal(3, GameData.CurrentLevel);
         Assert.Single(world.Analytics, l => l.Contains("LEVEL_COMPLETED", StringComparison.Ordinal));
+        Assert.Equal(["CLICK_MAGIC_WAND", "USE_MAGIC_WAND", "LEVEL_COMPLETED"],
+            world.Analytics.Select(Name).Where(n => n is "CLICK_MAGIC_WAND" or "USE_MAGIC_WAND" or "LEVEL_COMPLETED"));
+        Assert.Equal(["Booster started: MagicWand", "Booster Ended: MagicWand"],
+            world.Log.Messages.Where(m => m.StartsWith("Booster ", StringComparison.Ordinal)));
         // The won level keeps the board closed and the clock stopped after the wand is done.
         Assert.False(Boosters.IsRunning);
         Assert.True(Input.inputBlocked);
