@@ -15,6 +15,8 @@ internal sealed class BoosterAutoplay(GameScreen screen, int seed)
     private const float MoveTime = 0.2f;
     private const float CentreTime = 0.3f;
     private const double BoosterChance = 0.25;
+    private const float BoosterSeconds = 10f;
+    private const int BoosterFrames = (int)(BoosterSeconds * 60);
 
     private readonly Random random = new(seed);
 
@@ -22,7 +24,11 @@ internal sealed class BoosterAutoplay(GameScreen screen, int seed)
 
     public int BoostersUsed { get; private set; }
 
-    /// <summary>Plays the started level until it is over; false when no move was left.</summary>
+    /// <summary>
+    /// Plays the started level until it is over; false when no move was left or a booster did
+    /// not finish. <paramref name="maxFrames"/> bounds the frames between boosters; each booster
+    /// run has its own bound, as a wand use takes seconds whatever the board.
+    /// </summary>
     public bool Play(HeadlessHost host, Func<bool> over, int maxFrames)
     {
         var flow = screen.LevelManager;
@@ -39,7 +45,7 @@ internal sealed class BoosterAutoplay(GameScreen screen, int seed)
                 {
                     GameData.Eraser.Value += 1;
                     ui.OnEraserClick();
-                    frames += host.RunSeconds(CentreTime);
+                    host.RunSeconds(CentreTime);
                     var onBoard = arrows.spawnedArrows.Where(a => !a.isEscaped && a.headCell is { occupiedBy: not null }).ToList();
                     if (onBoard.Count > 0) boosters.HandleCellClicked(onBoard[random.Next(onBoard.Count)].headCell!);
                 }
@@ -48,9 +54,11 @@ internal sealed class BoosterAutoplay(GameScreen screen, int seed)
                     GameData.MagicWand.Value += 1;
                     ui.OnMagicWandClick();
                 }
-                var ran = 0;
-                host.RunUntil(() => ++ran > 0 && !boosters.IsRunning, maxFrames - frames);
-                frames += ran;
+                if (!host.RunUntil(() => !boosters.IsRunning, BoosterFrames))
+                {
+                    Log.Error($"Autoplay: a {boosters.CurrentBooster?.boosterType} use did not finish within {BoosterSeconds} s.");
+                    return false;
+                }
                 continue;
             }
             if (flow.IsLevelWon) return true;
