@@ -29,7 +29,7 @@ public static class AutoplayCommand
             PrintHelp(output);
             return 0;
         }
-        if (!TryParse(args, out var levels, out var dataDir, out var problem))
+        if (!TryParse(args, out var levels, out var dataDir, out var boosterSeed, out var problem))
         {
             errors.WriteLine($"autoplay: {problem}");
             errors.WriteLine("Try 'autoplay --help'.");
@@ -61,7 +61,7 @@ public static class AutoplayCommand
         {
             using var store = new SqliteKeyValueStore(DataFolder.GetPath("save.db"));
             GameData.Store = store;
-            return PlayAll(levels, store, () => errorLines);
+            return PlayAll(levels, boosterSeed, store, () => errorLines);
         }
         finally
         {
@@ -74,19 +74,20 @@ public static class AutoplayCommand
         }
     }
 
-    private static int PlayAll(int levels, SqliteKeyValueStore store, Func<int> errorLines)
+    private static int PlayAll(int levels, int? boosterSeed, SqliteKeyValueStore store, Func<int> errorLines)
     {
-
         var scene = new Scene();
         var host = new HeadlessHost(scene, FrameTime);
         var screen = GameScreen.Build(scene);
+        var boosterPlayer = boosterSeed is { } seed ? new BoosterAutoplay(screen, seed) : null;
+        if (boosterPlayer is not null) Log.Info($"Autoplay: boosters now and then, seed {boosterPlayer}.");
 
         var won = 0;
         var failures = new List<string>();
         for (var i = 0; i < levels; i++)
         {
             var level = GameData.CurrentLevel;
-            var fault = PlayOne(host, screen);
+            var fault = PlayOne(host, screen, boosterPlayer);
             if (fault is null)
             {
                 won++;
@@ -101,11 +102,12 @@ public static class AutoplayCommand
 
         Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"Autoplay: {won} of {levels} levels won in {scene.Clock.time:0.0} s of game time; {errorLines()} error line(s)."));
+        if (boosterPlayer is not null) Log.Info($"Autoplay: {boosterPlayer.BoostersUsed} booster(s) used.");
         return won == levels && errorLines() == 0 ? 0 : 1;
     }
 
     /// <summary>Plays the current level to its end; null when it was won, else what went wrong.</summary>
-    private static string? PlayOne(HeadlessHost host, GameScreen screen)
+    private static string? PlayOne(HeadlessHost host, GameScreen screen, BoosterAutoplay? boosterPlayer)
     {
         var flow = screen.LevelManager;
         string? ended = null;
@@ -128,8 +130,15 @@ public static class AutoplayCommand
             if (ended is not null) return ended;
             if (!started) return "the level did not start";
 
-            flow.QuickCompeteLevelForTesting();
             var budget = Frames(LevelSlackSeconds + screen.ArrowManager.totalArrows * SecondsPerArrow);
+            if (boosterPlayer is not null)
+            {
+                boosterPlayer.Play(host, () => completed || ended is not null, budget);
+                host.RunUntil(() => completed || ended is not null, Frames(LevelSlackSeconds));
+                if (completed) return null;
+                return ended ?? $"the level did not end, with {screen.ArrowManager.remandingArrow.Value} arrow(s) on the board";
+            }
+            flow.QuickCompeteLevelForTesting();
             host.RunUntil(() => completed || ended is not null || (!flow.IsSolving && !flow.IsLevelWon), budget);
             if (completed) return null;
             if (ended is not null) return ended;
@@ -150,15 +159,27 @@ public static class AutoplayCommand
 
     private static int Frames(float seconds) => (int)MathF.Ceiling(seconds / FrameTime);
 
-    private static bool TryParse(string[] args, out int levels, out string? dataDir, out string? problem)
+    private static bool TryParse(string[] args, out int levels, out string? dataDir, out int? boosterSeed, out string? problem)
     {
         levels = 0;
         dataDir = null;
+        boosterSeed = null;
         problem = null;
         string? levelsText = null;
         for (var i = 0; i < args.Length; i++)
         {
             var (name, inline) = args[i].IndexOf('=') is var eq and > 0 ? (args[i][..eq], args[i][(eq + 1)..]) : (args[i], null);
+            if (name == "--boosters" && inline is null)
+            {
+                // An optional seed may follow; without one a fresh seed is drawn and logged.
+                boosterSeed = BoosterAutoplay.NewSeed();
+                if (i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var seed))
+                {
+                    boosterSeed = seed;
+                    i++;
+                }
+                continue;
+            }
             if (name is not ("--levels" or "--data-dir"))
             {
                 problem = $"unknown argument '{args[i]}'.";
@@ -188,13 +209,14 @@ public static class AutoplayCommand
 
     private static void PrintHelp(TextWriter w)
     {
-        w.WriteLine("Usage: Quivra autoplay --levels N [--data-dir DIR]");
+        w.WriteLine("Usage: Quivra autoplay --levels N [--boosters [SEED]] [--data-dir DIR]");
         w.WriteLine();
         w.WriteLine("Plays N levels in a row from the saved current level with the built-in solver, headless,");
         w.WriteLine("on simulated time at 1/60 s a frame, and prints the log (analytics events included).");
         w.WriteLine("Exits 0 only when every level was won and no error was logged.");
         w.WriteLine();
         w.WriteLine("  --levels N        how many levels to play (at least 1)");
+        w.WriteLine("  --boosters [SEED] use the eraser or the magic wand about one move in four (random, from SEED)");
         w.WriteLine("  --data-dir DIR    play on the save (save.db) in DIR and keep the progress there");
         w.WriteLine();
         w.WriteLine("Without --data-dir the run plays on a fresh save in a temporary folder, removed afterwards:");

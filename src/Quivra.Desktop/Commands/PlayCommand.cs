@@ -91,6 +91,8 @@ public static class PlayCommand
         using var audio = RaylibAudioOutput.Open(host);
         GlyphPictures.Register(host.Textures, GameScreen.TutorialHandPicture, DesktopAssets.IconFontPath, Icons.hand[0]);
         host.Textures.Register(ArrowLookPictures.All());
+        GlyphPictures.Register(host.Textures, BoosterPanelBuilder.EraserPicture, DesktopAssets.IconFontPath, Icons.eraser[0]);
+        GlyphPictures.Register(host.Textures, BoosterPanelBuilder.SparklePicture, DesktopAssets.IconFontPath, Icons.star[0]);
 
         var screen = GameScreen.Build(scene);
         if (today is { } t) screen.LevelManager.clock = new StartedClock(t);
@@ -98,6 +100,7 @@ public static class PlayCommand
         QuitConfirmPopup.Build(scene, host.Quit);
         if (printBoard) BoardReport.Attach(scene, screen);
         if (solve) screen.LevelManager.OnLevelStart += screen.LevelManager.QuickCompeteLevelForTesting;
+        if (solve) new SceneObject(scene, "SolveContinue").AddComponent(new SolveContinue { ui = screen.Hud.Ui });
         if (printLayout) PlayLayoutPrinter.Attach(scene);
         if (developer) DeveloperPanelBuilder.BuildForHud(scene, screen.Hud.Ui, ArrowLooks.All);
 

@@ -4,6 +4,9 @@ namespace Quivra;
 // here, so wiring each part in is one body to fill; none of them pretends to do its work.
 public sealed partial class LevelManager
 {
+    /// <summary>The eraser and the magic wand; absent in headless tools that build no HUD.</summary>
+    public BoosterManager? boosterManager;
+
     // Headless tools may run the flow without a camera; then there is nothing to block or frame.
     private void SetInputBlocked(bool blocked) => playerInputManager?.SetInputBlocked(blocked);
 

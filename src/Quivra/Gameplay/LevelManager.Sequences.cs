@@ -21,9 +21,21 @@ public sealed partial class LevelManager
     /// <summary>True from the moment the last arrow starts to leave until the next level starts.</summary>
     public bool IsLevelWon => hasWon;
 
+    /// <summary>Play has begun and the level is neither won nor lost: the time a booster can be spent.</summary>
+    public bool IsLevelInPlay => isLevelStarted && !hasWon && !isLevelFailed;
+
+    private bool isLevelStarted;
+
     public void LoadCurrentLevel(bool isPlayDailyChallenge)
     {
         GameData.IsPlayDailyChallenge = isPlayDailyChallenge;
+        if (!isPlayDailyChallenge && GameData.CurrentLevel < 1)
+        {
+            // Only a damaged save holds such a number. Level 1 is written back before anything
+            // reads it, so the start report, the tutorial and the next level all count from 1.
+            Log.Warning($"Level {GameData.CurrentLevel} is not a level number; the saved level is set to 1.");
+            GameData.CurrentLevel = 1;
+        }
         if (isPlayDailyChallenge) Report("DAILY_CHALLENGE_START", "DailyChallengeDay", GameData.DailyChallengeDay);
         else Report("LEVEL_START", "CurrentLevelIndex", GameData.CurrentLevel);
 
@@ -56,6 +68,7 @@ public sealed partial class LevelManager
         isShowGridLines.Value = false;
         SetInputBlocked(true);
         isLevelLoaded = false;
+        isLevelStarted = false;
         hasWon = false;
         playingDailyChallenge = daily;
 
@@ -80,6 +93,7 @@ public sealed partial class LevelManager
         arrowManager.PlayArrowSetupEffect(0.05f, 0.75f);
         yield return new WaitForSeconds(StartRevealTime);
 
+        isLevelStarted = true;
         OnLevelStart?.Invoke();
         SetInputBlocked(false);
         if (!daily && GameData.CurrentLevel == tutorialLevel) StartTutorial();

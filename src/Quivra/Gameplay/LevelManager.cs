@@ -93,6 +93,7 @@ public sealed partial class LevelManager : Component
         ResetLife();
         levelTimer.ResetTimer();
         levelTimer.StartTimer();
+        WinIfBoardEmptied();
     }
 
     /// <summary>After granted extra time: the timer goes on with <paramref name="time"/> seconds more.</summary>
@@ -102,6 +103,15 @@ public sealed partial class LevelManager : Component
         SetInputBlocked(false);
         levelTimer.AddTime(time);
         levelTimer.StartTimer();
+        WinIfBoardEmptied();
+    }
+
+    // A win is refused while the level stands lost (its panel is up and would be answered
+    // twice), but a magic wand still running when the last life went can empty the board
+    // meanwhile: once the player plays on, that board is won rather than left with nothing to tap.
+    private void WinIfBoardEmptied()
+    {
+        if (isLevelLoaded && arrowManager.remandingArrow.Value <= 0) CheckGameOver();
     }
 
     public void DecreaseLife()

@@ -94,6 +94,8 @@ public sealed partial class UiManager
                 Log.Warning($"No booster manager is wired in: the {type} use is kept.");
                 return;
             }
+            // Between levels (the win playing out, a result panel up) there is no board to use it on.
+            if (!levelManager.IsLevelInPlay) return;
             count.Value -= 1;
             boosterStarter.StartBooster(type);
             Report(useEvent);

@@ -1,17 +1,22 @@
 using System.Collections;
+using System.Globalization;
 using Tarnwick.Core;
 using Tarnwick.Engine;
 using Tarnwick.Engine.UI;
 
 namespace Quivra;
 
-// What follows the end of a level. The result panels with their rewards take this file over;
-// until they exist the game says what happened in a toast and moves on by itself: the next
-// level after a win, the same level again after a loss or a time-out, the next file after one
-// that could not be read. Each handler below is the hook its panel fills.
+// What follows the end of a level: the level complete panel with its coin reward (or three
+// times as much for watching an advertisement), the out-of-lives panel with play on, the
+// time-up panel with 30 more seconds, and retry. A daily challenge hands its win and its loss
+// to the challenge calendar instead.
 public sealed partial class UiManager
 {
     public const float NextStepDelay = 1.5f;
+    public const float RewardCoinsDelay = 0.8f;
+    public const float RewardNextLevelDelay = 1.2f;
+    public const float ExtraTimeSeconds = 30f;
+    private const float CoinSoundGap = 0.06f;
 
     // Result panel references, wired by the result panels' builder.
     public LumoPopup? levelCompletePanel;
@@ -25,7 +30,14 @@ public sealed partial class UiManager
     public LumoPopup? levelFailedTimerPanel;
     public Button? btnWatchAd_ExtraTime;
 
+    private static readonly string WonCoinsText = string.Format(CultureInfo.InvariantCulture, "+{0}", GameData.LevelWonCoins);
+
     private Routine? nextStep;
+    private Routine? rewardRoutine;
+    private double lastCoinSound = double.NegativeInfinity;
+
+    /// <summary>True while the coins of a won level are being paid out and the next level is on its way.</summary>
+    public bool IsGivingReward => rewardRoutine is { IsRunning: true };
 
     private void SetupResultButtons()
     {
@@ -33,40 +45,176 @@ public sealed partial class UiManager
         Rebind(btnContinue, OnContinueButton);
         Rebind(btnPlayOn, OnPlayOnClicked);
         Rebind(btnWatchAd_ExtraTime, OnWatchAdForExtraTime);
+        if (coinRewardParticle is not null) coinRewardParticle.onArrive += OnCoinArrived;
     }
 
-    /// <summary>Hook: the level complete panel opens here.</summary>
+    // --- level complete ----------------------------------------------------------------------
+
     public void OnLevelCompleted()
     {
-        SoundManager.Instance?.PlayLevelCompletedSFX();
         if (GameData.IsPlayDailyChallenge && dailyChallengeManager is not null)
         {
             dailyChallengeManager.ShowCompletedPopup();
-            return;
         }
-        ShowToast("Level complete!", NextStepDelay, false);
-        Then(OnContinueButton);
+        else if (levelCompletePanel is null)
+        {
+            // A screen without result panels (a tool) still moves on.
+            Then(() => levelManager.LoadCurrentLevel(false));
+        }
+        else
+        {
+            if (GameData.IsPlayDailyChallenge) Log.Warning("No daily challenge manager is wired in: the challenge win shows the normal level complete panel.");
+            GameData.TotalGamePlay += 1;
+            SetEarnedCoins(GameData.LevelWonCoins);
+            OpenPopup(levelCompletePanel, true);
+            Show(btn2xRewards, true);
+            Show(btnContinue, true);
+        }
+        if (SoundManager.Instance is { } sound) sound.PlaySFX(sound.levelCompletedSfx, 1f);
     }
 
-    /// <summary>Hook: the level failed panel opens here.</summary>
+    public void OnContinueButton() => StartReward(GameData.LevelWonCoins);
+
+    public void On2xRewardButtonClicked()
+    {
+        if (AdsManagerBase.Instance is not { } ads) return;
+        if (!ads.IsReadyRewarded())
+        {
+            ShowToast(NoAdsMessage, MessageToastTime, true);
+            return;
+        }
+        if (btn2xRewards is not null) btn2xRewards.interactable = false;
+        ads.ShowRewarded(GiveAdsRewards);
+        Report("CLICK_LEVEL_COMPLETED_2X_REWARD");
+    }
+
+    public void GiveAdsRewards()
+    {
+        var coins = GameData.LevelWonCoins * GameData.RewardedAdCoinMultiplier;
+        SetEarnedCoins(coins);
+        Report("GIVE_LEVEL_COMPLETED_2X_REWARD", "REWARD_COIN", coins.ToString(CultureInfo.InvariantCulture));
+        StartReward(coins);
+    }
+
+    private void StartReward(int coins)
+    {
+        // Both buttons go as the first is used, so the reward is paid once.
+        if (IsGivingReward) return;
+        // Every number the counter will pass through is made now, not one per frame as it counts.
+        NumberText.Warm(GameData.Coins.Value + coins);
+        rewardRoutine = StartRoutine(IGiveRewardAnimations(coins));
+    }
+
+    public IEnumerator IGiveRewardAnimations(int rewardsCoins)
+    {
+        coinRewardParticle?.Play();
+        Show(btn2xRewards, false);
+        Show(btnContinue, false);
+        yield return new WaitForSeconds(RewardCoinsDelay);
+        GameData.Coins.Value += rewardsCoins;
+        yield return new WaitForSeconds(RewardNextLevelDelay);
+        levelManager.LoadCurrentLevel(false);
+        if (levelCompletePanel is not null) ClosePopup(levelCompletePanel);
+    }
+
+    private void SetEarnedCoins(int coins)
+    {
+        if (gc_EarnCoinText is null) return;
+        gc_EarnCoinText.text = coins == GameData.LevelWonCoins ? WonCoinsText : string.Format(CultureInfo.InvariantCulture, "+{0}", coins);
+    }
+
+    private void OnCoinArrived()
+    {
+        // A dozen coins land within a few frames; one clink per landing would be a rattle.
+        var now = sceneObject.Scene.Clock.unscaledTime;
+        if (now - lastCoinSound < CoinSoundGap) return;
+        lastCoinSound = now;
+        SoundManager.Instance?.PlayCollectCoinSFX();
+    }
+
+    // --- out of lives ------------------------------------------------------------------------
+
     public void OnLevelFailed()
     {
-        SoundManager.Instance?.PlayLevelFailedSFX();
         if (GameData.IsPlayDailyChallenge && dailyChallengeManager is not null)
         {
             dailyChallengeManager.ShowFailedPopup();
-            return;
         }
-        ShowToast("Out of lives: try again!", NextStepDelay, false);
-        Then(OnRetryButton);
+        else if (levelFailedPanel is null)
+        {
+            Then(OnRetryButton);
+        }
+        else
+        {
+            if (GameData.IsPlayDailyChallenge) Log.Warning("No daily challenge manager is wired in: the challenge loss shows the normal level failed panel.");
+            OpenPopup(levelFailedPanel, false);
+            Show(btnPlayOn, true);
+        }
+        SoundManager.Instance?.PlayLevelFailedSFX();
     }
 
-    /// <summary>Hook: the time-up panel opens here.</summary>
+    public void OnPlayOnClicked()
+    {
+        if (AdsManagerBase.Instance is not { } ads || !ads.IsReadyRewarded()) return;
+        if (btnPlayOn is not null) btnPlayOn.interactable = false;
+        ads.ShowRewarded(OnPlayOnRewardGranted);
+        Report("CLICK_LEVEL_FAILED_PLAY_ON");
+    }
+
+    public void OnPlayOnRewardGranted()
+    {
+        Report("GIVE_LEVEL_FAILED_PLAY_ON", "REWARD_LIFE", levelManager.maxLife.ToString(CultureInfo.InvariantCulture));
+        levelManager.ReviveLevel();
+        if (levelFailedPanel is not null) ClosePopup(levelFailedPanel);
+        btnPlayOn?.sceneObject.SetActive(false);
+    }
+
+    // --- out of time -------------------------------------------------------------------------
+
     public void OnLevelFailedTimer()
     {
+        if (levelFailedTimerPanel is null)
+        {
+            Then(OnRetryButton);
+        }
+        else
+        {
+            OpenPopup(levelFailedTimerPanel, false);
+            Show(btnWatchAd_ExtraTime, true);
+        }
         SoundManager.Instance?.PlayLevelFailedSFX();
-        ShowToast("Time's up: try again!", NextStepDelay, false);
-        Then(OnRetryButton);
+    }
+
+    public void OnWatchAdForExtraTime()
+    {
+        if (AdsManagerBase.Instance is not { } ads) return;
+        if (!ads.IsReadyRewarded())
+        {
+            ShowToast(NoAdsMessage, MessageToastTime, true);
+            return;
+        }
+        if (btnWatchAd_ExtraTime is not null) btnWatchAd_ExtraTime.interactable = false;
+        ads.ShowRewarded(GrantedExtraTime);
+        Report("CLICK_LEVEL_FAILED_EXTRA_TIME_AD");
+    }
+
+    public void GrantedExtraTime()
+    {
+        Report("GIVE_LEVEL_FAILED_EXTRA_TIME", "REWARD_Time", "30sec");
+        levelManager.AddTime(ExtraTimeSeconds);
+        if (levelFailedTimerPanel is not null) ClosePopup(levelFailedTimerPanel);
+        btnWatchAd_ExtraTime?.sceneObject.SetActive(false);
+    }
+
+    // --- retry and unreadable levels -----------------------------------------------------------
+
+    /// <summary>The same normal level again (after a daily challenge too: the player's own level).</summary>
+    public void OnRetryButton()
+    {
+        levelManager.LoadCurrentLevel(false);
+        if (levelFailedPanel is not null) ClosePopup(levelFailedPanel);
+        if (levelFailedTimerPanel is not null) ClosePopup(levelFailedTimerPanel);
+        GameData.TotalGamePlay += 1;
     }
 
     private void OnLevelLoadFailed()
@@ -79,25 +227,11 @@ public sealed partial class UiManager
         });
     }
 
-    /// <summary>Hook: takes the normal reward and goes on to the next level.</summary>
-    public void OnContinueButton() => levelManager.LoadCurrentLevel(false);
-
-    /// <summary>Hook: the rewarded choice of the level complete panel.</summary>
-    public void On2xRewardButtonClicked() { }
-
-    /// <summary>Hook: play on after the lives ran out.</summary>
-    public void OnPlayOnClicked() { }
-
-    /// <summary>Hook: extra time after the clock ran out.</summary>
-    public void OnWatchAdForExtraTime() { }
-
-    /// <summary>The same normal level again.</summary>
-    public void OnRetryButton()
+    private static void Show(Button? button, bool interactable)
     {
-        levelManager.LoadCurrentLevel(false);
-        if (levelFailedPanel is not null) ClosePopup(levelFailedPanel);
-        if (levelFailedTimerPanel is not null) ClosePopup(levelFailedTimerPanel);
-        GameData.TotalGamePlay += 1;
+        if (button is null) return;
+        button.sceneObject.SetActive(interactable);
+        button.interactable = interactable;
     }
 
     private void Then(Action next)

@@ -99,6 +99,8 @@ public sealed class GameScreen
         var screen = new GameScreen(gameManager, camera, playerInputManager, levelManager, gridManager, arrowManager, levelTimer, arrowsParent);
         // The UI around the board; later parts of the screen add their own builders after this one.
         screen.Hud = HudBuilder.Build(scene, levelManager, playerInputManager, levelTimer);
+        BoosterPanelBuilder.Build(screen.Hud);
+        ResultPanelsBuilder.Build(screen.Hud);
         return screen;
     }
 

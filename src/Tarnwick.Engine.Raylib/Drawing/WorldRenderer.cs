@@ -49,6 +49,7 @@ public sealed class WorldRenderer
                 case SpriteRenderer s: DrawSprite(s); break;
                 case PolylineRenderer p: DrawPolyline(p); break;
                 case MeshRenderer m: DrawMesh(m); break;
+                case ParticleEmitter e: DrawParticles(e); break;
                 default: continue;
             }
             DrawnCount++;
@@ -85,6 +86,37 @@ public sealed class WorldRenderer
         Vertex(corners[2].X, corners[2].Z);
         Rlgl.TexCoord2f(u0, tTop);
         Vertex(corners[3].X, corners[3].Z);
+        Rlgl.End();
+    }
+
+    // Each particle is a square picture lying on the ground, turned by its own rotation.
+    private void DrawParticles(ParticleEmitter fx)
+    {
+        var ps = fx.particles;
+        if (ps.Length == 0) return;
+        var texture = textures.Get(fx.sprite.texture);
+        Rlgl.CheckRenderBatchLimit(ps.Length * 4);
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        foreach (ref readonly var p in ps)
+        {
+            var (size, c) = fx.Look(p);
+            if (c.a <= 0.002f || size <= 0f) continue;
+            var half = size * 0.5f;
+            var a = p.rotation * Mathx.Deg2Rad;
+            float cx = MathF.Cos(a) * half, sx = MathF.Sin(a) * half;
+            float x = p.position.X, z = p.position.Z;
+            SetColor(c);
+            // Corners BL, BR, TR, TL of the turned square; texture rows run from the top down.
+            Rlgl.TexCoord2f(0, 1);
+            Vertex(x - cx + sx, z - sx - cx);
+            Rlgl.TexCoord2f(1, 1);
+            Vertex(x + cx + sx, z + sx - cx);
+            Rlgl.TexCoord2f(1, 0);
+            Vertex(x + cx - sx, z + sx + cx);
+            Rlgl.TexCoord2f(0, 0);
+            Vertex(x - cx - sx, z - sx + cx);
+        }
         Rlgl.End();
     }
 

@@ -334,7 +334,14 @@ public sealed class UiRenderer : IDisposable
             var at = item.ToScreen(p.position);
             var px = size * scale;
             var center = new Vector2(at.X, screenHeight - at.Y);
-            if (iconFont is { } f)
+            if (fx.stripAspect > 0)
+            {
+                // A paper strip turning over as it falls: its width follows the spin.
+                var w = px * MathF.Max(0.15f, MathF.Abs(MathF.Cos(p.rotation * Mathx.Deg2Rad * 1.7f)));
+                var hgt = px * fx.stripAspect;
+                Rl.DrawRectanglePro(new Rectangle(center.X, center.Y, w, hgt), new Vector2(w * 0.5f, hgt * 0.5f), p.rotation, ToRaylib(c));
+            }
+            else if (iconFont is { } f)
             {
                 var w = fx.iconFont?.Advance(iconCodepoint, px) ?? UiFonts.icons.Advance(iconCodepoint, px);
                 Rl.DrawTextCodepoint(f, iconCodepoint, center - new Vector2(w * 0.5f, px * 0.5f), px, ToRaylib(c));

@@ -95,6 +95,20 @@ public sealed class AutoplayCommandTests : IDisposable
         Assert.Contains("Without --data-dir the run plays on a fresh save in a temporary folder", output.ToString(), StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void With_boosters_the_eraser_and_the_wand_are_used_along_the_way_and_every_level_is_still_won()
+    {
+        var (code, output, _) = Run("--levels", "4", "--boosters", "42");
+        Assert.Equal(0, code);
+        Assert.Contains("Autoplay: boosters now and then, seed 42.", output, StringComparison.Ordinal);
+        Assert.Contains("Booster Ended: Eraser", output, StringComparison.Ordinal);
+        Assert.Contains("Booster Ended: MagicWand", output, StringComparison.Ordinal);
+        Assert.Contains("[Analytics] Event: USE_MAGIC_WAND", output, StringComparison.Ordinal);
+        Assert.Contains("Autoplay: 4 of 4 levels won", output, StringComparison.Ordinal);
+        Assert.DoesNotContain("[Error]", output, StringComparison.Ordinal);
+        Assert.Equal(5, SavedLevel());
+    }
+
     [Theory]
     [InlineData(new string[0], "--levels N is required")]
     [InlineData(new[] { "--levels", "0" }, "at least 1, not '0'")]
@@ -125,5 +139,17 @@ public sealed class AutoplayCommandTests : IDisposable
         var (code, output, _) = Run("--levels", levels.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Assert.True(code == 0, string.Join('\n', output.Split('\n').Where(l => l.StartsWith("[Error]", StringComparison.Ordinal)).Take(20)));
         Assert.Contains($"Autoplay: {levels} of {levels} levels won", output, StringComparison.Ordinal);
+    }
+
+    /// <summary>The same soak with a random booster now and then (a fresh seed each run, in the log).</summary>
+    [SoakFact]
+    public void Soak_every_shipped_level_with_boosters_along_the_way()
+    {
+        var total = LevelSettings.Load().TotalLevel ?? 5;
+        var (code, output, _) = Run("--levels", total.ToString(System.Globalization.CultureInfo.InvariantCulture), "--boosters");
+        var seed = output.Split('\n').FirstOrDefault(l => l.Contains("seed", StringComparison.Ordinal));
+        Assert.True(code == 0, seed + "\n" + string.Join('\n', output.Split('\n').Where(l => l.StartsWith("[Error]", StringComparison.Ordinal)).Take(20)));
+        Assert.Contains($"Autoplay: {total} of {total} levels won", output, StringComparison.Ordinal);
+        Assert.DoesNotContain("[Error]", output, StringComparison.Ordinal);
     }
 }

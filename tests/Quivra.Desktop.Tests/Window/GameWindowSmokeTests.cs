@@ -12,8 +12,10 @@ public class GameWindowSmokeTests
         try
         {
             var shot = Path.Combine(dir.FullName, "game.png");
+            // Real seconds: the first level, its win, the 2 s coin reward after continue, and the
+            // second level's start, with room for a machine busy starting the process.
             var (exit, output) = WindowProcess.Run("Quivra.Desktop.dll", TimeSpan.FromMinutes(2), [
-                "--data-dir", Path.Combine(dir.FullName, "data"), "--solve", "--screenshot", shot, "--after", "9"]);
+                "--data-dir", Path.Combine(dir.FullName, "data"), "--solve", "--screenshot", shot, "--after", "11"]);
 
             Assert.True(exit == 0, $"The game exited with {exit}:\n{output}");
             // The console shows only warnings and errors; the log file in the data folder has every line.

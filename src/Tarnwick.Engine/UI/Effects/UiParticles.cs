@@ -11,6 +11,14 @@ public struct UiParticle
     public float spin;
     public float sizeScale;
 
+    /// <summary>This particle's colour from the effect's palette (white without one).</summary>
+    public Color tint;
+
+    /// <summary>Where the particle was when it turned towards the homing target.</summary>
+    public Vec2 homeFrom;
+
+    public bool homing;
+
     public readonly float progress => lifetime <= 0 ? 1f : Mathx.Clamp01(age / lifetime);
 }
 
@@ -65,6 +73,31 @@ public sealed class UiParticles : Graphic
     /// <summary>Play on real time, so effects keep moving in a paused game.</summary>
     public bool useUnscaledTime = true;
 
+    /// <summary>Colours picked at random, one per particle, over the start-to-end colour (confetti).</summary>
+    public Color[]? palette;
+
+    /// <summary>Particles start anywhere in a box this size round the centre instead of at the centre.</summary>
+    public Vec2 emitArea;
+
+    /// <summary>Particles start anywhere in this effect's own rectangle (confetti across a stretched strip).</summary>
+    public bool emitAcrossRect;
+
+    /// <summary>Effects that play and stop together with this one, so one handle starts a whole celebration.</summary>
+    public readonly List<UiParticles> subEmitters = [];
+
+    /// <summary>Drawn as spinning paper strips, this much taller than wide (0: the icon, sprite or dot).</summary>
+    public float stripAspect;
+
+    /// <summary>
+    /// A rectangle the particles fly into once <see cref="homingAfter"/> of their life has gone
+    /// (coins to a counter); each one that arrives ends there and raises <see cref="onArrive"/>.
+    /// </summary>
+    public RectTransform? homingTarget;
+
+    public float homingAfter = 0.4f;
+
+    public event Action? onArrive;
+
     public int maxParticles
     {
         get => pool.Length;
@@ -83,7 +116,14 @@ public sealed class UiParticles : Graphic
 
     public int particleCount => alive;
 
-    public bool isPlaying => emitting || alive > 0;
+    public bool isPlaying => emitting || alive > 0 || SubEmitterPlaying();
+
+    private bool SubEmitterPlaying()
+    {
+        for (var i = 0; i < subEmitters.Count; i++)
+            if (subEmitters[i].isPlaying) return true;
+        return false;
+    }
 
     internal override bool HasUpdate => true;
 
@@ -97,6 +137,7 @@ public sealed class UiParticles : Graphic
         emitAccumulator = 0;
         Emit(burstCount);
         if (icon is not null) (iconFont ?? UiFonts.icons).Use(icon);
+        for (var i = 0; i < subEmitters.Count; i++) subEmitters[i].Play();
     }
 
     /// <summary>Stops emitting; the particles in flight finish unless <paramref name="clear"/>.</summary>
@@ -104,6 +145,7 @@ public sealed class UiParticles : Graphic
     {
         emitting = false;
         if (clear) alive = 0;
+        for (var i = 0; i < subEmitters.Count; i++) subEmitters[i].Stop(clear);
     }
 
     public void Emit(int count)
@@ -112,9 +154,19 @@ public sealed class UiParticles : Graphic
         {
             var angle = (directionDegrees + (random.NextSingle() - 0.5f) * spreadDegrees) * Mathx.Deg2Rad;
             var speed = Mathx.LerpUnclamped(speedMin, speedMax, random.NextSingle());
+            var start = emitArea == Vec2.Zero
+                ? Vec2.Zero
+                : new Vec2((random.NextSingle() - 0.5f) * emitArea.X, (random.NextSingle() - 0.5f) * emitArea.Y);
+            if (emitAcrossRect)
+            {
+                var r = rectTransform.rect;
+                start = new Vec2(Mathx.LerpUnclamped(r.xMin, r.xMax, random.NextSingle()), Mathx.LerpUnclamped(r.yMin, r.yMax, random.NextSingle()));
+            }
+            var tint = palette is { Length: > 0 } colours ? colours[random.Next(colours.Length)] : Color.White;
             pool[alive++] = new UiParticle
             {
-                position = Vec2.Zero,
+                position = start,
+                tint = tint,
                 velocity = new Vec2(MathF.Cos(angle), MathF.Sin(angle)) * speed,
                 lifetime = Mathx.LerpUnclamped(lifetimeMin, lifetimeMax, random.NextSingle()),
                 rotation = random.NextSingle() * 360f,
@@ -139,13 +191,30 @@ public sealed class UiParticles : Graphic
             if (duration > 0 && emitClock >= duration) emitting = false;
         }
         var keep = 1f - Mathx.Clamp01(drag * dt);
+        var home = homingTarget is { } target ? HomeInOwnSpace(target) : (Vec2?)null;
         for (var i = 0; i < alive;)
         {
             ref var p = ref pool[i];
             p.age += dt;
             if (p.age >= p.lifetime)
             {
+                var arrived = p.homing;
                 pool[i] = pool[--alive];
+                if (arrived) onArrive?.Invoke();
+                continue;
+            }
+            if (home is { } h && p.progress >= homingAfter)
+            {
+                if (!p.homing)
+                {
+                    p.homing = true;
+                    p.homeFrom = p.position;
+                }
+                // Slow to leave, quick to land: the coin is pulled in.
+                var k = Mathx.Clamp01((p.progress - homingAfter) / MathF.Max(1e-4f, 1f - homingAfter));
+                p.position = Vec2.Lerp(p.homeFrom, h, k * k);
+                p.rotation += p.spin * dt;
+                i++;
                 continue;
             }
             p.velocity = (p.velocity + gravity * dt) * keep;
@@ -161,7 +230,13 @@ public sealed class UiParticles : Graphic
         var t = p.progress;
         var size = Mathx.LerpUnclamped(startSize, endSize, t) * p.sizeScale;
         var c = Color.LerpUnclamped(startColor, endColor, t);
-        if (fadeOut) c = c with { a = c.a * (1f - t * t) };
+        if (palette is { Length: > 0 }) c *= p.tint;
+        // A homing particle stays solid until it lands.
+        if (fadeOut && !p.homing) c = c with { a = c.a * (1f - t * t) };
         return (size, c);
     }
+
+    // The target's centre in this effect's own space (its pivot at the origin, canvas units).
+    private Vec2 HomeInOwnSpace(RectTransform target) =>
+        rectTransform.ScreenPointToLocalPoint(target.screenRect.center, out var local) ? local : Vec2.Zero;
 }

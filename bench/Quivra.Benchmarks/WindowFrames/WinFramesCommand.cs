@@ -1,0 +1,125 @@
+using System.Globalization;
+using Tarnwick.Engine;
+using Tarnwick.Engine.Raylib;
+using Tarnwick.Engine.Raylib.Ui;
+using Tarnwick.Engine.UI;
+
+namespace Quivra.Benchmarks.WindowFrames;
+
+/// <summary>
+/// What a whole win costs, frame by frame, in a real window: a level played out to its last
+/// arrow, the confetti and stars, the level complete panel, the continue and the coins flying
+/// to the counter, then the next level. The first level warms everything up; the second is
+/// measured in two stretches: from the last arrow's send to the panel standing open with the
+/// celebration over, and from the continue to just before the next level is built (loading a
+/// level is a one-off, not a frame cost). Frames step 1/60 s with no frame-rate cap.
+/// </summary>
+public static class WinFramesCommand
+{
+    public const string Verb = "win-frames";
+    public const string Usage = "Usage: win-frames [--level N] (a shipped level; the next one is measured)";
+
+    private const float FrameDt = 1f / 60f;
+    private const double BudgetMs = 1000.0 / 60.0;
+    private const int Timeout = 60 * 20;
+    private const int TapGapFrames = 6;
+    private const int CelebrationFrames = 200;
+    private const int RewardFrames = 114;
+    private const int RestFrames = 120;
+
+    public static int Run(string[] args)
+    {
+        var level = 1;
+        if (args is ["--level", var text] && int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1) level = n;
+        else if (args.Length > 0)
+        {
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
+
+        var dataDir = Path.Combine(Path.GetTempPath(), "quivra-win-frames-" + Guid.NewGuid().ToString("N"));
+        DataFolder.Override(dataDir);
+        try
+        {
+            using var store = new SqliteKeyValueStore(DataFolder.GetPath("save.db"));
+            GameData.Store = store;
+            var fonts = Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts");
+            UiFonts.Load(Path.Combine(fonts, "Quicksand-Medium.ttf"), Path.Combine(fonts, "Quicksand-Bold.ttf"), Path.Combine(fonts, "FontAwesome.ttf"));
+
+            var scene = new Scene();
+            using var host = new RaylibHost(scene, new WindowSettings { TargetFrameRate = 0 });
+            if (!host.Open()) return 1;
+            UiRenderer.AttachTo(host);
+            var screen = GameScreen.Build(scene);
+            screen.Hud.Ui.SetupUI();
+            GameData.CurrentLevel = level;
+
+            // The first level: everything runs once.
+            if (!PlayToPanel(host, screen, null, null) || !Continue(host, screen, null)) return 1;
+            var rest = new FrameRecorder(RestFrames);
+            var win = new FrameRecorder(Timeout + CelebrationFrames);
+            var reward = new FrameRecorder(RewardFrames);
+            host.FrameStepped += rest.OnStepped;
+            host.FrameStepped += win.OnStepped;
+            host.FrameStepped += reward.OnStepped;
+            if (!PlayToPanel(host, screen, win, rest) || !Continue(host, screen, reward)) return 1;
+
+            Console.WriteLine($"{Verb}: level {level} to warm up, level {level + 1} measured; frame budget {BudgetMs:0.00} ms");
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  window {Raylib_cs.Raylib.GetScreenWidth()} × {Raylib_cs.Raylib.GetScreenHeight()}; the board at rest is the same run's frame-time baseline"));
+            rest.Summarise("at rest, before the last level's play").Print(Console.Out);
+            win.Summarise("win: last arrow out, confetti and stars, the panel opening").Print(Console.Out);
+            reward.Summarise("reward: continue, coins flying to the counter, the counter counting up").Print(Console.Out);
+            return 0;
+        }
+        finally
+        {
+            try { Directory.Delete(dataDir, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
+    // Loads the current level, sends its arrows out one by one (between frames, as a tap
+    // comes in between frames), then runs until the panel is open and the celebration is over.
+    private static bool PlayToPanel(RaylibHost host, GameScreen screen, FrameRecorder? recorder, FrameRecorder? rest)
+    {
+        var flow = screen.LevelManager;
+        var started = false;
+        void OnStart() => started = true;
+        flow.OnLevelStart += OnStart;
+        if (recorder is null) flow.LoadCurrentLevel(false);
+        for (var i = 0; i < Timeout && !started; i++) host.Frame(FrameDt);
+        flow.OnLevelStart -= OnStart;
+        if (!started)
+        {
+            Console.Error.WriteLine($"{Verb}: the level did not start.");
+            return false;
+        }
+        for (var i = 0; i < 90; i++) host.Frame(FrameDt);
+        for (var i = 0; rest is not null && i < RestFrames; i++) rest.Frame(host, FrameDt, 0);
+        for (var i = 0; i < Timeout && !flow.IsLevelWon; i++)
+        {
+            if (i % TapGapFrames == 0) screen.ArrowManager.GetEscapedPossibleArrow()?.EscapeArrow();
+            // Only the frames from the last send on are the win; the play before it is not measured.
+            host.Frame(FrameDt);
+        }
+        var panel = screen.Hud.Ui.levelCompletePanel!;
+        for (var i = 0; i < Timeout && !panel.isOpen; i++) Frame(host, recorder);
+        for (var i = 0; i < CelebrationFrames; i++) Frame(host, recorder);
+        return panel.isOpen;
+    }
+
+    private static bool Continue(RaylibHost host, GameScreen screen, FrameRecorder? recorder)
+    {
+        screen.Hud.Ui.btnContinue!.onClick.Invoke();
+        for (var i = 0; i < RewardFrames; i++) Frame(host, recorder);
+        // The next level is built on the frame after these; it starts the next round.
+        return true;
+    }
+
+    private static void Frame(RaylibHost host, FrameRecorder? recorder)
+    {
+        if (recorder is null) host.Frame(FrameDt);
+        else recorder.Frame(host, FrameDt, 0);
+    }
+}

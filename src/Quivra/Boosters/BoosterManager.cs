@@ -1,0 +1,126 @@
+using Tarnwick.Engine;
+
+namespace Quivra;
+
+/// <summary>
+/// Runs the boosters of the game screen: starts one by type once the HUD has spent a use,
+/// gives it the cells tapped while input is blocked, and when it is done gives control back to
+/// the player and lets the level flow see whether the level is over.
+/// </summary>
+public sealed class BoosterManager : Component, IBoosterStarter
+{
+    public const float CenterCameraTime = 0.2f;
+
+    public List<BoosterBase> boosters = [];
+
+    public event Action<BoosterBase>? onBoosterStart;
+    public event Action<BoosterBase>? onBoosterCompleted;
+
+    private BoosterBase? currentBooster;
+    private bool isSetUp;
+    private LevelManager? listening;
+
+    public LevelManager levelManager => LevelManager.Instance!;
+
+    /// <summary>The booster running now, or null.</summary>
+    public BoosterBase? CurrentBooster => currentBooster;
+
+    public bool IsRunning => currentBooster is not null;
+
+    protected override void Start() => SetupBoosters();
+
+    protected override void OnEnable()
+    {
+        listening = LevelManager.Instance;
+        if (listening is not null) listening.OnLevelInit += OnLevelInit;
+    }
+
+    protected override void OnDisable()
+    {
+        if (listening is not null) listening.OnLevelInit -= OnLevelInit;
+        listening = null;
+    }
+
+    public void SetupBoosters()
+    {
+        if (isSetUp) return;
+        isSetUp = true;
+        foreach (var booster in boosters) booster.Setup(this);
+    }
+
+    public void StartBooster(BoosterType type)
+    {
+        SetupBoosters();
+        // Only the HUD starts boosters, and it is hidden while one runs; a second start would
+        // leave two boosters fighting over input and the timer.
+        if (currentBooster is { } running)
+        {
+            Log.Warning($"Booster {type} asked to start while {running.boosterType} is still running; it is not started.");
+            return;
+        }
+        var lm = levelManager;
+        if (!lm.IsLevelInPlay)
+        {
+            Log.Warning($"Booster {type} asked to start while no level is in play; it is not started.");
+            return;
+        }
+        lm.levelTimer.PauseTimer();
+        lm.playerInputManager?.SetInputBlocked(true);
+        Log.Info("Booster started: " + type);
+        lm.playerInputManager?.DoCenterCamera(CenterCameraTime);
+
+        var booster = boosters.Find(b => b.boosterType == type);
+        if (booster is null)
+        {
+            Log.Error($"No booster of type {type} is set up on the booster manager; nothing runs.");
+            GiveControlBack(lm);
+            return;
+        }
+        currentBooster = booster;
+        booster.StartBooster();
+        onBoosterStart?.Invoke(booster);
+    }
+
+    public void HandleCellClicked(GridCell cell)
+    {
+        if (cell is null) return;
+        currentBooster?.HandleCellClicked(cell);
+    }
+
+    public void CompleteBooster(BoosterBase booster)
+    {
+        ArgumentNullException.ThrowIfNull(booster);
+        if (booster != currentBooster)
+        {
+            Log.Warning($"Booster {booster.boosterType} finished but is not the one running; ignored.");
+            return;
+        }
+        booster.OnCompleted();
+        onBoosterCompleted?.Invoke(booster);
+        currentBooster = null;
+        Log.Info("Booster Ended: " + booster.boosterType);
+        var lm = levelManager;
+        GiveControlBack(lm);
+        // The last arrow may have gone with this booster: its own removal has already started
+        // the win, and the level flow starts a win once however often it is asked.
+        lm.CheckGameOver();
+    }
+
+    // A level that was won or lost while the booster ran keeps input blocked and its clock
+    // stopped: the result panel is up, and a running clock could still run out under it.
+    private static void GiveControlBack(LevelManager lm)
+    {
+        if (lm.IsLevelWon || lm.IsLevelFailed) return;
+        lm.playerInputManager?.SetInputBlocked(false);
+        lm.levelTimer.ResumeTimer();
+    }
+
+    private void OnLevelInit()
+    {
+        if (currentBooster is not { } booster) return;
+        booster.Abandon();
+        currentBooster = null;
+        Log.Info("Booster Ended: " + booster.boosterType + " (a new level started)");
+        onBoosterCompleted?.Invoke(booster);
+    }
+}

@@ -1,0 +1,64 @@
+using System.Collections;
+using Tarnwick.Engine;
+
+namespace Quivra;
+
+/// <summary>
+/// Sends out up to <see cref="powerCount"/> arrows whose way is free, one after another, each
+/// marked by a burst of sparkles just before it leaves. It only ever picks free arrows, so it
+/// never costs a life; an arrow it frees can be its next pick.
+/// </summary>
+public sealed class MagicWandBooster : BoosterBase
+{
+    public const float StartDelay = 0.5f;
+    public const float SparkleLead = 0.2f;
+    public const float SendInterval = 0.4f;
+    public const float EndDelay = 0.5f;
+    public const float SparkleLifetime = 3f;
+
+    public int powerCount = 5;
+    public Template? startParticle;
+
+    private int sentCount;
+
+    public MagicWandBooster() => boosterType = BoosterType.MagicWand;
+
+    /// <summary>Arrows sent out by the use running now (or the last one).</summary>
+    public int SentCount => sentCount;
+
+    public override void StartBooster()
+    {
+        sentCount = 0;
+        StartRoutine(SendArrows());
+    }
+
+    private IEnumerator SendArrows()
+    {
+        yield return new WaitForSeconds(StartDelay);
+        for (var i = 0; ; i++)
+        {
+            var arrow = i < powerCount ? levelManager.arrowManager.GetEscapedPossibleArrow() : null;
+            if (arrow is null)
+            {
+                yield return new WaitForSeconds(EndDelay);
+                Complete();
+                yield break;
+            }
+            if (startParticle is not null)
+            {
+                var sparkle = SceneObject.Instantiate(startParticle, arrow.transform);
+                StartRoutine(DestroyLater(sparkle, SparkleLifetime));
+            }
+            yield return new WaitForSeconds(SparkleLead);
+            arrow.EscapeArrow();
+            sentCount++;
+            yield return new WaitForSeconds(SendInterval);
+        }
+    }
+
+    private static IEnumerator DestroyLater(SceneObject obj, float seconds)
+    {
+        yield return new WaitForSeconds(seconds);
+        SceneObject.Destroy(obj);
+    }
+}
