@@ -28,6 +28,9 @@ public static class ControlLayout
         return lines;
     }
 
+    /// <summary>Whether a tap on the control's centre would reach it now.</summary>
+    public static bool IsReachable(Scene scene, Selectable control) => IsReachable(UiScene.For(scene), control);
+
     private static bool IsReachable(UiScene ui, Selectable control)
     {
         if (!control.sceneObject.activeInHierarchy) return false;

@@ -82,7 +82,7 @@ internal sealed class PuzzleWorld : IDisposable
     public void Click(string name)
     {
         var control = Scene.FindAll<Tarnwick.Engine.UI.Selectable>()
-            .SingleOrDefault(c => c.name == name && ControlLayout.Lines(Scene).Any(l => l.StartsWith("layout " + name + " ", StringComparison.Ordinal)));
+            .SingleOrDefault(c => c.name == name && ControlLayout.IsReachable(Scene, c));
         Assert.True(control is not null, $"no reachable control named {name}");
         var at = control!.rectTransform.screenRect.center;
         // Input is fed after each frame's start, as a host samples it, so the press is this frame's.

@@ -175,6 +175,7 @@ public sealed class BoosterPurchaseTests : IDisposable
     public void Without_a_booster_manager_an_eraser_is_kept_not_lost()
     {
         hud = new HudWorld();
+        hud.Ui.boosterStarter = null;
         GameData.Eraser.Value = 1;
         hud.Click(hud.Ui.btnEraser);
         Assert.Equal(1, GameData.Eraser.Value);

@@ -31,12 +31,15 @@ public sealed class StartUpTests : IDisposable
     }
 
     [Fact]
-    public void After_a_win_the_next_level_follows_and_after_a_loss_the_same_level_again()
+    public void After_a_win_continue_brings_the_next_level_and_after_a_loss_retry_the_same_level_again()
     {
         world.Ui.SetupUI();
         world.StartLevel(1);
         world.Level.QuickCompeteLevelForTesting();
-        Assert.True(world.Host.RunUntil(() => world.Analytics.Any(a => a.Contains("CurrentLevelIndex:2", StringComparison.Ordinal)), 900));
+        Assert.True(world.Host.RunUntil(() => world.Ui.levelCompletePanel!.isOpen, 900));
+        world.RunSeconds(0.8f);
+        world.Click("ContinueButton");
+        Assert.True(world.Host.RunUntil(() => world.Analytics.Any(a => a.Contains("LEVEL_START | Data: CurrentLevelIndex:2", StringComparison.Ordinal)), 900));
         Assert.Equal(2, GameData.CurrentLevel);
 
         var plays = GameData.TotalGamePlay;
@@ -44,8 +47,10 @@ public sealed class StartUpTests : IDisposable
         Assert.False(world.Ui.loadingManager!.isOpen);
         world.Level.currentLife.Value = 1;
         world.Level.DecreaseLife();
+        Assert.True(world.Host.RunUntil(() => world.Ui.levelFailedPanel!.isOpen, 600));
+        world.RunSeconds(0.8f);
+        world.Click("RetryButton");
         Assert.True(world.Host.RunUntil(() => world.Analytics.Count(a => a.Contains("LEVEL_START | Data: CurrentLevelIndex:2", StringComparison.Ordinal)) == 2, 600));
         Assert.Equal(plays + 1, GameData.TotalGamePlay);
-        Assert.Contains("Toast : Out of lives: try again!", world.Log.Messages);
     }
 }

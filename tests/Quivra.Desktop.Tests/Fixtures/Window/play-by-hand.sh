@@ -15,7 +15,7 @@ last() { grep -- "$1" "$OUT" | tail -1; }
 start_game() {
     RUN=$((RUN + 1))
     OUT=$SHOTS/play-$RUN.out
-    "$DOTNET" "$DLL" --data-dir "$DATA" --print-board "$@" > "$OUT" 2>&1 &
+    "$DOTNET" "$DLL" --data-dir "$DATA" --print-board --print-layout "$@" > "$OUT" 2>&1 &
     GAME=$!
     wait_more "board ready" 0 300 || { echo "result error the board never became ready"; cat "$OUT"; exit 1; }
     WID=$(xdotool search --name '^Quivra$' | head -1)
@@ -64,8 +64,14 @@ for k in 1 2 3 4 5 6 7 8 9 10; do
     before=$(last "board arrows" | awk '{print $3}')
     n=$(count "board arrows")
     set -- $free
+    panels=$(count "layout ContinueButton")
     xdotool mousemove $((X + $4)) $((Y + $5)) click 1
     if wait_more "board arrows" "$n" 30 && (( $(last "board arrows" | awk '{print $3}') < before )); then sent=$((sent + 1)); fi
+    # A cleared board waits on its level complete panel: Continue, as a player would, for the next level.
+    if [ "$(last "board arrows" | awk '{print $3}')" = "0" ] && wait_more "layout ContinueButton" "$panels" 150; then
+        set -- $(last "layout ContinueButton")
+        xdotool mousemove $((X + $3)) $((Y + $4)) click 1
+    fi
 done
 echo "result clicks $sent"
 
