@@ -1,0 +1,72 @@
+using QuivraLevelEditor;
+using Tarnwick.Engine;
+
+namespace Quivra.Desktop.Editor;
+
+/// <summary>
+/// "Play" on the editor: the drawing is played in the game screen, built in the same scene while
+/// the editor's canvas is put away, and the back key (Escape) or a win brings the editor back
+/// with its drawing as it was. The drawing goes through the level file format on the way, so
+/// what plays is exactly what a saved file would hold.
+/// </summary>
+public sealed class EditorPlaySession
+{
+    private const float BackAfterWin = 1.2f;
+
+    private readonly Scene scene;
+    private readonly Func<LevelEditorScreen> editor;
+    private GameScreen? game;
+    private SceneObject? status;
+
+    public EditorPlaySession(Scene scene, Func<LevelEditorScreen> editor)
+    {
+        this.scene = scene;
+        this.editor = editor;
+    }
+
+    public bool IsPlaying => game != null;
+
+    public GameScreen? Game => game;
+
+    public void Play(QuivraLevelEditor.LevelData drawing)
+    {
+        if (game != null) return;
+        var parsed = LevelFile.Parse(LevelJson.Write(drawing));
+        if (!parsed.IsOk)
+        {
+            editor().controller.ShowToast("This drawing cannot be played: " + parsed.Error, 2.5f, false);
+            return;
+        }
+        editor().root.SetActive(false);
+        game = GameScreen.Build(scene);
+        game.LevelManager.levelFileToPlay = parsed.Level;
+        status = CornerStatus.Build(scene, game.LevelManager).sceneObject;
+        var back = game.Camera.sceneObject.AddComponent<BackKey>();
+        back.onBack = Back;
+        game.LevelManager.OnLevelCompleted += () => back.Invoke(Back, BackAfterWin);
+        game.LevelManager.LoadCurrentLevel(false);
+    }
+
+    /// <summary>Leaves the game screen and shows the editor again.</summary>
+    public void Back()
+    {
+        if (game == null) return;
+        Log.Info("Editor: back from playing the drawing");
+        SceneObject.Destroy(game.Camera.sceneObject);
+        SceneObject.Destroy(game.Root);
+        if (status != null) SceneObject.Destroy(status);
+        game = null;
+        status = null;
+        editor().root.SetActive(true);
+    }
+
+    private sealed class BackKey : Component
+    {
+        public Action? onBack;
+
+        protected override void Update()
+        {
+            if (sceneObject.Scene.Input.GetKeyDown(Key.Escape)) onBack?.Invoke();
+        }
+    }
+}

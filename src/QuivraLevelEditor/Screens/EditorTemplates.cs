@@ -1,0 +1,55 @@
+using Tarnwick.Engine;
+using Tarnwick.Engine.UI;
+
+namespace QuivraLevelEditor;
+
+/// <summary>The cell and arrow objects the editor grid copies.</summary>
+internal static class EditorTemplates
+{
+    public static SceneObject Cell(Transform? parent)
+    {
+        var tile = UiFactory.Image(parent!, "Cell", EditorStyle.CellColor, ImageShape.RoundedRectangle, 6);
+        // The outline in the grid's own colour leaves a thin gap between neighbouring tiles.
+        tile.outlineWidth = 2;
+        tile.outlineColor = EditorStyle.GridBack;
+        var marker = UiFactory.Image(tile.transform, "Selected", EditorStyle.Blue with { a = 0.28f }, ImageShape.RoundedRectangle, 6);
+        marker.outlineWidth = 3;
+        marker.outlineColor = EditorStyle.Blue;
+        marker.raycastTarget = false;
+        marker.rectTransform.Stretch();
+        marker.enabled = false;
+        var cell = tile.sceneObject.AddComponent<GridCell>();
+        cell.background = tile;
+        cell.selectedImage = marker;
+        return tile.sceneObject;
+    }
+
+    public static Template Arrow(UiSprite head) => parent =>
+    {
+        var root = UiFactory.Rect("Arrow", parent!);
+        root.Place(Vec2.Zero, Vec2.Zero, Vec2.Zero, Vec2.Zero);
+        var outline = AddLine(root, "Stuck Outline");
+        outline.color = EditorStyle.Red with { a = 0.55f };
+        outline.enabled = false;
+        var line = AddLine(root, "Line");
+        var headImage = UiFactory.Image(root.transform, "Head", Color.White);
+        headImage.sprite = head;
+        headImage.raycastTarget = false;
+        headImage.rectTransform.Place(Vec2.Zero, new Vec2(20, 20), Vec2.Zero, new Vec2(0.5f, 0.5f));
+        headImage.enabled = false;
+        var arrow = root.sceneObject.AddComponent<GridArrow>();
+        arrow.line = line;
+        arrow.headImage = headImage;
+        arrow.stuckOutline = outline;
+        return root.sceneObject;
+    };
+
+    private static UiLine AddLine(RectTransform root, string name)
+    {
+        var rt = UiFactory.Rect(name, root.transform);
+        rt.Place(Vec2.Zero, Vec2.Zero, Vec2.Zero, Vec2.Zero);
+        var line = rt.sceneObject.AddComponent<UiLine>();
+        line.roundJoins = true;
+        return line;
+    }
+}
