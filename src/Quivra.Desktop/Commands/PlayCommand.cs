@@ -24,6 +24,7 @@ public static class PlayCommand
         }
         var solve = false;
         int? startLevel = null;
+        string? levelFile = null;
         for (var i = 0; i < rest.Count; i++)
         {
             var arg = rest[i];
@@ -32,6 +33,9 @@ public static class PlayCommand
                 case "--level" when i + 1 < rest.Count && int.TryParse(rest[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1:
                     startLevel = n;
                     i++;
+                    break;
+                case "--level-file" when i + 1 < rest.Count:
+                    levelFile = rest[++i];
                     break;
                 case "--help" or "-h":
                     PrintHelp();
@@ -45,6 +49,12 @@ public static class PlayCommand
             }
         }
 
+        LevelData? fileLevel = null;
+        if (levelFile != null && !LevelFilePlay.TryRead(levelFile, out fileLevel, out var fileProblem))
+        {
+            Console.Error.WriteLine($"play: {fileProblem}");
+            return 1;
+        }
         using var session = GameSession.Open(window.DataDir);
         if (startLevel is { } level) GameData.CurrentLevel = level;
         DesktopAssets.LoadFonts();
@@ -58,6 +68,8 @@ public static class PlayCommand
         screen.GameManager.startFirstLevel = true;
         CornerStatus.Build(scene, screen.LevelManager);
         if (solve) screen.LevelManager.OnLevelStart += screen.LevelManager.QuickCompeteLevelForTesting;
+        if (fileLevel != null) LevelFilePlay.Use(screen.LevelManager, fileLevel, session.Store);
+        LevelFilePlay.PlayDrops(RaylibFileDrops.AttachTo(host), screen.LevelManager, session.Store);
 
         window.ApplyTo(host);
         return host.Run();
@@ -65,12 +77,14 @@ public static class PlayCommand
 
     private static void PrintHelp()
     {
-        Console.WriteLine("Usage: Quivra [play] [--level N] [--solve] [--screenshot PATH [--after S]] [--data-dir DIR]");
+        Console.WriteLine("Usage: Quivra [play] [--level N | --level-file FILE] [--solve] [--screenshot PATH [--after S]] [--data-dir DIR]");
         Console.WriteLine();
         Console.WriteLine("Opens the game window and starts the saved current level. Click an arrow to send it");
         Console.WriteLine("off the board; drag to pan; the wheel zooms towards the pointer.");
         Console.WriteLine();
         Console.WriteLine("  --level N            start at level N (saved as the current level)");
+        Console.WriteLine("  --level-file FILE    play this level file (a level file dropped on the window plays too);");
+        Console.WriteLine("                       neither changes the saved progress");
         Console.WriteLine("  --solve              let the built-in solver play every level as it opens");
         Console.WriteLine(WindowOptions.Help);
     }
