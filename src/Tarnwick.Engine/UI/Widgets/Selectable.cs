@@ -27,6 +27,11 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 
     public RectTransform rectTransform => rt ??= RectTransform.Of(sceneObject);
 
+    private const float SnapDistance = 1f / 1024f;
+
+    private static bool Close(Color a, Color b) =>
+        MathF.Abs(a.r - b.r) < SnapDistance && MathF.Abs(a.g - b.g) < SnapDistance && MathF.Abs(a.b - b.b) < SnapDistance && MathF.Abs(a.a - b.a) < SnapDistance;
+
     public bool IsInteractable() => interactable && CanvasGroup.AllowsInteraction(sceneObject);
 
     protected internal override void Awake()
@@ -50,8 +55,11 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         var targetScale = usable && isPointerDown && isPointerInside ? pressedScale : 1f;
         var dt = sceneObject.Scene.Clock.unscaledDeltaTime;
         var k = fadeDuration <= 0 ? 1f : Mathx.Clamp01(dt / fadeDuration);
-        if (targetGraphic is { IsDestroyed: false } g) g.tint = Color.LerpUnclamped(g.tint, targetTint, k);
-        rectTransform.visualScale = Mathx.LerpUnclamped(rectTransform.visualScale, targetScale, k);
+        // The fade closes in on its target and then lands on it, so the same state always draws the
+        // same pixels however the frames were paced on the way.
+        if (targetGraphic is { IsDestroyed: false } g) g.tint = Close(g.tint, targetTint) ? targetTint : Color.LerpUnclamped(g.tint, targetTint, k);
+        var scale = rectTransform.visualScale;
+        rectTransform.visualScale = MathF.Abs(scale - targetScale) < SnapDistance ? targetScale : Mathx.LerpUnclamped(scale, targetScale, k);
     }
 
     public virtual void OnPointerDown(PointerEventData e) => isPointerDown = true;
