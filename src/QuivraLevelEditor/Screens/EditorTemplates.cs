@@ -12,9 +12,9 @@ internal static class EditorTemplates
         // The outline in the grid's own colour leaves a thin gap between neighbouring tiles.
         tile.outlineWidth = 2;
         tile.outlineColor = EditorStyle.GridBack;
-        var marker = UiFactory.Image(tile.transform, "Selected", EditorStyle.Blue with { a = 0.28f }, ImageShape.RoundedRectangle, 6);
-        marker.outlineWidth = 3;
-        marker.outlineColor = EditorStyle.Blue;
+        var marker = UiFactory.Image(tile.transform, "Selected", Color.FromHex("#D3E2FD"), ImageShape.RoundedRectangle, 6);
+        marker.outlineWidth = 2;
+        marker.outlineColor = Color.FromHex("#9DBEF9");
         marker.raycastTarget = false;
         marker.rectTransform.Stretch();
         marker.enabled = false;

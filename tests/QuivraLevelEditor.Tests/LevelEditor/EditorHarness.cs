@@ -94,7 +94,10 @@ internal sealed class EditorHarness : IDisposable
     public void Type(TextInput input, string text)
     {
         Click(input);
-        while (input.text.Length > 0) Key(Tarnwick.Engine.Key.Backspace);
+        Assert.True(input.isFocused, $"{input.name} took no keyboard");
+        Key(Tarnwick.Engine.Key.End);
+        for (var i = input.text.Length; i > 0; i--) Key(Tarnwick.Engine.Key.Backspace);
+        Assert.Equal("", input.text);
         foreach (var c in text) scene.Input.AddTypedChar(c);
         Step();
         Key(Tarnwick.Engine.Key.Enter);
