@@ -52,9 +52,13 @@ public sealed class EditorPlaySession
     {
         if (game == null) return;
         Log.Info("Editor: back from playing the drawing");
-        SceneObject.Destroy(game.Camera.sceneObject);
-        SceneObject.Destroy(game.Root);
-        if (status != null) SceneObject.Destroy(status);
+        // Out of this frame's drawing at once; the objects themselves go at the end of the frame.
+        foreach (var obj in new[] { game.Camera.sceneObject, game.Root, status })
+        {
+            if (obj == null) continue;
+            obj.SetActive(false);
+            SceneObject.Destroy(obj);
+        }
         game = null;
         status = null;
         editor().root.SetActive(true);

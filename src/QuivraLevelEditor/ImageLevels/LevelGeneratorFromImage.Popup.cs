@@ -22,6 +22,7 @@ public partial class LevelGeneratorFromImage
     public TextInput? picturePathInput;
     public Label? pictureNameLbl;
     public Label? backgroundNoteLbl;
+    public Label? dropHintLbl;
 
     /// <summary>Fills the list of pictures of the data folder's "Pictures" folder each time the popup opens.</summary>
     public Action<IReadOnlyList<string>>? showPictureList;
@@ -128,7 +129,8 @@ public partial class LevelGeneratorFromImage
         if (!PictureDecoder.TryLoad(path, out var picture, out var problem))
         {
             Log.Warning("Failed to load image: " + path + " (" + problem + ")");
-            levelEditorController.ShowToast("Cannot use " + Path.GetFileName(path) + ": not a PNG or JPEG picture", 2.5f, false);
+            var why = File.Exists(path) ? "not a PNG or JPEG picture" : "no such file";
+            levelEditorController.ShowToast("Cannot use " + Path.GetFileName(path) + ": " + why, 2.5f, false);
             return false;
         }
         loadedPicture = PictureBackground.Prepare(picture!, out var cut);
@@ -136,6 +138,8 @@ public partial class LevelGeneratorFromImage
         backgroundWasCut = cut;
         Log.Info($"Picture loaded: {path} ({picture!.Width}x{picture.Height}){(cut ? "; " + PictureBackground.CutNote : "")}");
         if (pictureNameLbl != null) pictureNameLbl.text = Path.GetFileName(path);
+        if (dropHintLbl != null) dropHintLbl.enabled = false;
+        picturePathInput?.SetTextWithoutNotify(path);
         if (backgroundNoteLbl != null)
         {
             backgroundNoteLbl.text = cut ? PictureBackground.CutNote : "The picture's transparency gives the shape.";

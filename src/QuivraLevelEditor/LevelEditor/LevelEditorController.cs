@@ -166,6 +166,7 @@ public sealed class LevelEditorController : Component
         gridManager.UpdateControlUI();
         yield return new WaitForSecondsRealtime(OpenStepWait);
         SetLoading(false);
+        Log.Info($"Level opened: {path} ({level.GridXSize}x{level.GridYSize}, {gridManager.arrows.Count} arrows)");
         OnDocumentReplaced?.Invoke();
     }
 

@@ -225,9 +225,9 @@ public sealed class LevelEditorScreen
         badge.icon = icon;
         badge.stuckLbl = stuck;
 
-        undoButton = SmallButton(panel, "UndoButton", "Undo", EditorIcons.undo, Muted, 24);
+        undoButton = SmallButton(panel, "UndoButton", "Undo", EditorIcons.undo, Blue, 24);
         undoButton.rectTransform.Place(new Vec2(0, 1), new Vec2(160, 64), new Vec2(26, -680));
-        redoButton = SmallButton(panel, "RedoButton", "Redo", EditorIcons.redo, Muted, 24);
+        redoButton = SmallButton(panel, "RedoButton", "Redo", EditorIcons.redo, Blue, 24);
         redoButton.rectTransform.Place(new Vec2(0, 1), new Vec2(160, 64), new Vec2(194, -680));
         var keysNote = Caption(panel, "Keys Note", "Ctrl+Z undo  ·  Ctrl+Y redo", 18);
         keysNote.rectTransform.Place(new Vec2(0, 1), new Vec2(330, 26), new Vec2(28, -752));

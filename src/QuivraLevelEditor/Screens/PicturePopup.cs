@@ -87,8 +87,7 @@ public static class PicturePopup
         generator.picturePathInput = path;
         generator.pictureNameLbl = name;
         generator.backgroundNoteLbl = note;
-        // The drop hint gives way to the picture.
-        generator.maxGridSizeSlider.onValueChanged.AddListener(_ => dropHint.enabled = generator.loadedPicture == null);
+        generator.dropHintLbl = dropHint;
         return generator;
     }
 
