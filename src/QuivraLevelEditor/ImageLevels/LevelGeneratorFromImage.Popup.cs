@@ -55,8 +55,14 @@ public partial class LevelGeneratorFromImage
 
     public void OnFilesDropped(IReadOnlyList<string> paths)
     {
-        if (!isOpen) return;
         var picture = paths.FirstOrDefault(IsPictureFile);
+        if (levelEditorController.isLoading) return;
+        // A picture dropped on the editor itself opens the popup with it.
+        if (!isOpen)
+        {
+            if (picture == null) return;
+            OpenLevelFromImagePopup();
+        }
         if (picture == null)
         {
             levelEditorController.ShowToast("Drop a PNG or JPEG picture", 2.5f, false);

@@ -119,7 +119,8 @@ public sealed partial class GridManager
         var tail = arrow.tail!;
         if (!tail.IsNeighbour(cell))
         {
-            EndCreateArrowByDrag();
+            // A quick stroke jumps cells between two frames; the pointer went over them all the same.
+            if (cell != tail && !StrokeThrough(tail, cell)) EndCreateArrowByDrag();
         }
         else if (!cell.isOccupied)
         {
@@ -130,6 +131,30 @@ public sealed partial class GridManager
             if (arrow.RemoveCellAtEnd()) DeselectCell(tail);
         }
         UpdateControlUI();
+    }
+
+    // Walks from the tail towards the entered cell one neighbour at a time, as if each had been
+    // entered; false when the first step already cannot be taken, which ends the drawing as usual.
+    private bool StrokeThrough(GridCell from, GridCell to)
+    {
+        var arrow = selectedArrow!;
+        var moved = false;
+        int x = from.x, y = from.y;
+        while ((x, y) != (to.x, to.y) && isCreateArrowByDrag && selectedArrow == arrow)
+        {
+            if (Math.Abs(to.x - x) >= Math.Abs(to.y - y)) x += Math.Sign(to.x - x);
+            else y += Math.Sign(to.y - y);
+            var next = GetCell(x + y * gridX);
+            var tail = arrow.tail;
+            if (next == null || tail == null || !tail.IsNeighbour(next)) return moved;
+            var length = arrow.length;
+            if (!next.isOccupied) arrow.AddCellAtEnd(next);
+            else if (next.ownerArrow == arrow && length > 1 && arrow.RemoveCellAtEnd()) DeselectCell(tail);
+            if (arrow.length == length) return moved; // another arrow stands in the way
+            if (next.ownerArrow == arrow) SelectCell(next);
+            moved = true;
+        }
+        return moved;
     }
 
     public void HandleCellDragEnd(GridCell cell)

@@ -112,3 +112,37 @@ public class EditorDrawingTests
         Assert.True(e.grid.gridSizeContent.interactable);
     }
 }
+
+public class EditorQuickStrokeTests
+{
+    private static void Jump(EditorHarness e, (int x, int y) from, params (int x, int y)[] to)
+    {
+        var start = e.CellPoint(from.x, from.y);
+        e.Press(start);
+        // Just past the drag threshold, then one frame per jump.
+        e.scene.Input.SetMouse(start + new Vec2(11, 0));
+        e.scene.Input.SetMouseButton(0, true);
+        e.Step();
+        foreach (var (x, y) in to)
+        {
+            e.scene.Input.SetMouse(e.CellPoint(x, y));
+            e.scene.Input.SetMouseButton(0, true);
+            e.Step();
+        }
+        e.Release(e.CellPoint(to[^1].x, to[^1].y));
+    }
+
+    [Fact]
+    public void A_stroke_that_skips_cells_between_frames_draws_through_them_and_stops_at_another_arrow()
+    {
+        using var e = new EditorHarness();
+        Jump(e, (1, 1), (5, 1), (5, 4), (5, 2));
+        Assert.Equal([(1, 1), (2, 1), (3, 1), (4, 1), (5, 1), (5, 2)], e.Arrows()[0]);
+
+        e.ClickCell(9, 9, button: 1);
+        Jump(e, (1, 6), (8, 6));
+        e.ClickCell(9, 9, button: 1);
+        Jump(e, (4, 8), (4, 3)); // crosses the arrow on row 6
+        Assert.Equal([(4, 8), (4, 7)], e.Arrows()[2]);
+    }
+}
