@@ -48,7 +48,17 @@ public static class LevelBatchGeneratorFromImages
     }
 
     /// <summary>A picture's own generator: the same seed and place give the same draws on any thread.</summary>
-    public static Random RandomFor(int seed, int number) => new(unchecked(seed * 31 + number * 7919 + 17));
+    public static Random RandomFor(int seed, int number)
+    {
+        // The seeded generator's first draws follow its seed closely, so neighbouring seeds would
+        // give neighbouring grid sizes; the seed and the place are mixed thoroughly first.
+        var z = ((ulong)(uint)seed << 32) | (uint)number;
+        z += 0x9E3779B97F4A7C15UL;
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+        z ^= z >> 31;
+        return new Random((int)(z & 0x7FFFFFFF));
+    }
 
     /// <summary>Generates one picture's level (safe to run on any thread).</summary>
     public static void Generate(BatchItem item, int seed, int minGridSize, int maxGridSize, int maxArrowLength, float solidThreshold, int paletteSize)

@@ -55,6 +55,16 @@ public sealed class BatchTests : IDisposable
         Assert.Equal(LevelJson.Write(items[2].Level!), LevelJson.Write(again[2].Level!));
     }
 
+    [Fact]
+    public void Pictures_in_a_row_draw_unrelated_grid_sizes()
+    {
+        var sizes = Enumerable.Range(0, 20).Select(n => LevelBatchGeneratorFromImages.RandomFor(7, n).Next(25, 36)).ToList();
+        // Drawn independently, about half the neighbours rise; sizes that follow the seed all do.
+        var rising = sizes.Zip(sizes.Skip(1)).Count(p => p.Second > p.First);
+        Assert.InRange(rising, 3, 14);
+        Assert.True(sizes.Distinct().Count() >= 5, string.Join(", ", sizes));
+    }
+
     [Theory]
     [InlineData(25, 35, 25, 35)]
     [InlineData(10, 20, 25, 25)]
