@@ -95,6 +95,7 @@ public sealed class LevelEditorScreen
         };
 
         picturePopup = PicturePopup.Build(canvas.transform, controller, gridManager);
+        keys.picturePopup = picturePopup;
         pictureButton.onClick.AddListener(picturePopup.OpenLevelFromImagePopup);
         BuildToast();
         BuildLoading();

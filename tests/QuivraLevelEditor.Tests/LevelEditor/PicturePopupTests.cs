@@ -81,6 +81,10 @@ public class PicturePopupTests
         e.Type(popup.picturePathInput!, "b.png");
         Assert.NotNull(popup.pixelGridData);
         Assert.Equal("b.png", popup.pictureNameLbl!.text);
+
+        e.Key(Key.Escape);
+        Assert.False(popup.isOpen);
+        Assert.False(popup.popup!.blocksRaycasts);
     }
 
     [Fact]
