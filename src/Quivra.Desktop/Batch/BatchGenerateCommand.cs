@@ -25,7 +25,8 @@ public static class BatchGenerateCommand
             PrintHelp();
             return 0;
         }
-        var options = new BatchOptions(args, ["--images", "--out", "--prefix", "--start", "--min-grid", "--max-grid", "--max-arrow-length", "--seed", "--jobs"]);
+        var hidden = args.Contains("--hidden");
+        var options = new BatchOptions([.. args.Where(a => a != "--hidden")], ["--images", "--out", "--prefix", "--start", "--min-grid", "--max-grid", "--max-arrow-length", "--seed", "--jobs"]);
         var images = options.Text("--images");
         var output = options.Text("--out");
         var prefix = options.Text("--prefix") ?? "Level_";
@@ -51,7 +52,7 @@ public static class BatchGenerateCommand
         }
         Directory.CreateDirectory(output!);
 
-        using var window = new BatchWindow("Quivra — batch generation");
+        using var window = new BatchWindow("Quivra — batch generation", hidden);
         if (!window.Open(output!)) return 1;
         var items = LevelBatchGeneratorFromImages.Plan(images!, prefix, start);
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"Batch generation: {items.Count} pictures, seed {seed}, {jobs} jobs"));
@@ -124,7 +125,7 @@ public static class BatchGenerateCommand
     private static void PrintHelp()
     {
         Console.WriteLine("Usage: Quivra batch-generate --images DIR --out DIR [--prefix P] [--start N] [--min-grid N] [--max-grid N]");
-        Console.WriteLine("                             [--max-arrow-length N] [--seed N] [--jobs N]");
+        Console.WriteLine("                             [--max-arrow-length N] [--seed N] [--jobs N] [--hidden]");
         Console.WriteLine();
         Console.WriteLine("Turns every PNG and JPEG directly in --images (in name order) into a level file P<N>.json and a");
         Console.WriteLine("screenshot P<N>.png in --out, numbered from --start. A picture that does not decode is skipped");
@@ -139,5 +140,6 @@ public static class BatchGenerateCommand
         Console.WriteLine("  --max-arrow-length N    longest arrow, at least 2 (default 12)");
         Console.WriteLine("  --seed N                the same pictures, options and seed give the same files");
         Console.WriteLine("  --jobs N                pictures generated at once (default: every core); the files do not depend on it");
+        Console.WriteLine("  --hidden                keep the window out of sight (works under Xvfb and where the driver draws hidden windows)");
     }
 }

@@ -15,13 +15,15 @@ public static class BatchScreenshotCommand
     {
         if (args.Contains("--help") || args.Contains("-h"))
         {
-            Console.WriteLine("Usage: Quivra batch-screenshot --levels DIR --out DIR");
+            Console.WriteLine("Usage: Quivra batch-screenshot --levels DIR --out DIR [--hidden]");
             Console.WriteLine();
             Console.WriteLine("Opens each level file directly in --levels in the editor, by level number (Level_3 before");
-            Console.WriteLine("Level_12; names without a number last), and saves NAME.png in --out. Opens a window.");
+            Console.WriteLine("Level_12; names without a number last), and saves NAME.png in --out. Opens a window;");
+            Console.WriteLine("--hidden keeps it out of sight (works under Xvfb and where the driver draws hidden windows).");
             return 0;
         }
-        var options = new BatchOptions(args, ["--levels", "--out"]);
+        var hidden = args.Contains("--hidden");
+        var options = new BatchOptions([.. args.Where(a => a != "--hidden")], ["--levels", "--out"]);
         var levels = options.Text("--levels");
         var output = options.Text("--out");
         if (levels == null) options.Problem ??= "--levels DIR is required";
@@ -38,7 +40,7 @@ public static class BatchScreenshotCommand
         }
         Directory.CreateDirectory(output!);
 
-        using var window = new BatchWindow("Quivra — batch screenshots");
+        using var window = new BatchWindow("Quivra — batch screenshots", hidden);
         if (!window.Open(output!)) return 1;
         var runner = new SceneObject(window.Scene, "Batch Screenshotter").AddComponent<BatchRunner>();
         runner.job = () => Job(window, levels!, output!);

@@ -10,12 +10,12 @@ internal sealed class BatchWindow : IDisposable
 {
     private readonly ConsoleLogSinkHandle console;
 
-    public BatchWindow(string title)
+    public BatchWindow(string title, bool hidden = false)
     {
         console = new ConsoleLogSinkHandle(ConsoleLogSink.Attach());
         DesktopAssets.LoadFonts();
         Scene = new Scene();
-        Host = new RaylibHost(Scene, new WindowSettings { Width = 1280, Height = 800, Title = title, Resizable = false });
+        Host = new RaylibHost(Scene, new WindowSettings { Width = 1280, Height = 800, Title = title, Resizable = false, Hidden = hidden });
     }
 
     public Scene Scene { get; }

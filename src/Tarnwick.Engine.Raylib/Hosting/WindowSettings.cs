@@ -14,6 +14,9 @@ public sealed record WindowSettings
 
     public int TargetFrameRate { get; init; } = 60;
 
+    /// <summary>Opens the window without showing it, for unattended jobs that only save screenshots.</summary>
+    public bool Hidden { get; init; }
+
     /// <summary>Smallest size the window can be dragged down to.</summary>
     public int MinWidth { get; init; } = 240;
     public int MinHeight { get; init; } = 320;
