@@ -59,6 +59,7 @@ public static class EditorCommand
             SaveFolder = DataFolder.Ensure(),
             CaptureScreen = host.RequestScreenshot,
             Play = play.Play,
+            DayTheme = GameData.IsDayTheme,
         });
         screen.picturePopup.AcceptDrops(RaylibFileDrops.AttachTo(host));
         Directory.CreateDirectory(screen.picturePopup.picturesFolder);

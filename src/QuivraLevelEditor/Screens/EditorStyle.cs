@@ -19,6 +19,8 @@ public static class EditorStyle
     public static readonly Color Locked = Color.FromHex("#B8C0CC");
     public static readonly Color CellColor = Color.FromHex("#EEF1F5");
     public static readonly Color GridBack = Color.FromHex("#F8F9FB");
+    public static readonly Color Marker = Color.FromHex("#D3E2FD");
+    public static readonly Color MarkerOutline = Color.FromHex("#9DBEF9");
 
     /// <summary>The editor is a landscape tool: its layout is made for this many canvas units.</summary>
     public static readonly Vec2 ReferenceResolution = new(1600, 1000);

@@ -6,15 +6,15 @@ namespace QuivraLevelEditor;
 /// <summary>The cell and arrow objects the editor grid copies.</summary>
 internal static class EditorTemplates
 {
-    public static SceneObject Cell(Transform? parent)
+    public static Template Cell(EditorTheme theme) => parent =>
     {
-        var tile = UiFactory.Image(parent!, "Cell", EditorStyle.CellColor, ImageShape.RoundedRectangle, 6);
+        var tile = UiFactory.Image(parent!, "Cell", theme.cellColor, ImageShape.RoundedRectangle, 6);
         // The outline in the grid's own colour leaves a thin gap between neighbouring tiles.
         tile.outlineWidth = 2;
-        tile.outlineColor = EditorStyle.GridBack;
-        var marker = UiFactory.Image(tile.transform, "Selected", Color.FromHex("#D3E2FD"), ImageShape.RoundedRectangle, 6);
+        tile.outlineColor = theme.gridBack;
+        var marker = UiFactory.Image(tile.transform, "Selected", theme.markerColor, ImageShape.RoundedRectangle, 6);
         marker.outlineWidth = 2;
-        marker.outlineColor = Color.FromHex("#9DBEF9");
+        marker.outlineColor = theme.markerOutline;
         marker.raycastTarget = false;
         marker.rectTransform.Stretch();
         marker.enabled = false;
@@ -22,7 +22,7 @@ internal static class EditorTemplates
         cell.background = tile;
         cell.selectedImage = marker;
         return tile.sceneObject;
-    }
+    };
 
     public static Template Arrow(UiSprite head) => parent =>
     {

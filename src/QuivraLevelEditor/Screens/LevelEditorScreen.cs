@@ -15,6 +15,9 @@ public sealed record EditorCollaborators
 
     /// <summary>Plays the drawn level; the Play button is hidden without it.</summary>
     public Action<LevelData>? Play { get; init; }
+
+    /// <summary>The day/night switch the editor follows; it keeps its own when null.</summary>
+    public Tarnwick.Core.ObservableValue<bool>? DayTheme { get; init; }
 }
 
 /// <summary>
@@ -35,6 +38,8 @@ public sealed class LevelEditorScreen
     public LevelGeneratorFromImage picturePopup = null!;
     public Button newButton = null!, openButton = null!, saveButton = null!, createGridButton = null!;
     public Button undoButton = null!, redoButton = null!, playButton = null!, pictureButton = null!;
+    public EditorTheme theme = null!;
+    public Button themeButton = null!;
     public Button prevColorButton = null!, nextColorButton = null!, deleteArrowButton = null!, deselectArrowButton = null!, randomColorsButton = null!;
     public TextInput levelNameInput = null!, gridWidthInput = null!, gridHeightInput = null!;
     public SceneObject root => canvas.sceneObject;
@@ -57,6 +62,14 @@ public sealed class LevelEditorScreen
 
         var logic = new SceneObject("Level Editor", canvas.transform);
         logic.AddComponent<RectTransform>();
+        theme = logic.AddComponent<EditorTheme>();
+        if (with.DayTheme != null)
+        {
+            // Follow the given switch from the start: the theme listens again as it wakes.
+            theme.enabled = false;
+            theme.isDayTheme = with.DayTheme;
+            theme.enabled = true;
+        }
         // The controller first: the grid's toasts and the history look it up as they wake.
         controller = logic.AddComponent<LevelEditorController>();
         controller.saveFolder = with.SaveFolder;
@@ -99,6 +112,8 @@ public sealed class LevelEditorScreen
         pictureButton.onClick.AddListener(picturePopup.OpenLevelFromImagePopup);
         BuildToast();
         BuildLoading();
+        theme.gridManager = gridManager;
+        theme.RegisterTree(canvas.transform);
     }
 
     private static Image Side(Transform parent, string name, float anchorX)
@@ -144,7 +159,7 @@ public sealed class LevelEditorScreen
         grid.gridCellParent = cellParent;
         grid.gridLayout = layout;
         grid.gridArrowParent = arrowParent;
-        grid.cellTemplate = EditorTemplates.Cell;
+        grid.cellTemplate = EditorTemplates.Cell(theme);
         grid.arrowTemplate = EditorTemplates.Arrow(HeadSprite());
         return grid;
     }
@@ -232,6 +247,10 @@ public sealed class LevelEditorScreen
         redoButton.rectTransform.Place(new Vec2(0, 1), new Vec2(160, 64), new Vec2(194, -680));
         var keysNote = Caption(panel, "Keys Note", "Ctrl+Z undo  ·  Ctrl+Y redo", 18);
         keysNote.rectTransform.Place(new Vec2(0, 1), new Vec2(330, 26), new Vec2(28, -752));
+
+        themeButton = SmallButton(panel, "ThemeButton", "Day / night", Icons.moon, Lilac, 24);
+        themeButton.rectTransform.Place(new Vec2(0, 0), new Vec2(328, 60), new Vec2(26, 30));
+        themeButton.onClick.AddListener(() => theme.Toggle());
     }
 
     private static Color EmptyColor() => SolvabilityBadge.EmptyColor;
