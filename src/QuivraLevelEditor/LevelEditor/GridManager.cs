@@ -161,8 +161,13 @@ public sealed partial class GridManager : Component
             gridArrowParent.Place(new Vec2(0.5f, 0.5f), block, Vec2.Zero, new Vec2(0, 0));
             gridArrowParent.anchoredPosition = -block * 0.5f;
         }
-        gridLayout.cellSize = new Vec2(size, size);
-        gridLayout.spacing = Vec2.Zero;
+        // A thin gap between the tiles, taken out of each cell's own square so that cell centres
+        // stay at (x + ½) × size for the arrow layer.
+        var gap = MathF.Min(3f, MathF.Max(1f, size * 0.06f));
+        gridLayout.cellSize = new Vec2(size - gap, size - gap);
+        gridLayout.spacing = new Vec2(gap, gap);
+        gridLayout.paddingLeft = gridLayout.paddingBottom = gap * 0.5f;
+        gridLayout.paddingRight = gridLayout.paddingTop = gap * 0.5f;
         gridLayout.startCorner = GridCorner.LowerLeft;
         gridLayout.constraint = GridConstraint.FixedColumnCount;
         gridLayout.constraintCount = columns;

@@ -8,11 +8,10 @@ internal static class EditorTemplates
 {
     public static Template Cell(EditorTheme theme) => parent =>
     {
-        var tile = UiFactory.Image(parent!, "Cell", theme.cellColor, ImageShape.RoundedRectangle, 6);
-        // The outline in the grid's own colour leaves a thin gap between neighbouring tiles.
-        tile.outlineWidth = 2;
-        tile.outlineColor = theme.gridBack;
-        var marker = UiFactory.Image(tile.transform, "Selected", theme.markerColor, ImageShape.RoundedRectangle, 6);
+        // Plain squares: a big grid has thousands, and each is one quad to draw. The layout leaves
+        // the thin gaps between them.
+        var tile = UiFactory.Image(parent!, "Cell", theme.cellColor);
+        var marker = UiFactory.Image(tile.transform, "Selected", theme.markerColor);
         marker.outlineWidth = 2;
         marker.outlineColor = theme.markerOutline;
         marker.raycastTarget = false;

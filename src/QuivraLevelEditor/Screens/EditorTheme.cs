@@ -114,7 +114,6 @@ public sealed class EditorTheme : Component
             }
             if (cell.background == null) continue;
             cell.background.color = cellColor;
-            cell.background.outlineColor = gridBack;
         }
     }
 }
