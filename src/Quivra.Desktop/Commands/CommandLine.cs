@@ -11,6 +11,9 @@ public static class CommandLine
         ("gallery", Gallery.GalleryCommand.Summary, Gallery.GalleryCommand.Run),
         ("autoplay", AutoplayCommand.Summary, AutoplayCommand.Run),
         ("levels", LevelsReportCommand.Summary, LevelsReportCommand.Run),
+        ("editor", Editor.EditorCommand.Summary, Editor.EditorCommand.Run),
+        ("batch-generate", Batch.BatchGenerateCommand.Summary, Batch.BatchGenerateCommand.Run),
+        ("batch-screenshot", Batch.BatchScreenshotCommand.Summary, Batch.BatchScreenshotCommand.Run),
     ];
 
     public static int Run(string[] args)

@@ -54,7 +54,9 @@ public static class GenerateCommand
             return 1;
         }
         var random = options.Seed is { } seed ? new Random(seed) : null;
-        var made = PictureToLevel.Make(picture!, options.GridSize, options.MaxArrowLength, random);
+        var prepared = PictureBackground.Prepare(picture!, out var cut);
+        if (cut) output.WriteLine(PictureBackground.CutNote);
+        var made = PictureToLevel.Make(prepared, options.GridSize, options.MaxArrowLength, random);
         var level = made.Level;
         if (level.Arrows.Count == 0)
         {
@@ -101,8 +103,10 @@ public static class GenerateCommand
         w.WriteLine("Turns a PNG or JPEG picture into a level file: the picture is cut into cells, a cell is solid");
         w.WriteLine("where at least 45% of its pixels are opaque, and the solid cells are covered from the centre");
         w.WriteLine("outward with arrows that keep the level solvable. Each arrow gets a colour of the editor's palette.");
+        w.WriteLine("A picture without any transparency (most JPEGs) is cut from its background first: the colour");
+        w.WriteLine("around its border, and everything joined to the border in about that colour, counts as transparent.");
         w.WriteLine();
-        w.WriteLine("  --image FILE            the picture (PNG or JPEG); only its transparency counts");
+        w.WriteLine("  --image FILE            the picture (PNG or JPEG); only its transparency (or cut-out background) counts");
         w.WriteLine($"  --grid-size N           cells along the picture's longer side, 1 to {MaxGridSize} (default {DefaultGridSize})");
         w.WriteLine($"  --max-arrow-length N    longest arrow in cells, at least 2 (default {DefaultMaxArrowLength})");
         w.WriteLine("  --seed N                repeat a level: the same picture, settings and seed give the same file");

@@ -29,6 +29,7 @@ public static class PlayCommand
         var printBoard = false;
         var developer = false;
         int? startLevel = null;
+        string? levelFile = null;
         for (var i = 0; i < rest.Count; i++)
         {
             var arg = rest[i];
@@ -60,6 +61,14 @@ public static class PlayCommand
                     today = start;
                     i++;
                     break;
+                case "--level-file":
+                    if (i + 1 >= rest.Count)
+                    {
+                        Console.Error.WriteLine("play: --level-file needs the path of a level file. Try --help.");
+                        return 2;
+                    }
+                    levelFile = rest[++i];
+                    break;
                 case "--help" or "-h":
                     PrintHelp();
                     return 0;
@@ -78,6 +87,12 @@ public static class PlayCommand
             }
         }
 
+        LevelData? fileLevel = null;
+        if (levelFile != null && !LevelFilePlay.TryRead(levelFile, out fileLevel, out var fileProblem))
+        {
+            Console.Error.WriteLine($"play: {fileProblem}");
+            return 1;
+        }
         SoundLibrary.PrepareInBackground();
         using var session = GameSession.Open(window.DataDir, verbose);
         if (startLevel is { } level) GameData.CurrentLevel = level;
@@ -103,6 +118,8 @@ public static class PlayCommand
         if (solve) new SceneObject(scene, "SolveContinue").AddComponent(new SolveContinue { ui = screen.Hud.Ui });
         if (printLayout) PlayLayoutPrinter.Attach(scene);
         if (developer) DeveloperPanelBuilder.BuildForHud(scene, screen.Hud.Ui, ArrowLooks.All);
+        if (fileLevel != null) LevelFilePlay.Use(screen.LevelManager, fileLevel, session.Store);
+        LevelFilePlay.PlayDrops(RaylibFileDrops.AttachTo(host), screen.LevelManager, session.Store);
 
         window.ApplyTo(host);
         return host.Run();
@@ -110,7 +127,7 @@ public static class PlayCommand
 
     private static void PrintHelp()
     {
-        Console.WriteLine("Usage: Quivra [play] [--level N] [--solve] [--verbose] [--print-layout] [--print-board] [--today DATE] [--developer] [--screenshot PATH [--after S]] [--data-dir DIR]");
+        Console.WriteLine("Usage: Quivra [play] [--level N | --level-file FILE] [--solve] [--verbose] [--print-layout] [--print-board] [--today DATE] [--developer] [--screenshot PATH [--after S]] [--data-dir DIR]");
         Console.WriteLine();
         Console.WriteLine("Opens the game window and starts the saved current level. Click an arrow to send it");
         Console.WriteLine("off the board; drag to pan; the wheel zooms towards the pointer. Escape closes the top");
@@ -118,6 +135,8 @@ public static class PlayCommand
         Console.WriteLine("included, goes to quivra.log in the data folder.");
         Console.WriteLine();
         Console.WriteLine("  --level N            start at level N (saved as the current level)");
+        Console.WriteLine("  --level-file FILE    play this level file (a level file dropped on the window plays too);");
+        Console.WriteLine("                       neither changes the saved progress");
         Console.WriteLine("  --today DATE         start the game's clock at DATE (YYYY-MM-DD[THH:MM:SS]); it runs on from there");
         Console.WriteLine("  --solve              let the built-in solver play every level as it opens");
         Console.WriteLine("  --verbose            print every log line here too, not only warnings and errors");

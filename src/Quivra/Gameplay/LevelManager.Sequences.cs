@@ -72,7 +72,7 @@ public sealed partial class LevelManager
         hasWon = false;
         playingDailyChallenge = daily;
 
-        levelData = daily ? GetDailyChallengeLevel(GameData.DailyChallengeDay) : GetLevel(GameData.CurrentLevel);
+        levelData = levelFileToPlay ?? (daily ? GetDailyChallengeLevel(GameData.DailyChallengeDay) : GetLevel(GameData.CurrentLevel));
         if (levelData is null)
         {
             RefuseLevel();
@@ -84,7 +84,7 @@ public sealed partial class LevelManager
         isLevelLoaded = true;
         ResetLife();
         HideWinParticles();
-        if (daily) levelTimer.SwitchOffForLevel();
+        if (daily || levelFileToPlay != null) levelTimer.SwitchOffForLevel();
         else levelTimer.SetupTimer(GameData.CurrentLevel, OnTimerExpired);
         yield return new WaitForSeconds(StartHoldTime);
 
@@ -96,7 +96,7 @@ public sealed partial class LevelManager
         isLevelStarted = true;
         OnLevelStart?.Invoke();
         SetInputBlocked(false);
-        if (!daily && GameData.CurrentLevel == tutorialLevel) StartTutorial();
+        if (!daily && levelFileToPlay == null && GameData.CurrentLevel == tutorialLevel) StartTutorial();
         levelTimer.StartTimer();
         // A file with no arrows has nothing to tap; it is won as soon as it is shown.
         if (arrowManager.remandingArrow.Value <= 0) CheckGameOver();
@@ -134,7 +134,7 @@ public sealed partial class LevelManager
         yield return new WaitForSeconds(WinPauseTime);
         yield return gridManager.CloseGridFromCenter(WinCloseGridTime);
         yield return new WaitForSeconds(WinEndTime);
-        if (!daily) GameData.CurrentLevel += 1;
+        if (!daily && levelFileToPlay == null) GameData.CurrentLevel += 1;
         OnLevelCompleted?.Invoke();
     }
 }

@@ -82,6 +82,7 @@ public sealed partial class RaylibHost : Host, IDisposable
         var flags = (ConfigFlags)0;
         if (Settings.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (Settings.HighDpi) flags |= ConfigFlags.HighDpiWindow;
+        if (Settings.Hidden) flags |= ConfigFlags.HiddenWindow;
         Rl.SetConfigFlags(Settings.Msaa ? flags | ConfigFlags.Msaa4xHint : flags);
         Rl.InitWindow(Settings.Width, Settings.Height, Settings.Title);
         if (!Rl.IsWindowReady() && Settings.Msaa)

@@ -18,6 +18,9 @@ public sealed record WindowSettings
 
     public int TargetFrameRate { get; init; } = 60;
 
+    /// <summary>Opens the window without showing it, for unattended jobs that only save screenshots.</summary>
+    public bool Hidden { get; init; }
+
     /// <summary>Smallest size the window can be dragged down to: below it the smallest text would be too small to read.</summary>
     public int MinWidth { get; init; } = 480;
     public int MinHeight { get; init; } = 640;

@@ -49,10 +49,18 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         var targetTint = !usable ? disabledColor : isPointerDown ? pressedColor : isPointerInside ? highlightedColor : normalColor;
         var targetScale = usable && isPointerDown && isPointerInside ? pressedScale : 1f;
         var dt = sceneObject.Scene.Clock.unscaledDeltaTime;
-        var k = fadeDuration <= 0 ? 1f : Mathx.Clamp01(dt / fadeDuration);
-        if (targetGraphic is { IsDestroyed: false } g) g.tint = Color.LerpUnclamped(g.tint, targetTint, k);
-        rectTransform.visualScale = Mathx.LerpUnclamped(rectTransform.visualScale, targetScale, k);
+        // A steady walk that arrives after fadeDuration whatever the frame pacing, so a control in
+        // a given state always draws the same pixels (batch screenshots compare equal).
+        var k = fadeDuration <= 0 ? 1f : dt / fadeDuration;
+        if (targetGraphic is { IsDestroyed: false } g) g.tint = Towards(g.tint, targetTint, k);
+        rectTransform.visualScale = Towards(rectTransform.visualScale, targetScale, k * MathF.Max(1e-3f, MathF.Abs(1f - pressedScale)));
     }
+
+    private static float Towards(float from, float to, float step) =>
+        MathF.Abs(to - from) <= step ? to : from + MathF.CopySign(step, to - from);
+
+    private static Color Towards(Color from, Color to, float step) =>
+        new(Towards(from.r, to.r, step), Towards(from.g, to.g, step), Towards(from.b, to.b, step), Towards(from.a, to.a, step));
 
     public virtual void OnPointerDown(PointerEventData e) => isPointerDown = true;
 

@@ -1,0 +1,127 @@
+using Tarnwick.Engine;
+using Tarnwick.Engine.UI;
+
+namespace QuivraLevelEditor.Tests.LevelEditor;
+
+/// <summary>The editor screen in a headless scene with a mouse, a level folder of its own and a recorded screen capture.</summary>
+internal sealed class EditorHarness : IDisposable
+{
+    public const float Dt = 1f / 60f;
+
+    public readonly Scene scene = new();
+    public readonly LevelEditorScreen screen;
+    public readonly string folder = Path.Combine(Path.GetTempPath(), "quivra-editor-" + Guid.NewGuid().ToString("N"));
+    public readonly List<string> captures = [];
+    public readonly List<QuivraLevelEditor.LevelData> played = [];
+    public readonly LogCapture log = Log.BeginCapture();
+
+    public EditorHarness()
+    {
+        Directory.CreateDirectory(folder);
+        scene.Input.SetScreen(1280, 800, 96);
+        screen = LevelEditorScreen.Build(scene, new EditorCollaborators
+        {
+            SaveFolder = folder,
+            CaptureScreen = path =>
+            {
+                captures.Add(path);
+                File.WriteAllBytes(path, [0x89, 0x50, 0x4E, 0x47]);
+            },
+            Play = played.Add,
+        });
+        Step(2);
+    }
+
+    public GridManager grid => screen.gridManager;
+    public LevelEditorController controller => screen.controller;
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            scene.Step(Dt);
+            scene.Input.BeginFrame();
+        }
+    }
+
+    public void Seconds(float s) => Step((int)MathF.Ceiling(s / Dt));
+
+    public Vec2 CellPoint(int x, int y) => RectTransform.Of(grid.GetCell(x + y * grid.gridX)!.sceneObject).screenRect.center;
+
+    public void Press(Vec2 p, int button = 0)
+    {
+        scene.Input.SetMouse(p);
+        scene.Input.SetMouseButton(button, true);
+        Step();
+    }
+
+    public void Release(Vec2 p, int button = 0)
+    {
+        scene.Input.SetMouse(p);
+        scene.Input.SetMouseButton(button, false);
+        Step();
+    }
+
+    public void Click(Vec2 p, int button = 0)
+    {
+        Press(p, button);
+        Release(p, button);
+    }
+
+    public void ClickCell(int x, int y, int button = 0) => Click(CellPoint(x, y), button);
+
+    public void Click(Component control) => Click(RectTransform.Of(control.sceneObject).screenRect.center);
+
+    /// <summary>Presses on the first cell, moves through the others a few frames each, releases on the last.</summary>
+    public void DragCells(params (int x, int y)[] path)
+    {
+        Press(CellPoint(path[0].x, path[0].y));
+        for (var i = 1; i < path.Length; i++)
+        {
+            var from = CellPoint(path[i - 1].x, path[i - 1].y);
+            var to = CellPoint(path[i].x, path[i].y);
+            for (var s = 1; s <= 3; s++)
+            {
+                scene.Input.SetMouse(Vec2.Lerp(from, to, s / 3f));
+                scene.Input.SetMouseButton(0, true);
+                Step();
+            }
+        }
+        var last = path[^1];
+        Release(CellPoint(last.x, last.y));
+    }
+
+    public void Type(TextInput input, string text)
+    {
+        Click(input);
+        Assert.True(input.isFocused, $"{input.name} took no keyboard");
+        Key(Tarnwick.Engine.Key.End);
+        for (var i = input.text.Length; i > 0; i--) Key(Tarnwick.Engine.Key.Backspace);
+        Assert.Equal("", input.text);
+        foreach (var c in text) scene.Input.AddTypedChar(c);
+        Step();
+        Key(Tarnwick.Engine.Key.Enter);
+    }
+
+    public void Key(Key key, params Key[] held)
+    {
+        foreach (var h in held) scene.Input.SetKey(h, true);
+        scene.Input.SetKey(key, true);
+        Step();
+        scene.Input.SetKey(key, false);
+        foreach (var h in held) scene.Input.SetKey(h, false);
+        Step();
+    }
+
+    /// <summary>Each arrow's cells as (x, y), head first.</summary>
+    public List<(int x, int y)[]> Arrows() =>
+        grid.arrows.Select(a => a.cells.Select(c => (c.x, c.y)).ToArray()).ToList();
+
+    public bool Logged(string line) => log.Messages.Any(m => m.Contains(line, StringComparison.Ordinal));
+
+    public void Dispose()
+    {
+        log.Dispose();
+        try { Directory.Delete(folder, true); } catch (IOException) { }
+    }
+}
