@@ -89,7 +89,7 @@ public static class WindowFramesCommand
         if (options.measureRest)
         {
             var rest = new FrameRecorder(options.frames);
-            RunFrames(host, rest, options.frames, null);
+            RunFrames(host, rest, options.frames, null, options.floor);
             rest.Summarise($"at rest ({arrows.Count} arrows drawn)").Print(Console.Out);
             Screenshot(host, options, "rest");
         }
@@ -104,7 +104,7 @@ public static class WindowFramesCommand
                 host.Frame(FrameDt);
             }
             var moving = new FrameRecorder(options.frames);
-            var driverBytes = RunFrames(host, moving, options.frames, driver);
+            var driverBytes = RunFrames(host, moving, options.frames, driver, options.floor);
             moving.Summarise($"moving (target {options.movers} arrows in motion)").Print(Console.Out);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  taps: {driver.Escapes} escapes, {driver.Bounces} bounces started; starting them allocated {driverBytes / (double)options.frames:0.0} bytes per frame, outside the frames measured"));
@@ -116,7 +116,7 @@ public static class WindowFramesCommand
     }
 
     /// <summary>Runs and records <paramref name="frames"/> frames; returns the bytes the driver allocated between them.</summary>
-    private static long RunFrames(RaylibHost host, FrameRecorder recorder, int frames, ArrowMotionDriver? driver)
+    private static long RunFrames(RaylibHost host, FrameRecorder recorder, int frames, ArrowMotionDriver? driver, bool floor)
     {
         host.FrameStepped += recorder.OnStepped;
         var gen0 = GC.CollectionCount(0);
@@ -134,6 +134,7 @@ public static class WindowFramesCommand
                     driverBytes += GC.GetAllocatedBytesForCurrentThread() - before;
                 }
                 recorder.Frame(host, FrameDt, moving);
+                if (floor) recorder.Floor(ClearAndSwap);
             }
         }
         finally
@@ -144,6 +145,14 @@ public static class WindowFramesCommand
         if (collections > 0) Console.WriteLine($"  ({collections} gen-0 collections during the run)");
         return driverBytes;
     }
+
+    // The floor: what any frame of this window costs, clearing and swapping with nothing drawn.
+    private static readonly Action ClearAndSwap = () =>
+    {
+        Raylib_cs.Raylib.BeginDrawing();
+        Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        Raylib_cs.Raylib.EndDrawing();
+    };
 
     private static void Screenshot(RaylibHost host, WindowFramesOptions options, string name)
     {

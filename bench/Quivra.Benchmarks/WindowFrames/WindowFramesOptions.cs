@@ -6,7 +6,7 @@ namespace Quivra.Benchmarks.WindowFrames;
 public sealed class WindowFramesOptions
 {
     public const string Usage =
-        "Usage: window-frames [--level N | --board N] [--frames N] [--rest | --moving] [--movers N] [--no-msaa] [--no-ui] [--screenshots DIR]";
+        "Usage: window-frames [--level N | --board N] [--frames N] [--rest | --moving] [--movers N] [--no-msaa] [--no-ui] [--no-floor] [--immediate] [--screenshots DIR]";
 
     /// <summary>A shipped level number; null picks the largest board shipped.</summary>
     public int? level;
@@ -23,6 +23,12 @@ public sealed class WindowFramesOptions
 
     public bool msaa = true;
     public bool ui = true;
+
+    /// <summary>Follows every game frame with a floor frame (clear and swap only) to state the game's frame as a ratio of it.</summary>
+    public bool floor = true;
+
+    /// <summary>Draws the world the old way: every vertex sent every frame, nothing kept on the GPU.</summary>
+    public bool immediate;
     public string? screenshotDir;
 
     public static bool TryParse(string[] args, out WindowFramesOptions options, out string? error)
@@ -66,6 +72,12 @@ public sealed class WindowFramesOptions
                     break;
                 case "--no-ui":
                     options.ui = false;
+                    break;
+                case "--no-floor":
+                    options.floor = false;
+                    break;
+                case "--immediate":
+                    options.immediate = true;
                     break;
                 case "--screenshots":
                     if (i + 1 >= args.Length)

@@ -27,9 +27,18 @@ public sealed class WorldRenderer
     /// <summary>Items drawn in the last pass.</summary>
     public int DrawnCount { get; private set; }
 
+    /// <summary>Vertices sent through immediate mode in the last pass.</summary>
+    public int VerticesSent { get; private set; }
+
+    /// <summary>Vertices drawn from buffers kept on the GPU in the last pass.</summary>
+    public int VerticesRetained { get; private set; }
+
+    /// <summary>Draw calls of buffers kept on the GPU in the last pass (immediate mode batches its own).</summary>
+    public int DrawCalls { get; private set; }
+
     public void Draw(RenderList list, Camera camera, int screenWidth, int screenHeight)
     {
-        DrawnCount = 0;
+        DrawnCount = VerticesSent = VerticesRetained = DrawCalls = 0;
         var half = new Vec2(MathF.Abs(camera.orthographicSize) * screenWidth / Math.Max(1, screenHeight), MathF.Abs(camera.orthographicSize));
         if (half.X <= 0 || half.Y <= 0) return;
         var c = camera.transform.position;
@@ -84,6 +93,7 @@ public sealed class WorldRenderer
         Rlgl.TexCoord2f(u0, tTop);
         Vertex(corners[3].X, corners[3].Z);
         Rlgl.End();
+        VerticesSent += 4;
     }
 
     private void DrawPolyline(PolylineRenderer line)
@@ -108,6 +118,7 @@ public sealed class WorldRenderer
             LineCorner(q1, tint, scale, offset);
             LineCorner(q2, tint, scale, offset);
             LineCorner(q3, tint, scale, offset);
+            VerticesSent += 4;
         }
         Rlgl.End();
     }
@@ -143,6 +154,7 @@ public sealed class WorldRenderer
             MeshCorner(q1, vertices, uvs, colors, m, tint, scale, offset);
             MeshCorner(q2, vertices, uvs, colors, m, tint, scale, offset);
             MeshCorner(q3, vertices, uvs, colors, m, tint, scale, offset);
+            VerticesSent += 4;
         }
         Rlgl.End();
     }
