@@ -64,6 +64,7 @@ public static class WindowFramesCommand
         var scene = new Scene();
         using var host = new RaylibHost(scene, new WindowSettings { TargetFrameRate = 0, Msaa = options.msaa });
         if (!host.Open()) return 1;
+        if (options.immediate) host.World!.Path = WorldDrawPath.Immediate;
         if (options.ui) UiRenderer.AttachTo(host);
 
         var screen = GameScreen.Build(scene);
@@ -84,7 +85,7 @@ public static class WindowFramesCommand
         var arrows = screen.ArrowManager.spawnedArrows;
         Console.WriteLine($"{Verb}: {level.Description}");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  window {Raylib_cs.Raylib.GetScreenWidth()} × {Raylib_cs.Raylib.GetScreenHeight()}, msaa {(options.msaa ? "asked" : "off")}, ui {(options.ui ? "on" : "off")}, renderer {GlRenderer()}, {options.frames} frames per run, dt {FrameDt:0.0000} s"));
+            $"  window {Raylib_cs.Raylib.GetScreenWidth()} × {Raylib_cs.Raylib.GetScreenHeight()}, msaa {(options.msaa ? "asked" : "off")}, world {host.World!.Path}, ui {(options.ui ? "on" : "off")}, renderer {GlRenderer()}, {options.frames} frames per run, dt {FrameDt:0.0000} s"));
 
         if (options.measureRest)
         {

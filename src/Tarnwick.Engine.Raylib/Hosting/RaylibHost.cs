@@ -133,6 +133,7 @@ public sealed class RaylibHost : Host, IDisposable
     public void Close()
     {
         if (!open) return;
+        world?.Dispose();
         Textures.Dispose();
         Rl.CloseWindow();
         open = false;

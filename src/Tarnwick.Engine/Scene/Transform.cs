@@ -7,16 +7,68 @@ namespace Tarnwick.Engine;
 /// </summary>
 public sealed class Transform
 {
+    // One counter for every transform, so a chain's largest stamp moves whenever any link of it changes.
+    private static long stampCounter;
+
     private readonly List<Transform> children = [];
     private Transform? parent;
+    private Vec3 position_ = Vec3.Zero;
+    private Quat rotation_ = Quat.Identity;
+    private Vec3 scale_ = Vec3.One;
 
     internal Transform(SceneObject owner) => sceneObject = owner;
 
     public SceneObject sceneObject { get; }
 
-    public Vec3 localPosition { get; set; } = Vec3.Zero;
-    public Quat localRotation { get; set; } = Quat.Identity;
-    public Vec3 localScale { get; set; } = Vec3.One;
+    public Vec3 localPosition
+    {
+        get => position_;
+        set
+        {
+            position_ = value;
+            Touch();
+        }
+    }
+
+    public Quat localRotation
+    {
+        get => rotation_;
+        set
+        {
+            rotation_ = value;
+            Touch();
+        }
+    }
+
+    public Vec3 localScale
+    {
+        get => scale_;
+        set
+        {
+            scale_ = value;
+            Touch();
+        }
+    }
+
+    /// <summary>Changes whenever the local pose or the parent changes; stamps of all transforms share one rising count.</summary>
+    public long Stamp { get; private set; }
+
+    /// <summary>
+    /// The latest <see cref="Stamp"/> along the chain of parents: it changes exactly when the world
+    /// pose may have, so a drawing backend can keep what it built from an unchanged chain.
+    /// </summary>
+    public long WorldStamp
+    {
+        get
+        {
+            var stamp = Stamp;
+            for (var p = parent; p is not null; p = p.parent)
+                if (p.Stamp > stamp) stamp = p.Stamp;
+            return stamp;
+        }
+    }
+
+    private void Touch() => Stamp = Interlocked.Increment(ref stampCounter);
 
     public Transform? Parent => parent;
     public IReadOnlyList<Transform> Children => children;
@@ -99,6 +151,7 @@ public sealed class Transform
         parent?.children.Remove(this);
         parent = newParent;
         newParent?.children.Add(this);
+        Touch();
         sceneObject.Scene.OnParentChanged(sceneObject, newParent is null);
 
         if (worldPositionStays)

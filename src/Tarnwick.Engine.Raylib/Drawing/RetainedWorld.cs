@@ -1,0 +1,257 @@
+using Raylib_cs;
+
+namespace Tarnwick.Engine.Raylib;
+
+/// <summary>
+/// Keeps the quads of resting world renderers in GPU buffers. Each frame it reads every listed
+/// renderer's <see cref="LookStamp"/>: one whose picture has not changed for a couple of frames
+/// is drawn from its buffer slot; one that changes (a moving arrow, a pulsing one, a dot popping
+/// in) is sent at once and its slot hidden. A renderer that comes to rest again with the same
+/// picture just shows its slot again; one that never rested is packed with the other newcomers
+/// into a new buffer, and small leftover buffers are folded in with them, so a board at rest
+/// goes out in a handful of draw calls.
+/// </summary>
+internal sealed class RetainedWorld : IDisposable
+{
+    // Unchanged for this many frames in a row counts as resting.
+    private const int RestFrames = 2;
+    // A buffer with fewer live slots than this, or mostly dead room, is folded into the next one built.
+    private const int SmallChunkSlots = 16;
+    // Renderers not listed for this many frames are forgotten (destroyed, or switched off for a while).
+    private const int ForgetAfterFrames = 30;
+    // Buffers filled piecemeal (arrows coming to rest one by one) end up drawn out of slot order;
+    // past this many breaks, and not more often than the cooldown, everything is packed afresh.
+    private const int MaxOrderBreaks = 8;
+    private const int RepackCooldownFrames = 30;
+
+    private readonly WorldTessellator tessellator;
+    private readonly Dictionary<Renderer, ItemState> states = new(ReferenceEqualityComparer.Instance);
+    private readonly Stack<ItemState> spareStates = new();
+    private readonly List<RetainedChunk> chunks = [];
+    private readonly Stack<RetainedChunk> spareChunks = new();
+    private readonly List<ItemState> orphans = [];
+    private readonly List<Renderer> forgotten = [];
+    private readonly QuadList scratch = new();
+    private uint sharedIndices;
+    private uint indicesVao;
+    private WorldShaderInfo shader;
+    private int frame;
+    private int lastRepack = int.MinValue / 2;
+
+    public RetainedWorld(WorldTessellator tessellator) => this.tessellator = tessellator;
+
+    /// <summary>This frame's renderers in drawing order, each marked with how it is drawn.</summary>
+    public List<ItemState> FrameItems { get; } = [];
+
+    public WorldShaderInfo Shader => shader;
+
+    public int ChunkCount => chunks.Count;
+
+    /// <summary>Reads the list, settles every renderer into a buffer slot or the immediate path, and uploads what changed.</summary>
+    public void Prepare(RenderList list)
+    {
+        EnsureGpu();
+        frame++;
+        FrameItems.Clear();
+        orphans.Clear();
+        var items = list.AsSpan();
+        for (var i = 0; i < items.Length; i++)
+        {
+            var item = items[i];
+            if (item is not (SpriteRenderer or PolylineRenderer or MeshRenderer)) continue;
+            var state = StateOf(item);
+            state.SeenFrame = frame;
+            state.ListIndex = i;
+            state.FromChunk = false;
+            FrameItems.Add(state);
+            var stamp = LookStamp.Of(item, tessellator);
+            if (stamp != state.Stamp)
+            {
+                state.Stamp = stamp;
+                state.Unchanged = 0;
+                state.NeedsCheck = true;
+            }
+            else if (state.Unchanged < int.MaxValue)
+            {
+                state.Unchanged++;
+            }
+            if (state.Unchanged < RestFrames) continue;
+            if (state.Chunk is { } chunk && state.NeedsCheck)
+            {
+                var texture = Tessellate(item);
+                var quads = scratch.Corners;
+                if (!chunk.Holds(state.Slot, quads, texture) && !chunk.Rewrite(state.Slot, quads, texture))
+                {
+                    chunk.Release(state.Slot);
+                    state.Chunk = null;
+                }
+            }
+            state.NeedsCheck = false;
+            if (state.Chunk is { } home)
+            {
+                home.Show(state.Slot);
+                state.FromChunk = true;
+            }
+            else
+            {
+                orphans.Add(state);
+            }
+        }
+
+        foreach (var chunk in chunks)
+            for (var s = 0; s < chunk.SlotCount; s++)
+                if (chunk[s].Owner is { } owner && (owner.SeenFrame != frame || !owner.FromChunk)) chunk.Hide(s);
+
+        var repack = frame - lastRepack >= RepackCooldownFrames && OrderBreaks() > MaxOrderBreaks;
+        if (orphans.Count > 0 || repack) Pack(repack);
+        if (frame % ForgetAfterFrames == 0) Forget();
+        foreach (var chunk in chunks) chunk.Upload(sharedIndices, shader);
+    }
+
+    private uint Tessellate(Renderer item)
+    {
+        scratch.Clear();
+        if (!tessellator.Tessellate(item, scratch, out var texture))
+        {
+            scratch.Clear();
+            return 0;
+        }
+        StraightRunMerger.Merge(scratch, 0);
+        return texture;
+    }
+
+    private ItemState StateOf(Renderer item)
+    {
+        if (states.TryGetValue(item, out var state)) return state;
+        state = spareStates.Count > 0 ? spareStates.Pop() : new ItemState();
+        state.Reset(item);
+        states.Add(item, state);
+        return state;
+    }
+
+    /// <summary>Builds buffers for the newcomers, folding small buffers in so their count stays low.</summary>
+    private void Pack(bool everything)
+    {
+        if (everything) lastRepack = frame;
+        for (var c = chunks.Count - 1; c >= 0; c--)
+        {
+            var chunk = chunks[c];
+            if (!everything && chunk.LiveSlots >= SmallChunkSlots && chunk.LiveQuads * 2 >= chunk.UsedQuads) continue;
+            for (var s = 0; s < chunk.SlotCount; s++)
+            {
+                if (chunk[s].Owner is not { } owner) continue;
+                owner.Chunk = null;
+                if (owner.FromChunk) orphans.Add(owner);
+            }
+            chunks.RemoveAt(c);
+            chunk.Reset();
+            spareChunks.Push(chunk);
+        }
+        orphans.Sort(ListOrder.Instance);
+
+        RetainedChunk? current = null;
+        foreach (var state in orphans)
+        {
+            var texture = Tessellate(state.Renderer);
+            var quads = scratch.Corners;
+            if (current is null || !current.Fits(quads.Length / 4))
+            {
+                current = spareChunks.Count > 0 ? spareChunks.Pop() : new RetainedChunk();
+                chunks.Add(current);
+            }
+            state.Slot = current.Add(state, quads, texture);
+            state.Chunk = current;
+            state.FromChunk = true;
+            state.NeedsCheck = false;
+        }
+    }
+
+    /// <summary>How often consecutive kept renderers jump to another buffer or back in slot order (each costs a draw call).</summary>
+    private int OrderBreaks()
+    {
+        var breaks = 0;
+        RetainedChunk? previous = null;
+        var previousSlot = 0;
+        foreach (var state in FrameItems)
+        {
+            if (!state.FromChunk)
+            {
+                // Something drawn at once in between splits the run anyway.
+                previous = null;
+                continue;
+            }
+            if (previous is not null && (state.Chunk != previous || state.Slot < previousSlot)) breaks++;
+            previous = state.Chunk;
+            previousSlot = state.Slot;
+        }
+        return breaks;
+    }
+
+    private void Forget()
+    {
+        forgotten.Clear();
+        foreach (var (renderer, state) in states)
+            if (state.SeenFrame < frame - ForgetAfterFrames) forgotten.Add(renderer);
+        foreach (var renderer in forgotten)
+        {
+            var state = states[renderer];
+            state.Chunk?.Release(state.Slot);
+            states.Remove(renderer);
+            state.Reset(null!);
+            spareStates.Push(state);
+        }
+        for (var c = chunks.Count - 1; c >= 0; c--)
+        {
+            if (chunks[c].LiveSlots > 0) continue;
+            chunks[c].Reset();
+            spareChunks.Push(chunks[c]);
+            chunks.RemoveAt(c);
+        }
+    }
+
+    private unsafe void EnsureGpu()
+    {
+        if (sharedIndices != 0) return;
+        var locs = Rlgl.GetShaderLocsDefault();
+        shader = new WorldShaderInfo(Rlgl.GetShaderIdDefault(),
+            locs[(int)ShaderLocationIndex.MatrixMvp], locs[(int)ShaderLocationIndex.ColorDiffuse],
+            locs[(int)ShaderLocationIndex.VertexPosition], locs[(int)ShaderLocationIndex.VertexTexcoord01],
+            locs[(int)ShaderLocationIndex.VertexColor]);
+        // Every buffer holds quads, so one index list (0 1 2 0 2 3, then the next four) serves them all.
+        var indices = new ushort[RetainedChunk.MaxQuads * 6];
+        for (var q = 0; q < RetainedChunk.MaxQuads; q++)
+        {
+            var v = (ushort)(q * 4);
+            var i = q * 6;
+            indices[i] = v;
+            indices[i + 1] = (ushort)(v + 1);
+            indices[i + 2] = (ushort)(v + 2);
+            indices[i + 3] = v;
+            indices[i + 4] = (ushort)(v + 2);
+            indices[i + 5] = (ushort)(v + 3);
+        }
+        indicesVao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(indicesVao);
+        fixed (ushort* data = indices) sharedIndices = Rlgl.LoadVertexBufferElement(data, indices.Length * sizeof(ushort), false);
+        Rlgl.DisableVertexArray();
+    }
+
+    public void Dispose()
+    {
+        foreach (var chunk in chunks) chunk.Dispose();
+        foreach (var chunk in spareChunks) chunk.Dispose();
+        chunks.Clear();
+        spareChunks.Clear();
+        if (sharedIndices != 0) Rlgl.UnloadVertexBuffer(sharedIndices);
+        if (indicesVao != 0) Rlgl.UnloadVertexArray(indicesVao);
+        sharedIndices = indicesVao = 0;
+        states.Clear();
+    }
+
+    private sealed class ListOrder : IComparer<ItemState>
+    {
+        public static readonly ListOrder Instance = new();
+
+        public int Compare(ItemState? x, ItemState? y) => x!.ListIndex.CompareTo(y!.ListIndex);
+    }
+}
