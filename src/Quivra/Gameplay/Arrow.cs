@@ -92,6 +92,7 @@ public sealed partial class Arrow : Component
             // Cells copy the arrow's colour index when it occupies them, so the colour comes first.
             colorIndex = data.ColorIndex;
             foreach (var cell in placedCells) cell.SetOccupied(this);
+            ReserveMotionRoom();
         }
         GenerateSmoothPathOfPlacedCells();
     }

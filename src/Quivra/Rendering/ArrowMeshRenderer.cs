@@ -27,6 +27,7 @@ public sealed class ArrowMeshRenderer : Component
     private Vec3 headBaseScale = Vec3.One;
     private Routine? setupEffect;
     private int themedColorIndex = -1;
+    private int reservedCells;
 
     // Presized scratch for the rebuild, which runs every frame while the arrow moves.
     private readonly List<Vec3> vertices = [];
@@ -80,6 +81,7 @@ public sealed class ArrowMeshRenderer : Component
     public void HandleArrowChanged()
     {
         EnsureThemeColor();
+        ReserveForMotion();
         if (arrow.isRequiredToRender && arrow.parts.Count > 1)
         {
             BuildLineMesh(arrow.parts, 0);
@@ -178,6 +180,20 @@ public sealed class ArrowMeshRenderer : Component
         if (headRenderer is not null)
             headRenderer.transform.DoScale(headBaseScale, 0.1f).SetEase(Ease.InOutQuad);
         setupEffect = null;
+    }
+
+    // Room for the longest ribbon the arrow draws while it moves, made once, so bounces and escapes allocate nothing.
+    private void ReserveForMotion()
+    {
+        var cells = arrow.arrowLength + 1;
+        if (cells <= reservedCells) return;
+        reservedCells = cells;
+        var samples = (int)MathF.Ceiling(cells / MathF.Max(arrow.maxDistance, 1e-6f)) + 4;
+        vertices.EnsureCapacity(2 * samples);
+        uvs.EnsureCapacity(2 * samples);
+        triangles.EnsureCapacity(6 * samples);
+        this.samples.EnsureCapacity(samples);
+        mesh.Reserve(2 * samples, 6 * samples);
     }
 
     /// <summary>Builds the ribbon from parts[first..] (head end first).</summary>

@@ -12,9 +12,16 @@ internal sealed class ItemState
     public int SeenFrame;
     public int ListIndex;
 
+    /// <summary>Its sorting order when it was last drawn from its buffer: where it goes back to when it rests again.</summary>
+    public int RestOrder;
+
     /// <summary>The buffer that holds it, and its slot there; none while it has never rested.</summary>
     public RetainedChunk? Chunk;
     public int Slot;
+
+    // Where its slot was while the buffers are packed afresh.
+    public RetainedChunk? PackFrom;
+    public int PackSlot;
 
     /// <summary>Its picture changed since the slot was written: compare before showing the slot again.</summary>
     public bool NeedsCheck;
@@ -29,8 +36,11 @@ internal sealed class ItemState
         Unchanged = 0;
         SeenFrame = -1;
         ListIndex = 0;
+        RestOrder = 0;
         Chunk = null;
         Slot = 0;
+        PackFrom = null;
+        PackSlot = 0;
         NeedsCheck = false;
         FromChunk = false;
     }

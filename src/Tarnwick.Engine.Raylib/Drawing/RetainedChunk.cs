@@ -28,6 +28,9 @@ internal sealed class RetainedChunk : IDisposable
     public int UsedQuads => usedQuads;
     public int SlotCount => slots.Count;
 
+    /// <summary>Quads the CPU copies can hold without growing.</summary>
+    public int RoomQuads => content.Length / 4;
+
     public struct Slot
     {
         public ItemState? Owner;
@@ -51,21 +54,35 @@ internal sealed class RetainedChunk : IDisposable
     }
 
     /// <summary>Room for <paramref name="quads"/> more quads?</summary>
-    public bool Fits(int quads) => usedQuads + quads <= MaxQuads;
+    public bool Fits(int quads) => usedQuads + RoomFor(quads) <= MaxQuads;
 
     /// <summary>Adds <paramref name="owner"/>'s quads as a new, shown slot; returns its index.</summary>
-    public int Add(ItemState owner, ReadOnlySpan<WorldVertex> quads, uint texture)
+    public int Add(ItemState owner, ReadOnlySpan<WorldVertex> quads, uint texture, bool shown = true)
     {
         var count = quads.Length / 4;
-        EnsureCapacity(usedQuads + count);
-        quads.CopyTo(content.AsSpan(usedQuads * 4));
-        quads.CopyTo(uploaded.AsSpan(usedQuads * 4));
-        slots.Add(new Slot { Owner = owner, FirstQuad = usedQuads, Capacity = count, QuadCount = count, Texture = texture, Shown = true });
-        MarkDirty(usedQuads, usedQuads + count);
-        usedQuads += count;
+        var room = RoomFor(count);
+        EnsureCapacity(usedQuads + room);
+        var at = usedQuads * 4;
+        quads.CopyTo(content.AsSpan(at));
+        content.AsSpan(at + quads.Length, (room - count) * 4).Clear();
+        if (shown) content.AsSpan(at, room * 4).CopyTo(uploaded.AsSpan(at));
+        else uploaded.AsSpan(at, room * 4).Clear();
+        slots.Add(new Slot { Owner = owner, FirstQuad = usedQuads, Capacity = room, QuadCount = count, Texture = texture, Shown = shown });
+        MarkDirty(usedQuads, usedQuads + room);
+        usedQuads += room;
         LiveSlots++;
         LiveQuads += count;
         return slots.Count - 1;
+    }
+
+    /// <summary>Room for a slot of <paramref name="quads"/> quads: a little spare for ribbons, whose straight runs may fold one quad differently after a move.</summary>
+    public static int RoomFor(int quads) => quads >= 4 ? quads + quads / 8 + 1 : quads;
+
+    /// <summary>The quads slot <paramref name="index"/> holds (shown or not).</summary>
+    public ReadOnlySpan<WorldVertex> QuadsOf(int index)
+    {
+        ref var s = ref this[index];
+        return content.AsSpan(s.FirstQuad * 4, s.QuadCount * 4);
     }
 
     /// <summary>Whether slot <paramref name="index"/> holds exactly these quads with this texture.</summary>

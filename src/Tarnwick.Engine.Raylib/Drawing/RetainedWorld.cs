@@ -15,28 +15,38 @@ internal sealed class RetainedWorld : IDisposable
 {
     // Unchanged for this many frames in a row counts as resting.
     private const int RestFrames = 2;
-    // A buffer with fewer live slots than this, or mostly dead room, is folded into the next one built.
-    private const int SmallChunkSlots = 16;
     // Renderers not listed for this many frames are forgotten (destroyed, or switched off for a while).
     private const int ForgetAfterFrames = 30;
     // Buffers filled piecemeal (arrows coming to rest one by one) end up drawn out of slot order;
     // past this many breaks, and not more often than the cooldown, everything is packed afresh.
     private const int MaxOrderBreaks = 8;
     private const int RepackCooldownFrames = 30;
+    private const int MaxRepackWait = 1920;
 
     private readonly WorldTessellator tessellator;
-    private readonly Dictionary<Renderer, ItemState> states = new(ReferenceEqualityComparer.Instance);
+    // States are made in blocks and the table sized for a big board, so renderers that show up
+    // mid-game (dots popping in where arrows left) find a state without making one.
+    private const int StateBlock = 512;
+
+    private readonly Dictionary<Renderer, ItemState> states = new(4096, ReferenceEqualityComparer.Instance);
     private readonly Stack<ItemState> spareStates = new();
     private readonly List<RetainedChunk> chunks = [];
-    private readonly Stack<RetainedChunk> spareChunks = new();
+    private readonly List<RetainedChunk> spareChunks = [];
     private readonly List<ItemState> orphans = [];
     private readonly List<Renderer> forgotten = [];
+    private readonly List<ItemState> sorted = [];
+    private readonly List<ItemState> pending = [];
+    private readonly List<RetainedChunk> dissolved = [];
+    private long[] sortKeys = new long[256];
+    private int[] sortValues = new int[256];
     private readonly QuadList scratch = new();
     private uint sharedIndices;
     private uint indicesVao;
     private WorldShaderInfo shader;
     private int frame;
     private int lastRepack = int.MinValue / 2;
+    private int fragmentedFrames;
+    private int repackWait = RepackCooldownFrames;
 
     public RetainedWorld(WorldTessellator tessellator) => this.tessellator = tessellator;
 
@@ -46,6 +56,7 @@ internal sealed class RetainedWorld : IDisposable
     public WorldShaderInfo Shader => shader;
 
     public int ChunkCount => chunks.Count;
+
 
     /// <summary>Reads the list, settles every renderer into a buffer slot or the immediate path, and uploads what changed.</summary>
     public void Prepare(RenderList list)
@@ -91,6 +102,7 @@ internal sealed class RetainedWorld : IDisposable
             {
                 home.Show(state.Slot);
                 state.FromChunk = true;
+                state.RestOrder = item.sortingOrder;
             }
             else
             {
@@ -102,8 +114,13 @@ internal sealed class RetainedWorld : IDisposable
             for (var s = 0; s < chunk.SlotCount; s++)
                 if (chunk[s].Owner is { } owner && (owner.SeenFrame != frame || !owner.FromChunk)) chunk.Hide(s);
 
-        var repack = frame - lastRepack >= RepackCooldownFrames && OrderBreaks() > MaxOrderBreaks;
-        if (orphans.Count > 0 || repack) Pack(repack);
+        // Only lasting disorder is worth a repack; a burst of arrows coming to rest settles by itself.
+        fragmentedFrames = OrderBreaks() > MaxOrderBreaks ? fragmentedFrames + 1 : 0;
+        // A repack that could not mend the order (a tree the creation order does not follow) waits longer each time.
+        if (fragmentedFrames == 0) repackWait = RepackCooldownFrames;
+        var repack = frame - lastRepack >= repackWait && fragmentedFrames >= RepackCooldownFrames;
+        if (repack) repackWait = Math.Min(repackWait * 2, MaxRepackWait);
+        if (orphans.Count > 0 || repack) Pack();
         if (frame % ForgetAfterFrames == 0) Forget();
         foreach (var chunk in chunks) chunk.Upload(sharedIndices, shader);
     }
@@ -123,46 +140,77 @@ internal sealed class RetainedWorld : IDisposable
     private ItemState StateOf(Renderer item)
     {
         if (states.TryGetValue(item, out var state)) return state;
-        state = spareStates.Count > 0 ? spareStates.Pop() : new ItemState();
+        if (spareStates.Count == 0)
+            for (var i = 0; i < StateBlock; i++) spareStates.Push(new ItemState());
+        state = spareStates.Pop();
         state.Reset(item);
         states.Add(item, state);
         return state;
     }
 
-    /// <summary>Builds buffers for the newcomers, folding small buffers in so their count stays low.</summary>
-    private void Pack(bool everything)
+    /// <summary>
+    /// Packs the buffers afresh with the newcomers in their place: every slot is copied over in
+    /// resting order (no renderer is rebuilt but the newcomers), and renderers that are away
+    /// (moving) keep a hidden slot where they rest, so coming back costs nothing. One pass over
+    /// memory, a handful of buffers, and draw calls that follow the list.
+    /// </summary>
+    private void Pack()
     {
-        if (everything) lastRepack = frame;
-        for (var c = chunks.Count - 1; c >= 0; c--)
+        lastRepack = frame;
+        pending.Clear();
+        dissolved.Clear();
+        foreach (var state in orphans)
         {
-            var chunk = chunks[c];
-            if (!everything && chunk.LiveSlots >= SmallChunkSlots && chunk.LiveQuads * 2 >= chunk.UsedQuads) continue;
+            state.PackFrom = null;
+            pending.Add(state);
+        }
+        foreach (var chunk in chunks)
+        {
             for (var s = 0; s < chunk.SlotCount; s++)
             {
                 if (chunk[s].Owner is not { } owner) continue;
-                owner.Chunk = null;
-                if (owner.FromChunk) orphans.Add(owner);
+                owner.PackFrom = chunk;
+                owner.PackSlot = s;
+                pending.Add(owner);
             }
-            chunks.RemoveAt(c);
-            chunk.Reset();
-            spareChunks.Push(chunk);
+            dissolved.Add(chunk);
         }
-        orphans.Sort(ListOrder.Instance);
+        chunks.Clear();
+        SortByRestOrder(pending);
 
         RetainedChunk? current = null;
-        foreach (var state in orphans)
+        foreach (var state in pending)
         {
-            var texture = Tessellate(state.Renderer);
-            var quads = scratch.Corners;
+            uint texture;
+            ReadOnlySpan<WorldVertex> quads;
+            var shown = state.PackFrom is null || state.FromChunk;
+            if (state.PackFrom is { } from)
+            {
+                texture = from[state.PackSlot].Texture;
+                quads = from.QuadsOf(state.PackSlot);
+            }
+            else
+            {
+                texture = Tessellate(state.Renderer);
+                quads = scratch.Corners;
+            }
             if (current is null || !current.Fits(quads.Length / 4))
             {
-                current = spareChunks.Count > 0 ? spareChunks.Pop() : new RetainedChunk();
+                current = RentChunk();
                 chunks.Add(current);
             }
-            state.Slot = current.Add(state, quads, texture);
+            state.Slot = current.Add(state, quads, texture, shown);
             state.Chunk = current;
+            state.PackFrom = null;
+            if (!shown) continue;
             state.FromChunk = true;
             state.NeedsCheck = false;
+            state.RestOrder = state.Renderer.sortingOrder;
+        }
+        foreach (var chunk in dissolved)
+        {
+            chunk.Reset();
+            spareChunks.Add(chunk);
         }
     }
 
@@ -187,6 +235,45 @@ internal sealed class RetainedWorld : IDisposable
         return breaks;
     }
 
+    // The roomiest spare first, so a repack refills the buffers it just emptied without growing any.
+    private RetainedChunk RentChunk()
+    {
+        if (spareChunks.Count == 0) return new RetainedChunk();
+        var best = 0;
+        for (var i = 1; i < spareChunks.Count; i++)
+            if (spareChunks[i].RoomQuads > spareChunks[best].RoomQuads) best = i;
+        var chunk = spareChunks[best];
+        spareChunks.RemoveAt(best);
+        return chunk;
+    }
+
+    // Slots go in the order the list draws resting renderers: by the sorting order they rest at,
+    // then by creation, which is tree order for objects made parent first. Keys that do not
+    // depend on who else is in the list this frame keep the renderers that are away in place.
+    // Sorting plain keys needs no comparer, so a repack makes no garbage.
+    private void SortByRestOrder(List<ItemState> list)
+    {
+        var n = list.Count;
+        if (sortKeys.Length < n)
+        {
+            sortKeys = new long[Math.Max(n, sortKeys.Length * 2)];
+            sortValues = new int[sortKeys.Length];
+        }
+        for (var i = 0; i < n; i++)
+        {
+            var state = list[i];
+            var order = state.FromChunk || state.PackFrom is null ? state.Renderer.sortingOrder : state.RestOrder;
+            var band = (long)Math.Clamp(order, -(1 << 22), (1 << 22) - 1) + (1 << 22);
+            sortKeys[i] = (band << 40) | (state.Renderer.CreationOrder & ((1L << 40) - 1));
+            sortValues[i] = i;
+        }
+        Array.Sort(sortKeys, sortValues, 0, n);
+        sorted.Clear();
+        for (var i = 0; i < n; i++) sorted.Add(list[sortValues[i]]);
+        list.Clear();
+        list.AddRange(sorted);
+    }
+
     private void Forget()
     {
         forgotten.Clear();
@@ -204,7 +291,7 @@ internal sealed class RetainedWorld : IDisposable
         {
             if (chunks[c].LiveSlots > 0) continue;
             chunks[c].Reset();
-            spareChunks.Push(chunks[c]);
+            spareChunks.Add(chunks[c]);
             chunks.RemoveAt(c);
         }
     }
@@ -246,12 +333,5 @@ internal sealed class RetainedWorld : IDisposable
         if (indicesVao != 0) Rlgl.UnloadVertexArray(indicesVao);
         sharedIndices = indicesVao = 0;
         states.Clear();
-    }
-
-    private sealed class ListOrder : IComparer<ItemState>
-    {
-        public static readonly ListOrder Instance = new();
-
-        public int Compare(ItemState? x, ItemState? y) => x!.ListIndex.CompareTo(y!.ListIndex);
     }
 }

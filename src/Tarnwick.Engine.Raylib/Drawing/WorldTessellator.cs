@@ -16,19 +16,39 @@ internal sealed class WorldTessellator
     private readonly Vec3[] spriteCorners = new Vec3[4];
     private readonly HashSet<Mesh> reportedMeshes = [];
 
+    // A texel of the dash picture that is opaque white, as are its neighbours, at its exact centre:
+    // sampled there the dash texture gives the very white the plain texture gives anywhere.
+    private const float WhiteTexelU = 1.5f / 4f;
+    private const float WhiteTexelV = 46.5f / 64f;
+
     public WorldTessellator(TextureLibrary textures) => this.textures = textures;
 
-    /// <summary>Appends the quads of <paramref name="item"/>; false when it draws nothing. <paramref name="texture"/> is the GPU texture it needs.</summary>
+    /// <summary>
+    /// Appends the quads of <paramref name="item"/>; false when it draws nothing. <paramref name="texture"/>
+    /// is the GPU texture it needs. Plain-coloured items sample a white texel of the dash texture,
+    /// so plain and dashed arrows side by side go out in one draw call instead of one per switch.
+    /// </summary>
     public bool Tessellate(Renderer item, QuadList into, out uint texture)
     {
         texture = 0;
-        return item switch
+        var start = into.Count;
+        var drawn = item switch
         {
             SpriteRenderer s => Sprite(s, into, out texture),
             PolylineRenderer p => Polyline(p, into, out texture),
             MeshRenderer m => Mesh(m, into, out texture),
             _ => false,
         };
+        if (drawn && texture == textures.Get(BuiltinTextures.White).Id)
+        {
+            texture = textures.Get(BuiltinTextures.Dash).Id;
+            foreach (ref var k in into.Raw.AsSpan(start, into.Count - start))
+            {
+                k.U = WhiteTexelU;
+                k.V = WhiteTexelV;
+            }
+        }
+        return drawn;
     }
 
     /// <summary>The GPU texture <paramref name="item"/> draws with; 0 for what is not drawn.</summary>

@@ -14,6 +14,8 @@ public sealed class RenderList
     private readonly List<Renderer> items = [];
     private readonly List<List<Entry>> levels = [];
     private readonly List<long[]> levelKeys = [];
+    private Scene? builtScene;
+    private int builtVersion;
 
     public int Count => items.Count;
     public Renderer this[int index] => items[index];
@@ -23,8 +25,25 @@ public sealed class RenderList
     /// <summary>Frame number of the scene when the list was last built.</summary>
     public int BuiltAtFrame { get; private set; } = -1;
 
+    /// <summary>
+    /// Builds the list unless nothing that decides it has changed since the last build of the same
+    /// scene (<see cref="Scene.StructureVersion"/>); a board at rest then costs nothing here. True when it built.
+    /// </summary>
+    public bool BuildIfChanged(Scene scene)
+    {
+        if (scene == builtScene && scene.StructureVersion == builtVersion)
+        {
+            BuiltAtFrame = scene.Clock.frameCount;
+            return false;
+        }
+        Build(scene);
+        return true;
+    }
+
     public void Build(Scene scene)
     {
+        builtScene = scene;
+        builtVersion = scene.StructureVersion;
         items.Clear();
         var top = Level(0);
         var roots = scene.Roots;

@@ -6,7 +6,19 @@ namespace Tarnwick.Engine;
 /// </summary>
 public abstract class Renderer : Component
 {
-    public int sortingOrder;
+    private int order;
+
+    public int sortingOrder
+    {
+        get => order;
+        set
+        {
+            if (order == value) return;
+            order = value;
+            // The render list is sorted by it, so it must be built again.
+            sceneObject?.Scene.TouchStructure();
+        }
+    }
 
     // Renderers only hold data; skipping them in the update loop keeps big boards cheap.
     internal override bool HasUpdate => false;

@@ -172,6 +172,7 @@ public sealed class Transform
         if (parent is null) return;
         parent.children.Remove(this);
         parent.children.Add(this);
+        sceneObject.Scene.TouchStructure();
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
@@ -181,6 +182,7 @@ public sealed class Transform
         if (parent is null) return;
         parent.children.Remove(this);
         parent.children.Insert(Math.Clamp(index, 0, parent.children.Count), this);
+        sceneObject.Scene.TouchStructure();
     }
 
     public Transform? Find(string name)
@@ -190,7 +192,11 @@ public sealed class Transform
         return null;
     }
 
-    internal void DetachChildForDestroy(Transform child) => children.Remove(child);
+    internal void DetachChildForDestroy(Transform child)
+    {
+        children.Remove(child);
+        sceneObject.Scene.TouchStructure();
+    }
 
     internal void DetachFromParentForDestroy()
     {
