@@ -10,6 +10,7 @@ public static class CommandLine
         ("generate", GenerateCommand.Summary, GenerateCommand.Run),
         ("gallery", Gallery.GalleryCommand.Summary, Gallery.GalleryCommand.Run),
         ("autoplay", AutoplayCommand.Summary, AutoplayCommand.Run),
+        ("world-check", WorldPathsCommand.Summary, WorldPathsCommand.Run),
     ];
 
     public static int Run(string[] args)

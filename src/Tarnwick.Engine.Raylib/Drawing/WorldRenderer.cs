@@ -179,5 +179,8 @@ public sealed class WorldRenderer : IDisposable
         VerticesSent += corners.Length;
     }
 
+    /// <summary>Drops every kept buffer: the next frame sends everything, then what rests is kept again.</summary>
+    public void ForgetKept() => retained.Dispose();
+
     public void Dispose() => retained.Dispose();
 }
