@@ -10,6 +10,7 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == WindowFramesCommand.Verb) return WindowFramesCommand.Run(args[1..]);
+        if (args.Length > 0 && args[0] == BoardAutoplayCommand.Verb) return BoardAutoplayCommand.Run(args[1..]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -14,6 +14,9 @@ public sealed class WindowFramesOptions
     /// <summary>Side of a square board made by the level generator instead of a shipped level.</summary>
     public int? board;
 
+    /// <summary>Longest arrow the generator may grow on a <see cref="board"/>.</summary>
+    public int maxArrowLength = 12;
+
     public int frames = 600;
     public bool measureRest = true;
     public bool measureMoving = true;
@@ -54,6 +57,9 @@ public sealed class WindowFramesOptions
                         return false;
                     }
                     options.board = side;
+                    break;
+                case "--max-length":
+                    if (!TryPositive(args, ref i, out options.maxArrowLength, out error)) return false;
                     break;
                 case "--frames":
                     if (!TryPositive(args, ref i, out options.frames, out error)) return false;

@@ -33,7 +33,9 @@ public abstract class Component
         {
             if (enabledSelf == value) return;
             enabledSelf = value;
-            sceneObject?.Scene.TouchStructure();
+            // Only renderers and sorting groups decide what the render list holds.
+            if (this is Renderer r) sceneObject?.Scene.NoteRendererChange(r);
+            else if (this is SortingGroup) sceneObject?.Scene.TouchStructure();
             if (sceneObject is { activeInHierarchy: true, IsDestroyed: false }) sceneObject.Scene.RefreshEnabled(this);
         }
     }

@@ -54,7 +54,31 @@ public sealed class Scene
     /// </summary>
     public int StructureVersion { get; private set; }
 
-    internal void TouchStructure() => StructureVersion++;
+    internal void TouchStructure()
+    {
+        StructureVersion++;
+        TreeVersion++;
+    }
+
+    /// <summary>Goes up when the tree or its switches change, not when a renderer is only switched or re-sorted.</summary>
+    internal int TreeVersion { get; private set; }
+
+    // Renderers switched on or off or given a new sorting order since the list was last read:
+    // the render list moves just those instead of walking the whole tree again.
+    private const int MaxRendererChanges = 4096;
+    internal readonly List<Renderer> rendererChanges = [];
+    internal long rendererChangesBase;
+
+    internal void NoteRendererChange(Renderer r)
+    {
+        StructureVersion++;
+        if (rendererChanges.Count >= MaxRendererChanges)
+        {
+            rendererChangesBase += rendererChanges.Count;
+            rendererChanges.Clear();
+        }
+        rendererChanges.Add(r);
+    }
 
     /// <summary>Runs after late updates: the host builds its render lists here.</summary>
     public event Action? RenderPhase;

@@ -64,6 +64,36 @@ public class RenderListUpkeepTests
         Assert.Equal(49, list.Count);
     }
 
+    [Fact]
+    public void Renderers_switched_and_re_sorted_one_by_one_land_where_a_full_build_puts_them()
+    {
+        var scene = new Scene();
+        var host = new HeadlessHost(scene);
+        var random = new Random(15);
+        var renderers = new List<SpriteRenderer>();
+        for (var i = 0; i < 12; i++)
+        {
+            var holder = new SceneObject(scene, $"holder {i}");
+            for (var k = 0; k < 4; k++) renderers.Add(Add(scene, $"r{i}.{k}", random.Next(3), holder.transform));
+        }
+        // One subtree drawn as a group, so the kept list must also fall back to a full build.
+        renderers[8].sceneObject.AddComponent<SortingGroup>().sortingOrder = 1;
+        host.Step();
+        for (var step = 0; step < 300; step++)
+        {
+            for (var n = random.Next(1, 4); n > 0; n--)
+            {
+                var r = renderers[random.Next(renderers.Count)];
+                if (random.Next(2) == 0) r.enabled = !r.enabled;
+                else r.sortingOrder = random.Next(-1, 4);
+            }
+            host.Step();
+            var fresh = new RenderList();
+            fresh.Build(scene);
+            Assert.Equal(fresh.Items.Select(r => r.name), host.RenderList.Items.Select(r => r.name));
+        }
+    }
+
     private static SpriteRenderer Add(Scene scene, string name, int order, Transform? parent)
     {
         var r = new SceneObject(scene, name, parent).AddComponent<SpriteRenderer>();
