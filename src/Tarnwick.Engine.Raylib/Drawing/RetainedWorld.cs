@@ -37,8 +37,8 @@ internal sealed class RetainedWorld : IDisposable
     private readonly List<ItemState> sorted = [];
     private readonly List<ItemState> pending = [];
     private readonly List<RetainedChunk> dissolved = [];
-    private long[] sortKeys = new long[256];
-    private int[] sortValues = new int[256];
+    private long[] sortKeys = new long[4096];
+    private int[] sortValues = new int[4096];
     private readonly QuadList scratch = new();
     private uint sharedIndices;
     private uint indicesVao;

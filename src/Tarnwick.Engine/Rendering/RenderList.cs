@@ -20,6 +20,7 @@ public sealed class RenderList
     private long consumedChanges;
     private int generation;
     private int seq;
+    private int walked;
     // Parallel to the items: the key each was placed by (a group's children share the group's).
     private readonly List<long> placement = [];
 
@@ -100,8 +101,14 @@ public sealed class RenderList
         items.Clear();
         placement.Clear();
         var top = Level(0);
+        // Room for every renderer the last walk met, switched on or not: dots and arrows that
+        // switch on later then never make the lists grow mid-game.
+        top.EnsureCapacity(walked);
+        items.EnsureCapacity(walked);
+        placement.EnsureCapacity(walked);
         var roots = scene.Roots;
         for (var i = 0; i < roots.Count; i++) Collect(roots[i], top, false);
+        walked = Math.Max(walked, seq);
         Emit(top, 0, 0);
         BuiltAtFrame = scene.Clock.frameCount;
     }
@@ -160,7 +167,7 @@ public sealed class RenderList
         // with a comparison, and the sequence makes equal orders keep their tree order.
         var count = entries.Count;
         var keys = levelKeys[depth];
-        if (keys.Length < count) levelKeys[depth] = keys = new long[Math.Max(count, keys.Length * 2)];
+        if (keys.Length < count) levelKeys[depth] = keys = new long[Math.Max(Math.Max(count, walked), keys.Length * 2)];
         for (var i = 0; i < count; i++) keys[i] = ((long)entries[i].order << 32) | (uint)i;
         Array.Sort(keys, 0, count);
         for (var i = 0; i < count; i++)

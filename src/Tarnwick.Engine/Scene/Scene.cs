@@ -66,7 +66,7 @@ public sealed class Scene
     // Renderers switched on or off or given a new sorting order since the list was last read:
     // the render list moves just those instead of walking the whole tree again.
     private const int MaxRendererChanges = 4096;
-    internal readonly List<Renderer> rendererChanges = [];
+    internal readonly List<Renderer> rendererChanges = new(MaxRendererChanges);
     internal long rendererChangesBase;
 
     internal void NoteRendererChange(Renderer r)
