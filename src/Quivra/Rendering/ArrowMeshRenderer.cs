@@ -34,6 +34,7 @@ public sealed class ArrowMeshRenderer : Component
     private readonly List<Vec2> uvs = [];
     private readonly List<int> triangles = [];
     private readonly List<Vec3> samples = [];
+    private readonly List<Vec3> local = [];
 
     public Mesh Mesh => mesh;
     public MeshRenderer BodyRenderer => bodyRenderer;
@@ -193,6 +194,7 @@ public sealed class ArrowMeshRenderer : Component
         uvs.EnsureCapacity(2 * samples);
         triangles.EnsureCapacity(6 * samples);
         this.samples.EnsureCapacity(samples);
+        local.EnsureCapacity(samples);
         mesh.Reserve(2 * samples, 6 * samples);
     }
 
@@ -219,11 +221,15 @@ public sealed class ArrowMeshRenderer : Component
         var half = lineWidth / 2f;
         // The arrow's world rotation walks its parents; it is the same for every sample.
         var toLocal = Quat.Inverse(transform.rotation);
+        // All samples into local space in one go: one inverse rotation per parent, not per sample.
+        local.Clear();
+        local.AddRange(samples);
+        transform.InverseTransformPoints(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(local));
         var d = 0f;
         for (var i = 0; i < n; i++)
         {
             if (i > 0) d += Vec3.Distance(samples[i - 1], samples[i]);
-            var p = transform.InverseTransformPoint(samples[i]);
+            var p = local[i];
             var f = LocalDirection(GetForward(i, n), toLocal);
             var s = Vec3.Cross(Vec3.UnitY, f);
             s = s.Length() > 0.00001f ? Vec3.Normalize(s) : Vec3.Zero;

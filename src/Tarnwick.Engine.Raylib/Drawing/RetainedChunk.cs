@@ -75,8 +75,8 @@ internal sealed class RetainedChunk : IDisposable
         return slots.Count - 1;
     }
 
-    /// <summary>Room for a slot of <paramref name="quads"/> quads: a little spare for ribbons, whose straight runs may fold one quad differently after a move.</summary>
-    public static int RoomFor(int quads) => quads >= 4 ? quads + quads / 8 + 1 : quads;
+    /// <summary>Room for a slot of <paramref name="quads"/> quads. No spare: collapsed quads cost vertex work every frame, and a picture that outgrows its slot is simply packed again.</summary>
+    public static int RoomFor(int quads) => quads;
 
     /// <summary>The quads slot <paramref name="index"/> holds (shown or not).</summary>
     public ReadOnlySpan<WorldVertex> QuadsOf(int index)

@@ -29,6 +29,9 @@ public sealed class WorldRenderer : IDisposable
     // Inside the 2D projection's depth range, so nothing kept on the GPU is clipped away.
     private const float RetainedDepth = -0.5f;
 
+    // A run of collapsed slots (renderers away) longer than this costs more to shade than a draw call.
+    private const int MaxHiddenRunQuads = 192;
+
     private readonly WorldTessellator tessellator;
     private readonly RetainedWorld retained;
     private readonly ImmediateWorldPass immediate;
@@ -121,7 +124,8 @@ public sealed class WorldRenderer : IDisposable
         var chunk = state.Chunk!;
         ref var slot = ref chunk[state.Slot];
         if (slot.QuadCount == 0) return;
-        if (openChunk == chunk && openTexture == slot.Texture && state.Slot > openSlot && chunk.HiddenBetween(openSlot, state.Slot))
+        if (openChunk == chunk && openTexture == slot.Texture && state.Slot > openSlot &&
+            slot.FirstQuad - openTo <= MaxHiddenRunQuads && chunk.HiddenBetween(openSlot, state.Slot))
         {
             openTo = slot.FirstQuad + slot.QuadCount;
             openSlot = state.Slot;

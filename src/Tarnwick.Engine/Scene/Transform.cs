@@ -131,6 +131,25 @@ public sealed class Transform
             localScale.Z == 0 ? 0 : p.Z / localScale.Z);
     }
 
+    /// <summary>
+    /// <see cref="InverseTransformPoint"/> for many points at once, in place, with the very same
+    /// arithmetic: each link's inverse rotation is worked out once instead of once per point.
+    /// </summary>
+    public void InverseTransformPoints(Span<Vec3> points)
+    {
+        parent?.InverseTransformPoints(points);
+        var inverse = Quat.Inverse(localRotation);
+        var s = localScale;
+        for (var i = 0; i < points.Length; i++)
+        {
+            var p = Vec3.Transform(points[i] - localPosition, inverse);
+            points[i] = new Vec3(
+                s.X == 0 ? 0 : p.X / s.X,
+                s.Y == 0 ? 0 : p.Y / s.Y,
+                s.Z == 0 ? 0 : p.Z / s.Z);
+        }
+    }
+
     public Vec3 TransformDirection(Vec3 local) => Vec3.Transform(local, rotation);
 
     /// <summary>
