@@ -9,7 +9,11 @@ public sealed partial class Arrow
     private readonly List<Vec3> placedPositions = [];
 
     /// <summary>Room for the longest shape this arrow takes while it moves (one point more than its cells).</summary>
-    public void ReserveMotionRoom() => pathBuilder.Reserve(placedCells.Count + 1, maxDistance, parts);
+    public void ReserveMotionRoom()
+    {
+        pathBuilder.Reserve(placedCells.Count + 1, maxDistance, parts);
+        pendingPoints.EnsureCapacity(placedCells.Count + 1);
+    }
 
     public void GenerateSmoothPathOfPlacedCells()
     {
