@@ -38,7 +38,7 @@ public sealed class BenchLevel : IDisposable
             error = $"no level files under {Path.Combine(Resources.Root, "Levels")}.";
             return null;
         }
-        if (options.board is { } side) return Generate(side, shipped.MaxBy(l => l.Cells)!.Number);
+        if (options.board is { } side) return Generate(side, shipped.MaxBy(l => l.Cells)!.Number, options.maxArrowLength);
 
         var chosen = options.level is { } wanted ? shipped.FirstOrDefault(l => l.Number == wanted) : shipped.MaxBy(l => l.Cells);
         if (chosen is null)
@@ -62,12 +62,15 @@ public sealed class BenchLevel : IDisposable
         }
     }
 
-    private static BenchLevel Generate(int side, int slot)
+    /// <summary>Arrows on the board, once prepared.</summary>
+    public int Arrows { get; private init; }
+
+    private static BenchLevel Generate(int side, int slot, int maxArrowLength = GeneratedMaxArrowLength)
     {
         var rgba = new byte[side * side * 4];
         Array.Fill(rgba, (byte)255);
         var grid = LevelGeneratorFromImage.SpriteToGrid(new Picture(side, side, rgba), side, LevelGeneratorFromImage.DefaultSolidThreshold);
-        var level = LevelGeneratorFromImage.GenerateLevelImmediate(grid, GeneratedMaxArrowLength, new Random(GeneratedSeed));
+        var level = LevelGeneratorFromImage.GenerateLevelImmediate(grid, maxArrowLength, new Random(GeneratedSeed));
         var text = LevelJson.Write(level);
 
         // The shipped settings come along, so the board gets the timer of the level it stands in for.
@@ -79,7 +82,10 @@ public sealed class BenchLevel : IDisposable
         Resources.Root = root;
 
         var info = Info.Of(slot, LevelFile.Parse(text));
-        return new BenchLevel(slot, $"generated {side} × {side} board (seed {GeneratedSeed}, arrows up to {GeneratedMaxArrowLength} cells) as level {slot}: {info?.Describe()}", root);
+        return new BenchLevel(slot, $"generated {side} × {side} board (seed {GeneratedSeed}, arrows up to {maxArrowLength} cells) as level {slot}: {info?.Describe()}", root)
+        {
+            Arrows = info?.Arrows ?? 0,
+        };
     }
 
     private static List<Info> ShippedLevels()

@@ -8,7 +8,9 @@ namespace Quivra.Benchmarks.WindowFrames;
 /// Times frames of a <see cref="RaylibHost"/> and counts the managed bytes each one allocates on
 /// the game thread, split at the host's <see cref="RaylibHost.FrameStepped"/> into the scene step
 /// and the drawing (render, overlays and the buffer swap). Buffers are sized up front: recording
-/// must not add allocations of its own to what it measures.
+/// must not add allocations of its own to what it measures. Each game frame can be followed by a
+/// floor frame (the same clearing and buffer swap with nothing drawn), so both see the same load
+/// on a shared machine and the game's cost reads as a ratio of the floor.
 /// </summary>
 public sealed class FrameRecorder
 {
@@ -17,6 +19,10 @@ public sealed class FrameRecorder
     private readonly long[] stepBytes;
     private readonly long[] drawBytes;
     private readonly int[] moving;
+    private readonly long[] floorTicks;
+    private readonly long[] vertices;
+    private readonly int[] drawCalls;
+    private int floors;
     private long frameStart;
     private long frameStartBytes;
     private long steppedAt;
@@ -30,6 +36,9 @@ public sealed class FrameRecorder
         stepBytes = new long[capacity];
         drawBytes = new long[capacity];
         moving = new int[capacity];
+        floorTicks = new long[capacity];
+        vertices = new long[capacity];
+        drawCalls = new int[capacity];
     }
 
     public int Count { get; private set; }
@@ -65,7 +74,21 @@ public sealed class FrameRecorder
         stepBytes[Count] = steppedBytes - frameStartBytes;
         drawBytes[Count] = endBytes - steppedBytes;
         moving[Count] = movingArrows;
+        if (host.World is { } world)
+        {
+            vertices[Count] = world.VerticesSent + world.VerticesRetained;
+            drawCalls[Count] = world.DrawCalls;
+        }
         Count++;
+    }
+
+    /// <summary>Times one floor frame: <paramref name="clearAndSwap"/> must clear the window and swap it, drawing nothing.</summary>
+    public void Floor(Action clearAndSwap)
+    {
+        if (floors >= floorTicks.Length) throw new InvalidOperationException("The recorder is full.");
+        var start = Stopwatch.GetTimestamp();
+        clearAndSwap();
+        floorTicks[floors++] = Stopwatch.GetTimestamp() - start;
     }
 
     public FrameSummary Summarise(string name)
@@ -82,9 +105,12 @@ public sealed class FrameRecorder
             frame[i] = step[i] + draw[i];
             bytes[i] = stepBytes[i] + drawBytes[i];
         }
+        var floor = new double[floors];
+        for (var i = 0; i < floors; i++) floor[i] = ToMs(floorTicks[i]);
         return new FrameSummary(
             name, n,
-            Stat.Of(frame), Stat.Of(step), Stat.Of(draw),
+            Stat.Of(frame), Stat.Of(step), Stat.Of(draw), Stat.Of(floor),
+            vertices.Take(n).DefaultIfEmpty().Average(), drawCalls.Take(n).DefaultIfEmpty().Average(),
             bytes.Sum(), stepBytes.Take(n).Sum(), drawBytes.Take(n).Sum(),
             bytes.Count(b => b > 0), bytes.Length == 0 ? 0 : bytes.Max(),
             moving.Take(n).DefaultIfEmpty().Average(), moving.Take(n).DefaultIfEmpty().Min());
@@ -110,7 +136,7 @@ public readonly record struct Stat(double Mean, double P95, double Max)
 }
 
 public sealed record FrameSummary(
-    string Name, int Frames, Stat Frame, Stat Step, Stat Draw,
+    string Name, int Frames, Stat Frame, Stat Step, Stat Draw, Stat Floor, double MeanVertices, double MeanDrawCalls,
     long Bytes, long StepBytes, long DrawBytes, int FramesThatAllocated, long MostBytesInOneFrame,
     double MeanMoving, int FewestMoving)
 {
@@ -121,9 +147,18 @@ public sealed record FrameSummary(
         to.WriteLine($"  frame  {Frame}");
         to.WriteLine($"  step   {Step}");
         to.WriteLine($"  draw   {Draw}");
+        if (Floor.Mean > 0)
+        {
+            to.WriteLine($"  floor  {Floor}");
+            to.WriteLine(string.Format(c, "  game frame: mean {0:0.00}x floor, p95 {1:0.00}x floor", MeanRatio, P95Ratio));
+        }
+        to.WriteLine(string.Format(c, "  world: {0:0} vertices per frame, {1:0.0} draw calls", MeanVertices, MeanDrawCalls));
         to.WriteLine(string.Format(c,
             "  managed bytes per frame: {0:0.0} (step {1:0.0}, draw {2:0.0}); frames that allocated: {3}; most in one frame: {4}",
             (double)Bytes / Math.Max(1, Frames), (double)StepBytes / Math.Max(1, Frames), (double)DrawBytes / Math.Max(1, Frames),
             FramesThatAllocated, MostBytesInOneFrame));
     }
+
+    public double MeanRatio => Floor.Mean > 0 ? Frame.Mean / Floor.Mean : 0;
+    public double P95Ratio => Floor.P95 > 0 ? Frame.P95 / Floor.P95 : 0;
 }

@@ -64,6 +64,7 @@ public static class WindowFramesCommand
         var scene = new Scene();
         using var host = new RaylibHost(scene, new WindowSettings { TargetFrameRate = 0, Msaa = options.msaa });
         if (!host.Open()) return 1;
+        if (options.immediate) host.World!.Path = WorldDrawPath.Immediate;
         if (options.ui) UiRenderer.AttachTo(host);
         host.Textures.Register(ArrowLookPictures.All());
 
@@ -87,12 +88,12 @@ public static class WindowFramesCommand
         var arrows = screen.ArrowManager.spawnedArrows;
         Console.WriteLine($"{Verb}: {level.Description}");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  window {Raylib_cs.Raylib.GetScreenWidth()} × {Raylib_cs.Raylib.GetScreenHeight()}, msaa {(options.msaa ? "asked" : "off")}, ui {(options.ui ? "on" : "off")}, renderer {GlRenderer()}, {options.frames} frames per run, dt {FrameDt:0.0000} s, look {string.Join(", ", options.looks)}"));
+            $"  window {Raylib_cs.Raylib.GetScreenWidth()} × {Raylib_cs.Raylib.GetScreenHeight()}, msaa {(options.msaa ? "asked" : "off")}, world {host.World!.Path}, ui {(options.ui ? "on" : "off")}, renderer {GlRenderer()}, {options.frames} frames per run, dt {FrameDt:0.0000} s, look {string.Join(", ", options.looks)}"));
 
         if (options.measureRest && options.looks.Count == 1)
         {
             var rest = new FrameRecorder(options.frames);
-            RunFrames(host, rest, options.frames, null);
+            RunFrames(host, rest, options.frames, null, options.floor);
             rest.Summarise($"at rest ({arrows.Count} arrows drawn)").Print(Console.Out);
             Screenshot(host, options, "rest");
         }
@@ -107,7 +108,7 @@ public static class WindowFramesCommand
                 host.Frame(FrameDt);
             }
             var moving = new FrameRecorder(options.frames);
-            var driverBytes = RunFrames(host, moving, options.frames, driver);
+            var driverBytes = RunFrames(host, moving, options.frames, driver, options.floor);
             moving.Summarise($"moving (target {options.movers} arrows in motion)").Print(Console.Out);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  taps: {driver.Escapes} escapes, {driver.Bounces} bounces started; starting them allocated {driverBytes / (double)options.frames:0.0} bytes per frame, outside the frames measured"));
@@ -120,7 +121,7 @@ public static class WindowFramesCommand
     }
 
     /// <summary>Runs and records <paramref name="frames"/> frames; returns the bytes the driver allocated between them.</summary>
-    private static long RunFrames(RaylibHost host, FrameRecorder recorder, int frames, ArrowMotionDriver? driver)
+    private static long RunFrames(RaylibHost host, FrameRecorder recorder, int frames, ArrowMotionDriver? driver, bool floor)
     {
         host.FrameStepped += recorder.OnStepped;
         var gen0 = GC.CollectionCount(0);
@@ -138,6 +139,7 @@ public static class WindowFramesCommand
                     driverBytes += GC.GetAllocatedBytesForCurrentThread() - before;
                 }
                 recorder.Frame(host, FrameDt, moving);
+                if (floor) recorder.Floor(ClearAndSwap);
             }
         }
         finally
@@ -148,6 +150,14 @@ public static class WindowFramesCommand
         if (collections > 0) Console.WriteLine($"  ({collections} gen-0 collections during the run)");
         return driverBytes;
     }
+
+    // The floor: what any frame of this window costs, clearing and swapping with nothing drawn.
+    private static readonly Action ClearAndSwap = () =>
+    {
+        Raylib_cs.Raylib.BeginDrawing();
+        Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        Raylib_cs.Raylib.EndDrawing();
+    };
 
     private static void Screenshot(RaylibHost host, WindowFramesOptions options, string name)
     {

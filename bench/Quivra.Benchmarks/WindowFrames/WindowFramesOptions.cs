@@ -6,13 +6,16 @@ namespace Quivra.Benchmarks.WindowFrames;
 public sealed class WindowFramesOptions
 {
     public const string Usage =
-        "Usage: window-frames [--level N | --board N] [--look mesh|line|snake|all] [--frames N] [--rest | --moving] [--movers N] [--no-msaa] [--no-ui] [--screenshots DIR]";
+        "Usage: window-frames [--level N | --board N] [--look mesh|line|snake|all] [--frames N] [--rest | --moving] [--movers N] [--no-msaa] [--no-ui] [--no-floor] [--immediate] [--screenshots DIR]";
 
     /// <summary>A shipped level number; null picks the largest board shipped.</summary>
     public int? level;
 
     /// <summary>Side of a square board made by the level generator instead of a shipped level.</summary>
     public int? board;
+
+    /// <summary>Longest arrow the generator may grow on a <see cref="board"/>.</summary>
+    public int maxArrowLength = 12;
 
     public int frames = 600;
     public bool measureRest = true;
@@ -23,6 +26,12 @@ public sealed class WindowFramesOptions
 
     public bool msaa = true;
     public bool ui = true;
+
+    /// <summary>Follows every game frame with a floor frame (clear and swap only) to state the game's frame as a ratio of it.</summary>
+    public bool floor = true;
+
+    /// <summary>Draws the world the old way: every vertex sent every frame, nothing kept on the GPU.</summary>
+    public bool immediate;
     public string? screenshotDir;
 
     /// <summary>The arrow looks measured, one after another on a fresh load of the level; "all" reports them side by side.</summary>
@@ -53,6 +62,9 @@ public sealed class WindowFramesOptions
                         return false;
                     }
                     options.board = side;
+                    break;
+                case "--max-length":
+                    if (!TryPositive(args, ref i, out options.maxArrowLength, out error)) return false;
                     break;
                 case "--frames":
                     if (!TryPositive(args, ref i, out options.frames, out error)) return false;
@@ -90,6 +102,12 @@ public sealed class WindowFramesOptions
                         error = $"--look wants mesh, line, snake or all (or a comma list), not '{wanted}'.";
                         return false;
                     }
+                    break;
+                case "--no-floor":
+                    options.floor = false;
+                    break;
+                case "--immediate":
+                    options.immediate = true;
                     break;
                 case "--screenshots":
                     if (i + 1 >= args.Length)

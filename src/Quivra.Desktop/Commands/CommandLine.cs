@@ -14,6 +14,7 @@ public static class CommandLine
         ("editor", Editor.EditorCommand.Summary, Editor.EditorCommand.Run),
         ("batch-generate", Batch.BatchGenerateCommand.Summary, Batch.BatchGenerateCommand.Run),
         ("batch-screenshot", Batch.BatchScreenshotCommand.Summary, Batch.BatchScreenshotCommand.Run),
+        ("world-check", WorldPathsCommand.Summary, WorldPathsCommand.Run),
     ];
 
     public static int Run(string[] args)

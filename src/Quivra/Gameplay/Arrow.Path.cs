@@ -8,6 +8,13 @@ public sealed partial class Arrow
     // Reused for the resting shape, which is rebuilt for every arrow at level start.
     private readonly List<Vec3> placedPositions = [];
 
+    /// <summary>Room for the longest shape this arrow takes while it moves (one point more than its cells).</summary>
+    public void ReserveMotionRoom()
+    {
+        pathBuilder.Reserve(placedCells.Count + 1, maxDistance, parts);
+        pendingPoints.EnsureCapacity(placedCells.Count + 1);
+    }
+
     public void GenerateSmoothPathOfPlacedCells()
     {
         if (placedCells.Count <= 1)

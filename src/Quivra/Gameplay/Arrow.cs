@@ -37,6 +37,10 @@ public sealed partial class Arrow : Component
     // Set when the escape or the erasing starts: an arrow leaves, and is counted out, once.
     private bool isLeaving;
 
+    // The last motion update of this frame, kept until the arrow manager rebuilds the view.
+    private readonly List<Vec3> pendingPoints = [];
+    private bool viewPending;
+
     /// <summary>Raised whenever <see cref="parts"/> has a new shape.</summary>
     public event Action? OnArrowUpdate;
 
@@ -92,6 +96,7 @@ public sealed partial class Arrow : Component
             // Cells copy the arrow's colour index when it occupies them, so the colour comes first.
             colorIndex = data.ColorIndex;
             foreach (var cell in placedCells) cell.SetOccupied(this);
+            ReserveMotionRoom();
         }
         GenerateSmoothPathOfPlacedCells();
     }
@@ -194,6 +199,7 @@ public sealed partial class Arrow : Component
                     Arrows?.OnFailedToEscaped(this);
                     isMarkedAsFailedEscaped.Value = true;
                 }
+                viewPending = false;
                 GenerateSmoothPath(final);
                 UpdateView();
             }));
@@ -247,12 +253,33 @@ public sealed partial class Arrow : Component
 
     private void OnMotionUpdate(List<Vec3> list)
     {
+        // Inside the frame's routines the rebuild waits for the arrow manager's late update, so
+        // it runs once per frame; started by a tap, or with no manager, it runs at once.
+        if (Arrows is { isActiveAndEnabled: true } manager && sceneObject.Scene.Phase == FramePhase.Routines)
+        {
+            pendingPoints.Clear();
+            pendingPoints.AddRange(list);
+            if (!viewPending) manager.QueueView(this);
+            viewPending = true;
+            return;
+        }
+        viewPending = false;
         GenerateSmoothPath(list);
+        UpdateView();
+    }
+
+    /// <summary>Rebuilds the drawn path from the last motion update of the frame, if one is waiting.</summary>
+    internal void FlushPendingView()
+    {
+        if (!viewPending) return;
+        viewPending = false;
+        GenerateSmoothPath(pendingPoints);
         UpdateView();
     }
 
     private void FinishLeaving()
     {
+        viewPending = false;
         isMoving.Value = false;
         isRequiredToRender = false;
         UpdateView();

@@ -31,6 +31,20 @@ public sealed class ArrowManager : Component
 
     private static LevelManager? levelManager => LevelManager.Instance;
 
+    // Arrows whose motion moved them this frame: their drawn path is rebuilt once, after the
+    // routines, however many updates a motion sent in the frame (a step that ends and the next
+    // that begins both report).
+    private readonly List<Arrow> pendingViews = new(256);
+
+    internal void QueueView(Arrow arrow) => pendingViews.Add(arrow);
+
+    protected override void LateUpdate()
+    {
+        for (var i = 0; i < pendingViews.Count; i++)
+            if (!pendingViews[i].IsDestroyed) pendingViews[i].FlushPendingView();
+        pendingViews.Clear();
+    }
+
     public void ResetAll()
     {
         (arrowsParent ?? sceneObject).DestroyAllChildImmediate();

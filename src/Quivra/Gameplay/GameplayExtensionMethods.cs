@@ -27,8 +27,9 @@ public static partial class GameplayExtensionMethods
     {
         var n = positions.Count;
         var stepTime = totalMoveTime > 0 ? totalMoveTime / nextPositions.Count : 0f;
-        // One working list per routine, refilled every step: the callbacks must not keep it.
-        var work = new List<Vec3>(n + 1);
+        // One working list per routine, refilled every step: the callbacks must not keep it. It
+        // comes from a pool, since the second half of a bounce starts in the middle of a frame.
+        var work = WorkLists.Rent(n + 1);
 
         foreach (var target in nextPositions)
         {
@@ -80,6 +81,7 @@ public static partial class GameplayExtensionMethods
             onPositionAdd?.Invoke(target, fromHead);
             onUpdateList?.Invoke(positions);
         }
+        WorkLists.Return(work);
         onCompleted?.Invoke(positions);
     }
 
@@ -114,10 +116,12 @@ public static partial class GameplayExtensionMethods
         Action<Vec3, bool>? onPositionAdd,
         Action<List<Vec3>>? onCompleted)
     {
+        // Both halves and their lists are made here, when the bounce starts: the way back then
+        // begins mid-flight without making anything new.
         var returnList = new List<Vec3>(nextPositions.Count);
-        List<Vec3>? forwardEnd = null;
+        var forwardEnd = new List<Vec3>(positions.Count);
 
-        yield return MovePositionsInSteps(
+        var forward = MovePositionsInSteps(
             positions, nextPositions, totalMoveTime * 0.5f, onUpdateList,
             (p, fromHead) =>
             {
@@ -125,11 +129,17 @@ public static partial class GameplayExtensionMethods
                 onPositionRemove?.Invoke(p, fromHead);
             },
             onPositionAdd,
-            final => forwardEnd = new List<Vec3>(final),
+            final =>
+            {
+                forwardEnd.Clear();
+                forwardEnd.AddRange(final);
+            },
             true);
+        var back = MovePositionsInSteps(
+            forwardEnd, returnList, totalMoveTime * 0.5f, onUpdateList, onPositionRemove, onPositionAdd, onCompleted, false);
 
-        yield return MovePositionsInSteps(
-            forwardEnd!, returnList, totalMoveTime * 0.5f, onUpdateList, onPositionRemove, onPositionAdd, onCompleted, false);
+        yield return forward;
+        yield return back;
     }
 
     /// <summary>Shortens the body from the tail to a point at the head.</summary>

@@ -23,6 +23,15 @@ public sealed class GridCell : Component
     private bool restScaleKnown;
     private Sequence? innerPointTween;
 
+    // How long arrows take to pop the dots in as they leave.
+    private const float LeavingDotTime = 0.2f;
+
+    // The pop-in is the same every time for a given length, so it is built (paused) with the cell
+    // and replayed: arrows leaving the board then make no garbage, and a pop-in that is not
+    // playing waits outside the frame loop.
+    private Sequence? popIn;
+    private float popInTime = float.NaN;
+
     // Set by the grid that builds the cell; the theme and guide-line switches reach the cell through it.
     internal GridManager? grid;
 
@@ -44,6 +53,7 @@ public sealed class GridCell : Component
         gridPos = pos;
         innerPointTween?.Kill();
         innerPointTween = null;
+        DropPopIn();
         if (innerPointSprite is { } dot)
         {
             // A dot that pops in again must come back to the template's size, not to wherever a cut-off animation left it.
@@ -55,6 +65,10 @@ public sealed class GridCell : Component
             dot.transform.localScale = new Vec3(innerPointRestScale);
             dot.enabled = false;
             dot.color = Color.White;
+            popInTime = LeavingDotTime;
+            popIn = BuildPopIn(dot, LeavingDotTime);
+            popIn.Pause();
+            innerPointTween = popIn;
         }
         innerPointColorIndex = 0;
         SetEmpty();
@@ -107,22 +121,46 @@ public sealed class GridCell : Component
     public void EnableInnerPoint(float animTime)
     {
         if (innerPointSprite is not { } dot) return;
-        innerPointTween?.Kill();
         var t = dot.transform;
-        var e = innerPointRestScale;
         dot.enabled = true;
         t.localScale = Vec3.Zero;
         dot.color = dot.color.WithAlpha(0f);
-        innerPointTween = Tween.Sequence()
+        if (popIn is { } replay && replay.IsActive() && popInTime == animTime && innerPointTween == popIn)
+        {
+            // Replaying rewinds to the start values it read the first time: scale 0, alpha 0.
+            replay.Restart();
+            return;
+        }
+        innerPointTween?.Kill();
+        DropPopIn();
+        popInTime = animTime;
+        innerPointTween = popIn = BuildPopIn(dot, animTime);
+    }
+
+    private Sequence BuildPopIn(SpriteRenderer dot, float animTime)
+    {
+        var t = dot.transform;
+        var e = innerPointRestScale;
+        return Tween.Sequence()
             .Append(t.DoScale(1.2f * e, 0.7f * animTime).SetEase(Ease.OutBack))
             .Join(FadeDot(dot, 1f, 0.7f * animTime).SetEase(Ease.OutCubic))
-            .Append(t.DoScale(e, 0.3f * animTime).SetEase(Ease.OutCubic));
+            .Append(t.DoScale(e, 0.3f * animTime).SetEase(Ease.OutCubic))
+            .SetAutoKill(false)
+            .SetTarget(dot);
+    }
+
+    private void DropPopIn()
+    {
+        popIn?.Kill();
+        popIn = null;
+        popInTime = float.NaN;
     }
 
     public void DisableInnerPoint(float animTime)
     {
         if (innerPointSprite is not { enabled: true } dot) return;
         innerPointTween?.Kill();
+        DropPopIn();
         var t = dot.transform;
         var s = t.localScale.X;
         innerPointTween = Tween.Sequence()

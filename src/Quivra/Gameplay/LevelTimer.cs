@@ -53,6 +53,7 @@ public sealed class LevelTimer : Component
             break;
         }
         if (totalTime <= 0) enabled = false;
+        else PrepareTexts(totalTime);
         timerEnabledForThisLevel = enabled;
         isRunning = false;
         timerUIRoot?.SetActive(enabled);
@@ -103,6 +104,7 @@ public sealed class LevelTimer : Component
         if (extraSeconds <= 0 || !timerEnabledForThisLevel) return;
         currentTime += extraSeconds;
         totalTime += extraSeconds;
+        PrepareTexts(currentTime);
         ShowTime();
         TurnHand();
         CheckWarning();
@@ -131,7 +133,28 @@ public sealed class LevelTimer : Component
         var whole = (int)MathF.Floor(MathF.Max(0f, currentTime));
         if (whole == shownWholeSeconds) return;
         shownWholeSeconds = whole;
-        TimeText = string.Create(CultureInfo.InvariantCulture, $"{whole / 60:00}:{whole % 60:00}");
+        TimeText = TextOf(whole);
+    }
+
+    // The texts of a level's countdown are made once, the first time each is shown, so a
+    // running clock makes no garbage from the second time a level plays on.
+    private static readonly List<string?> timeTexts = [];
+
+    private static string TextOf(int whole)
+    {
+        if (whole > 99 * 60 + 59) return string.Create(CultureInfo.InvariantCulture, $"{whole / 60:00}:{whole % 60:00}");
+        lock (timeTexts)
+        {
+            while (timeTexts.Count <= whole) timeTexts.Add(null);
+            return timeTexts[whole] ??= string.Create(CultureInfo.InvariantCulture, $"{whole / 60:00}:{whole % 60:00}");
+        }
+    }
+
+    /// <summary>Makes the texts of a countdown from <paramref name="seconds"/> before it runs.</summary>
+    private static void PrepareTexts(float seconds)
+    {
+        var top = Math.Min((int)MathF.Ceiling(MathF.Max(0f, seconds)), 99 * 60 + 59);
+        for (var s = 0; s <= top; s++) TextOf(s);
     }
 
     private void TurnHand()

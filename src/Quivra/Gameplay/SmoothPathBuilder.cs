@@ -21,6 +21,28 @@ public sealed class SmoothPathBuilder
     private readonly List<float> cumulative = [];
     private readonly Stack<ArrowPart> spare = new();
 
+    /// <summary>
+    /// Makes room for paths through up to <paramref name="points"/> points one unit apart (a
+    /// moving body has one more than its cells), parts included, so a motion never allocates
+    /// mid-flight whatever shape it takes.
+    /// </summary>
+    public void Reserve(int points, float maxDistance, List<ArrowPart> parts)
+    {
+        var step = MathF.Max(maxDistance * 0.25f, 1e-4f);
+        var samples = (int)MathF.Ceiling(points / MathF.Max(maxDistance, 1e-6f)) + 4;
+        var denseCount = (int)MathF.Ceiling(points / step) + 8 * points + 8;
+        segStart.EnsureCapacity(points);
+        segEnd.EnsureCapacity(points);
+        hasCorner.EnsureCapacity(points);
+        cornerA.EnsureCapacity(points);
+        cornerB.EnsureCapacity(points);
+        dense.EnsureCapacity(denseCount);
+        cumulative.EnsureCapacity(denseCount);
+        parts.EnsureCapacity(samples);
+        spare.EnsureCapacity(samples);
+        while (spare.Count + parts.Count < samples) spare.Push(new ArrowPart());
+    }
+
     /// <summary>Rebuilds <paramref name="parts"/> from <paramref name="points"/> (head first).</summary>
     public void Build(IReadOnlyList<Vec3>? points, Vec2i direction, float maxDistance, float cornerRadius, List<ArrowPart> parts)
     {

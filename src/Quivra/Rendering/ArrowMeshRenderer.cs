@@ -27,12 +27,14 @@ public sealed partial class ArrowMeshRenderer : Component
     private Vec3 headBaseScale = Vec3.One;
     private Routine? setupEffect;
     private int themedColorIndex = -1;
+    private int reservedCells;
 
     // Presized scratch for the rebuild, which runs every frame while the arrow moves.
     private readonly List<Vec3> vertices = [];
     private readonly List<Vec2> uvs = [];
     private readonly List<int> triangles = [];
     private readonly List<Vec3> samples = [];
+    private readonly List<Vec3> local = [];
 
     public Mesh Mesh => mesh;
     public MeshRenderer BodyRenderer => bodyRenderer;
@@ -80,6 +82,7 @@ public sealed partial class ArrowMeshRenderer : Component
     public void HandleArrowChanged()
     {
         EnsureThemeColor();
+        ReserveForMotion();
         if (arrow.isRequiredToRender && arrow.parts.Count > 1)
         {
             BuildLineMesh(arrow.parts, 0);
@@ -180,6 +183,21 @@ public sealed partial class ArrowMeshRenderer : Component
         setupEffect = null;
     }
 
+    // Room for the longest ribbon the arrow draws while it moves, made once, so bounces and escapes allocate nothing.
+    private void ReserveForMotion()
+    {
+        var cells = arrow.arrowLength + 1;
+        if (cells <= reservedCells) return;
+        reservedCells = cells;
+        var samples = (int)MathF.Ceiling(cells / MathF.Max(arrow.maxDistance, 1e-6f)) + 4;
+        vertices.EnsureCapacity(2 * samples);
+        uvs.EnsureCapacity(2 * samples);
+        triangles.EnsureCapacity(6 * samples);
+        this.samples.EnsureCapacity(samples);
+        local.EnsureCapacity(samples);
+        mesh.Reserve(2 * samples, 6 * samples);
+    }
+
     /// <summary>Builds the ribbon from parts[first..] (head end first).</summary>
     public void BuildLineMesh(List<ArrowPart> parts, int first)
     {
@@ -203,11 +221,15 @@ public sealed partial class ArrowMeshRenderer : Component
         var half = lineWidth / 2f;
         // The arrow's world rotation walks its parents; it is the same for every sample.
         var toLocal = Quat.Inverse(transform.rotation);
+        // All samples into local space in one go: one inverse rotation per parent, not per sample.
+        local.Clear();
+        local.AddRange(samples);
+        transform.InverseTransformPoints(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(local));
         var d = 0f;
         for (var i = 0; i < n; i++)
         {
             if (i > 0) d += Vec3.Distance(samples[i - 1], samples[i]);
-            var p = transform.InverseTransformPoint(samples[i]);
+            var p = local[i];
             var f = LocalDirection(GetForward(i, n), toLocal);
             var s = Vec3.Cross(Vec3.UnitY, f);
             s = s.Length() > 0.00001f ? Vec3.Normalize(s) : Vec3.Zero;

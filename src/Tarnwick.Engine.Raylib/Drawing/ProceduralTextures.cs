@@ -28,7 +28,8 @@ public static class ProceduralTextures
     }
 
     /// <summary>
-    /// One period of the dash along the rows (v), the same across the columns (u). Drawn with
+    /// One period of the dash along the rows (v), the same across the columns (u). Row 46 and its
+    /// neighbours are fully opaque: the world pass samples plain colour there (keep it so). Drawn with
     /// wrap-around, one texture height is one unit of v, so at scale 1 the dash repeats once per world unit.
     /// </summary>
     public static PixelImage Dash(int width = 4, int height = 64)

@@ -1,35 +1,79 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Tarnwick.Engine.Raylib;
 
-/// <summary>
-/// Draws a render list through raylib's batched immediate mode. World points are mapped to
-/// screen pixels here (ground x to the right, ground z up), so the pass needs no matrices of
-/// its own and honours the window's DPI scaling like everything else drawn on the screen.
-/// Everything goes out as quads (a triangle repeats its last corner): starting a batch in
-/// another primitive mode makes raylib drop the texture that was just bound. Two triangles in a
-/// row that share an edge go out as the one quad they make, which halves what ribbons send.
-/// </summary>
-public sealed class WorldRenderer
+/// <summary>How the world pass sends its renderers to the GPU.</summary>
+public enum WorldDrawPath
 {
-    private readonly TextureLibrary textures;
-    private readonly PolylineGeometry lineGeometry = new();
-    private readonly Vec3[] corners = new Vec3[4];
-    private readonly HashSet<Mesh> reportedMeshes = [];
+    /// <summary>Resting renderers from buffers kept on the GPU, the rest at once; straight runs of quads sent as one.</summary>
+    Retained,
+
+    /// <summary>Every corner of every renderer sent every frame, as the pass first did; the reference for the other path.</summary>
+    Immediate,
+}
+
+/// <summary>
+/// Draws a render list in drawing order. Renderers whose picture has not changed for a couple of
+/// frames are drawn from vertex buffers kept on the GPU (<see cref="RetainedWorld"/>), with the
+/// camera applied as a matrix, so a board at rest costs a few draw calls whatever its size;
+/// everything else goes through raylib's batched immediate mode, mapped to screen pixels here.
+/// Either way a renderer's triangles are paired into quads and consecutive quads along one
+/// straight run with evenly running texture coordinates are sent as one
+/// (<see cref="StraightRunMerger"/>): the same pixels from a fraction of the corners. Everything
+/// goes out as quads (a triangle repeats its last corner): starting a batch in another primitive
+/// mode makes raylib drop the texture that was just bound.
+/// </summary>
+public sealed class WorldRenderer : IDisposable
+{
+    // Inside the 2D projection's depth range, so nothing kept on the GPU is clipped away.
+    private const float RetainedDepth = -0.5f;
+
+    // A run of collapsed slots (renderers away) longer than this costs more to shade than a draw call.
+    private const int MaxHiddenRunQuads = 192;
+
+    private readonly WorldTessellator tessellator;
+    private readonly RetainedWorld retained;
+    private readonly ImmediateWorldPass immediate;
+    private readonly QuadList scratch = new();
 
     // World (x, z) to screen pixels (y down): sx = ax·x + bx, sy = ay·z + by.
     private float ax, bx, ay, by;
+    private Matrix4x4 mvp;
 
-    public WorldRenderer(TextureLibrary textures) => this.textures = textures;
+    // The open run of kept quads: one draw call for consecutive slots of one buffer and texture.
+    private RetainedChunk? openChunk;
+    private int openFrom, openTo, openSlot;
+    private uint openTexture;
+
+    public WorldRenderer(TextureLibrary textures)
+    {
+        tessellator = new WorldTessellator(textures);
+        retained = new RetainedWorld(tessellator);
+        immediate = new ImmediateWorldPass(textures);
+    }
+
+    /// <summary>Which path draws the world; <see cref="WorldDrawPath.Immediate"/> is the old one, kept to check the new one against.</summary>
+    public WorldDrawPath Path { get; set; } = WorldDrawPath.Retained;
 
     /// <summary>Items drawn in the last pass.</summary>
     public int DrawnCount { get; private set; }
 
+    /// <summary>Vertices sent through immediate mode in the last pass.</summary>
+    public int VerticesSent { get; private set; }
+
+    /// <summary>Vertices drawn from buffers kept on the GPU in the last pass.</summary>
+    public int VerticesRetained { get; private set; }
+
+    /// <summary>Draw calls of buffers kept on the GPU in the last pass (immediate mode batches its own).</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>GPU buffers holding resting renderers now.</summary>
+    public int RetainedBuffers => retained.ChunkCount;
+
     public void Draw(RenderList list, Camera camera, int screenWidth, int screenHeight)
     {
-        DrawnCount = 0;
+        DrawnCount = VerticesSent = VerticesRetained = DrawCalls = 0;
         var half = new Vec2(MathF.Abs(camera.orthographicSize) * screenWidth / Math.Max(1, screenHeight), MathF.Abs(camera.orthographicSize));
         if (half.X <= 0 || half.Y <= 0) return;
         var c = camera.transform.position;
@@ -38,192 +82,109 @@ public sealed class WorldRenderer
         ay = -screenHeight / (2f * half.Y);
         by = screenHeight * 0.5f - c.Z * ay;
 
+        if (Path == WorldDrawPath.Immediate)
+        {
+            immediate.Draw(list, ax, bx, ay, by);
+            DrawnCount = immediate.DrawnCount;
+            VerticesSent = immediate.VerticesSent;
+            return;
+        }
+
+        // Kept buffers hold world (x, z); the same mapping to pixels is applied on the GPU,
+        // after raylib's own 2D view and projection.
+        var world = new Matrix4x4(
+            ax, 0, 0, bx,
+            0, ay, 0, by,
+            0, 0, 0, RetainedDepth,
+            0, 0, 0, 1);
+        mvp = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview() * world;
+
         // Render state applies when the batch is flushed, so flush around the changes.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        var items = list.AsSpan();
-        foreach (var item in items)
+        retained.Prepare(list);
+        foreach (var state in retained.FrameItems)
         {
-            switch (item)
-            {
-                case SpriteRenderer s: DrawSprite(s); break;
-                case PolylineRenderer p: DrawPolyline(p); break;
-                case MeshRenderer m: DrawMesh(m); break;
-                case ParticleEmitter e: DrawParticles(e); break;
-                default: continue;
-            }
             DrawnCount++;
+            if (state.FromChunk) Keep(state);
+            else
+            {
+                CloseRun();
+                Send(state.Renderer);
+            }
         }
+        CloseRun();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetTexture(0);
     }
 
-    private void Vertex(float x, float z) => Rlgl.Vertex2f(ax * x + bx, ay * z + by);
-
-    private static void SetColor(Color c) =>
-        Rlgl.Color4ub(Color.ToByte(c.r), Color.ToByte(c.g), Color.ToByte(c.b), Color.ToByte(c.a));
-
-    private void DrawSprite(SpriteRenderer s)
+    private void Keep(ItemState state)
     {
-        if (s.sprite is null || s.color.a <= 0f) return;
-        s.GetWorldCorners(corners);
-        var texture = textures.Get(s.sprite.texture);
-        // Texture rows run from the picture's top (t = 0) down; corners run BL, BR, TR, TL.
-        // A sprite may show one region of a shared picture (an atlas), so its neighbours draw without a texture switch.
-        var (min, max) = (s.sprite.regionMin, s.sprite.regionMax);
-        float u0 = s.flipX ? max.X : min.X, u1 = s.flipX ? min.X : max.X;
-        float tTop = s.flipY ? max.Y : min.Y, tBottom = s.flipY ? min.Y : max.Y;
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(texture.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        SetColor(s.color);
-        Rlgl.TexCoord2f(u0, tBottom);
-        Vertex(corners[0].X, corners[0].Z);
-        Rlgl.TexCoord2f(u1, tBottom);
-        Vertex(corners[1].X, corners[1].Z);
-        Rlgl.TexCoord2f(u1, tTop);
-        Vertex(corners[2].X, corners[2].Z);
-        Rlgl.TexCoord2f(u0, tTop);
-        Vertex(corners[3].X, corners[3].Z);
-        Rlgl.End();
-    }
-
-    // Each particle is a square picture lying on the ground, turned by its own rotation.
-    private void DrawParticles(ParticleEmitter fx)
-    {
-        var ps = fx.particles;
-        if (ps.Length == 0) return;
-        var texture = textures.Get(fx.sprite.texture);
-        Rlgl.CheckRenderBatchLimit(ps.Length * 4);
-        Rlgl.SetTexture(texture.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        foreach (ref readonly var p in ps)
+        var chunk = state.Chunk!;
+        ref var slot = ref chunk[state.Slot];
+        if (slot.QuadCount == 0) return;
+        if (openChunk == chunk && openTexture == slot.Texture && state.Slot > openSlot &&
+            slot.FirstQuad - openTo <= MaxHiddenRunQuads && chunk.HiddenBetween(openSlot, state.Slot))
         {
-            var (size, c) = fx.Look(p);
-            if (c.a <= 0.002f || size <= 0f) continue;
-            var half = size * 0.5f;
-            var a = p.rotation * Mathx.Deg2Rad;
-            float cx = MathF.Cos(a) * half, sx = MathF.Sin(a) * half;
-            float x = p.position.X, z = p.position.Z;
-            SetColor(c);
-            // Corners BL, BR, TR, TL of the turned square; texture rows run from the top down.
-            Rlgl.TexCoord2f(0, 1);
-            Vertex(x - cx + sx, z - sx - cx);
-            Rlgl.TexCoord2f(1, 1);
-            Vertex(x + cx + sx, z + sx - cx);
-            Rlgl.TexCoord2f(1, 0);
-            Vertex(x + cx - sx, z + sx + cx);
-            Rlgl.TexCoord2f(0, 0);
-            Vertex(x - cx - sx, z - sx + cx);
-        }
-        Rlgl.End();
-    }
-
-    private void DrawPolyline(PolylineRenderer line)
-    {
-        var material = line.sharedMaterial;
-        var tint = material?.color ?? Color.White;
-        if (tint.a <= 0f) return;
-        lineGeometry.Build(line);
-        var count = lineGeometry.Indices.Count;
-        if (count == 0) return;
-        var texture = textures.Get(material?.EffectiveTexture);
-        var scale = material?.textureScale ?? Vec2.One;
-        var offset = material?.textureOffset ?? Vec2.Zero;
-        Rlgl.CheckRenderBatchLimit(count / 3 * 4);
-        Rlgl.SetTexture(texture.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        var triangles = CollectionsMarshal.AsSpan(lineGeometry.Indices);
-        for (var i = 0; i + 2 < count;)
-        {
-            i += QuadAt(triangles, i, out var q0, out var q1, out var q2, out var q3);
-            LineCorner(q0, tint, scale, offset);
-            LineCorner(q1, tint, scale, offset);
-            LineCorner(q2, tint, scale, offset);
-            LineCorner(q3, tint, scale, offset);
-        }
-        Rlgl.End();
-    }
-
-    private void DrawMesh(MeshRenderer r)
-    {
-        var mesh = r.mesh;
-        if (mesh is null || mesh.IndexCount == 0) return;
-        if (!mesh.IsDrawable)
-        {
-            if (reportedMeshes.Add(mesh)) Log.Error($"{mesh} names vertices it does not have; it is not drawn.");
+            openTo = slot.FirstQuad + slot.QuadCount;
+            openSlot = state.Slot;
             return;
         }
-        var material = r.sharedMaterial;
-        var tint = material?.color ?? Color.White;
-        if (tint.a <= 0f) return;
-        var texture = textures.Get(material?.EffectiveTexture);
-        var scale = material?.textureScale ?? Vec2.One;
-        var offset = material?.textureOffset ?? Vec2.Zero;
-        var m = r.transform.localToWorldMatrix;
-        var vertices = mesh.Vertices;
-        var uvs = mesh.UVs;
-        var colors = mesh.Colors;
-        var triangles = mesh.Triangles;
-        Rlgl.CheckRenderBatchLimit(triangles.Length / 3 * 4);
-        Rlgl.SetTexture(texture.Id);
+        CloseRun();
+        openChunk = chunk;
+        openTexture = slot.Texture;
+        openFrom = slot.FirstQuad;
+        openTo = slot.FirstQuad + slot.QuadCount;
+        openSlot = state.Slot;
+    }
+
+    private unsafe void CloseRun()
+    {
+        if (openChunk is null) return;
+        // What immediate mode holds was listed earlier, so it goes first.
+        Rlgl.DrawRenderBatchActive();
+        var shader = retained.Shader;
+        Rlgl.EnableShader(shader.Id);
+        Rlgl.SetUniformMatrix(shader.Mvp, mvp);
+        var white = new Vector4(1, 1, 1, 1);
+        Rlgl.SetUniform(shader.ColorDiffuse, &white, (int)ShaderUniformDataType.Vec4, 1);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(openTexture);
+        openChunk.Draw(openFrom, openTo);
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        DrawCalls++;
+        VerticesRetained += (openTo - openFrom) * 4;
+        openChunk = null;
+    }
+
+    private void Send(Renderer item)
+    {
+        scratch.Clear();
+        if (!tessellator.Tessellate(item, scratch, out var texture)) return;
+        StraightRunMerger.Merge(scratch, 0);
+        var corners = scratch.Corners;
+        Rlgl.CheckRenderBatchLimit(corners.Length);
+        Rlgl.SetTexture(texture);
         Rlgl.Begin(DrawMode.Quads);
-        if (colors.IsEmpty) SetColor(tint);
-        for (var i = 0; i + 2 < triangles.Length;)
+        var colour = ~corners[0].Rgba;
+        foreach (ref readonly var k in corners)
         {
-            i += QuadAt(triangles, i, out var q0, out var q1, out var q2, out var q3);
-            MeshCorner(q0, vertices, uvs, colors, m, tint, scale, offset);
-            MeshCorner(q1, vertices, uvs, colors, m, tint, scale, offset);
-            MeshCorner(q2, vertices, uvs, colors, m, tint, scale, offset);
-            MeshCorner(q3, vertices, uvs, colors, m, tint, scale, offset);
+            if (k.Rgba != colour)
+            {
+                colour = k.Rgba;
+                Rlgl.Color4ub((byte)colour, (byte)(colour >> 8), (byte)(colour >> 16), (byte)(colour >> 24));
+            }
+            Rlgl.TexCoord2f(k.U, k.V);
+            Rlgl.Vertex2f(ax * k.X + bx, ay * k.Z + by);
         }
         Rlgl.End();
+        VerticesSent += corners.Length;
     }
 
-    private void LineCorner(int k, Color tint, Vec2 scale, Vec2 offset)
-    {
-        SetColor(lineGeometry.Colors[k] * tint);
-        var uv = lineGeometry.UVs[k] * scale + offset;
-        Rlgl.TexCoord2f(uv.X, 1f - uv.Y);
-        var p = lineGeometry.Positions[k];
-        Vertex(p.X, p.Y);
-    }
+    /// <summary>Drops every kept buffer: the next frame sends everything, then what rests is kept again.</summary>
+    public void ForgetKept() => retained.Dispose();
 
-    private void MeshCorner(int k, ReadOnlySpan<Vec3> vertices, ReadOnlySpan<Vec2> uvs, ReadOnlySpan<Color> colors,
-        in Matrix4x4 m, Color tint, Vec2 scale, Vec2 offset)
-    {
-        if (!colors.IsEmpty) SetColor(colors[k] * tint);
-        var uv = uvs.IsEmpty ? Vec2.Zero : uvs[k] * scale + offset;
-        Rlgl.TexCoord2f(uv.X, 1f - uv.Y);
-        var p = Vec3.Transform(vertices[k], m);
-        Vertex(p.X, p.Z);
-    }
-
-    /// <summary>
-    /// The quad that raylib splits into exactly the triangle at <paramref name="i"/> and the next
-    /// one, when the two share an edge walked in opposite directions (so their winding agrees):
-    /// 6 indices used. Otherwise the triangle alone, its last corner repeated: 3 indices used.
-    /// </summary>
-    private static int QuadAt(ReadOnlySpan<int> triangles, int i, out int q0, out int q1, out int q2, out int q3)
-    {
-        // Raylib draws the quad (q0, q1, q2, q3) as the triangles (q0, q1, q2) and (q0, q2, q3).
-        int a = triangles[i], b = triangles[i + 1], c = triangles[i + 2];
-        q0 = a;
-        q1 = b;
-        q2 = q3 = c;
-        if (i + 5 >= triangles.Length) return 3;
-        int d = triangles[i + 3], e = triangles[i + 4], f = triangles[i + 5];
-        // Each turn of the first triangle as (x, y, z) ends in the edge z → x; when the second
-        // holds x → z, its third corner w closes the quad (x, y, z, w).
-        for (var turn = 0; turn < 3; turn++)
-        {
-            var (x, y, z) = turn switch { 0 => (a, b, c), 1 => (b, c, a), _ => (c, a, b) };
-            var w = x == d && z == e ? f : x == e && z == f ? d : x == f && z == d ? e : -1;
-            if (w < 0) continue;
-            (q0, q1, q2, q3) = (x, y, z, w);
-            return 6;
-        }
-        return 3;
-    }
+    public void Dispose() => retained.Dispose();
 }

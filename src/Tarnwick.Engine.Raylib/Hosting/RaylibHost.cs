@@ -45,6 +45,9 @@ public sealed partial class RaylibHost : Host, IDisposable
 
     public bool IsOpen => open;
 
+    /// <summary>The world pass of the open window (null before it opens), for its counters and its switches.</summary>
+    public WorldRenderer? World => world;
+
     /// <summary>Saves the next drawn frame as a PNG at <paramref name="path"/>.</summary>
     public void RequestScreenshot(string path)
     {
@@ -146,6 +149,7 @@ public sealed partial class RaylibHost : Host, IDisposable
     {
         if (!open) return;
         ReportBounds();
+        world?.Dispose();
         Textures.Dispose();
         Rl.CloseWindow();
         open = false;

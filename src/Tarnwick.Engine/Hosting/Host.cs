@@ -61,5 +61,5 @@ public abstract class Host
 
     protected abstract void SampleInput(InputDevices input);
 
-    private void BuildRenderList() => RenderList.Build(scene);
+    private void BuildRenderList() => RenderList.BuildIfChanged(scene);
 }

@@ -27,15 +27,68 @@ public sealed class Material
         this.texture = texture;
     }
 
+    private Color color_ = Color.White;
+    private MaterialStyle style_;
+    private string? texture_;
+    private Vec2 textureScale_ = Vec2.One;
+    private Vec2 textureOffset_ = Vec2.Zero;
+
     public string name { get; set; } = "Material";
-    public Color color { get; set; } = Color.White;
-    public MaterialStyle style { get; set; }
+
+    /// <summary>Goes up with every change of how the material draws, so a backend can keep what it built with it.</summary>
+    public int Version { get; private set; }
+
+    public Color color
+    {
+        get => color_;
+        set
+        {
+            if (color_ == value) return;
+            color_ = value;
+            Version++;
+        }
+    }
+
+    public MaterialStyle style
+    {
+        get => style_;
+        set
+        {
+            style_ = value;
+            Version++;
+        }
+    }
 
     /// <summary>A texture name the backend resolves (a built-in such as <see cref="BuiltinTextures.Dash"/>, or a picture); none = plain colour.</summary>
-    public string? texture { get; set; }
+    public string? texture
+    {
+        get => texture_;
+        set
+        {
+            texture_ = value;
+            Version++;
+        }
+    }
 
-    public Vec2 textureScale { get; set; } = Vec2.One;
-    public Vec2 textureOffset { get; set; } = Vec2.Zero;
+    public Vec2 textureScale
+    {
+        get => textureScale_;
+        set
+        {
+            textureScale_ = value;
+            Version++;
+        }
+    }
+
+    public Vec2 textureOffset
+    {
+        get => textureOffset_;
+        set
+        {
+            textureOffset_ = value;
+            Version++;
+        }
+    }
 
     /// <summary>The texture actually drawn: the named one, or the dash for a dashed material without one.</summary>
     public string? EffectiveTexture => texture ?? (style == MaterialStyle.Dashed ? BuiltinTextures.Dash : null);

@@ -70,6 +70,25 @@ public sealed class Mesh
         set => SetTriangles(value);
     }
 
+    /// <summary>
+    /// Makes room for <paramref name="vertices"/> vertices (positions, texture coordinates,
+    /// colours, normals) and <paramref name="indices"/> indices, so rebuilds up to that size never
+    /// allocate. Changes nothing that is drawn.
+    /// </summary>
+    public void Reserve(int vertices, int indices)
+    {
+        Grow(ref vertexBuffer, vertices);
+        Grow(ref uvBuffer, vertices);
+        Grow(ref colorBuffer, vertices);
+        Grow(ref normalBuffer, vertices);
+        Grow(ref indexBuffer, indices);
+    }
+
+    private static void Grow<T>(ref T[] buffer, int length)
+    {
+        if (buffer.Length < length) Array.Resize(ref buffer, length);
+    }
+
     public void Clear()
     {
         vertexCount = IndexCount = uvCount = colorCount = normalCount = 0;

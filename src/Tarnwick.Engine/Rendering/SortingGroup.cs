@@ -7,7 +7,19 @@ namespace Tarnwick.Engine;
 /// </summary>
 public sealed class SortingGroup : Component
 {
-    public int sortingOrder;
+    private int order;
+
+    public int sortingOrder
+    {
+        get => order;
+        set
+        {
+            if (order == value) return;
+            order = value;
+            // The render list is sorted by it, so it must be built again.
+            sceneObject?.Scene.TouchStructure();
+        }
+    }
 
     internal override bool HasUpdate => false;
 }

@@ -22,6 +22,9 @@ public abstract class Component
 
     public bool IsDestroyed { get; internal set; }
 
+    /// <summary>Rises with every component added to a scene: siblings made in tree order keep it, so backends can sort by it.</summary>
+    public long CreationOrder { get; internal set; }
+
     /// <summary>Switching a component off skips its updates and fires OnDisable; its routines go on.</summary>
     public bool enabled
     {
@@ -30,6 +33,9 @@ public abstract class Component
         {
             if (enabledSelf == value) return;
             enabledSelf = value;
+            // Only renderers and sorting groups decide what the render list holds.
+            if (this is Renderer r) sceneObject?.Scene.NoteRendererChange(r);
+            else if (this is SortingGroup) sceneObject?.Scene.TouchStructure();
             if (sceneObject is { activeInHierarchy: true, IsDestroyed: false }) sceneObject.Scene.RefreshEnabled(this);
         }
     }
@@ -44,7 +50,11 @@ public abstract class Component
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
 
-    internal virtual bool HasUpdate => true;
+    /// <summary>
+    /// Whether the frame loop must call this component's Update and LateUpdate. Types that override
+    /// neither are left out of the loop, so thousands of cells and arrows cost the frame nothing.
+    /// </summary>
+    internal virtual bool HasUpdate => UpdateHooks.Overridden(GetType());
 
     public T? GetComponent<T>() where T : class => sceneObject.GetComponent<T>();
     public T AddComponent<T>() where T : Component, new() => sceneObject.AddComponent<T>();

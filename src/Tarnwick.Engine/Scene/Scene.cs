@@ -14,11 +14,15 @@ public sealed class Scene
 
     private readonly List<SceneObject> roots = [];
     private readonly List<Component> all = [];
+    // The components the frame loop calls, in creation order like everything else.
+    private readonly List<Component> updaters = [];
     private readonly List<Component> pendingStart = [];
+    private readonly List<Component> startBatch = [];
     private readonly List<SceneObject> destroyQueue = [];
     private readonly List<Component> componentDestroyQueue = [];
     private readonly HashSet<SceneObject> persistent = [];
     private bool compactComponents;
+    private long componentsAdded;
 
     public Scene()
     {
@@ -43,6 +47,39 @@ public sealed class Scene
 
     internal List<Routine> Routines { get; } = [];
 
+    /// <summary>
+    /// Goes up whenever something that decides what the render list holds may have changed: an
+    /// object made, moved in the tree, switched or destroyed, a component added, switched or
+    /// destroyed, a sorting order changed. An unchanged number means last frame's list still holds.
+    /// </summary>
+    public int StructureVersion { get; private set; }
+
+    internal void TouchStructure()
+    {
+        StructureVersion++;
+        TreeVersion++;
+    }
+
+    /// <summary>Goes up when the tree or its switches change, not when a renderer is only switched or re-sorted.</summary>
+    internal int TreeVersion { get; private set; }
+
+    // Renderers switched on or off or given a new sorting order since the list was last read:
+    // the render list moves just those instead of walking the whole tree again.
+    private const int MaxRendererChanges = 4096;
+    internal readonly List<Renderer> rendererChanges = new(MaxRendererChanges);
+    internal long rendererChangesBase;
+
+    internal void NoteRendererChange(Renderer r)
+    {
+        StructureVersion++;
+        if (rendererChanges.Count >= MaxRendererChanges)
+        {
+            rendererChangesBase += rendererChanges.Count;
+            rendererChanges.Clear();
+        }
+        rendererChanges.Add(r);
+    }
+
     /// <summary>Runs after late updates: the host builds its render lists here.</summary>
     public event Action? RenderPhase;
 
@@ -57,11 +94,11 @@ public sealed class Scene
 
         Phase = FramePhase.Update;
         RunStarts();
-        var count = all.Count;
+        var count = updaters.Count;
         for (var i = 0; i < count; i++)
         {
-            var c = all[i];
-            if (c.started && c.HasUpdate && c.isActiveAndEnabled) Guard(c, static x => x.Update(), "Update");
+            var c = updaters[i];
+            if (c.started && c.isActiveAndEnabled) Guard(c, static x => x.Update(), "Update");
         }
 
         Phase = FramePhase.Routines;
@@ -72,11 +109,11 @@ public sealed class Scene
         Tweens.Update(Clock.deltaTime, Clock.unscaledDeltaTime);
 
         Phase = FramePhase.LateUpdate;
-        count = all.Count;
+        count = updaters.Count;
         for (var i = 0; i < count; i++)
         {
-            var c = all[i];
-            if (c.started && c.HasUpdate && c.isActiveAndEnabled) Guard(c, static x => x.LateUpdate(), "LateUpdate");
+            var c = updaters[i];
+            if (c.started && c.isActiveAndEnabled) Guard(c, static x => x.LateUpdate(), "LateUpdate");
         }
 
         Phase = FramePhase.Render;
@@ -93,6 +130,7 @@ public sealed class Scene
         if (compactComponents)
         {
             all.RemoveAll(static c => c.IsDestroyed);
+            updaters.RemoveAll(static c => c.IsDestroyed);
             compactComponents = false;
         }
         Phase = FramePhase.Idle;
@@ -101,10 +139,12 @@ public sealed class Scene
     private void RunStarts()
     {
         if (pendingStart.Count == 0) return;
-        // Starts may add components; those start next frame, as they would in any engine.
-        var batch = pendingStart.ToArray();
+        // Starts may add components; those start next frame, as they would in any engine. The
+        // batch list is kept, since dots and arrows switch on mid-game one or two at a time.
+        startBatch.Clear();
+        startBatch.AddRange(pendingStart);
         pendingStart.Clear();
-        foreach (var c in batch)
+        foreach (var c in startBatch)
         {
             c.startQueued = false;
             if (c.IsDestroyed || c.started) continue;
@@ -131,12 +171,17 @@ public sealed class Scene
 
     // --- registration ----------------------------------------------------------------------
 
-    internal void Register(SceneObject obj) => roots.Add(obj);
+    internal void Register(SceneObject obj)
+    {
+        roots.Add(obj);
+        TouchStructure();
+    }
 
     internal int RootIndexOf(SceneObject obj) => roots.IndexOf(obj);
 
     internal void OnParentChanged(SceneObject obj, bool isRoot)
     {
+        TouchStructure();
         if (isRoot)
         {
             if (!roots.Contains(obj)) roots.Add(obj);
@@ -150,6 +195,9 @@ public sealed class Scene
     internal void AddComponentToScene(Component c)
     {
         all.Add(c);
+        c.CreationOrder = ++componentsAdded;
+        if (c.HasUpdate) updaters.Add(c);
+        TouchStructure();
         if (c.sceneObject.activeInHierarchy) Awaken(c);
         RefreshEnabled(c);
     }
@@ -215,6 +263,7 @@ public sealed class Scene
     internal void DestroyNow(SceneObject obj)
     {
         if (obj.IsDestroyed) return;
+        TouchStructure();
         // Children first would fire their hooks after the parent's OnDisable; engines fire the
         // whole subtree's OnDisable, then OnDestroy, so a parent can still reach its children.
         var subtree = new List<SceneObject>();
@@ -252,6 +301,7 @@ public sealed class Scene
     private void DestroyComponent(Component c)
     {
         if (c.IsDestroyed) return;
+        TouchStructure();
         if (c.enabledCalled)
         {
             c.enabledCalled = false;

@@ -46,6 +46,7 @@ public sealed class SceneObject
         if (IsDestroyed || selfActive == value) return;
         var was = activeInHierarchy;
         selfActive = value;
+        Scene.TouchStructure();
         if (was != activeInHierarchy) PropagateActivation(!was);
     }
 

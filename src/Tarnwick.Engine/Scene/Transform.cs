@@ -7,16 +7,68 @@ namespace Tarnwick.Engine;
 /// </summary>
 public sealed class Transform
 {
+    // One counter for every transform, so a chain's largest stamp moves whenever any link of it changes.
+    private static long stampCounter;
+
     private readonly List<Transform> children = [];
     private Transform? parent;
+    private Vec3 position_ = Vec3.Zero;
+    private Quat rotation_ = Quat.Identity;
+    private Vec3 scale_ = Vec3.One;
 
     internal Transform(SceneObject owner) => sceneObject = owner;
 
     public SceneObject sceneObject { get; }
 
-    public Vec3 localPosition { get; set; } = Vec3.Zero;
-    public Quat localRotation { get; set; } = Quat.Identity;
-    public Vec3 localScale { get; set; } = Vec3.One;
+    public Vec3 localPosition
+    {
+        get => position_;
+        set
+        {
+            position_ = value;
+            Touch();
+        }
+    }
+
+    public Quat localRotation
+    {
+        get => rotation_;
+        set
+        {
+            rotation_ = value;
+            Touch();
+        }
+    }
+
+    public Vec3 localScale
+    {
+        get => scale_;
+        set
+        {
+            scale_ = value;
+            Touch();
+        }
+    }
+
+    /// <summary>Changes whenever the local pose or the parent changes; stamps of all transforms share one rising count.</summary>
+    public long Stamp { get; private set; }
+
+    /// <summary>
+    /// The latest <see cref="Stamp"/> along the chain of parents: it changes exactly when the world
+    /// pose may have, so a drawing backend can keep what it built from an unchanged chain.
+    /// </summary>
+    public long WorldStamp
+    {
+        get
+        {
+            var stamp = Stamp;
+            for (var p = parent; p is not null; p = p.parent)
+                if (p.Stamp > stamp) stamp = p.Stamp;
+            return stamp;
+        }
+    }
+
+    private void Touch() => Stamp = Interlocked.Increment(ref stampCounter);
 
     public Transform? Parent => parent;
     public IReadOnlyList<Transform> Children => children;
@@ -79,6 +131,25 @@ public sealed class Transform
             localScale.Z == 0 ? 0 : p.Z / localScale.Z);
     }
 
+    /// <summary>
+    /// <see cref="InverseTransformPoint"/> for many points at once, in place, with the very same
+    /// arithmetic: each link's inverse rotation is worked out once instead of once per point.
+    /// </summary>
+    public void InverseTransformPoints(Span<Vec3> points)
+    {
+        parent?.InverseTransformPoints(points);
+        var inverse = Quat.Inverse(localRotation);
+        var s = localScale;
+        for (var i = 0; i < points.Length; i++)
+        {
+            var p = Vec3.Transform(points[i] - localPosition, inverse);
+            points[i] = new Vec3(
+                s.X == 0 ? 0 : p.X / s.X,
+                s.Y == 0 ? 0 : p.Y / s.Y,
+                s.Z == 0 ? 0 : p.Z / s.Z);
+        }
+    }
+
     public Vec3 TransformDirection(Vec3 local) => Vec3.Transform(local, rotation);
 
     /// <summary>
@@ -99,6 +170,7 @@ public sealed class Transform
         parent?.children.Remove(this);
         parent = newParent;
         newParent?.children.Add(this);
+        Touch();
         sceneObject.Scene.OnParentChanged(sceneObject, newParent is null);
 
         if (worldPositionStays)
@@ -119,6 +191,7 @@ public sealed class Transform
         if (parent is null) return;
         parent.children.Remove(this);
         parent.children.Add(this);
+        sceneObject.Scene.TouchStructure();
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
@@ -128,6 +201,7 @@ public sealed class Transform
         if (parent is null) return;
         parent.children.Remove(this);
         parent.children.Insert(Math.Clamp(index, 0, parent.children.Count), this);
+        sceneObject.Scene.TouchStructure();
     }
 
     public Transform? Find(string name)
@@ -137,7 +211,11 @@ public sealed class Transform
         return null;
     }
 
-    internal void DetachChildForDestroy(Transform child) => children.Remove(child);
+    internal void DetachChildForDestroy(Transform child)
+    {
+        children.Remove(child);
+        sceneObject.Scene.TouchStructure();
+    }
 
     internal void DetachFromParentForDestroy()
     {

@@ -45,7 +45,9 @@ public abstract partial class Tween
 
     private static T Register<T>(T tween) where T : Tween
     {
-        Scene.Current.Tweens.Add(tween);
+        var manager = Scene.Current.Tweens;
+        tween.home = manager;
+        manager.Add(tween);
         return tween;
     }
 }

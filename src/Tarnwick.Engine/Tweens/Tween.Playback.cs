@@ -52,6 +52,7 @@ public abstract partial class Tween
         if (!finished)
         {
             completed = false;
+            Wake();
         }
         else if (!completed)
         {
@@ -101,6 +102,7 @@ public abstract partial class Tween
     {
         if (killed) return;
         killed = true;
+        if (parked) home?.ForgetParked();
         Fire(onKill, nameof(OnKill));
     }
 }

@@ -27,6 +27,12 @@ public abstract partial class Tween
     internal bool autoKill = true;
 
     internal Sequence? parent;
+
+    // A paused tween, or a finished one that stays alive (auto-kill off), waits outside the
+    // manager's frame loop until it is played again, so parked animations cost nothing per frame.
+    internal TweenManager? home;
+    internal bool parked;
+
     internal bool started;
     internal bool killed;
     internal bool completed;
@@ -171,6 +177,7 @@ public abstract partial class Tween
     {
         if (killed || RefuseNested(nameof(Play))) return;
         paused = false;
+        Wake();
     }
 
     /// <summary>Puts the target back to the start value and plays again, delay included.</summary>
@@ -185,6 +192,12 @@ public abstract partial class Tween
         cycleTime = 0;
         completed = false;
         paused = false;
+        Wake();
+    }
+
+    internal void Wake()
+    {
+        if (parked) home?.Unpark(this);
     }
 
     public bool IsActive() => !killed;

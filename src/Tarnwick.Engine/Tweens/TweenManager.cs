@@ -9,6 +9,10 @@ public sealed class TweenManager
     private readonly List<Tween> added = [];
     private bool updating;
 
+    // Paused tweens and finished ones kept alive for replay: outside the frame loop until played again.
+    private readonly List<Tween> parked = [];
+    private bool parkedKilled;
+
     internal TweenManager(Scene scene) => Scene = scene;
 
     public Scene Scene { get; }
@@ -22,6 +26,8 @@ public sealed class TweenManager
             foreach (var t in active)
                 if (IsRunningAlone(t)) n++;
             foreach (var t in added)
+                if (IsRunningAlone(t)) n++;
+            foreach (var t in parked)
                 if (IsRunningAlone(t)) n++;
             return n;
         }
@@ -61,6 +67,11 @@ public sealed class TweenManager
             updating = false;
         }
         Compact();
+        if (parkedKilled)
+        {
+            parked.RemoveAll(static t => t.killed);
+            parkedKilled = false;
+        }
         if (added.Count > 0)
         {
             active.AddRange(added);
@@ -75,25 +86,27 @@ public sealed class TweenManager
         // Destroyed objects are already marked, so the target's own flag answers faster than the list.
         KillDead(active);
         KillDead(added);
+        KillDead(parked);
     }
 
     /// <summary>Kills every tween of the scene.</summary>
     public int KillAll(bool complete = false)
     {
         var n = KillAll(active, complete);
+        n += KillAll(parked, complete);
         return n + KillAll(added, complete);
     }
 
     internal int Kill(object target, bool complete)
     {
         if (target is null) return 0;
-        return Kill(active, target, complete) + Kill(added, target, complete);
+        return Kill(active, target, complete) + Kill(added, target, complete) + Kill(parked, target, complete);
     }
 
     internal bool IsTweening(object target)
     {
         if (target is null) return false;
-        return IsTweening(active, target) || IsTweening(added, target);
+        return IsTweening(active, target) || IsTweening(added, target) || IsTweening(parked, target);
     }
 
     /// <summary>A target that is a destroyed object, or a component or transform of one.</summary>
@@ -108,13 +121,30 @@ public sealed class TweenManager
 
     private static bool IsRunningAlone(Tween t) => !t.killed && t.parent is null;
 
+    internal void Unpark(Tween t)
+    {
+        if (!t.parked) return;
+        t.parked = false;
+        parked.Remove(t);
+        Add(t);
+    }
+
+    internal void ForgetParked() => parkedKilled = true;
+
     private void Compact()
     {
         var w = 0;
         for (var r = 0; r < active.Count; r++)
         {
             var t = active[r];
-            if (IsRunningAlone(t)) active[w++] = t;
+            if (!IsRunningAlone(t)) continue;
+            if ((t.completed || t.paused) && !t.parked)
+            {
+                t.parked = true;
+                parked.Add(t);
+                continue;
+            }
+            active[w++] = t;
         }
         active.RemoveRange(w, active.Count - w);
     }

@@ -69,6 +69,30 @@ public sealed class ArrowTests : IDisposable
         Assert.Same(hook, self[0].occupiedBy);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_moving_arrow_redraws_once_in_every_frame_of_its_flight_and_steps_that_end_mid_frame_are_not_drawn_twice(bool escape)
+    {
+        world.BuildBoard(4, 3, [3, 2, 1], [6, 10]);
+        var arrow = escape ? world[0] : world[1];
+        var updates = 0;
+        arrow.OnArrowUpdate += () => updates++;
+        world.Tap(arrow);
+        var frames = 0;
+        while (arrow.isMoving.Value && frames < 600)
+        {
+            updates = 0;
+            world.Step();
+            frames++;
+            Assert.Equal(1, updates);
+        }
+        Assert.False(arrow.isMoving.Value);
+        // Either way the flight has crossed several cells, so several steps ended inside frames.
+        Assert.True(frames >= 4, $"only {frames} frames");
+        if (!escape) Assert.Equal(world.Grid.GridToWorld(new Vec2i(2, 1)), arrow.transform.position);
+    }
+
     [Fact]
     public void A_bounce_off_a_blocker_right_ahead_takes_two_fifteenths_of_a_second_and_one_life()
     {

@@ -1,0 +1,177 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
+namespace Tarnwick.Engine.Raylib;
+
+/// <summary>
+/// Turns one world renderer into quads on the ground: world positions, the texture coordinates
+/// the GPU samples and final colours, so the same corners can be sent at once or kept in a
+/// buffer. A triangle that does not pair with the next one goes out as a quad whose last corner
+/// repeats, which is how raylib's quad batches draw a lone triangle.
+/// </summary>
+internal sealed class WorldTessellator
+{
+    private readonly TextureLibrary textures;
+    private readonly PolylineGeometry lineGeometry = new();
+    private readonly Vec3[] spriteCorners = new Vec3[4];
+    private readonly HashSet<Mesh> reportedMeshes = [];
+
+    // A texel of the dash picture that is opaque white, as are its neighbours, at its exact centre:
+    // sampled there the dash texture gives the very white the plain texture gives anywhere.
+    private const float WhiteTexelU = 1.5f / 4f;
+    private const float WhiteTexelV = 46.5f / 64f;
+
+    public WorldTessellator(TextureLibrary textures) => this.textures = textures;
+
+    /// <summary>
+    /// Appends the quads of <paramref name="item"/>; false when it draws nothing. <paramref name="texture"/>
+    /// is the GPU texture it needs. Plain-coloured items sample a white texel of the dash texture,
+    /// so plain and dashed arrows side by side go out in one draw call instead of one per switch.
+    /// </summary>
+    public bool Tessellate(Renderer item, QuadList into, out uint texture)
+    {
+        texture = 0;
+        var start = into.Count;
+        var drawn = item switch
+        {
+            SpriteRenderer s => Sprite(s, into, out texture),
+            PolylineRenderer p => Polyline(p, into, out texture),
+            MeshRenderer m => Mesh(m, into, out texture),
+            ParticleEmitter e => Particles(e, into, out texture),
+            _ => false,
+        };
+        if (drawn && texture == textures.Get(BuiltinTextures.White).Id)
+        {
+            texture = textures.Get(BuiltinTextures.Dash).Id;
+            foreach (ref var k in into.Raw.AsSpan(start, into.Count - start))
+            {
+                k.U = WhiteTexelU;
+                k.V = WhiteTexelV;
+            }
+        }
+        return drawn;
+    }
+
+    /// <summary>The GPU texture <paramref name="item"/> draws with; 0 for what is not drawn.</summary>
+    public uint TextureOf(Renderer item) => item switch
+    {
+        SpriteRenderer { sprite: { } sprite } => textures.Get(sprite.texture).Id,
+        ParticleEmitter e => textures.Get(e.sprite.texture).Id,
+        MaterialRenderer m => textures.Get(m.sharedMaterial?.EffectiveTexture).Id,
+        _ => 0,
+    };
+
+    private bool Sprite(SpriteRenderer s, QuadList into, out uint texture)
+    {
+        texture = 0;
+        if (s.sprite is null || s.color.a <= 0f) return false;
+        s.GetWorldCorners(spriteCorners);
+        texture = textures.Get(s.sprite.texture).Id;
+        // Texture rows run from the picture's top (t = 0) down; corners run BL, BR, TR, TL.
+        // A sprite may show one region of a shared picture (an atlas), so its neighbours draw without a texture switch.
+        var (min, max) = (s.sprite.regionMin, s.sprite.regionMax);
+        float u0 = s.flipX ? max.X : min.X, u1 = s.flipX ? min.X : max.X;
+        float tTop = s.flipY ? max.Y : min.Y, tBottom = s.flipY ? min.Y : max.Y;
+        var c = WorldVertex.Pack(s.color);
+        var k = spriteCorners;
+        into.Add(
+            new WorldVertex(k[0].X, k[0].Z, u0, tBottom, c),
+            new WorldVertex(k[1].X, k[1].Z, u1, tBottom, c),
+            new WorldVertex(k[2].X, k[2].Z, u1, tTop, c),
+            new WorldVertex(k[3].X, k[3].Z, u0, tTop, c));
+        return true;
+    }
+
+    private bool Particles(ParticleEmitter fx, QuadList into, out uint texture)
+    {
+        texture = 0;
+        var ps = fx.particles;
+        if (ps.Length == 0) return false;
+        texture = textures.Get(fx.sprite.texture).Id;
+        into.Reserve(ps.Length * 4);
+        var any = false;
+        foreach (ref readonly var p in ps)
+        {
+            var (size, colour) = fx.Look(p);
+            if (colour.a <= 0.002f || size <= 0f) continue;
+            var c = WorldVertex.Pack(colour);
+            ParticleQuad.Corners(p, size, out var k0, out var k1, out var k2, out var k3);
+            into.Add(new WorldVertex(k0.X, k0.Y, 0, 1, c), new WorldVertex(k1.X, k1.Y, 1, 1, c),
+                new WorldVertex(k2.X, k2.Y, 1, 0, c), new WorldVertex(k3.X, k3.Y, 0, 0, c));
+            any = true;
+        }
+        return any;
+    }
+
+    private bool Polyline(PolylineRenderer line, QuadList into, out uint texture)
+    {
+        texture = 0;
+        var material = line.sharedMaterial;
+        var tint = material?.color ?? Color.White;
+        if (tint.a <= 0f) return false;
+        lineGeometry.Build(line);
+        var count = lineGeometry.Indices.Count;
+        if (count == 0) return false;
+        texture = textures.Get(material?.EffectiveTexture).Id;
+        var scale = material?.textureScale ?? Vec2.One;
+        var offset = material?.textureOffset ?? Vec2.Zero;
+        var triangles = CollectionsMarshal.AsSpan(lineGeometry.Indices);
+        into.Reserve(count / 3 * 4);
+        for (var i = 0; i + 2 < count;)
+        {
+            i += QuadPairing.QuadAt(triangles, i, out var q0, out var q1, out var q2, out var q3);
+            into.Add(LineCorner(q0, tint, scale, offset), LineCorner(q1, tint, scale, offset),
+                LineCorner(q2, tint, scale, offset), LineCorner(q3, tint, scale, offset));
+        }
+        return true;
+    }
+
+    private bool Mesh(MeshRenderer r, QuadList into, out uint texture)
+    {
+        texture = 0;
+        var mesh = r.mesh;
+        if (mesh is null || mesh.IndexCount == 0) return false;
+        if (!mesh.IsDrawable)
+        {
+            if (reportedMeshes.Add(mesh)) Log.Error($"{mesh} names vertices it does not have; it is not drawn.");
+            return false;
+        }
+        var material = r.sharedMaterial;
+        var tint = material?.color ?? Color.White;
+        if (tint.a <= 0f) return false;
+        texture = textures.Get(material?.EffectiveTexture).Id;
+        var scale = material?.textureScale ?? Vec2.One;
+        var offset = material?.textureOffset ?? Vec2.Zero;
+        var m = r.transform.localToWorldMatrix;
+        var vertices = mesh.Vertices;
+        var uvs = mesh.UVs;
+        var colors = mesh.Colors;
+        var triangles = mesh.Triangles;
+        var plain = WorldVertex.Pack(tint);
+        into.Reserve(triangles.Length / 3 * 4);
+        for (var i = 0; i + 2 < triangles.Length;)
+        {
+            i += QuadPairing.QuadAt(triangles, i, out var q0, out var q1, out var q2, out var q3);
+            into.Add(MeshCorner(q0, vertices, uvs, colors, m, tint, plain, scale, offset),
+                MeshCorner(q1, vertices, uvs, colors, m, tint, plain, scale, offset),
+                MeshCorner(q2, vertices, uvs, colors, m, tint, plain, scale, offset),
+                MeshCorner(q3, vertices, uvs, colors, m, tint, plain, scale, offset));
+        }
+        return true;
+    }
+
+    private WorldVertex LineCorner(int k, Color tint, Vec2 scale, Vec2 offset)
+    {
+        var uv = lineGeometry.UVs[k] * scale + offset;
+        var p = lineGeometry.Positions[k];
+        return new WorldVertex(p.X, p.Y, uv.X, 1f - uv.Y, WorldVertex.Pack(lineGeometry.Colors[k] * tint));
+    }
+
+    private static WorldVertex MeshCorner(int k, ReadOnlySpan<Vec3> vertices, ReadOnlySpan<Vec2> uvs, ReadOnlySpan<Color> colors,
+        in Matrix4x4 m, Color tint, uint plain, Vec2 scale, Vec2 offset)
+    {
+        var uv = uvs.IsEmpty ? Vec2.Zero : uvs[k] * scale + offset;
+        var p = Vec3.Transform(vertices[k], m);
+        return new WorldVertex(p.X, p.Z, uv.X, 1f - uv.Y, colors.IsEmpty ? plain : WorldVertex.Pack(colors[k] * tint));
+    }
+}

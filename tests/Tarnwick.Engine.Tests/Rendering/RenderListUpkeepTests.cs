@@ -1,0 +1,103 @@
+namespace Tarnwick.Engine.Tests.Rendering;
+
+/// <summary>The host keeps last frame's render list while nothing that decides it changed; every change must still show.</summary>
+public class RenderListUpkeepTests
+{
+    public static TheoryData<string, string[]> Changes => new()
+    {
+        { "reorder", ["b", "c", "a"] },
+        { "disable", ["b", "c"] },
+        { "deactivate", ["a", "c"] },
+        { "move under a switched-off object", ["a", "b"] },
+        { "destroy", ["a", "c"] },
+        { "add", ["a", "b", "c", "new"] },
+        { "first sibling", ["a", "c", "b"] },
+        { "group order", ["b", "c", "a"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_change_after_a_frame_at_rest_shows_in_the_next_frame(string change, string[] expected)
+    {
+        var scene = new Scene();
+        var host = new HeadlessHost(scene);
+        var root = new SceneObject(scene, "root");
+        var a = Add(scene, "a", 1, root.transform);
+        var bObject = new SceneObject(scene, "b holder", root.transform);
+        var b = Add(scene, "b", 1, bObject.transform);
+        var c = Add(scene, "c", 1, bObject.transform);
+        var off = new SceneObject(scene, "off");
+        off.SetActive(false);
+        host.Step();
+        host.Step();
+        Assert.Equal(["a", "b", "c"], host.RenderList.Items.Select(r => r.name));
+
+        switch (change)
+        {
+            case "reorder": a.sortingOrder = 5; break;
+            case "disable": a.enabled = false; break;
+            case "deactivate": b.sceneObject.SetActive(false); break;
+            case "move under a switched-off object": c.transform.SetParent(off.transform); break;
+            case "destroy": SceneObject.Destroy(b.sceneObject); host.Step(); break;
+            case "add": Add(scene, "new", 1, root.transform); break;
+            case "first sibling": c.transform.SetAsFirstSibling(); break;
+            case "group order": a.sceneObject.AddComponent<SortingGroup>().sortingOrder = 0; host.Step(); a.sceneObject.GetComponent<SortingGroup>()!.sortingOrder = 9; break;
+        }
+        host.Step();
+        Assert.Equal(expected, host.RenderList.Items.Select(r => r.name));
+        Assert.Equal(scene.Clock.frameCount, host.RenderList.BuiltAtFrame);
+    }
+
+    [Fact]
+    public void A_scene_at_rest_is_not_walked_again()
+    {
+        var scene = new Scene();
+        for (var i = 0; i < 50; i++) Add(scene, $"r{i}", i % 3, null);
+        var list = new RenderList();
+        Assert.True(list.BuildIfChanged(scene));
+        Assert.False(list.BuildIfChanged(scene));
+        scene.Roots[7].transform.localPosition = new Vec3(1, 0, 0);
+        // Moving something changes what it draws, not what is listed.
+        Assert.False(list.BuildIfChanged(scene));
+        scene.Roots[7].SetActive(false);
+        Assert.True(list.BuildIfChanged(scene));
+        Assert.Equal(49, list.Count);
+    }
+
+    [Fact]
+    public void Renderers_switched_and_re_sorted_one_by_one_land_where_a_full_build_puts_them()
+    {
+        var scene = new Scene();
+        var host = new HeadlessHost(scene);
+        var random = new Random(15);
+        var renderers = new List<SpriteRenderer>();
+        for (var i = 0; i < 12; i++)
+        {
+            var holder = new SceneObject(scene, $"holder {i}");
+            for (var k = 0; k < 4; k++) renderers.Add(Add(scene, $"r{i}.{k}", random.Next(3), holder.transform));
+        }
+        // One subtree drawn as a group, so the kept list must also fall back to a full build.
+        renderers[8].sceneObject.AddComponent<SortingGroup>().sortingOrder = 1;
+        host.Step();
+        for (var step = 0; step < 300; step++)
+        {
+            for (var n = random.Next(1, 4); n > 0; n--)
+            {
+                var r = renderers[random.Next(renderers.Count)];
+                if (random.Next(2) == 0) r.enabled = !r.enabled;
+                else r.sortingOrder = random.Next(-1, 4);
+            }
+            host.Step();
+            var fresh = new RenderList();
+            fresh.Build(scene);
+            Assert.Equal(fresh.Items.Select(r => r.name), host.RenderList.Items.Select(r => r.name));
+        }
+    }
+
+    private static SpriteRenderer Add(Scene scene, string name, int order, Transform? parent)
+    {
+        var r = new SceneObject(scene, name, parent).AddComponent<SpriteRenderer>();
+        r.sortingOrder = order;
+        return r;
+    }
+}
