@@ -40,7 +40,8 @@ public partial class WorldPathsWindowTests
                     Assert.True(share <= MostPixelsAllowedToDiffer,
                         $"{name}: the {path} frame differs from the old pass in {differing} pixels ({share:P3}).");
                 }
-                Assert.True(DistinctColours(reference) > 8, $"{name}: the reference frame is nearly blank.");
+                // A day board is black ink on paper, so few colours: what counts is how much ink there is.
+                Assert.True(InkShare(reference) > 0.02, $"{name}: the reference frame is nearly blank.");
             }
         }
         finally
@@ -59,11 +60,17 @@ public partial class WorldPathsWindowTests
         return n;
     }
 
-    private static int DistinctColours(ImageResult image)
+    /// <summary>The share of pixels that are not the frame's most common colour (its background).</summary>
+    private static double InkShare(ImageResult image)
     {
-        var seen = new HashSet<int>();
-        for (var i = 0; i < image.Data.Length; i += 4) seen.Add(image.Data[i] << 16 | image.Data[i + 1] << 8 | image.Data[i + 2]);
-        return seen.Count;
+        var counts = new Dictionary<int, int>();
+        for (var i = 0; i < image.Data.Length; i += 4)
+        {
+            var c = image.Data[i] << 16 | image.Data[i + 1] << 8 | image.Data[i + 2];
+            counts[c] = counts.GetValueOrDefault(c) + 1;
+        }
+        var pixels = image.Data.Length / 4;
+        return (pixels - counts.Values.Max()) / (double)pixels;
     }
 
     private static int Number(Match m, string group) => int.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture);
