@@ -26,7 +26,9 @@ internal static class HudTopBarBuilder
     public static float CoinPanelBottom => Margin + BarHeight / 2f + CoinChipSize.Y / 2f;
 
     /// <summary>How far the HUD's top reaches down: the bar and the row of chips under it.</summary>
-    public const float TopInset = Margin + BarHeight + 24f + 100f;
+    public const float TopInset = Margin + BarHeight + StatusGap + StatusHeight;
+    private const float StatusGap = 24f;
+    private const float StatusHeight = 100f;
 
     // The level label and the hearts share the room between the settings button and the coin chip.
     private static readonly float MiddleLeft = SettingsLeft + SettingsSize + Gap;
@@ -78,7 +80,7 @@ internal static class HudTopBarBuilder
 
         // Arrows left and the clock, centred together under the bar.
         var chips = UiFactory.Rect("StatusChips", column.transform);
-        chips.Place(new Vec2(0.5f, 1), new Vec2(ColumnWidth, 100), new Vec2(0, -Margin - BarHeight - 24), new Vec2(0.5f, 1));
+        chips.Place(new Vec2(0.5f, 1), new Vec2(ColumnWidth, StatusHeight), new Vec2(0, -Margin - BarHeight - StatusGap), new Vec2(0.5f, 1));
         var chipRow = chips.sceneObject.AddComponent<GridLayout>();
         chipRow.cellSize = new Vec2(290, 96);
         chipRow.spacing = new Vec2(28, 0);
@@ -92,9 +94,10 @@ internal static class HudTopBarBuilder
 
         HudTimerBuilder.Build(context, chips.transform);
 
-        // Right of the chips, where the thumb finds it; it pops in once the board has been moved away.
+        // Beside the zoom slider, with the other camera control, where nothing else sits (the shop's
+        // button took the corner under the bar); it pops in once the board has been moved away.
         var recenter = RoundButton(column.transform, "ResetCameraButton", HudIcons.crosshairs, 104f, ThemeColor.Same(Blue), ThemeColor.Same(OnAccent));
-        recenter.rectTransform.Place(new Vec2(1, 1), new Vec2(104, 104), new Vec2(-Margin - 52, -Margin - BarHeight - 24 - 50), new Vec2(0.5f, 0.5f));
+        recenter.rectTransform.Place(new Vec2(1, 0), new Vec2(104, 104), new Vec2(-Margin - 52, HudBottomBarBuilder.ZoomCentreHeight), new Vec2(0.5f, 0.5f));
         recenter.transform.localScale = Vec3.Zero;
         ui.btnRecenter = recenter;
     }
