@@ -11,7 +11,18 @@ internal static unsafe class DisplayProbe
 {
     /// <summary>Why no window can open here, or null when a display looks reachable.</summary>
     public static string? WhyNoDisplay() =>
-        WhyNoDisplay(Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"), CanReachX);
+        WhyNoDisplay(Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"), CanReachX)
+        ?? WhyWindowSystemFails();
+
+    // A display can go between a look at it and the window's opening (a test's private X server
+    // being replaced, say). Starting the window library here, where a failure can still be
+    // answered, closes that gap: raylib then finds it started and uses the same connection.
+    private static string? WhyWindowSystemFails()
+    {
+        var init = MouseButtonHook.FindInRaylib("glfwInit");
+        if (init == IntPtr.Zero) return null;
+        return ((delegate* unmanaged<int>)init)() != 0 ? null : "the window system could not be started on this display.";
+    }
 
     internal static string? WhyNoDisplay(string? display, string? wayland, Func<bool?> canReachX)
     {
