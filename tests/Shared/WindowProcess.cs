@@ -23,6 +23,18 @@ internal static class WindowProcess
     public static (int ExitCode, string Output) Run(string dll, TimeSpan timeout, IEnumerable<string> args,
         IReadOnlyDictionary<string, string>? environment = null)
     {
+        var list = args.ToList();
+        var first = RunOnce(dll, timeout, list, environment);
+        // Two xvfb-run -a started at the same moment can pick the same display, and one of them then
+        // hands its program a display that is gone; the game refuses it plainly. That is the
+        // harness's trouble, not the game's: one more try on a fresh display.
+        if (HasDisplay || first.ExitCode != 1 || !first.Output.Contains("No display: ", StringComparison.Ordinal)) return first;
+        return RunOnce(dll, timeout, list, environment);
+    }
+
+    private static (int ExitCode, string Output) RunOnce(string dll, TimeSpan timeout, IEnumerable<string> args,
+        IReadOnlyDictionary<string, string>? environment)
+    {
         Assert.True(CanRun, "A window is required here, but DISPLAY is not set and xvfb-run is not installed.");
         var app = Path.Combine(AppContext.BaseDirectory, dll);
         Assert.True(File.Exists(app), $"Program missing: {app}");

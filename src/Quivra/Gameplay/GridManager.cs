@@ -154,6 +154,8 @@ public sealed class GridManager : Component
     private float ScreenAspect()
     {
         var scene = sceneObject.Scene;
+        // The board is fitted to the part of the window the HUD leaves free, where there is a HUD.
+        if (CameraController is { } controller) return controller.FreeViewAspect is var free && float.IsFinite(free) && free > 0 ? free : 1f;
         var a = Camera.MainOf(scene) is { } cam ? cam.aspect : (float)scene.Input.screenWidth / scene.Input.screenHeight;
         return float.IsFinite(a) && a > 0 ? a : 1f;
     }

@@ -64,6 +64,7 @@ public sealed partial class UiManager : Component
     private RectTransform? canvasRect;
     private RectTransform? particleRect;
     private bool isSetUp;
+    private readonly HashSet<LumoPopup> coinPanelOwners = [];
 
     /// <summary>The number the coin counter shows now (it counts towards the saved coins).</summary>
     public int DisplayedCoins => displayedCoins;
@@ -148,8 +149,10 @@ public sealed partial class UiManager : Component
         popup.Open();
         if (showCoinPanel)
         {
-            coinPanel.Open();
-            KeepUnder(coinPanel, popup);
+            // Already showing for the popup below (the shop over a booster offer): it stays as it is.
+            if (!coinPanel.isOpen || coinPanel.isPlaying) coinPanel.Open();
+            coinPanelOwners.Add(popup);
+            KeepOffBackKey(coinPanel);
         }
         else if (coinPanel.isOpen) coinPanel.Close();
         else coinPanel.SetToClose();
@@ -160,16 +163,30 @@ public sealed partial class UiManager : Component
         ArgumentNullException.ThrowIfNull(popup);
         if (!popup.isOpen) return;
         popup.Close();
-        coinPanel.SetToClose();
+        coinPanelOwners.Remove(popup);
+        // A popup below that was opened with the counter still shows its prices in coins.
+        if (!AnyCoinPanelOwnerShowing()) coinPanel.SetToClose();
     }
 
-    // The back key closes the top popup; that must be the popup itself, not the coin counter shown with it.
-    private void KeepUnder(LumoPopup below, LumoPopup above)
+    // The coin panel follows the popups it was opened with and is never a popup of its own for
+    // the back key: were it on the manager's list it would be the top entry, and Escape would
+    // close the counter, or nothing, instead of the popup the player sees.
+    private void KeepOffBackKey(LumoPopup panel) => LumoPopupManager.For(sceneObject.Scene).openPopupList.Remove(panel);
+
+    private bool AnyCoinPanelOwnerShowing()
     {
-        var list = LumoPopupManager.For(sceneObject.Scene).openPopupList;
-        list.Remove(below);
-        list.Insert(Math.Max(0, list.IndexOf(above)), below);
+        var open = LumoPopupManager.For(sceneObject.Scene).openPopupList;
+        // Closing popups have already left the manager's list; so has one the back key closed.
+        coinPanelOwners.RemoveWhere(p => p.IsDestroyed || !p.isOpen || !open.Contains(p));
+        return coinPanelOwners.Count > 0;
     }
+
+    /// <summary>
+    /// Panels that are part of the screen rather than something opened over it: the HUD itself,
+    /// the coin panel and the loading overlay. The back key asks to quit while only these show.
+    /// </summary>
+    public bool IsScreenPanel(LumoPopup popup) =>
+        popup == homeScreenPopup || popup == coinPanel || popup == loadingManager?.loadingPanel;
 
     // --- hearts ------------------------------------------------------------------------------
 
@@ -251,14 +268,10 @@ public sealed partial class UiManager : Component
     // The back key closes a popup without passing here; the coin panel must not stay behind alone.
     protected override void LateUpdate()
     {
-        if (!isSetUp || coinPanel is null || !coinPanel.isOpen || coinPanel.isPlaying) return;
-        var open = LumoPopupManager.For(sceneObject.Scene).openPopupList;
-        for (var i = 0; i < open.Count; i++)
-        {
-            var p = open[i];
-            if (p != coinPanel && p != homeScreenPopup && p != loadingManager?.loadingPanel && p is { IsDestroyed: false, isOpen: true }) return;
-        }
-        coinPanel.SetToClose();
+        if (!isSetUp || coinPanel is null) return;
+        KeepOffBackKey(coinPanel);
+        if (!coinPanel.isOpen || coinPanel.isPlaying) return;
+        if (!AnyCoinPanelOwnerShowing()) coinPanel.SetToClose();
     }
 
     public void PlayParticle(Vec2 screenPosition)

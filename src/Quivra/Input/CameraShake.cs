@@ -17,6 +17,7 @@ public sealed class CameraShake : Component
 
     private float remaining;
     private Vec3 applied;
+    private Vec3 restAt;
     private Scene? subscribed;
 
     public bool IsShaking => remaining > 0f;
@@ -44,13 +45,15 @@ public sealed class CameraShake : Component
         var amplitude = strength * targetCamera.orthographicSize * t;
         var phase = (duration - remaining) * 60f;
         applied = new Vec3(MathF.Sin(phase * 1.9f) * amplitude, 0f, MathF.Cos(phase * 2.7f) * amplitude);
-        targetCamera.transform.position += applied;
+        restAt = targetCamera.transform.position;
+        targetCamera.transform.position = restAt + applied;
     }
 
     private void Restore()
     {
         if (applied == Vec3.Zero || targetCamera is null) return;
-        targetCamera.transform.position -= applied;
+        // Put back exactly where it was: taking the offset off again would leave float rounding behind.
+        targetCamera.transform.position = restAt;
         applied = Vec3.Zero;
     }
 }

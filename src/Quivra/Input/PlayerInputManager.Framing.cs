@@ -28,7 +28,8 @@ public sealed partial class PlayerInputManager
         var ours = blockChanges;
         StopCameraTweens(cam);
 
-        var center = new Vec3(0, cam.transform.position.Y, 0);
+        // The board's centre goes to the middle of the band the HUD leaves free, at the zoom it ends on.
+        var center = new Vec3(0, cam.transform.position.Y, -FreeCentreShift(endZoom));
         if (startZoom is { } snap) cam.orthographicSize = snap;
 
         var move = cam.transform.DoMove(center, animTime).SetEase(Ease.OutCubic)
@@ -60,7 +61,9 @@ public sealed partial class PlayerInputManager
 
         var v = cam.WorldToViewportPoint(position);
         var c = cam.ViewportToWorldPoint(new Vec3(0.5f, 0.5f, v.Z));
-        var desired = new Vec3(targetCameraPosition.X + position.X - c.X, targetCameraPosition.Y, targetCameraPosition.Z + position.Z - c.Z);
+        // The middle of the view the player sees is the middle of the band between the HUD's bars.
+        var cz = c.Z + FreeCentreShift(cam.orthographicSize);
+        var desired = new Vec3(targetCameraPosition.X + position.X - c.X, targetCameraPosition.Y, targetCameraPosition.Z + position.Z - cz);
         var clamped = GetNearestValidCameraPosition(desired);
 
         Tween.Kill(cam.transform);

@@ -247,10 +247,13 @@ public sealed partial class PlayerInputManager : Component
     {
         var z = targetCameraZoom;
         var a = Aspect;
+        // Along z it is the free band between the HUD's bars that must stay inside the limits.
+        var free = z * FreeHeightShare;
+        var shift = FreeCentreShift(z);
         return new Vec3(
             Mathx.Clamp(desired.X, minCameraX + z * a, maxCameraX - z * a),
             desired.Y,
-            Mathx.Clamp(desired.Z, minCameraZ + z, maxCameraZ - z));
+            Mathx.Clamp(desired.Z + shift, minCameraZ + free, maxCameraZ - free) - shift);
     }
 
     private void ApplyCameraSmoothing(float dt)
@@ -284,7 +287,7 @@ public sealed partial class PlayerInputManager : Component
     {
         var r = new Vec2(maxCameraX, maxCameraZ).Length();
         if (r <= 0) return false;
-        return new Vec2(targetCameraPosition.X, targetCameraPosition.Z).Length() / r >= showResetButtonAtPercent;
+        return new Vec2(targetCameraPosition.X, targetCameraPosition.Z + FreeCentreShift(targetCameraZoom)).Length() / r >= showResetButtonAtPercent;
     }
 
     /// <summary>Fits the limits to a board whose area reaches <paramref name="gameBorder"/> units from its centre.</summary>
@@ -300,7 +303,7 @@ public sealed partial class PlayerInputManager : Component
 
     private void RecalculateMaxZoom()
     {
-        maxCameraZoom = MathF.Max(minCameraZoom, MathF.Min((maxCameraX - minCameraX) * 0.5f / Aspect, (maxCameraZ - minCameraZ) * 0.5f));
+        maxCameraZoom = MathF.Max(minCameraZoom, MathF.Min((maxCameraX - minCameraX) * 0.5f / Aspect, (maxCameraZ - minCameraZ) * 0.5f / FreeHeightShare));
         targetCameraZoom = Mathx.Clamp(targetCameraZoom, minCameraZoom, maxCameraZoom);
     }
 

@@ -102,11 +102,13 @@ public sealed class QuitConfirmPopup : Component
         if (!sceneObject.Scene.Input.GetKeyDown(Key.Escape)) return;
         // Escape belongs to the popups first: with any of them open or still moving (one the
         // manager has just closed on this same key press included), it is not a request to quit.
-        // Panels shown from the start without being opened (a HUD) do not count as open.
+        // Panels that are the screen itself (the HUD, shown again with Open after a booster; the
+        // coin counter; the loading cover) do not count as open.
         var popups = LumoPopupManager.For(sceneObject.Scene);
         if (popup.isOpen || popup.isPlaying) return;
+        var hud = UiManager.Instance;
         foreach (var p in popups.openPopupList)
-            if (p is { IsDestroyed: false } && p.isOpen) return;
+            if (p is { IsDestroyed: false } && p.isOpen && hud?.IsScreenPanel(p) != true) return;
         foreach (var p in popups.allPopupList)
             if (p is { IsDestroyed: false } && p.isPlaying) return;
         popup.Open();

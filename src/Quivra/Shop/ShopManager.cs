@@ -36,7 +36,6 @@ public sealed class ShopManager : Component, IShopManager
     public Tween? highlightTween;
     private Routine? focusRoutine;
     private Tween? scrollTween;
-    private bool coinPanelWasOpen;
 
     private UiManager? Ui => uiManager ?? UiManager.Instance;
 
@@ -47,7 +46,6 @@ public sealed class ShopManager : Component, IShopManager
     public void OpenShopPopup()
     {
         if (popup is null || popup.isOpen) return;
-        coinPanelWasOpen = Ui?.coinPanel is { isOpen: true };
         if (Ui is { } ui) ui.OpenPopup(popup, true);
         else popup.Open();
     }
@@ -55,12 +53,8 @@ public sealed class ShopManager : Component, IShopManager
     public void CloseShop()
     {
         if (popup is null || !popup.isOpen) return;
-        if (Ui is { } ui)
-        {
-            ui.ClosePopup(popup);
-            // Opened over a booster offer: that offer still shows its price in coins, so the counter stays.
-            if (coinPanelWasOpen) ui.coinPanel.Open();
-        }
+        // Opened over a booster offer, the counter stays for the offer: the HUD keeps it for the popup below.
+        if (Ui is { } ui) ui.ClosePopup(popup);
         else popup.Close();
     }
 

@@ -81,6 +81,11 @@ public sealed partial class RaylibHost : Host, IDisposable
     public bool Open()
     {
         if (open) return true;
+        if (DisplayProbe.WhyNoDisplay() is { } why)
+        {
+            Log.Error("No display: " + why);
+            return false;
+        }
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = (ConfigFlags)0;
         if (Settings.Resizable) flags |= ConfigFlags.ResizableWindow;

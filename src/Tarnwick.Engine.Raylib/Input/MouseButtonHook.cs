@@ -70,17 +70,22 @@ internal static unsafe class MouseButtonHook
     /// <summary>The address of the library's callback setter in the loaded raylib, or zero.</summary>
     private static IntPtr FindSetCallback()
     {
+        var set = FindInRaylib(SetCallbackName);
+        if (set == IntPtr.Zero && OperatingSystem.IsLinux())
+            Log.Info("Mouse clicks are read once per frame (raylib's window functions are not named in its library).");
+        return set;
+    }
+
+    /// <summary>The address of a function of the window library built into the loaded raylib, or zero (Linux only).</summary>
+    internal static IntPtr FindInRaylib(string name)
+    {
         if (!OperatingSystem.IsLinux()) return IntPtr.Zero;
         var library = NativeLibrary.Load("raylib", typeof(Rl).Assembly, null);
         if (!NativeLibrary.TryGetExport(library, AnchorName, out var anchor)) return IntPtr.Zero;
         var path = MappedFileOf(anchor);
         if (path is null) return IntPtr.Zero;
-        var symbols = ElfSymbols.Find(path, [SetCallbackName, AnchorName]);
-        if (!symbols.TryGetValue(SetCallbackName, out var set) || !symbols.TryGetValue(AnchorName, out var anchorValue))
-        {
-            Log.Info("Mouse clicks are read once per frame (raylib's window functions are not named in its library).");
-            return IntPtr.Zero;
-        }
+        var symbols = ElfSymbols.Find(path, [name, AnchorName]);
+        if (!symbols.TryGetValue(name, out var set) || !symbols.TryGetValue(AnchorName, out var anchorValue)) return IntPtr.Zero;
         // Both functions move together when the library is loaded: the anchor gives the shift.
         return (IntPtr)((long)anchor - (long)anchorValue + (long)set);
     }

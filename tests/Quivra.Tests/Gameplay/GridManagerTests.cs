@@ -69,6 +69,8 @@ public sealed class GridManagerTests : IDisposable
     [InlineData(20, 10, 22)] // columns decide: 20 x 0.6 / 0.5625 = 21.3
     public void The_playing_area_frames_the_board_with_its_margins_on_a_portrait_screen(int x, int y, int border)
     {
+        // The whole window as the view, as on a screen without bars over the board.
+        world.Screen.PlayerInputManager.screenInset = null;
         Grid.CreateGrid(x, y);
         Assert.Equal(border, Grid.gameBorder);
     }

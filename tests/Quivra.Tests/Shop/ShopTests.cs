@@ -69,6 +69,9 @@ public sealed class ShopTests : IDisposable
         GameData.Coins.Value = pack.cost - 1;
         world.Click("CoinPanel");
         world.RunSeconds(0.5f);
+        // The list is taller than the shop: the player scrolls down to the pack first.
+        Shop.scrollRect!.verticalNormalizedPosition = 0f;
+        world.Step();
         world.Click("BuyWizardPackButton");
         Assert.Equal(pack.cost - 1, GameData.Coins.Value);
         Assert.Equal(0, GameData.MagicWand.Value);

@@ -13,6 +13,14 @@ internal static class HudBottomBarBuilder
     private const float BarHeight = 250f;
     private const float TileWidth = 212f;
     private const float TileHeight = 196f;
+    private const float ZoomGap = 40f;
+    private const float ZoomHeight = 100f;
+
+    /// <summary>How far the HUD's bottom reaches up: the booster bar and the zoom slider over it.</summary>
+    public const float TopInset = Margin + BarHeight + ZoomGap + ZoomHeight;
+
+    /// <summary>Height of the zoom slider's middle above the bottom of the screen.</summary>
+    public const float ZoomCentreHeight = Margin + BarHeight + ZoomGap + ZoomHeight / 2f;
 
     public static void Build(HudContext context, RectTransform column)
     {
@@ -67,11 +75,11 @@ internal static class HudBottomBarBuilder
     private static void BuildZoom(HudContext context, RectTransform column)
     {
         var ui = context.Ui;
-        var y = Margin + BarHeight + 40f;
+        var y = Margin + BarHeight + ZoomGap;
 
         var track = Panel(column.transform, "ZoomBar", Card, 50f);
         track.raycastTarget = true;
-        track.rectTransform.Place(new Vec2(0.5f, 0), new Vec2(700, 100), new Vec2(0, y), new Vec2(0.5f, 0));
+        track.rectTransform.Place(new Vec2(0.5f, 0), new Vec2(700, ZoomHeight), new Vec2(0, y), new Vec2(0.5f, 0));
         var minus = Icon(track.transform, "ZoomOutIcon", HudIcons.searchMinus, 40f, Muted);
         minus.rectTransform.Place(new Vec2(0, 0.5f), new Vec2(56, 56), new Vec2(50, 0));
         var plus = Icon(track.transform, "ZoomInIcon", HudIcons.searchPlus, 40f, Muted);

@@ -25,6 +25,8 @@ public static class HudBuilder
         var layers = HudLayers.Create(scene);
         // The controller sits on the HUD canvas: its rectangle is the screen the sparkle is placed in.
         var ui = layers.Hud.sceneObject.AddComponent<UiManager>();
+        // The board is framed in the part of the window the bars leave free.
+        HudViewInset.ApplyTo(playerInputManager, scene);
         var context = new HudContext(scene, layers, ui, levelManager, playerInputManager, levelTimer, sound);
 
         var home = UiFactory.Rect("HomeScreen", layers.Hud.transform).Stretch();

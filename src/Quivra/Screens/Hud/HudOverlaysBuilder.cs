@@ -34,6 +34,7 @@ internal static class HudOverlaysBuilder
         var value = Chip(root.transform, "CoinPanelChip", Icons.coin, GoldDeep, HudTopBarBuilder.CoinChipSize, out var pill, out _);
         pill.rectTransform.Stretch();
         value.text = "0";
+        HudTopBarBuilder.KeepClearOfPlusBadge(value);
         var fade = root.sceneObject.AddComponent(new LPCanvasGroupObject { canvasGroup = group, animTime = 0.2f });
         var pop = root.sceneObject.AddComponent(new LPScaleObject { closeScale = new Vec3(0.8f, 0.8f, 1f), animTime = 0.25f });
         popup.lPObjects.AddRange([fade, pop]);

@@ -53,6 +53,20 @@ public static class HudStyle
     /// <summary>Width of the portrait column every screen lays itself out in.</summary>
     public const float ColumnWidth = 1080f;
 
+    /// <summary>Height of the portrait reference; the canvas is never shorter than this.</summary>
+    public const float ReferenceHeight = 1920f;
+
+    /// <summary>How far a popup's header stands above its card.</summary>
+    public const float PopupHeaderRise = 44f;
+
+    /// <summary>
+    /// The tallest card a popup shown with the coin panel may have: the counter sits in the top
+    /// bar's place above the popups, so the card (and the header above it) must start below it,
+    /// or the counter would cover the close button in the card's corner.
+    /// </summary>
+    public static float TallestPopupUnderCoinPanel =>
+        ReferenceHeight - 2f * (HudTopBarBuilder.CoinPanelBottom + PopupHeaderRise + 20f);
+
     // --- painting ----------------------------------------------------------------------------
 
     /// <summary>Gives <paramref name="graphic"/> a colour that follows the theme.</summary>
@@ -197,7 +211,7 @@ public static class HudStyle
         header.raycastTarget = false;
         header.shadowOffset = 6f;
         header.shadowColor = new Color(0, 0, 0, 0.18f);
-        header.rectTransform.Place(new Vec2(0.5f, 1), new Vec2(size.X - 180f, 116f), new Vec2(0, 44f), new Vec2(0.5f, 1));
+        header.rectTransform.Place(new Vec2(0.5f, 1), new Vec2(size.X - 180f, 116f), new Vec2(0, PopupHeaderRise), new Vec2(0.5f, 1));
         var titleLabel = UiFactory.Label(header.transform, "Title", title, 56f, OnAccent, TextAlignment.Center, TitleFont);
         titleLabel.wrap = false;
         titleLabel.rectTransform.Stretch();

@@ -13,29 +13,48 @@ internal static class HudTopBarBuilder
 {
     private const float BarHeight = 230f;
     private const float HeartSize = 72f;
-    public static readonly Vec2 CoinChipSize = new(236, 100);
+    private const float BarWidth = ColumnWidth - 2 * Margin;
+    private const float SettingsSize = 124f;
+    private const float SettingsLeft = 40f;
+    private const float Gap = 16f;
+    public static readonly Vec2 CoinChipSize = new(300, 100);
     // The chip's right edge from the bar's right edge; the coin panel above popups sits at the same place.
-    public static readonly Vec2 CoinChipPosition = new(-36, 0);
+    public static readonly Vec2 CoinChipPosition = new(-28, 0);
     public const float TopBarHeight = BarHeight;
+
+    /// <summary>Where the coin counter ends, down from the top of the screen (reference units).</summary>
+    public static float CoinPanelBottom => Margin + BarHeight / 2f + CoinChipSize.Y / 2f;
+
+    /// <summary>How far the HUD's top reaches down: the bar and the row of chips under it.</summary>
+    public const float TopInset = Margin + BarHeight + StatusGap + StatusHeight;
+    private const float StatusGap = 24f;
+    private const float StatusHeight = 100f;
+
+    // The level label and the hearts share the room between the settings button and the coin chip.
+    private static readonly float MiddleLeft = SettingsLeft + SettingsSize + Gap;
+    private static readonly float MiddleRight = BarWidth + CoinChipPosition.X - CoinChipSize.X - Gap;
+    private static float MiddleWidth => MiddleRight - MiddleLeft;
+    private static float MiddleOffset => (MiddleLeft + MiddleRight) / 2f - BarWidth / 2f;
 
     public static void Build(HudContext context, RectTransform column)
     {
         var ui = context.Ui;
         var bar = Panel(column.transform, "TopBar", Card, 64f);
         bar.raycastTarget = true;
-        bar.rectTransform.Place(new Vec2(0.5f, 1), new Vec2(ColumnWidth - 2 * Margin, BarHeight), new Vec2(0, -Margin), new Vec2(0.5f, 1));
+        bar.rectTransform.Place(new Vec2(0.5f, 1), new Vec2(BarWidth, BarHeight), new Vec2(0, -Margin), new Vec2(0.5f, 1));
 
-        var settings = RoundButton(bar.transform, "SettingsButton", Icons.gear, 124f, CardSunken, Ink);
-        settings.rectTransform.Place(new Vec2(0, 0.5f), new Vec2(124, 124), new Vec2(40, 0));
+        var settings = RoundButton(bar.transform, "SettingsButton", Icons.gear, SettingsSize, CardSunken, Ink);
+        settings.rectTransform.Place(new Vec2(0, 0.5f), new Vec2(SettingsSize, SettingsSize), new Vec2(SettingsLeft, 0));
         settings.onClick.AddListener(() => ui.SettingPanelOpenClose(true));
 
         var level = Text(bar.transform, "LevelLabel", "Level 1", 66f, Ink, TextAlignment.Center, bold: true);
         level.wrap = false;
-        level.rectTransform.Place(new Vec2(0.5f, 1), new Vec2(420, 90), new Vec2(-50, -28), new Vec2(0.5f, 1));
+        level.rectTransform.Place(new Vec2(0.5f, 1), new Vec2(MiddleWidth, 90), new Vec2(MiddleOffset, -28), new Vec2(0.5f, 1));
+        LabelFit.To(level);
         ui.levelText = level;
 
         var hearts = UiFactory.Rect("Hearts", bar.transform);
-        hearts.Place(new Vec2(0.5f, 0), new Vec2(360, HeartSize + 8), new Vec2(-50, 30), new Vec2(0.5f, 0));
+        hearts.Place(new Vec2(0.5f, 0), new Vec2(MiddleWidth, HeartSize + 8), new Vec2(MiddleOffset, 30), new Vec2(0.5f, 0));
         var heartRow = hearts.sceneObject.AddComponent<GridLayout>();
         heartRow.cellSize = new Vec2(HeartSize + 8, HeartSize + 8);
         heartRow.spacing = new Vec2(8, 0);
@@ -56,11 +75,12 @@ internal static class HudTopBarBuilder
         coinPill.shadowOffset = 0f;
         coinPill.rectTransform.Place(new Vec2(1, 0.5f), CoinChipSize, CoinChipPosition);
         coins.text = "0";
+        KeepClearOfPlusBadge(coins);
         ui.totalCoinText = coins;
 
         // Arrows left and the clock, centred together under the bar.
         var chips = UiFactory.Rect("StatusChips", column.transform);
-        chips.Place(new Vec2(0.5f, 1), new Vec2(ColumnWidth, 100), new Vec2(0, -Margin - BarHeight - 24), new Vec2(0.5f, 1));
+        chips.Place(new Vec2(0.5f, 1), new Vec2(ColumnWidth, StatusHeight), new Vec2(0, -Margin - BarHeight - StatusGap), new Vec2(0.5f, 1));
         var chipRow = chips.sceneObject.AddComponent<GridLayout>();
         chipRow.cellSize = new Vec2(290, 96);
         chipRow.spacing = new Vec2(28, 0);
@@ -74,11 +94,22 @@ internal static class HudTopBarBuilder
 
         HudTimerBuilder.Build(context, chips.transform);
 
-        // Right of the chips, where the thumb finds it; it pops in once the board has been moved away.
+        // Beside the zoom slider, with the other camera control, where nothing else sits (the shop's
+        // button took the corner under the bar); it pops in once the board has been moved away.
         var recenter = RoundButton(column.transform, "ResetCameraButton", HudIcons.crosshairs, 104f, ThemeColor.Same(Blue), ThemeColor.Same(OnAccent));
-        recenter.rectTransform.Place(new Vec2(1, 1), new Vec2(104, 104), new Vec2(-Margin - 52, -Margin - BarHeight - 24 - 50), new Vec2(0.5f, 0.5f));
+        recenter.rectTransform.Place(new Vec2(1, 0), new Vec2(104, 104), new Vec2(-Margin - 52, HudBottomBarBuilder.ZoomCentreHeight), new Vec2(0.5f, 0.5f));
         recenter.transform.localScale = Vec3.Zero;
         ui.btnRecenter = recenter;
+    }
+
+    /// <summary>
+    /// The coin value ends where the chip's green plus begins (the shop puts it on both counters),
+    /// and shrinks to fit there when the number grows long.
+    /// </summary>
+    public static void KeepClearOfPlusBadge(Label value)
+    {
+        value.rectTransform.offsetMax = new Vec2(-60f, 0);
+        LabelFit.To(value);
     }
 
     // A heart glyph with a burst of small hearts that plays when this life is lost.

@@ -28,7 +28,8 @@ internal static class ShopBuilder
         new("Mega Pack", "Five of everything", Icons.trophy, GoldDeep, 1500, 5, 5, 5, 5),
     ];
 
-    private static readonly Vec2 Size = new(980, 1720);
+    // Opened with the coin panel, so no taller than leaves the counter clear; the list scrolls.
+    private static readonly Vec2 Size = new(980, TallestPopupUnderCoinPanel);
     private const float PackHeight = 250f;
     private const float PackGap = 26f;
     private const float IntroHeight = 300f;
