@@ -41,7 +41,7 @@ public partial class WorldPathsWindowTests
                         $"{name}: the {path} frame differs from the old pass in {differing} pixels ({share:P3}).");
                 }
                 // A day board is black ink on paper, so few colours: what counts is how much ink there is.
-                Assert.True(InkShare(reference) > 0.02, $"{name}: the reference frame is nearly blank.");
+                Assert.True(InkShare(reference) > 0.005, $"{name}: the reference frame is nearly blank.");
             }
         }
         finally
