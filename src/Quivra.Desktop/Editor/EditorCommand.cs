@@ -1,4 +1,3 @@
-using System.Globalization;
 using Quivra.Desktop.Commands;
 using QuivraLevelEditor;
 using Tarnwick.Engine;
@@ -15,41 +14,15 @@ public static class EditorCommand
 
     public static int Run(string[] args)
     {
-        if (!WindowOptions.TryParse(args, out var window, out var rest, out var error))
-        {
-            Console.Error.WriteLine($"editor: {error} Try --help.");
-            return 2;
-        }
-        var width = 1280;
-        var height = 800;
-        var printLayout = false;
-        for (var i = 0; i < rest.Count; i++)
-        {
-            switch (rest[i])
-            {
-                case "--help" or "-h":
-                    PrintHelp();
-                    return 0;
-                case "--size" when i + 1 < rest.Count && TryParseSize(rest[i + 1], out width, out height):
-                    i++;
-                    break;
-                case "--print-layout":
-                    printLayout = true;
-                    break;
-                default:
-                    Console.Error.WriteLine($"editor: unknown or incomplete option '{rest[i]}'. Try --help.");
-                    return 2;
-            }
-        }
+        if (ScreenWindowCommand.TryParse("editor", args, (1280, 800), (800, 560), PrintHelp, out var options) is { } exit) return exit;
 
-        using var session = GameSession.Open(window.DataDir);
+        using var session = GameSession.Open(options.Window.DataDir);
         // Playing a drawing uses the saved theme and switches but never moves the saved progress.
         GameData.Store = new ScratchKeyValueStore(session.Store);
-        DesktopAssets.LoadFonts();
-        var scene = new Scene();
-        using var host = new RaylibHost(scene, new WindowSettings { Width = width, Height = height, Title = "Quivra — level editor", MinWidth = 800, MinHeight = 560 });
-        if (!host.Open()) return 1;
-        UiRenderer.AttachTo(host);
+        using var host = ScreenWindowCommand.OpenWindow(
+            new WindowSettings { Width = options.Width, Height = options.Height, Title = "Quivra — level editor", MinWidth = 800, MinHeight = 560 },
+            out var scene);
+        if (host is null) return 1;
         GlyphPictures.Register(host.Textures, GameScreen.TutorialHandPicture, DesktopAssets.IconFontPath, Icons.hand[0]);
 
         LevelEditorScreen? screen = null;
@@ -65,27 +38,10 @@ public static class EditorCommand
         Directory.CreateDirectory(screen.picturePopup.picturesFolder);
         Log.Info($"Editor: levels in {DataFolder.Root}, pictures in {screen.picturePopup.picturesFolder}");
 
-        if (printLayout)
-        {
-            var frames = 0;
-            host.Overlays.Add(() =>
-            {
-                // The second frame: the grid is laid out in the first.
-                if (++frames == 2) EditorLayoutReport.Print(scene);
-            });
-        }
-        window.ApplyTo(host);
+        // The second frame: the grid is laid out in the first.
+        options.PrintLayoutOnFrame(host, 2, () => EditorLayoutReport.Print(scene));
+        options.Window.ApplyTo(host);
         return host.Run();
-    }
-
-    private static bool TryParseSize(string s, out int w, out int h)
-    {
-        w = h = 0;
-        var parts = s.Split('x');
-        return parts.Length == 2
-               && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out w)
-               && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out h)
-               && w >= 800 && h >= 560;
     }
 
     private static void PrintHelp()

@@ -1,7 +1,7 @@
 using Tarnwick.Core;
 using Tarnwick.Engine;
 using Tarnwick.Engine.UI;
-using static Quivra.Desktop.Gallery.GalleryStyle;
+using static Tarnwick.Engine.UI.HousePalette;
 
 namespace Quivra.Desktop.Gallery;
 
@@ -17,28 +17,10 @@ internal static class GalleryPopups
         var popup = root.sceneObject.AddComponent<LumoPopup>();
         popup.closeOnEsc = true;
 
-        var dim = UiFactory.Image(root.transform, "Dim", Color.Black);
-        dim.rectTransform.Stretch();
-        var dimFade = dim.sceneObject.AddComponent<LPImageColorObject>();
-        dimFade.openColor = new Color(0.1f, 0.12f, 0.18f, 0.55f);
-        dimFade.closeColor = new Color(0.1f, 0.12f, 0.18f, 0f);
-        dimFade.animTime = 0.25f;
-        dimFade.openEase = Ease.OutSine;
-        dimFade.closeEase = Ease.InSine;
+        var (_, dimFade) = PopupPieces.Dim(root.transform, "Dim", new Color(0.1f, 0.12f, 0.18f, 0.55f), 0.25f);
 
-        var panel = UiFactory.Image(root.transform, "Panel", Card, ImageShape.RoundedRectangle, 56);
-        panel.shadowOffset = 16;
-        panel.shadowColor = new Color(0, 0, 0, 0.25f);
-        panel.rectTransform.Place(new Vec2(0.5f, 0.5f), new Vec2(800, 940), Vec2.Zero, new Vec2(0.5f, 0.5f));
-        var group = panel.sceneObject.AddComponent<CanvasGroup>();
-        var scale = panel.sceneObject.AddComponent<LPScaleObject>();
-        scale.closeScale = new Vec3(0.6f, 0.6f, 1f);
-        scale.animTime = 0.35f;
-        var fade = panel.sceneObject.AddComponent<LPCanvasGroupObject>();
-        fade.canvasGroup = group;
-        fade.animTime = 0.2f;
-        fade.openEase = Ease.OutQuad;
-        fade.closeEase = Ease.InQuad;
+        var panel = PopupPieces.Card(root.transform, "Panel", Card, new Vec2(800, 940));
+        var (scale, fade) = PopupPieces.PopIn(panel, 0.6f, 0.35f, 0.2f);
 
         var ribbon = UiFactory.Image(panel.transform, "Ribbon", Gold, ImageShape.RoundedRectangle, 40);
         ribbon.raycastTarget = false;
@@ -111,17 +93,9 @@ internal static class GalleryPopups
         rt.pivot = new Vec2(1, 0);
         rt.sizeDelta = new Vec2(560, 470);
         rt.anchoredPosition = new Vec2(496, 250);
-        var group = panel.sceneObject.AddComponent<CanvasGroup>();
         var popup = panel.sceneObject.AddComponent<LumoPopup>();
         popup.closeOnEsc = true;
-        var scale = panel.sceneObject.AddComponent<LPScaleObject>();
-        scale.closeScale = new Vec3(0.3f, 0.3f, 1f);
-        scale.animTime = 0.25f;
-        var fade = panel.sceneObject.AddComponent<LPCanvasGroupObject>();
-        fade.canvasGroup = group;
-        fade.animTime = 0.18f;
-        fade.openEase = Ease.OutQuad;
-        fade.closeEase = Ease.InQuad;
+        var (scale, fade) = PopupPieces.PopIn(panel, 0.3f, 0.25f);
         popup.lPObjects.AddRange([scale, fade]);
 
         var title = UiFactory.Label(panel.transform, "Title", "Settings", 46, Ink, TextAlignment.Left, UiFonts.bold);

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Tarnwick.Engine;
 using Tarnwick.Engine.UI;
-using static Quivra.Desktop.Gallery.GalleryStyle;
+using static Tarnwick.Engine.UI.HousePalette;
 
 namespace Quivra.Desktop.Gallery;
 

@@ -1,3 +1,4 @@
+using Tarnwick.Core;
 using Tarnwick.Engine;
 
 namespace Quivra;
@@ -9,9 +10,6 @@ namespace Quivra;
 /// </summary>
 public sealed class SoundManager : Component
 {
-    // Per thread, like the scene itself: parallel tests each get their own manager.
-    [ThreadStatic] private static SoundManager? instance;
-
     /// <summary>Where the sound goes; the device's output unless a test puts its own.</summary>
     public IAudioOutput output = Audio.Output;
 
@@ -32,18 +30,12 @@ public sealed class SoundManager : Component
 
     private AudioClip? playingMusic;
 
-    public static SoundManager? Instance =>
-        instance is { IsDestroyed: false } m && m.sceneObject.Scene == Scene.Current ? m : null;
+    // Per thread, like the scene itself: parallel tests each get their own manager.
+    public static SoundManager? Instance => SceneSingleton<SoundManager>.Current;
 
     protected override void Awake()
     {
-        if (instance is { IsDestroyed: false } other && other != this && other.sceneObject.Scene == sceneObject.Scene)
-        {
-            SceneObject.Destroy(sceneObject);
-            return;
-        }
-        instance = this;
-        sceneObject.Scene.DontDestroyOnLoad(sceneObject);
+        if (!SceneSingleton<SoundManager>.Claim(this)) return;
         GameData.MusicOn.AddListener(OnMusicToggle, true);
         output.SetMusicVolume(musicVolume);
         if (!GameData.MusicOn.Value) StopMusic();
@@ -51,9 +43,8 @@ public sealed class SoundManager : Component
 
     protected override void OnDestroy()
     {
-        if (instance != this) return;
+        if (!SceneSingleton<SoundManager>.Release(this)) return;
         GameData.MusicOn.RemoveListener(OnMusicToggle);
-        instance = null;
     }
 
     public void OnMusicToggle(bool isOn)

@@ -37,10 +37,7 @@ public sealed class ArrowRender : Component, IArrowRenderer
     {
         arrow ??= GetComponent<Arrow>() ?? throw new InvalidOperationException("A line arrow renderer needs an Arrow on its object.");
         bodyLine ??= GetComponent<PolylineRenderer>() ?? AddComponent<PolylineRenderer>();
-        bodyLine.positionCount = 0;
-        bodyLine.useWorldSpace = true;
-        bodyLine.loop = false;
-        bodyLine.enabled = false;
+        ArrowBodyLine.Prepare(bodyLine);
         bodyLine.sharedMaterial = normalLineMaterial;
     }
 
@@ -54,8 +51,8 @@ public sealed class ArrowRender : Component, IArrowRenderer
         a.isHighlighted.AddListener(HandleArrowHighLight, true);
         GameData.IsDayTheme.AddListener(OnThemeChange, true);
         // The ends grow in with the draw-in effect.
-        SetScale(headHolder, 0f);
-        SetScale(tailHolder, 0f);
+        ArrowBodyLine.SetScale(headHolder, 0f);
+        ArrowBodyLine.SetScale(tailHolder, 0f);
     }
 
     protected override void OnDisable()
@@ -73,29 +70,13 @@ public sealed class ArrowRender : Component, IArrowRenderer
     public void HandleArrowChanged()
     {
         EnsureThemeColor();
-        var a = arrow!;
-        if (a.isRequiredToRender && a.parts.Count > 1)
-        {
-            UpdateHeadAndTailTransform();
-            LinePoints.Fill(a.parts, points);
-            bodyLine!.SetPositions(points);
-            bodyLine.enabled = true;
-            headHolder?.SetActive(true);
-            tailHolder?.SetActive(true);
-            return;
-        }
-        bodyLine!.enabled = false;
-        headHolder?.SetActive(false);
-        tailHolder?.SetActive(false);
+        var shown = ArrowBodyLine.Draw(arrow!, bodyLine!, points);
+        if (shown) UpdateHeadAndTailTransform();
+        headHolder?.SetActive(shown);
+        tailHolder?.SetActive(shown);
     }
 
-    public void UpdateHeadAndTailTransform()
-    {
-        var parts = arrow!.parts;
-        if (parts.Count == 0) return;
-        PlaceAt(headHolder, parts[0]);
-        PlaceAt(tailHolder, parts[^1]);
-    }
+    public void UpdateHeadAndTailTransform() => ArrowBodyLine.PlaceEnds(arrow!.parts, headHolder, tailHolder);
 
     public void UpdateSortingOrder(bool moving)
     {
@@ -150,7 +131,7 @@ public sealed class ArrowRender : Component, IArrowRenderer
     {
         highlightTween?.Kill(false);
         highlightTween = null;
-        SetScale(headHolder, 1f);
+        ArrowBodyLine.SetScale(headHolder, 1f);
     }
 
     // The renderer wakes with the template, before the arrow learns its colour from the level.
@@ -173,24 +154,10 @@ public sealed class ArrowRender : Component, IArrowRenderer
     {
         var line = bodyLine!;
         line.enabled = true;
-        var elapsed = 0f;
         ApplyThemeColor(GameData.IsDayTheme.Value);
         UpdateHeadAndTailTransform();
         tailHolder?.transform.DoScale(1f, PopTime).SetEase(Ease.InOutQuad);
-        var count = source.Count;
-        while (elapsed < animTime)
-        {
-            elapsed += Time.deltaTime;
-            var t = Mathx.Clamp(elapsed / animTime, 0f, 1f);
-            var e = t * (count - 1);
-            var h = (int)MathF.Floor(e);
-            points.Clear();
-            for (var i = 0; i <= h && i < count; i++) points.Add(source[i]);
-            if (h < count - 1) points.Add(Vec3.Lerp(source[h], source[h + 1], Mathx.Clamp(e - h, 0f, 1f)));
-            line.SetPositions(points);
-            yield return null;
-        }
-        line.SetPositions(source);
+        foreach (var frame in ArrowBodyLine.Grow(line, source, points, animTime)) yield return frame;
         if (headHolder is not null)
             headHolder.transform.DoScale(1f, PopTime).SetEase(Ease.InOutQuad)
                 .OnComplete(() => OnThemeChange(GameData.IsDayTheme.Value));
@@ -201,7 +168,7 @@ public sealed class ArrowRender : Component, IArrowRenderer
     {
         if (drawIn is not null) StopRoutine(drawIn);
         drawIn = null;
-        SetScale(tailHolder, 1f);
+        ArrowBodyLine.SetScale(tailHolder, 1f);
         OnThemeChange(GameData.IsDayTheme.Value);
         HandleArrowChanged();
     }
@@ -213,18 +180,5 @@ public sealed class ArrowRender : Component, IArrowRenderer
         ArrowLookParts.Remove(headHolder);
         ArrowLookParts.Remove(tailHolder);
         SceneObject.Destroy(this);
-    }
-
-    private static void PlaceAt(SceneObject? holder, Arrow.ArrowPart part)
-    {
-        if (holder is null) return;
-        var t = holder.transform;
-        t.position = part.position;
-        t.rotation = Mathx.Yaw(Mathx.YawOf(part.rotation));
-    }
-
-    private static void SetScale(SceneObject? holder, float scale)
-    {
-        if (holder is not null) holder.transform.localScale = new Vec3(scale);
     }
 }

@@ -173,25 +173,14 @@ public static class DeveloperPanelBuilder
 
     private static Image Card(Transform canvas, string name, Vec2 size, Rows rows)
     {
-        var card = UiFactory.Image(canvas, name, Color.White, ImageShape.RoundedRectangle, 48f);
-        card.shadowOffset = 16f;
-        card.shadowColor = new Color(0, 0, 0, 0.28f);
-        card.rectTransform.Place(new Vec2(0.5f, 0.5f), size);
+        var card = PopupPieces.Card(canvas, name, Color.White, size, 48f, 0.28f);
         rows.Cards.Add(card);
         return card;
     }
 
     private static void AddOpenClose(Image card, LumoPopup popup)
     {
-        var group = card.sceneObject.AddComponent<CanvasGroup>();
-        var scale = card.sceneObject.AddComponent<LPScaleObject>();
-        scale.closeScale = new Vec3(0.6f, 0.6f, 1f);
-        scale.animTime = 0.25f;
-        var fade = card.sceneObject.AddComponent<LPCanvasGroupObject>();
-        fade.canvasGroup = group;
-        fade.animTime = 0.18f;
-        fade.openEase = Ease.OutQuad;
-        fade.closeEase = Ease.InQuad;
+        var (scale, fade) = PopupPieces.PopIn(card, 0.6f, 0.25f);
         popup.lPObjects.AddRange([scale, fade]);
     }
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Text;
+using Tarnwick.Core;
 using Tarnwick.Engine;
 
 namespace Quivra;
@@ -11,9 +12,6 @@ namespace Quivra;
 public sealed class GameManager : Component
 {
     public const string AnalyticsPrefix = "[Analytics] Event: ";
-
-    // Per thread, like the scene itself: parallel tests each get their own manager.
-    [ThreadStatic] private static GameManager? instance;
 
     public bool enableAnalyticsLog = true;
 
@@ -27,19 +25,9 @@ public sealed class GameManager : Component
     public const float StartDelay = 1f;
 
     /// <summary>The live manager of the current scene, or null before one exists.</summary>
-    public static GameManager? Instance =>
-        instance is { IsDestroyed: false } m && m.sceneObject.Scene == Scene.Current ? m : null;
+    public static GameManager? Instance => SceneSingleton<GameManager>.Current;
 
-    protected override void Awake()
-    {
-        if (instance is { IsDestroyed: false } other && other != this && other.sceneObject.Scene == sceneObject.Scene)
-        {
-            SceneObject.Destroy(sceneObject);
-            return;
-        }
-        instance = this;
-        sceneObject.Scene.DontDestroyOnLoad(sceneObject);
-    }
+    protected override void Awake() => SceneSingleton<GameManager>.Claim(this);
 
     protected override void Start()
     {
@@ -55,10 +43,7 @@ public sealed class GameManager : Component
         LevelManager.Instance?.LoadCurrentLevel(false);
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void OnDestroy() => SceneSingleton<GameManager>.Release(this);
 
     public void ReportEvent(string eventName)
     {

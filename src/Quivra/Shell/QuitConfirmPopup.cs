@@ -38,29 +38,11 @@ public sealed class QuitConfirmPopup : Component
         var popup = root.sceneObject.AddComponent<LumoPopup>();
         popup.closeOnEsc = true;
 
-        var dim = UiFactory.Image(root.transform, "QuitConfirmDim", Color.Black);
-        dim.rectTransform.Stretch();
-        var dimFade = dim.sceneObject.AddComponent<LPImageColorObject>();
-        dimFade.openColor = new Color(0.05f, 0.06f, 0.1f, 0.55f);
-        dimFade.closeColor = new Color(0.05f, 0.06f, 0.1f, 0f);
-        dimFade.animTime = 0.2f;
-        dimFade.openEase = Ease.OutSine;
-        dimFade.closeEase = Ease.InSine;
+        var (dim, dimFade) = PopupPieces.Dim(root.transform, "QuitConfirmDim", new Color(0.05f, 0.06f, 0.1f, 0.55f), 0.2f);
         var dimButton = dim.sceneObject.AddComponent<Button>();
 
-        var card = UiFactory.Image(root.transform, "QuitConfirmPanel", DayCard, ImageShape.RoundedRectangle, 56);
-        card.shadowOffset = 16;
-        card.shadowColor = new Color(0, 0, 0, 0.25f);
-        card.rectTransform.Place(new Vec2(0.5f, 0.5f), new Vec2(820, 520), Vec2.Zero, new Vec2(0.5f, 0.5f));
-        var group = card.sceneObject.AddComponent<CanvasGroup>();
-        var scale = card.sceneObject.AddComponent<LPScaleObject>();
-        scale.closeScale = new Vec3(0.7f, 0.7f, 1f);
-        scale.animTime = 0.3f;
-        var fade = card.sceneObject.AddComponent<LPCanvasGroupObject>();
-        fade.canvasGroup = group;
-        fade.animTime = 0.18f;
-        fade.openEase = Ease.OutQuad;
-        fade.closeEase = Ease.InQuad;
+        var card = PopupPieces.Card(root.transform, "QuitConfirmPanel", DayCard, new Vec2(820, 520));
+        var (scale, fade) = PopupPieces.PopIn(card, 0.7f, 0.3f);
 
         var icon = UiFactory.Icon(card.transform, "Icon", Icons.moon, 64, Blue);
         icon.rectTransform.Place(new Vec2(0.5f, 1), new Vec2(90, 90), new Vec2(0, -40), new Vec2(0.5f, 1));

@@ -3,20 +3,12 @@ using Tarnwick.Engine.UI;
 
 namespace QuivraLevelEditor;
 
-/// <summary>The house look for the authoring screens: warm paper, white cards, the game's accents.</summary>
+/// <summary>
+/// The house look for the authoring screens: the colours of <see cref="HousePalette"/>, plus the
+/// editor's own grid colours and widgets.
+/// </summary>
 public static class EditorStyle
 {
-    public static readonly Color Paper = Color.FromHex("#F6F1EA");
-    public static readonly Color Card = Color.White;
-    public static readonly Color Ink = Color.FromHex("#2F3A4A");
-    public static readonly Color Muted = Color.FromHex("#8A94A6");
-    public static readonly Color Blue = Color.FromHex("#4F8DF7");
-    public static readonly Color Coral = Color.FromHex("#FF8A5B");
-    public static readonly Color Green = Color.FromHex("#5BC27A");
-    public static readonly Color Gold = Color.FromHex("#F5B82E");
-    public static readonly Color Red = Color.FromHex("#EF5C6E");
-    public static readonly Color Lilac = Color.FromHex("#9B7BEA");
-    public static readonly Color Locked = Color.FromHex("#B8C0CC");
     public static readonly Color CellColor = Color.FromHex("#EEF1F5");
     public static readonly Color GridBack = Color.FromHex("#F8F9FB");
     public static readonly Color Marker = Color.FromHex("#D3E2FD");
@@ -27,7 +19,7 @@ public static class EditorStyle
 
     public static Image CardPanel(Transform parent, string name)
     {
-        var card = UiFactory.Image(parent, name, Card, ImageShape.RoundedRectangle, 28);
+        var card = UiFactory.Image(parent, name, HousePalette.Card, ImageShape.RoundedRectangle, 28);
         card.shadowOffset = 8;
         card.shadowColor = new Color(0, 0, 0, 0.12f);
         card.raycastTarget = false;
@@ -36,7 +28,7 @@ public static class EditorStyle
 
     public static Label Caption(Transform parent, string name, string text, float size = 26, Color? color = null, TextAlignment align = TextAlignment.Left, bool bold = false)
     {
-        var label = UiFactory.Label(parent, name, text, size, color ?? Muted, align, bold ? UiFonts.bold : null);
+        var label = UiFactory.Label(parent, name, text, size, color ?? HousePalette.Muted, align, bold ? UiFonts.bold : null);
         label.wrap = false;
         return label;
     }

@@ -28,7 +28,7 @@ internal static class EditorTemplates
         var root = UiFactory.Rect("Arrow", parent!);
         root.Place(Vec2.Zero, Vec2.Zero, Vec2.Zero, Vec2.Zero);
         var outline = AddLine(root, "Stuck Outline");
-        outline.color = EditorStyle.Red with { a = 0.55f };
+        outline.color = HousePalette.Red with { a = 0.55f };
         outline.enabled = false;
         var line = AddLine(root, "Line");
         var headImage = UiFactory.Image(root.transform, "Head", Color.White);

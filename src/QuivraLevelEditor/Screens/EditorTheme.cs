@@ -71,11 +71,11 @@ public sealed class EditorTheme : Component
             var c = graphic.color;
             if (graphic is Label)
             {
-                if (Same(c, EditorStyle.Ink)) Colour(graphic, NightInk with { a = c.a });
+                if (Same(c, HousePalette.Ink)) Colour(graphic, NightInk with { a = c.a });
                 continue;
             }
             if (graphic is not Image image) continue;
-            if (Same(c, EditorStyle.Paper)) Colour(image, NightPaper with { a = c.a });
+            if (Same(c, HousePalette.Paper)) Colour(image, NightPaper with { a = c.a });
             else if (Same(c, EditorStyle.GridBack)) Colour(image, NightGridBack);
             else if (Same(c, FieldDay)) Colour(image, NightField);
             else if (Same(c, UiFactory.Track)) Colour(image, NightTrack);

@@ -1,6 +1,7 @@
 using Tarnwick.Engine;
 using Tarnwick.Engine.UI;
 using static QuivraLevelEditor.EditorStyle;
+using static Tarnwick.Engine.UI.HousePalette;
 
 namespace QuivraLevelEditor;
 

@@ -8,33 +8,17 @@ namespace Tarnwick.Core;
 /// </summary>
 public abstract class AdsManagerBase : Component, IAdsManager
 {
-    // Per thread, like the scene itself: parallel tests each get their own service.
-    [ThreadStatic] private static AdsManagerBase? instance;
-
     /// <summary>The live service of the current scene, or null when none has been made.</summary>
-    public static IAdsManager? Instance =>
-        instance is { IsDestroyed: false } m && m.sceneObject.Scene == Scene.Current ? m : null;
+    public static IAdsManager? Instance => SceneSingleton<AdsManagerBase>.Current;
 
-    protected override void Awake()
-    {
-        if (instance is { IsDestroyed: false } other && other != this && other.sceneObject.Scene == sceneObject.Scene)
-        {
-            SceneObject.Destroy(sceneObject);
-            return;
-        }
-        instance = this;
-        sceneObject.Scene.DontDestroyOnLoad(sceneObject);
-    }
+    protected override void Awake() => SceneSingleton<AdsManagerBase>.Claim(this);
 
     protected override void Start()
     {
-        if (instance == this) Initialize();
+        if (SceneSingleton<AdsManagerBase>.Holds(this)) Initialize();
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void OnDestroy() => SceneSingleton<AdsManagerBase>.Release(this);
 
     public abstract void Initialize();
     public abstract bool IsReadyBanner();

@@ -22,7 +22,7 @@ public class EditorThemeTests
         var save = screen.saveButton.GetComponent<Image>()!.color;
 
         day.Value = true;
-        Assert.Equal(EditorStyle.Paper, Named("Background").color);
+        Assert.Equal(HousePalette.Paper, Named("Background").color);
         Assert.Equal(save, screen.saveButton.GetComponent<Image>()!.color);
 
         screen.gridManager.CreateGrid(4, 3);

@@ -42,12 +42,9 @@ public sealed class ArrowSnakeRender : Component, IArrowRenderer
         tailHolder?.DestroyAllChildImmediate();
         arrow ??= GetComponent<Arrow>() ?? throw new InvalidOperationException("A snake renderer needs an Arrow on its object.");
         bodyLine ??= GetComponent<PolylineRenderer>() ?? AddComponent<PolylineRenderer>();
-        bodyLine.positionCount = 0;
-        bodyLine.useWorldSpace = true;
-        bodyLine.loop = false;
-        bodyLine.enabled = false;
-        SetScale(headHolder, 0f);
-        SetScale(tailHolder, 0f);
+        ArrowBodyLine.Prepare(bodyLine);
+        ArrowBodyLine.SetScale(headHolder, 0f);
+        ArrowBodyLine.SetScale(tailHolder, 0f);
     }
 
     protected override void OnEnable()
@@ -131,9 +128,7 @@ public sealed class ArrowSnakeRender : Component, IArrowRenderer
     public void UpdateHeadAndTailTransform()
     {
         var parts = arrow!.parts;
-        if (parts.Count == 0) return;
-        PlaceAt(headHolder, parts[0]);
-        PlaceAt(tailHolder, parts[^1]);
+        if (!ArrowBodyLine.PlaceEnds(parts, headHolder, tailHolder)) return;
         // The ring and the light are not turned with the head: the ring lies in its own plane.
         if (headBangStarsAnimation is not null) headBangStarsAnimation.transform.position = parts[0].position;
         if (hintHighlightEffect is not null) hintHighlightEffect.transform.position = parts[0].position;
@@ -143,18 +138,9 @@ public sealed class ArrowSnakeRender : Component, IArrowRenderer
     {
         // The arrow learns its colour index after the renderer woke; the night record follows it.
         UpdateHeadTailBody();
-        var a = arrow!;
-        if (a.isRequiredToRender && a.parts.Count > 1)
-        {
-            UpdateHeadAndTailTransform();
-            LinePoints.Fill(a.parts, points);
-            bodyLine!.SetPositions(points);
-            bodyLine.enabled = true;
-            SetShown(true);
-            return;
-        }
-        bodyLine!.enabled = false;
-        SetShown(false);
+        var shown = ArrowBodyLine.Draw(arrow!, bodyLine!, points);
+        if (shown) UpdateHeadAndTailTransform();
+        SetShown(shown);
     }
 
     private void SetShown(bool shown)
@@ -182,22 +168,9 @@ public sealed class ArrowSnakeRender : Component, IArrowRenderer
         var line = bodyLine!;
         line.enabled = true;
         UpdateHeadAndTailTransform();
-        SetScale(headHolder, 1f);
-        var elapsed = 0f;
-        var count = source.Count;
-        while (elapsed < animTime)
-        {
-            elapsed += Time.deltaTime;
-            var e = Mathx.Clamp(elapsed / animTime, 0f, 1f) * (count - 1);
-            var h = (int)MathF.Floor(e);
-            points.Clear();
-            for (var i = 0; i <= h && i < count; i++) points.Add(source[i]);
-            if (h < count - 1) points.Add(Vec3.Lerp(source[h], source[h + 1], Mathx.Clamp(e - h, 0f, 1f)));
-            line.SetPositions(points);
-            yield return null;
-        }
-        line.SetPositions(source);
-        SetScale(tailHolder, 1f);
+        ArrowBodyLine.SetScale(headHolder, 1f);
+        foreach (var frame in ArrowBodyLine.Grow(line, source, points, animTime)) yield return frame;
+        ArrowBodyLine.SetScale(tailHolder, 1f);
         drawIn = null;
     }
 
@@ -205,8 +178,8 @@ public sealed class ArrowSnakeRender : Component, IArrowRenderer
     {
         if (drawIn is not null) StopRoutine(drawIn);
         drawIn = null;
-        SetScale(headHolder, 1f);
-        SetScale(tailHolder, 1f);
+        ArrowBodyLine.SetScale(headHolder, 1f);
+        ArrowBodyLine.SetScale(tailHolder, 1f);
         HandleArrowChanged();
     }
 
@@ -220,18 +193,5 @@ public sealed class ArrowSnakeRender : Component, IArrowRenderer
         ArrowLookParts.Remove(headBangStarsAnimation?.sceneObject);
         ArrowLookParts.Remove(hintHighlightEffect?.sceneObject);
         SceneObject.Destroy(this);
-    }
-
-    private static void PlaceAt(SceneObject? holder, Arrow.ArrowPart part)
-    {
-        if (holder is null) return;
-        var t = holder.transform;
-        t.position = part.position;
-        t.rotation = Mathx.Yaw(Mathx.YawOf(part.rotation));
-    }
-
-    private static void SetScale(SceneObject? holder, float scale)
-    {
-        if (holder is not null) holder.transform.localScale = new Vec3(scale);
     }
 }

@@ -1,9 +1,11 @@
-using Tarnwick.Engine;
+namespace Tarnwick.Engine.UI;
 
-namespace Quivra.Desktop.Gallery;
-
-/// <summary>The gallery's palette: warm paper, white cards, a few cheerful accents.</summary>
-internal static class GalleryStyle
+/// <summary>
+/// The studio's house colours for tool and showcase screens: warm paper, white cards, dark ink and
+/// a few cheerful accents. The level editor and the widget gallery both draw with these, so the
+/// tools look like one family.
+/// </summary>
+public static class HousePalette
 {
     public static readonly Color Paper = Color.FromHex("#F6F1EA");
     public static readonly Color Card = Color.White;
