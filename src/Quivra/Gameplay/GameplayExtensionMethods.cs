@@ -15,8 +15,6 @@ public static partial class GameplayExtensionMethods
     /// Moves the body point by point onto <paramref name="nextPositions"/>. Each step restarts its
     /// own clock and drops what its last frame overshoots, so a step never takes less than a frame.
     /// </summary>
-    private const string TwoPositionsLine = "Position Length: 2";
-
     public static IEnumerator MovePositionsInSteps(
         List<Vec3> positions,
         List<Vec3> nextPositions,
@@ -184,8 +182,7 @@ public static partial class GameplayExtensionMethods
             onUpdateList?.Invoke(positions);
         }
 
-        // The loop above always leaves two points: that line is made once, not per shrink.
-        Log.Info(positions.Count == 2 ? TwoPositionsLine : "Position Length: " + positions.Count);
+        Log.Info("Position Length: " + positions.Count);
         work.Clear();
         work.AddRange(positions);
         var e = 0f;
