@@ -10,9 +10,11 @@ namespace Quivra.Benchmarks.WindowFrames;
 /// What a whole win costs, frame by frame, in a real window: a level played out to its last
 /// arrow, the confetti and stars, the level complete panel, the continue and the coins flying
 /// to the counter, then the next level. The first level warms everything up; the second is
-/// measured in two stretches: from the last arrow's send to the panel standing open with the
-/// celebration over, and from the continue to just before the next level is built (loading a
-/// level is a one-off, not a frame cost). Frames step 1/60 s with no frame-rate cap.
+/// measured in two stretches: from the frame that sends the last arrow to the panel standing
+/// open with the celebration over, and from the frame that presses continue to just before the
+/// next level is built (loading a level is a one-off, not a frame cost). The send and the press
+/// run inside their frames, after input is read, as a tap would. Frames step 1/60 s with no
+/// frame-rate cap.
 /// </summary>
 public static class WinFramesCommand
 {
@@ -49,6 +51,8 @@ public static class WinFramesCommand
             var scene = new Scene();
             using var host = new RaylibHost(scene, new WindowSettings { TargetFrameRate = 0 });
             if (!host.Open()) return 1;
+            // Subscribed once: adding a handler inside a measured frame would itself allocate.
+            host.InputSampled += _ => RunPending();
             UiRenderer.AttachTo(host);
             var screen = GameScreen.Build(scene);
             screen.Hud.Ui.SetupUI();
@@ -67,9 +71,17 @@ public static class WinFramesCommand
             Console.WriteLine($"{Verb}: level {level} to warm up, level {level + 1} measured; frame budget {BudgetMs:0.00} ms");
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  window {Raylib_cs.Raylib.GetScreenWidth()} × {Raylib_cs.Raylib.GetScreenHeight()}; the board at rest is the same run's frame-time baseline"));
-            rest.Summarise("at rest, before the last level's play").Print(Console.Out);
-            win.Summarise("win: last arrow out, confetti and stars, the panel opening").Print(Console.Out);
-            reward.Summarise("reward: continue, coins flying to the counter, the counter counting up").Print(Console.Out);
+            var summaries = new[]
+            {
+                rest.Summarise("at rest, before the last level's play"),
+                win.Summarise("win: last arrow out, confetti and stars, the panel opening"),
+                reward.Summarise("reward: continue, coins flying to the counter, the counter counting up"),
+            };
+            foreach (var summary in summaries) summary.Print(Console.Out);
+            Console.WriteLine("after warm-up (the second level):");
+            foreach (var summary in summaries.Skip(1))
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"  {summary.Name[..summary.Name.IndexOf(':')],-6}: {summary.FramesThatAllocated} of {summary.Frames} frames allocated, {summary.Bytes} bytes in all, most in one frame {summary.MostBytesInOneFrame}"));
             return 0;
         }
         finally
@@ -99,8 +111,15 @@ public static class WinFramesCommand
         for (var i = 0; rest is not null && i < RestFrames; i++) rest.Frame(host, FrameDt, 0);
         for (var i = 0; i < Timeout && !flow.IsLevelWon; i++)
         {
-            if (i % TapGapFrames == 0) screen.ArrowManager.GetEscapedPossibleArrow()?.EscapeArrow();
+            var send = i % TapGapFrames == 0;
             // Only the frames from the last send on are the win; the play before it is not measured.
+            if (send && recorder is not null && screen.ArrowManager.remandingArrow.Value == 1)
+            {
+                pending = screen.ArrowManager.GetEscapedPossibleArrow() is { } last ? last.EscapeArrow : null;
+                recorder.Frame(host, FrameDt, 0);
+                continue;
+            }
+            if (send) screen.ArrowManager.GetEscapedPossibleArrow()?.EscapeArrow();
             host.Frame(FrameDt);
         }
         var panel = screen.Hud.Ui.levelCompletePanel!;
@@ -111,10 +130,20 @@ public static class WinFramesCommand
 
     private static bool Continue(RaylibHost host, GameScreen screen, FrameRecorder? recorder)
     {
-        screen.Hud.Ui.btnContinue!.onClick.Invoke();
+        pending = screen.Hud.Ui.btnContinue!.onClick.Invoke;
         for (var i = 0; i < RewardFrames; i++) Frame(host, recorder);
         // The next level is built on the frame after these; it starts the next round.
         return true;
+    }
+
+    // What the next frame does once its input is read (a tap, a button press).
+    private static Action? pending;
+
+    private static void RunPending()
+    {
+        if (pending is not { } action) return;
+        pending = null;
+        action();
     }
 
     private static void Frame(RaylibHost host, FrameRecorder? recorder)

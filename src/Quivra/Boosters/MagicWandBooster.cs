@@ -34,13 +34,13 @@ public sealed class MagicWandBooster : BoosterBase
 
     private IEnumerator SendArrows()
     {
-        yield return new WaitForSeconds(StartDelay);
+        yield return WaitForSeconds.Shared(StartDelay);
         for (var i = 0; ; i++)
         {
             var arrow = i < powerCount ? levelManager.arrowManager.GetEscapedPossibleArrow() : null;
             if (arrow is null)
             {
-                yield return new WaitForSeconds(EndDelay);
+                yield return WaitForSeconds.Shared(EndDelay);
                 Complete();
                 yield break;
             }
@@ -49,16 +49,16 @@ public sealed class MagicWandBooster : BoosterBase
                 var sparkle = SceneObject.Instantiate(startParticle, arrow.transform);
                 StartRoutine(DestroyLater(sparkle, SparkleLifetime));
             }
-            yield return new WaitForSeconds(SparkleLead);
+            yield return WaitForSeconds.Shared(SparkleLead);
             arrow.EscapeArrow();
             sentCount++;
-            yield return new WaitForSeconds(SendInterval);
+            yield return WaitForSeconds.Shared(SendInterval);
         }
     }
 
     private static IEnumerator DestroyLater(SceneObject obj, float seconds)
     {
-        yield return new WaitForSeconds(seconds);
+        yield return WaitForSeconds.Shared(seconds);
         SceneObject.Destroy(obj);
     }
 }

@@ -161,7 +161,7 @@ public static partial class GameplayExtensionMethods
 
         var stepTime = totalShrinkTime > 0 ? totalShrinkTime / Math.Max(1, positions.Count - 1) : 0f;
         onUpdateList?.Invoke(positions);
-        yield return new WaitForSeconds(startDelay);
+        yield return WaitForSeconds.Shared(startDelay);
 
         var work = new List<Vec3>(positions.Count);
         while (positions.Count >= 3)
@@ -195,7 +195,7 @@ public static partial class GameplayExtensionMethods
             yield return null;
         }
 
-        yield return new WaitForSeconds(endDelay);
+        yield return WaitForSeconds.Shared(endDelay);
         onCompleted?.Invoke(positions);
     }
 }

@@ -32,6 +32,10 @@ public sealed class GridCell : Component
     private Sequence? popIn;
     private float popInTime = float.NaN;
 
+    // The board closing at a win pops every dot out the same way: built (paused) with the cell
+    // for a dot at rest, and played when the board closes, so a win makes no garbage per ring.
+    private Sequence? popOut;
+
     // Set by the grid that builds the cell; the theme and guide-line switches reach the cell through it.
     internal GridManager? grid;
 
@@ -54,6 +58,8 @@ public sealed class GridCell : Component
         innerPointTween?.Kill();
         innerPointTween = null;
         DropPopIn();
+        popOut?.Kill();
+        popOut = null;
         if (innerPointSprite is { } dot)
         {
             // A dot that pops in again must come back to the template's size, not to wherever a cut-off animation left it.
@@ -69,6 +75,8 @@ public sealed class GridCell : Component
             popIn = BuildPopIn(dot, LeavingDotTime);
             popIn.Pause();
             innerPointTween = popIn;
+            popOut = BuildPopOut(dot, innerPointRestScale, GridManager.ClosingDotTime).SetAutoKill(false).SetTarget(dot);
+            popOut.Pause();
         }
         innerPointColorIndex = 0;
         SetEmpty();
@@ -163,8 +171,23 @@ public sealed class GridCell : Component
         DropPopIn();
         var t = dot.transform;
         var s = t.localScale.X;
-        innerPointTween = Tween.Sequence()
-            .Append(t.DoScale(3f * s, 0.3f * animTime).SetEase(Ease.OutBack))
+        // The kept pop-out grows from the rest size and, once played, rewinds to the scale and
+        // alpha it first read: only a dot standing at rest, fully shown, can replay it.
+        if (popOut is { } replay && replay.IsActive() && replay != innerPointTween && animTime == GridManager.ClosingDotTime
+            && t.localScale == new Vec3(innerPointRestScale) && dot.color.a == 1f)
+        {
+            innerPointTween = replay;
+            replay.Restart();
+            return;
+        }
+        innerPointTween = BuildPopOut(dot, s, animTime);
+    }
+
+    private static Sequence BuildPopOut(SpriteRenderer dot, float scale, float animTime)
+    {
+        var t = dot.transform;
+        return Tween.Sequence()
+            .Append(t.DoScale(3f * scale, 0.3f * animTime).SetEase(Ease.OutBack))
             .Append(t.DoScale(0f, 0.7f * animTime).SetEase(Ease.InCubic))
             .Join(FadeDot(dot, 0f, 0.7f * animTime).SetEase(Ease.InCubic));
     }

@@ -71,6 +71,11 @@ public sealed class GridManager : Component
         foreach (var cell in grid)
             if (cell is not null) SceneObject.DestroyImmediate(cell.sceneObject);
         grid = new GridCell[0, 0];
+        ringCells = [];
+        ringStarts = [0];
+        ringCount = 0;
+        // The board it was closing is gone: a routine still holding it ends on its next step.
+        closer?.Abandon();
     }
 
     public void CreateGrid(int x, int y)
@@ -101,6 +106,7 @@ public sealed class GridManager : Component
             for (var row = 0; row < sizeY; row++)
                 PopulateNeighbours(grid[col, row]);
 
+        OrderRings();
         ResetCameraBorders();
     }
 
@@ -165,11 +171,32 @@ public sealed class GridManager : Component
     private static void SetCameraLimits(int border) => CameraController?.SetLimits(border);
 
     /// <summary>The level-won effect: the marker dots go out ring by ring from the centre, over <paramref name="totalTime"/> in all.</summary>
+    /// <summary>How long each dot takes to pop out as the board closes at a win.</summary>
+    public const float ClosingDotTime = 0.3f;
+
+    // The cells in the order the board closes (rings out from the centre) and where each ring
+    // starts, worked out when the grid is built; the closing routine is kept and replayed, so a
+    // win allocates nothing as the rings go.
+    private GridCell[] ringCells = [];
+    private int[] ringStarts = [0];
+    private int ringCount;
+    private GridCloser? closer;
+
+    /// <summary>Pops the dots out ring by ring from the centre, the rings spread evenly over <paramref name="totalTime"/>.</summary>
     public IEnumerator CloseGridFromCenter(float totalTime)
+    {
+        // A second close while the first still runs gets its own routine rather than restarting the first.
+        if (closer is null || closer.IsBusy) closer = new GridCloser(this);
+        closer.Begin(totalTime);
+        return closer;
+    }
+
+    private void OrderRings()
     {
         var rings = new SortedDictionary<int, List<GridCell>>();
         var cx = (sizeX - 1) / 2f;
         var cy = (sizeY - 1) / 2f;
+        var n = 0;
         foreach (var cell in grid)
         {
             if (cell is null) continue;
@@ -178,30 +205,82 @@ public sealed class GridManager : Component
             var key = (int)Math.Round(10.0 * Math.Sqrt(dx * dx + dy * dy), MidpointRounding.ToEven);
             if (!rings.TryGetValue(key, out var ring)) rings[key] = ring = [];
             ring.Add(cell);
+            n++;
         }
-        if (rings.Count == 0) yield break;
-
-        // Rings are due on a schedule rather than one wait each, so a board with more rings than
-        // frames still closes in totalTime instead of one ring per frame.
-        var delay = totalTime / rings.Count;
-        var elapsed = 0.0;
-        var index = 0;
+        ringCells = new GridCell[n];
+        ringStarts = new int[rings.Count + 1];
+        ringCount = 0;
+        var i = 0;
         foreach (var ring in rings.Values)
         {
-            while (elapsed + 1e-6 < index * (double)delay)
-            {
-                yield return null;
-                elapsed += Time.deltaTime;
-            }
-            foreach (var cell in ring)
-                if (!cell.IsDestroyed) cell.DisableInnerPoint(0.3f);
-            index++;
+            ringStarts[ringCount++] = i;
+            foreach (var cell in ring) ringCells[i++] = cell;
         }
-        while (elapsed + 1e-6 < totalTime)
+        ringStarts[ringCount] = i;
+    }
+
+    // The closing as a reusable routine body: the same steps as a yield-based routine (rings due
+    // on a schedule rather than one wait each, so a board with more rings than frames still
+    // closes in its time instead of one ring per frame), without a new enumerator per win.
+    private sealed class GridCloser(GridManager grid) : IEnumerator
+    {
+        private float totalTime;
+        private double delay;
+        private double elapsed;
+        private int index;
+        private bool waiting;
+        private bool done = true;
+
+        public bool IsBusy => !done;
+
+        public object? Current => null;
+
+        public void Begin(float time)
         {
-            yield return null;
-            elapsed += Time.deltaTime;
+            totalTime = time;
+            delay = grid.ringCount == 0 ? 0 : time / grid.ringCount;
+            elapsed = 0;
+            index = 0;
+            waiting = false;
+            done = false;
         }
+
+        public bool MoveNext()
+        {
+            if (done) return false;
+            // Each resume follows a frame: count its time, as the yield-based loop did after its yield.
+            if (waiting) elapsed += Time.deltaTime;
+            if (grid.ringCount == 0) return Finish();
+            while (index < grid.ringCount)
+            {
+                if (elapsed + 1e-6 < index * (double)(float)delay) return Wait();
+                for (var i = grid.ringStarts[index]; i < grid.ringStarts[index + 1]; i++)
+                {
+                    var cell = grid.ringCells[i];
+                    if (!cell.IsDestroyed) cell.DisableInnerPoint(ClosingDotTime);
+                }
+                index++;
+            }
+            if (elapsed + 1e-6 < totalTime) return Wait();
+            return Finish();
+        }
+
+        private bool Wait()
+        {
+            waiting = true;
+            return true;
+        }
+
+        private bool Finish()
+        {
+            done = true;
+            waiting = false;
+            return false;
+        }
+
+        public void Abandon() => Finish();
+
+        public void Reset() => Begin(totalTime);
     }
 
     private Vec3 GetGridOriginWorld() =>

@@ -76,12 +76,12 @@ public sealed partial class LevelManager
             found = arrowManager.GetEscapedPossibleArrow();
             if (found is null) break;
             found.EscapeArrow();
-            yield return new WaitForSeconds(SolveStepTime);
+            yield return WaitForSeconds.Shared(SolveStepTime);
         }
         while (arrowManager.remandingArrow.Value >= 2);
 
         // The last arrow leaves on its own beat, so the win is seen as a moment.
-        yield return new WaitForSeconds(SolveLastArrowDelay);
+        yield return WaitForSeconds.Shared(SolveLastArrowDelay);
         arrowManager.GetEscapedPossibleArrow()?.EscapeArrow();
     }
 }

@@ -86,12 +86,12 @@ public sealed partial class LevelManager
         HideWinParticles();
         if (daily || levelFileToPlay != null) levelTimer.SwitchOffForLevel();
         else levelTimer.SetupTimer(GameData.CurrentLevel, OnTimerExpired);
-        yield return new WaitForSeconds(StartHoldTime);
+        yield return WaitForSeconds.Shared(StartHoldTime);
 
         HideLoadingOverlay();
         PlayLevelStartAnimation(1f);
         arrowManager.PlayArrowSetupEffect(0.05f, 0.75f);
-        yield return new WaitForSeconds(StartRevealTime);
+        yield return WaitForSeconds.Shared(StartRevealTime);
 
         isLevelStarted = true;
         OnLevelStart?.Invoke();
@@ -131,9 +131,9 @@ public sealed partial class LevelManager
         PlayConfettiSound();
         PlayLevelCompletedAnimation(1f);
         levelTimer.StopTimer();
-        yield return new WaitForSeconds(WinPauseTime);
+        yield return WaitForSeconds.Shared(WinPauseTime);
         yield return gridManager.CloseGridFromCenter(WinCloseGridTime);
-        yield return new WaitForSeconds(WinEndTime);
+        yield return WaitForSeconds.Shared(WinEndTime);
         if (!daily && levelFileToPlay == null) GameData.CurrentLevel += 1;
         OnLevelCompleted?.Invoke();
     }

@@ -37,7 +37,7 @@ public sealed class LoadingManager : Component
 
     private IEnumerator HideAfter(float duration)
     {
-        yield return new WaitForSeconds(duration);
+        yield return WaitForSeconds.Shared(duration);
         Hide(false);
         hideRoutine = null;
     }

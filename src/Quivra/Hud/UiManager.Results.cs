@@ -31,6 +31,7 @@ public sealed partial class UiManager
     public Button? btnWatchAd_ExtraTime;
 
     private static readonly string WonCoinsText = string.Format(CultureInfo.InvariantCulture, "+{0}", GameData.LevelWonCoins);
+    private static readonly string AdCoinsText = string.Format(CultureInfo.InvariantCulture, "+{0}", GameData.LevelWonCoins * GameData.RewardedAdCoinMultiplier);
 
     private Routine? nextStep;
     private Routine? rewardRoutine;
@@ -110,9 +111,9 @@ public sealed partial class UiManager
         coinRewardParticle?.Play();
         Show(btn2xRewards, false);
         Show(btnContinue, false);
-        yield return new WaitForSeconds(RewardCoinsDelay);
+        yield return WaitForSeconds.Shared(RewardCoinsDelay);
         GameData.Coins.Value += rewardsCoins;
-        yield return new WaitForSeconds(RewardNextLevelDelay);
+        yield return WaitForSeconds.Shared(RewardNextLevelDelay);
         levelManager.LoadCurrentLevel(false);
         if (levelCompletePanel is not null) ClosePopup(levelCompletePanel);
     }
@@ -120,7 +121,9 @@ public sealed partial class UiManager
     private void SetEarnedCoins(int coins)
     {
         if (gc_EarnCoinText is null) return;
-        gc_EarnCoinText.text = coins == GameData.LevelWonCoins ? WonCoinsText : string.Format(CultureInfo.InvariantCulture, "+{0}", coins);
+        gc_EarnCoinText.text = coins == GameData.LevelWonCoins ? WonCoinsText
+            : coins == GameData.LevelWonCoins * GameData.RewardedAdCoinMultiplier ? AdCoinsText
+            : string.Format(CultureInfo.InvariantCulture, "+{0}", coins);
     }
 
     private void OnCoinArrived()
@@ -242,7 +245,7 @@ public sealed partial class UiManager
 
     private IEnumerator After(Action next)
     {
-        yield return new WaitForSeconds(NextStepDelay);
+        yield return WaitForSeconds.Shared(NextStepDelay);
         nextStep = null;
         next();
     }

@@ -30,10 +30,10 @@ public sealed partial class UiManager
         toastLbl.text = msg.WrapText(ToastColumns);
         Tween.Kill(toastView);
         toastView.alpha = 0f;
-        yield return new WaitForSecondsRealtime(ToastLeadTime);
+        yield return WaitForSecondsRealtime.Shared(ToastLeadTime);
         sceneObject.Scene.MakeCurrent();
         toastView.DoFade(1f, ToastFadeTime).SetEase(Ease.InOutBack).SetUpdate(true).SetTarget(toastView);
-        yield return new WaitForSecondsRealtime(time + toastAnimTime);
+        yield return WaitForSecondsRealtime.Shared(time + toastAnimTime);
         toastView.DoFade(0f, ToastFadeTime).SetEase(Ease.InOutBack).SetUpdate(true).SetTarget(toastView);
         toastRoutine = null;
     }

@@ -61,6 +61,7 @@ public sealed partial class UiManager : Component
     private int previousLife = -1;
     private int displayedCoins;
     private Tween? coinTween;
+    private int coinTarget;
     private RectTransform? canvasRect;
     private RectTransform? particleRect;
     private bool isSetUp;
@@ -231,19 +232,25 @@ public sealed partial class UiManager : Component
             GameData.IsPlayDailyChallenge ? "Challenge {0}" : "Level {0}", GameData.CurrentLevel);
         levelManager.isGridLineUnlockedForLevel = false;
         gridCounterObj?.SetActive(true);
+        // Loading is the time to make the counter's numbers for the best reward this level can
+        // pay, so the press that pays it does not.
+        NumberText.Warm(GameData.Coins.Value + GameData.LevelWonCoins * GameData.RewardedAdCoinMultiplier);
     }
 
     // --- coin counter ------------------------------------------------------------------------
 
     public void UpdateTotalCoins(int targetCoins)
     {
-        if (coinTween is { } running && running.IsActive()) running.Kill();
         var d = Mathx.Clamp(Math.Abs(targetCoins - displayedCoins) * 0.02f, 0.2f, 1.0f);
+        coinTarget = targetCoins;
+        // One counter tween for the run, played again from the number shown to each new total.
+        if (coinTween is { } kept && kept.PlayTo(targetCoins, d)) return;
         sceneObject.Scene.MakeCurrent();
         coinTween = Tween.To(GetDisplayedCoins, SetDisplayedCoins, targetCoins, d)
             .SetEase(Ease.OutCubic)
             .SetTarget(this)
-            .OnComplete(() => SetDisplayedCoins(targetCoins));
+            .SetAutoKill(false)
+            .OnComplete(() => SetDisplayedCoins(coinTarget));
     }
 
     private int GetDisplayedCoins() => displayedCoins;

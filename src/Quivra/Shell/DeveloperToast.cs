@@ -49,9 +49,9 @@ public sealed class DeveloperToast : Component
     private IEnumerator Run(float seconds)
     {
         group.DoFade(1f, FadeTime).SetUpdate(true).SetTarget(group);
-        yield return new WaitForSecondsRealtime(MathF.Max(seconds - FadeTime, 0f));
+        yield return WaitForSecondsRealtime.Shared(MathF.Max(seconds - FadeTime, 0f));
         group.DoFade(0f, FadeTime).SetUpdate(true).SetTarget(group);
-        yield return new WaitForSecondsRealtime(FadeTime);
+        yield return WaitForSecondsRealtime.Shared(FadeTime);
         showing = null;
     }
 }

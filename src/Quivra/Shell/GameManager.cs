@@ -39,7 +39,7 @@ public sealed class GameManager : Component
         Application.targetFrameRate = 60;
         Application.screenNeverSleeps = true;
         UiManager.Instance?.SetupUI();
-        yield return new WaitForSeconds(StartDelay);
+        yield return WaitForSeconds.Shared(StartDelay);
         LevelManager.Instance?.LoadCurrentLevel(false);
     }
 

@@ -83,7 +83,7 @@ public sealed class ShopManager : Component, IShopManager
 
     private IEnumerator IFocus(RectTransform target, float delay)
     {
-        yield return new WaitForSeconds(delay);
+        yield return WaitForSeconds.Shared(delay);
         sceneObject.Scene.MakeCurrent();
         Canvas.ForceUpdateCanvases();
         yield return null;

@@ -24,8 +24,12 @@ public sealed class LumoPopup : Component
 
     public List<LPObject> lPObjects = [];
 
+    // The open and close sequences are made once from the elements and replayed, so opening a
+    // popup again (the level complete panel after every level) makes no garbage. They are made
+    // again when the elements, their settings or their kept tweens have changed.
     private Sequence? openSequence;
     private Sequence? closeSequence;
+    private readonly List<LPObject> madeFrom = [];
 
 
     public bool isPlaying =>
@@ -48,34 +52,26 @@ public sealed class LumoPopup : Component
         if (isPlaying) return;
         isOpen = true;
         LumoPopupManager.For(sceneObject.Scene).AddToOpenPopup(this);
-        KillSequences();
-        var seq = NewSequence();
-        foreach (var o in lPObjects)
-            if (o is { IsDestroyed: false }) o.AppendOpen(seq);
-        seq.OnComplete(onOpen.Invoke);
-        openSequence = seq;
+        var (open, close) = ReadySequences();
+        close.Pause();
+        foreach (var o in madeFrom) o.ReplayOpen();
+        open.Restart();
     }
 
     public void Close()
     {
         if (isPlaying) return;
-        KillSequences();
-        var seq = NewSequence();
-        foreach (var o in lPObjects)
-            if (o is { IsDestroyed: false }) o.AppendClose(seq);
-        seq.OnComplete(() =>
-        {
-            isOpen = false;
-            onClose.Invoke();
-        });
-        closeSequence = seq;
+        var (open, close) = ReadySequences();
+        open.Pause();
+        foreach (var o in madeFrom) o.ReplayClose();
+        close.Restart();
         LumoPopupManager.For(sceneObject.Scene).RemoveToOpenPopup(this);
     }
 
     /// <summary>Shows the open look at once; no event, and the manager's lists are left alone.</summary>
     public void SetToOpen()
     {
-        KillSequences();
+        PauseSequences();
         isOpen = true;
         foreach (var o in lPObjects)
             if (o is { IsDestroyed: false }) o.SetToOpen();
@@ -84,19 +80,59 @@ public sealed class LumoPopup : Component
     /// <summary>Shows the closed look at once; no event, and the manager's lists are left alone.</summary>
     public void SetToClose()
     {
-        KillSequences();
+        PauseSequences();
         isOpen = false;
         foreach (var o in lPObjects)
             if (o is { IsDestroyed: false }) o.SetToClose();
     }
 
-    private Sequence NewSequence()
+    private (Sequence Open, Sequence Close) ReadySequences()
     {
+        if (openSequence is { } o && o.IsActive() && closeSequence is { } c && c.IsActive() && StillMadeFrom()) return (o, c);
+        KillSequences();
         sceneObject.Scene.MakeCurrent();
-        return Tween.Sequence().SetTarget(this);
+        madeFrom.Clear();
+        var open = Tween.Sequence().SetTarget(this).SetAutoKill(false);
+        var close = Tween.Sequence().SetTarget(this).SetAutoKill(false);
+        foreach (var e in lPObjects)
+        {
+            if (e is not { IsDestroyed: false }) continue;
+            e.MakeKept(open, close);
+            madeFrom.Add(e);
+        }
+        open.OnComplete(onOpen.Invoke);
+        close.OnComplete(() =>
+        {
+            isOpen = false;
+            onClose.Invoke();
+        });
+        // Both wait paused, outside the frame loop, until Open or Close plays one.
+        open.Pause();
+        close.Pause();
+        openSequence = open;
+        closeSequence = close;
+        return (open, close);
     }
 
-    /// <summary>Stops both sequences where they are, without their end steps.</summary>
+    private bool StillMadeFrom()
+    {
+        var n = 0;
+        foreach (var e in lPObjects)
+        {
+            if (e is not { IsDestroyed: false }) continue;
+            if (n >= madeFrom.Count || madeFrom[n] != e || !e.CanReplay()) return false;
+            n++;
+        }
+        return n == madeFrom.Count;
+    }
+
+    /// <summary>Stops both sequences where they are, without their end steps; they are kept for the next replay.</summary>
+    private void PauseSequences()
+    {
+        if (openSequence is { } o && o.IsActive()) o.Pause();
+        if (closeSequence is { } c && c.IsActive()) c.Pause();
+    }
+
     private void KillSequences()
     {
         if (openSequence is { } o && o.IsActive()) o.Kill(false);

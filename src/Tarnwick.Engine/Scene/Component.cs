@@ -89,8 +89,16 @@ public abstract class Component
 
     public void StopAllRoutines()
     {
-        if (routines is null) return;
-        foreach (var r in routines.ToArray()) r.Stop();
+        if (routines is null || routines.Count == 0) return;
+        var copy = ScratchLists<Routine>.Rent(routines);
+        try
+        {
+            foreach (var r in copy) r.Stop();
+        }
+        finally
+        {
+            ScratchLists<Routine>.Return(copy);
+        }
         routines.Clear();
     }
 
@@ -124,17 +132,17 @@ public abstract class Component
 
     private static IEnumerator InvokeAfter(DelayedCall call, float delay, bool realtime)
     {
-        yield return realtime ? new WaitForSecondsRealtime(delay) : new WaitForSeconds(delay);
+        yield return realtime ? WaitForSecondsRealtime.Shared(delay) : WaitForSeconds.Shared(delay);
         call.Fire();
     }
 
     private static IEnumerator Repeat(DelayedCall call, float delay, float interval)
     {
-        yield return new WaitForSeconds(delay);
+        yield return WaitForSeconds.Shared(delay);
         while (true)
         {
             call.Fire();
-            yield return new WaitForSeconds(MathF.Max(interval, 0f));
+            yield return WaitForSeconds.Shared(MathF.Max(interval, 0f));
         }
     }
 

@@ -54,9 +54,25 @@ public sealed class SceneObject
     {
         if (IsDestroyed) return;
         if (nowActive && !selfActive) return;
-        foreach (var c in components.ToArray()) Scene.RefreshEnabled(c);
-        foreach (var child in transform.Children.ToArray())
-            if (child.sceneObject.activeSelf) child.sceneObject.PropagateActivation(nowActive);
+        var cs = ScratchLists<Component>.Rent(components);
+        try
+        {
+            foreach (var c in cs) Scene.RefreshEnabled(c);
+        }
+        finally
+        {
+            ScratchLists<Component>.Return(cs);
+        }
+        var children = ScratchLists<Transform>.Rent(transform.Children);
+        try
+        {
+            foreach (var child in children)
+                if (child.sceneObject.activeSelf) child.sceneObject.PropagateActivation(nowActive);
+        }
+        finally
+        {
+            ScratchLists<Transform>.Return(children);
+        }
     }
 
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());

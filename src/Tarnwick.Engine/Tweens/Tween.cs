@@ -195,6 +195,28 @@ public abstract partial class Tween
         Wake();
     }
 
+    /// <summary>
+    /// Plays a kept value tween again towards <paramref name="endValue"/> over <paramref name="duration"/>
+    /// seconds, from the value its target shows now (read again after the delay), as a new
+    /// <c>Tween.To</c> would but without making one. False, and nothing changes, for a killed
+    /// tween, one inside a sequence, a sequence, or an end value of another type.
+    /// </summary>
+    public bool PlayTo<T>(T endValue, float duration)
+    {
+        if (killed || parent is not null || this is not IRetargetable<T> retargetable) return false;
+        retargetable.Retarget(endValue, duration);
+        seekStamp++;
+        started = false;
+        elapsed = 0;
+        position = 0;
+        cycle = 0;
+        cycleTime = 0;
+        completed = false;
+        paused = false;
+        Wake();
+        return true;
+    }
+
     internal void Wake()
     {
         if (parked) home?.Unpark(this);

@@ -1,12 +1,12 @@
 namespace Tarnwick.Engine;
 
 /// <summary>A tween of one value read through a getter and written through a setter.</summary>
-internal sealed class Tweener<T, TValue> : Tween where TValue : struct, ITweenValue<T>
+internal sealed class Tweener<T, TValue> : Tween, IRetargetable<T> where TValue : struct, ITweenValue<T>
 {
     private readonly Func<T> getter;
     private readonly Action<T> setter;
-    private readonly T endValue;
-    private readonly double duration;
+    private T endValue;
+    private double duration;
     private T startValue = default!;
 
     internal Tweener(Func<T> getter, Action<T> setter, T endValue, float duration)
@@ -20,6 +20,12 @@ internal sealed class Tweener<T, TValue> : Tween where TValue : struct, ITweenVa
     }
 
     internal override double CycleDuration => duration;
+
+    void IRetargetable<T>.Retarget(T end, float seconds)
+    {
+        endValue = end;
+        duration = seconds > 0f ? seconds : 0.0;
+    }
 
     internal override bool Startup()
     {
@@ -69,4 +75,10 @@ internal sealed class Tweener<T, TValue> : Tween where TValue : struct, ITweenVa
             MarkKilled();
         }
     }
+}
+
+/// <summary>A value tween whose end and length can be changed for its next play.</summary>
+internal interface IRetargetable<T>
+{
+    void Retarget(T end, float seconds);
 }

@@ -173,6 +173,34 @@ public sealed class GridManagerTests : IDisposable
         Assert.False(closer.Running);
     }
 
+    [Fact]
+    public void A_dot_popped_out_by_the_closing_board_a_second_time_plays_as_the_first_time()
+    {
+        Grid.CreateGrid(1, 1);
+        var cell = Grid.idMap[0];
+        var dot = cell.innerPointSprite!;
+        var rest = dot.transform.localScale.X;
+        List<(float, float)> PopOut()
+        {
+            cell.EnableInnerPoint(0.2f);
+            world.RunSeconds(0.3f);
+            Assert.Equal(rest, dot.transform.localScale.X, 4);
+            cell.DisableInnerPoint(GridManager.ClosingDotTime);
+            var film = new List<(float, float)>();
+            for (var i = 0; i < 24; i++)
+            {
+                world.Step();
+                film.Add((MathF.Round(dot.transform.localScale.X, 4), MathF.Round(dot.color.a, 4)));
+            }
+            return film;
+        }
+        var first = PopOut();
+        var second = PopOut();
+        Assert.Equal(first, second);
+        Assert.True(first.Max(f => f.Item1) > 2f * rest, "the pop grows before it shrinks");
+        Assert.Equal((0f, 0f), first[^1]);
+    }
+
     private sealed class Closer : Component
     {
         private Routine? routine;

@@ -12,25 +12,43 @@ public sealed class LPCanvasGroupObject : LPObject
 
     protected override void FindTarget() => canvasGroup ??= GetComponent<CanvasGroup>();
 
-    protected override Tween? CreateOpenTween()
+    private float keptOpenAlpha;
+    private float keptCloseAlpha;
+
+    protected override object? AnimatedTarget => canvasGroup is { IsDestroyed: false } g ? g : null;
+
+    protected override bool PrepareOpen()
     {
-        if (canvasGroup is not { IsDestroyed: false } g) return null;
+        if (canvasGroup is not { IsDestroyed: false } g) return false;
         g.alpha = closeAlpha;
         g.blocksRaycasts = true;
         g.interactable = true;
-        return Run(g.DoFade(openAlpha, animTime));
+        return true;
     }
 
-    protected override Tween? CreateCloseTween()
+    protected override bool PrepareClose()
+    {
+        if (canvasGroup is not { IsDestroyed: false } g) return false;
+        g.alpha = openAlpha;
+        return true;
+    }
+
+    protected override Tween? MakeOpenTween() =>
+        canvasGroup is { IsDestroyed: false } g ? Run(g.DoFade(openAlpha, animTime)) : null;
+
+    protected override Tween? MakeCloseTween()
     {
         if (canvasGroup is not { IsDestroyed: false } g) return null;
-        g.alpha = openAlpha;
         return Run(g.DoFade(closeAlpha, animTime)).OnComplete(() =>
         {
             g.blocksRaycasts = false;
             g.interactable = false;
         });
     }
+
+    protected override void KeepValues() => (keptOpenAlpha, keptCloseAlpha) = (openAlpha, closeAlpha);
+
+    protected override bool KeptValuesHold() => keptOpenAlpha == openAlpha && keptCloseAlpha == closeAlpha;
 
     public override void SetToOpen()
     {

@@ -12,21 +12,34 @@ public sealed class LPImageColorObject : LPObject
 
     protected override void FindTarget() => image ??= GetComponent<Image>();
 
-    protected override Tween? CreateOpenTween()
+    private Color keptOpenColor;
+    private Color keptCloseColor;
+
+    protected override object? AnimatedTarget => image is { IsDestroyed: false } img ? img : null;
+
+    protected override bool PrepareOpen()
     {
-        if (image is not { IsDestroyed: false } img) return null;
+        if (image is not { IsDestroyed: false } img) return false;
         img.color = closeColor;
         img.raycastTarget = true;
-        return Run(img.DoColor(openColor, animTime));
+        return true;
     }
 
-    protected override Tween? CreateCloseTween()
+    protected override bool PrepareClose()
     {
-        if (image is not { IsDestroyed: false } img) return null;
+        if (image is not { IsDestroyed: false } img) return false;
         img.color = openColor;
         img.raycastTarget = false;
-        return Run(img.DoColor(closeColor, animTime));
+        return true;
     }
+
+    protected override Tween? MakeOpenTween() => image is { IsDestroyed: false } img ? Run(img.DoColor(openColor, animTime)) : null;
+
+    protected override Tween? MakeCloseTween() => image is { IsDestroyed: false } img ? Run(img.DoColor(closeColor, animTime)) : null;
+
+    protected override void KeepValues() => (keptOpenColor, keptCloseColor) = (openColor, closeColor);
+
+    protected override bool KeptValuesHold() => keptOpenColor == openColor && keptCloseColor == closeColor;
 
     public override void SetToOpen()
     {

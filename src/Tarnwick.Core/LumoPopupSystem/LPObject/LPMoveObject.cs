@@ -15,19 +15,32 @@ public sealed class LPMoveObject : LPObject
     private Tween? MoveTo(RectTransform rt, Vec3 to) =>
         Run(Tween.To(() => rt.anchoredPosition3D, v => rt.anchoredPosition3D = v, to, animTime));
 
-    protected override Tween? CreateOpenTween()
+    private Vec3 keptOpenPos;
+    private Vec3 keptClosePos;
+
+    protected override object? AnimatedTarget => rectTransform is { IsDestroyed: false } rt ? rt : null;
+
+    protected override bool PrepareOpen()
     {
-        if (rectTransform is not { IsDestroyed: false } rt) return null;
+        if (rectTransform is not { IsDestroyed: false } rt) return false;
         rt.anchoredPosition3D = closePos;
-        return MoveTo(rt, openPos);
+        return true;
     }
 
-    protected override Tween? CreateCloseTween()
+    protected override bool PrepareClose()
     {
-        if (rectTransform is not { IsDestroyed: false } rt) return null;
+        if (rectTransform is not { IsDestroyed: false } rt) return false;
         rt.anchoredPosition3D = openPos;
-        return MoveTo(rt, closePos);
+        return true;
     }
+
+    protected override Tween? MakeOpenTween() => rectTransform is { IsDestroyed: false } rt ? MoveTo(rt, openPos) : null;
+
+    protected override Tween? MakeCloseTween() => rectTransform is { IsDestroyed: false } rt ? MoveTo(rt, closePos) : null;
+
+    protected override void KeepValues() => (keptOpenPos, keptClosePos) = (openPos, closePos);
+
+    protected override bool KeptValuesHold() => keptOpenPos == openPos && keptClosePos == closePos;
 
     public override void SetToOpen()
     {

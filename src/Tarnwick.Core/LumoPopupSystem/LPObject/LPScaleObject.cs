@@ -8,17 +8,30 @@ public sealed class LPScaleObject : LPObject
     public Vec3 openScale = Vec3.One;
     public Vec3 closeScale = Vec3.Zero;
 
-    protected override Tween? CreateOpenTween()
+    private Vec3 keptOpenScale;
+    private Vec3 keptCloseScale;
+
+    protected override object? AnimatedTarget => transform;
+
+    protected override bool PrepareOpen()
     {
         transform.localScale = closeScale;
-        return Run(transform.DoScale(openScale, animTime));
+        return true;
     }
 
-    protected override Tween? CreateCloseTween()
+    protected override bool PrepareClose()
     {
         transform.localScale = openScale;
-        return Run(transform.DoScale(closeScale, animTime));
+        return true;
     }
+
+    protected override Tween? MakeOpenTween() => Run(transform.DoScale(openScale, animTime));
+
+    protected override Tween? MakeCloseTween() => Run(transform.DoScale(closeScale, animTime));
+
+    protected override void KeepValues() => (keptOpenScale, keptCloseScale) = (openScale, closeScale);
+
+    protected override bool KeptValuesHold() => keptOpenScale == openScale && keptCloseScale == closeScale;
 
     public override void SetToOpen()
     {
