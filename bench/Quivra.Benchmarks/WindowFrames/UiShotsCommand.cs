@@ -17,13 +17,23 @@ namespace Quivra.Benchmarks.WindowFrames;
 public static class UiShotsCommand
 {
     public const string Verb = "ui-shots";
-    public const string Usage = "Usage: ui-shots OUT_DIR [--against REFERENCE_DIR]";
+    public const string Usage = "Usage: ui-shots OUT_DIR [--against REFERENCE_DIR] [--no-msaa] [--no-cache]";
+    private static bool msaa = true;
+    private static bool cache = true;
     private const float FrameDt = 1f / 60f;
     private const double MostDiffering = 0.001;
 
     public static int Run(string[] args)
     {
-        if (args.Length is not (1 or 3) || (args.Length == 3 && args[1] != "--against"))
+        string? against = null;
+        for (var i = 1; i < args.Length; i++)
+        {
+            if (args[i] == "--against" && i + 1 < args.Length) against = args[++i];
+            else if (args[i] == "--no-msaa") msaa = false;
+            else if (args[i] == "--no-cache") cache = false;
+            else args = [];
+        }
+        if (args.Length == 0)
         {
             Console.Error.WriteLine(Usage);
             return 2;
@@ -33,16 +43,16 @@ public static class UiShotsCommand
         UiFonts.Load(Path.Combine(fonts, "Quicksand-Medium.ttf"), Path.Combine(fonts, "Quicksand-Bold.ttf"), Path.Combine(fonts, "FontAwesome.ttf"));
 
         if (!EditorShots(outDir) || !HudShots(outDir)) return 1;
-        if (args.Length == 3) return Compare(outDir, args[2]) ? 0 : 1;
+        if (against is not null) return Compare(outDir, against) ? 0 : 1;
         return 0;
     }
 
     private static bool EditorShots(string outDir)
     {
         var scene = new Scene();
-        using var host = new RaylibHost(scene, new WindowSettings { Width = 1280, Height = 800, TargetFrameRate = 0 });
+        using var host = new RaylibHost(scene, new WindowSettings { Width = 1280, Height = 800, TargetFrameRate = 0, Msaa = msaa });
         if (!host.Open()) return false;
-        UiRenderer.AttachTo(host);
+        UiRenderer.AttachTo(host).useFrameCache = cache;
         var screen = LevelEditorScreen.Build(scene, new EditorCollaborators { SaveFolder = Path.GetTempPath() });
         for (var i = 0; i < 3; i++) host.Frame(FrameDt);
 
@@ -92,9 +102,9 @@ public static class UiShotsCommand
             using var store = new SqliteKeyValueStore(DataFolder.GetPath("save.db"));
             GameData.Store = store;
             var scene = new Scene();
-            using var host = new RaylibHost(scene, new WindowSettings { Width = 1280, Height = 800, TargetFrameRate = 0 });
+            using var host = new RaylibHost(scene, new WindowSettings { Width = 1280, Height = 800, TargetFrameRate = 0, Msaa = msaa });
             if (!host.Open()) return false;
-            UiRenderer.AttachTo(host);
+            UiRenderer.AttachTo(host).useFrameCache = cache;
             var screen = GameScreen.Build(scene);
             screen.Hud.Ui.SetupUI();
             GameData.CurrentLevel = 1;
