@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tarnwick.Engine.UI;
 using Image = Tarnwick.Engine.UI.Image;
@@ -13,13 +14,14 @@ namespace Tarnwick.Engine.Raylib.Ui;
 /// the texture. Items are matched to last frame's by their graphic; one whose fingerprint changed,
 /// appeared or went is redrawn over its old and new bounds, with every item crossing them, inside
 /// scissor boxes, which draws exactly the pixels a whole redraw would. A reordering redraws all.
-/// Only in a window without multisampling: the texture has none, and edges that fall on half
-/// pixels come out differently in a multisampled window.
+/// The boxes are drawn in the window itself and copied into the texture afterwards.
 /// </summary>
 internal sealed class UiFrameCache : IDisposable
 {
     private const int CoverSearch = 16;
     private const int MaxBoxes = 8;
+    private const uint Framebuffer = 0x8D40, ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
+    private const int ColorBufferBit = 0x4000;
 
     private struct Slot
     {
@@ -51,8 +53,11 @@ internal sealed class UiFrameCache : IDisposable
     /// </summary>
     public bool Draw(UiRenderer renderer, IReadOnlyList<UiDrawItem> list, int screenWidth, int screenHeight)
     {
-        // A multisampled window resolves half-pixel edges that a plain texture cannot match.
-        var cover = Rl.IsWindowState(ConfigFlags.Msaa4xHint) ? -1 : FindCover(list, screenWidth, screenHeight);
+        // The copies work in framebuffer pixels: a window scaled for a dense display is drawn whole.
+        // So is a multisampled one: its resolved copy differs from its own resolve where shape
+        // edges cover part of a pixel, and the cache must not change a pixel.
+        var plain = Rl.GetRenderWidth() == screenWidth && Rl.GetRenderHeight() == screenHeight && !Rl.IsWindowState(ConfigFlags.Msaa4xHint);
+        var cover = plain ? FindCover(list, screenWidth, screenHeight) : -1;
         if (cover < 0)
         {
             valid = false;
@@ -112,36 +117,38 @@ internal sealed class UiFrameCache : IDisposable
         }
         cachedFrames++;
 
+        // Last frame's pixels first (a copy, not a blend: the texture's alpha is not the screen's),
+        // then the changed boxes drawn in the window itself, so multisampling treats their edges
+        // as a whole redraw would, then those boxes copied back for the next frame.
+        if (!full)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+            Rl.DrawTextureRec(target.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, Raylib_cs.Color.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
+        for (var b = 0; b < boxCount; b++)
+        {
+            var box = boxes[b];
+            renderer.LimitTo(box);
+            for (var i = 0; i < n; i++)
+                if (Crosses(current[i].bounds, box)) renderer.DrawItem(list[cover + i], current[i].bakeSize);
+        }
+        renderer.LimitTo(null);
         if (boxCount > 0)
         {
-            Rl.BeginTextureMode(target);
-            // Window rows run top-down in memory and a texture's bottom-up; drawing the texture
-            // upside down keeps the rasteriser's tie-breaks on half-pixel edges as in the window.
-            Rlgl.MatrixMode(MatrixMode.Projection);
-            Rlgl.LoadIdentity();
-            Rlgl.Ortho(0, width, 0, height, 0, 1);
-            Rlgl.MatrixMode(MatrixMode.ModelView);
-            Rlgl.LoadIdentity();
-            Rlgl.DisableBackfaceCulling();
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+            Rlgl.BindFramebuffer(DrawFramebuffer, target.Id);
             for (var b = 0; b < boxCount; b++)
             {
                 var box = boxes[b];
-                renderer.LimitTo(box);
-                for (var i = 0; i < n; i++)
-                    if (Crosses(current[i].bounds, box)) renderer.DrawItem(list[cover + i], current[i].bakeSize);
+                // Framebuffer rows count from the bottom; the blit takes corners, not sizes.
+                BlitFramebuffer(box.x0, height - box.y1, box.x1, height - box.y0, box.x0, height - box.y1, box.x1, height - box.y0, ColorBufferBit);
             }
-            renderer.LimitTo(null);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableBackfaceCulling();
-            Rl.EndTextureMode();
+            Rlgl.BindFramebuffer(Framebuffer, 0);
         }
-
-        // A copy, not a blend: the texture's alpha is not the screen's.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        Rl.DrawTextureRec(target.Texture, new Rectangle(0, 0, width, height), Vector2.Zero, Raylib_cs.Color.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
 
         (previous, current) = (current, previous);
         (previousIndex, currentIndex) = (currentIndex, previousIndex);
@@ -192,6 +199,11 @@ internal sealed class UiFrameCache : IDisposable
         boxes[0] = all;
         boxCount = 1;
     }
+
+    // The binding's own declaration takes no arguments; raylib's takes the two rectangles' corners
+    // (first corner, far corner) and the buffers to copy, and copies with nearest filtering.
+    [DllImport(Rl.NativeLibName, EntryPoint = "rlBlitFramebuffer", CallingConvention = CallingConvention.Cdecl)]
+    private static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int bufferMask);
 
     public void Dispose()
     {

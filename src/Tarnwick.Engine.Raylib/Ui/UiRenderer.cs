@@ -103,15 +103,7 @@ public sealed partial class UiRenderer : IDisposable
         scissorOn = want;
         scissor = box;
         if (!want) return;
-        if (!limitOn)
-        {
-            Rl.BeginScissorMode(box.x0, box.y0, Math.Max(0, box.x1 - box.x0), Math.Max(0, box.y1 - box.y0));
-            return;
-        }
-        // The frame cache draws with y pointing up its texture's rows, so its boxes need no turning over.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableScissorTest();
-        Rlgl.Scissor(box.x0, box.y0, Math.Max(0, box.x1 - box.x0), Math.Max(0, box.y1 - box.y0));
+        Rl.BeginScissorMode(box.x0, box.y0, Math.Max(0, box.x1 - box.x0), Math.Max(0, box.y1 - box.y0));
     }
 
     // --- images --------------------------------------------------------------------------------------
