@@ -11,6 +11,7 @@ namespace Tarnwick.Engine.Raylib.Smoke;
 /// Next to the screenshot it writes "probes": screen points where a known colour must show,
 /// computed with the same camera, so the caller can check drawing and camera maths agree.
 /// Usage: smoke|board SCREENSHOT.png [--frames N | --after SECONDS] [--press-escape]
+///        ui-cache OUT_DIR (the UI drawn with and without the frame cache, screenshots of both)
 ///   --frames N       draw N frames with a fixed step, screenshot the last (default 3)
 ///   --after S        run the real loop; the host takes the screenshot after S real seconds and quits
 ///   --press-escape   with --after: press Escape in the window (xdotool) while it runs
@@ -20,6 +21,14 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args is ["ui-cache", var outDir])
+        {
+            // Both runs in one process, one window after the other; the caller compares the shots.
+            var cached = UiCacheRun.Run(outDir, cache: true);
+            if (cached is null || UiCacheRun.Run(outDir, cache: false) is null) return 3;
+            Console.WriteLine($"cache frames {cached.Value.cached} whole {cached.Value.full}");
+            return 0;
+        }
         if (args.Length < 2 || args[0] is not ("smoke" or "board"))
         {
             Console.Error.WriteLine("Usage: Tarnwick.Engine.Raylib.Smoke smoke|board SCREENSHOT.png [--frames N | --after SECONDS] [--press-escape]");

@@ -18,14 +18,23 @@ public static class EditorFramesCommand
 
     public static int Run(string[] args)
     {
-        var frames = args.Length >= 2 && args[0] == "--frames" && int.TryParse(args[1], out var n) && n > 0 ? n : 600;
+        var frames = 600;
+        var msaa = true;
+        var cache = true;
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--frames" && i + 1 < args.Length && int.TryParse(args[i + 1], out var n) && n > 0) frames = n;
+            else if (args[i] == "--no-msaa") msaa = false;
+            else if (args[i] == "--no-cache") cache = false;
+        }
         var dir = Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts");
         UiFonts.Load(Path.Combine(dir, "Quicksand-Medium.ttf"), Path.Combine(dir, "Quicksand-Bold.ttf"), Path.Combine(dir, "FontAwesome.ttf"));
 
         var scene = new Scene();
-        using var host = new RaylibHost(scene, new WindowSettings { Width = 1280, Height = 800, TargetFrameRate = 0 });
+        using var host = new RaylibHost(scene, new WindowSettings { Width = 1280, Height = 800, TargetFrameRate = 0, Msaa = msaa });
         if (!host.Open()) return 1;
-        UiRenderer.AttachTo(host);
+        var renderer = UiRenderer.AttachTo(host);
+        renderer.useFrameCache = cache;
         var screen = LevelEditorScreen.Build(scene, new EditorCollaborators { SaveFolder = Path.GetTempPath() });
         for (var i = 0; i < 3; i++) host.Frame(FrameDt);
 
@@ -48,7 +57,7 @@ public static class EditorFramesCommand
             input.SetMouseButton(0, pressed);
         };
 
-        Console.WriteLine($"{Verb}: 40 × 40 grid, {screen.gridManager.arrows.Count} arrows, window 1280 × 800, {frames} frames per run");
+        Console.WriteLine($"{Verb}: 40 × 40 grid, {screen.gridManager.arrows.Count} arrows, window 1280 × 800, {frames} frames per run, multisampling {(msaa ? "on" : "off")}, frame cache {(cache ? "on" : "off")}");
         var rest = new FrameRecorder(frames);
         Record(host, rest, frames, null);
         rest.Summarise("at rest").Print(Console.Out);
@@ -72,6 +81,8 @@ public static class EditorFramesCommand
             pointer = Centre(far ? 2 : 1);
         });
         drawing.Summarise("drawing (an edit every frame)").Print(Console.Out);
+        var (cached, full) = renderer.cacheStats;
+        Console.WriteLine($"  frames drawn from the frame cache: {cached}, of them redrawn whole: {full}");
         return 0;
     }
 

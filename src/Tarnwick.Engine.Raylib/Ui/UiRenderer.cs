@@ -13,13 +13,23 @@ namespace Tarnwick.Engine.Raylib.Ui;
 /// and after the world. Shapes get smooth edges from generated masks; text is drawn from atlases
 /// baked at its on-screen pixel size; clip rectangles become scissor regions.
 /// </summary>
-public sealed class UiRenderer : IDisposable
+public sealed partial class UiRenderer : IDisposable
 {
     private readonly UiFontCache fonts = new();
     private UiTextures? texturesField;
     private int screenHeight;
     private bool scissorOn;
-    private Engine.UI.Rect scissor;
+    private PixelBox scissor;
+    private bool limitOn;
+    private PixelBox limit;
+    private readonly UiFrameCache frameCache = new();
+
+    /// <summary>A whole-pixel box in window coordinates (origin top-left, y down), ends exclusive.</summary>
+    internal readonly record struct PixelBox(int x0, int y0, int x1, int y1)
+    {
+        public bool Touches(PixelBox o) => x0 <= o.x1 && o.x0 <= x1 && y0 <= o.y1 && o.y0 <= y1;
+        public PixelBox Union(PixelBox o) => new(Math.Min(x0, o.x0), Math.Min(y0, o.y0), Math.Max(x1, o.x1), Math.Max(y1, o.y1));
+    }
 
     // Made on first draw: the masks need the window's graphics context.
     private UiTextures textures => texturesField ??= new UiTextures();
@@ -37,40 +47,63 @@ public sealed class UiRenderer : IDisposable
     /// <summary>Number of glyph atlases alive (for diagnostics).</summary>
     public int atlasCount => fonts.atlasCount;
 
+    /// <summary>Frames drawn through the frame cache, and how many of them redrew the whole window.</summary>
+    public (int cached, int full) cacheStats => (frameCache.cachedFrames, frameCache.fullRedraws);
+
+    /// <summary>Off draws every item every frame, as the frame cache must match (for comparing the two).</summary>
+    public bool useFrameCache = true;
+
     public void Draw(Scene scene)
     {
         fonts.BeginFrame();
         screenHeight = scene.Input.screenHeight;
         var list = UiScene.For(scene).drawList;
-        for (var i = 0; i < list.Count; i++)
-        {
-            var item = list[i];
-            SetClip(item.hasClip, item.clip);
-            switch (item.graphic)
-            {
-                case Image image: DrawImage(image, item); break;
-                case Label label: DrawLabel(label, item); break;
-                case UiLine line: DrawLine(line, item); break;
-                case UiParticles particles: DrawParticles(particles, item); break;
-            }
-        }
+        if (useFrameCache && frameCache.Draw(this, list, Rl.GetScreenWidth(), screenHeight)) return;
+        for (var i = 0; i < list.Count; i++) DrawItem(list[i], -1);
         SetClip(false, default);
+    }
+
+    /// <summary>Draws one item; <paramref name="bakeSize"/> is its label's atlas size when already chosen this frame, else -1.</summary>
+    internal void DrawItem(in UiDrawItem item, int bakeSize)
+    {
+        SetClip(item.hasClip, item.clip);
+        switch (item.graphic)
+        {
+            case Image image: DrawImage(image, item); break;
+            case Label label: DrawLabel(label, item, bakeSize); break;
+            case UiLine line: DrawLine(line, item); break;
+            case UiParticles particles: DrawParticles(particles, item); break;
+        }
     }
 
     // --- clipping ------------------------------------------------------------------------------------
 
+    /// <summary>Keeps every following draw inside <paramref name="box"/> (on top of the items' own clips) until called with null.</summary>
+    internal void LimitTo(PixelBox? box)
+    {
+        limitOn = box.HasValue;
+        limit = box.GetValueOrDefault();
+        SetClip(false, default);
+    }
+
     private void SetClip(bool on, Engine.UI.Rect clip)
     {
-        if (on == scissorOn && (!on || clip == scissor)) return;
+        var want = on || limitOn;
+        var box = limit;
+        if (on)
+        {
+            box = new PixelBox(
+                (int)MathF.Floor(clip.xMin), (int)MathF.Floor(screenHeight - clip.yMax),
+                (int)MathF.Ceiling(clip.xMax), (int)MathF.Ceiling(screenHeight - clip.yMin));
+            if (limitOn)
+                box = new PixelBox(Math.Max(box.x0, limit.x0), Math.Max(box.y0, limit.y0), Math.Min(box.x1, limit.x1), Math.Min(box.y1, limit.y1));
+        }
+        if (want == scissorOn && (!want || box == scissor)) return;
         if (scissorOn) Rl.EndScissorMode();
-        scissorOn = on;
-        scissor = clip;
-        if (!on) return;
-        var x0 = (int)MathF.Floor(clip.xMin);
-        var x1 = (int)MathF.Ceiling(clip.xMax);
-        var top = (int)MathF.Floor(screenHeight - clip.yMax);
-        var bottom = (int)MathF.Ceiling(screenHeight - clip.yMin);
-        Rl.BeginScissorMode(x0, top, Math.Max(0, x1 - x0), Math.Max(0, bottom - top));
+        scissorOn = want;
+        scissor = box;
+        if (!want) return;
+        Rl.BeginScissorMode(box.x0, box.y0, Math.Max(0, box.x1 - box.x0), Math.Max(0, box.y1 - box.y0));
     }
 
     // --- images --------------------------------------------------------------------------------------
@@ -211,14 +244,14 @@ public sealed class UiRenderer : IDisposable
 
     // --- text ----------------------------------------------------------------------------------------
 
-    private void DrawLabel(Label label, in UiDrawItem item)
+    private void DrawLabel(Label label, in UiDrawItem item, int bakeSize)
     {
         var color = item.color;
         if (color.a <= 0.002f || label.text.Length == 0) return;
         var scale = MathF.Sqrt(item.matrix.M21 * item.matrix.M21 + item.matrix.M22 * item.matrix.M22);
         var drawSize = label.fontSize * scale;
         if (drawSize < 1f) return;
-        var pixelSize = BakeSize(label, drawSize);
+        var pixelSize = bakeSize > 0 ? bakeSize : BakeSize(label, drawSize);
         var font = fonts.Get(label.font, pixelSize);
         var fallback = label.font.data is null;
         var glyphs = label.glyphs;
@@ -361,6 +394,7 @@ public sealed class UiRenderer : IDisposable
 
     public void Dispose()
     {
+        frameCache.Dispose();
         fonts.Dispose();
         texturesField?.Dispose();
         texturesField = null;
