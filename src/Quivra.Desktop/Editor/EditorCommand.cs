@@ -19,8 +19,11 @@ public static class EditorCommand
         using var session = GameSession.Open(options.Window.DataDir);
         // Playing a drawing uses the saved theme and switches but never moves the saved progress.
         GameData.Store = new ScratchKeyValueStore(session.Store);
+        // No multisampling: the UI smooths its edges from mask textures anyway (only about 0.3 % of
+        // the editor's pixels change), and without it the frame cache can keep a 40 × 40 grid with
+        // hundreds of arrows well inside a frame on software GL, where multisampling costs most.
         using var host = ScreenWindowCommand.OpenWindow(
-            new WindowSettings { Width = options.Width, Height = options.Height, Title = "Quivra — level editor", MinWidth = 800, MinHeight = 560 },
+            new WindowSettings { Width = options.Width, Height = options.Height, Title = "Quivra — level editor", MinWidth = 800, MinHeight = 560, Msaa = false },
             out var scene);
         if (host is null) return 1;
         GlyphPictures.Register(host.Textures, GameScreen.TutorialHandPicture, DesktopAssets.IconFontPath, Icons.hand[0]);
