@@ -113,13 +113,14 @@ public static class WorldPathsCommand
                 host.Frame(0f);
                 var sentRetained = world.VerticesRetained;
                 var sentVertices = world.VerticesSent;
+                var sentDrawCalls = world.DrawCalls;
 
                 // With no time passing every renderer rests: all of it from kept buffers.
                 for (var f = 0; f < 3; f++) host.Frame(0f);
                 host.RequestScreenshot(kept);
                 host.Frame(0f);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"world-check {name} immediate={immediate} sent={sent} kept={kept} sent-vertices={sentVertices} sent-retained={sentRetained} kept-vertices={world.VerticesSent} kept-retained={world.VerticesRetained} kept-draw-calls={world.DrawCalls}"));
+                    $"world-check {name} immediate={immediate} sent={sent} kept={kept} sent-vertices={sentVertices} sent-retained={sentRetained} kept-vertices={world.VerticesSent} kept-retained={world.VerticesRetained} kept-draw-calls={world.DrawCalls} sent-draw-calls={sentDrawCalls}"));
             }
         }
         return 0;

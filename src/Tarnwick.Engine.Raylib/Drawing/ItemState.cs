@@ -29,6 +29,12 @@ internal sealed class ItemState
     /// <summary>Drawn from its buffer this frame (else sent at once).</summary>
     public bool FromChunk;
 
+    /// <summary>Sent at once this frame from the streamed quads, at these quads with this texture.</summary>
+    public bool Streamed;
+    public int StreamFirst;
+    public int StreamCount;
+    public uint StreamTexture;
+
     public void Reset(Renderer renderer)
     {
         Renderer = renderer;
@@ -43,5 +49,6 @@ internal sealed class ItemState
         PackSlot = 0;
         NeedsCheck = false;
         FromChunk = false;
+        Streamed = false;
     }
 }

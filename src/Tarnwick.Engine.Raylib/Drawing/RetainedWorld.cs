@@ -55,6 +55,9 @@ internal sealed class RetainedWorld : IDisposable
 
     public WorldShaderInfo Shader => shader;
 
+    /// <summary>The quad index list every buffer of quads draws with (0 1 2 0 2 3, then the next four).</summary>
+    public uint SharedIndices => sharedIndices;
+
     public int ChunkCount => chunks.Count;
 
 

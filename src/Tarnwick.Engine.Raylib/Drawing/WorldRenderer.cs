@@ -17,7 +17,9 @@ public enum WorldDrawPath
 /// Draws a render list in drawing order. Renderers whose picture has not changed for a couple of
 /// frames are drawn from vertex buffers kept on the GPU (<see cref="RetainedWorld"/>), with the
 /// camera applied as a matrix, so a board at rest costs a few draw calls whatever its size;
-/// everything else goes through raylib's batched immediate mode, mapped to screen pixels here.
+/// everything else is gathered into one buffer streamed afresh each frame (<see cref="StreamedQuads"/>)
+/// and drawn the same way, in its place between the kept runs. Only what overflows that buffer
+/// goes through raylib's batched immediate mode, mapped to screen pixels here.
 /// Either way a renderer's triangles are paired into quads and consecutive quads along one
 /// straight run with evenly running texture coordinates are sent as one
 /// (<see cref="StraightRunMerger"/>): the same pixels from a fraction of the corners. Everything
@@ -35,6 +37,7 @@ public sealed class WorldRenderer : IDisposable
     private readonly WorldTessellator tessellator;
     private readonly RetainedWorld retained;
     private readonly ImmediateWorldPass immediate;
+    private readonly StreamedQuads streamed = new();
     private readonly QuadList scratch = new();
 
     // World (x, z) to screen pixels (y down): sx = ax·x + bx, sy = ay·z + by.
@@ -45,6 +48,8 @@ public sealed class WorldRenderer : IDisposable
     private RetainedChunk? openChunk;
     private int openFrom, openTo, openSlot;
     private uint openTexture;
+    // Or the open run of this frame's streamed quads, which follow each other in drawing order.
+    private bool openStream;
 
     public WorldRenderer(TextureLibrary textures)
     {
@@ -59,13 +64,13 @@ public sealed class WorldRenderer : IDisposable
     /// <summary>Items drawn in the last pass.</summary>
     public int DrawnCount { get; private set; }
 
-    /// <summary>Vertices sent through immediate mode in the last pass.</summary>
+    /// <summary>Vertices sent to the GPU in the last pass (streamed this frame, or through immediate mode).</summary>
     public int VerticesSent { get; private set; }
 
     /// <summary>Vertices drawn from buffers kept on the GPU in the last pass.</summary>
     public int VerticesRetained { get; private set; }
 
-    /// <summary>Draw calls of buffers kept on the GPU in the last pass (immediate mode batches its own).</summary>
+    /// <summary>Draw calls of kept and streamed buffers in the last pass (immediate mode batches its own).</summary>
     public int DrawCalls { get; private set; }
 
     /// <summary>GPU buffers holding resting renderers now.</summary>
@@ -103,10 +108,20 @@ public sealed class WorldRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         retained.Prepare(list);
+        // What changes this frame is gathered first and uploaded once, then drawn in its place in the list.
+        streamed.Begin();
+        foreach (var state in retained.FrameItems)
+        {
+            state.Streamed = !state.FromChunk &&
+                streamed.TryAdd(tessellator, state.Renderer, out state.StreamFirst, out state.StreamCount, out state.StreamTexture);
+        }
+        streamed.Upload(retained.SharedIndices, retained.Shader);
+        VerticesSent += streamed.QuadCount * 4;
         foreach (var state in retained.FrameItems)
         {
             DrawnCount++;
             if (state.FromChunk) Keep(state);
+            else if (state.Streamed) Stream(state);
             else
             {
                 CloseRun();
@@ -119,12 +134,26 @@ public sealed class WorldRenderer : IDisposable
         Rlgl.SetTexture(0);
     }
 
+    private void Stream(ItemState state)
+    {
+        if (openStream && openTexture == state.StreamTexture && openTo == state.StreamFirst)
+        {
+            openTo += state.StreamCount;
+            return;
+        }
+        CloseRun();
+        openStream = true;
+        openTexture = state.StreamTexture;
+        openFrom = state.StreamFirst;
+        openTo = state.StreamFirst + state.StreamCount;
+    }
+
     private void Keep(ItemState state)
     {
         var chunk = state.Chunk!;
         ref var slot = ref chunk[state.Slot];
         if (slot.QuadCount == 0) return;
-        if (openChunk == chunk && openTexture == slot.Texture && state.Slot > openSlot &&
+        if (!openStream && openChunk == chunk && openTexture == slot.Texture && state.Slot > openSlot &&
             slot.FirstQuad - openTo <= MaxHiddenRunQuads && chunk.HiddenBetween(openSlot, state.Slot))
         {
             openTo = slot.FirstQuad + slot.QuadCount;
@@ -141,7 +170,7 @@ public sealed class WorldRenderer : IDisposable
 
     private unsafe void CloseRun()
     {
-        if (openChunk is null) return;
+        if (openChunk is null && !openStream) return;
         // What immediate mode holds was listed earlier, so it goes first.
         Rlgl.DrawRenderBatchActive();
         var shader = retained.Shader;
@@ -151,12 +180,17 @@ public sealed class WorldRenderer : IDisposable
         Rlgl.SetUniform(shader.ColorDiffuse, &white, (int)ShaderUniformDataType.Vec4, 1);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(openTexture);
-        openChunk.Draw(openFrom, openTo);
+        if (openStream) streamed.Draw(openFrom, openTo);
+        else
+        {
+            openChunk!.Draw(openFrom, openTo);
+            VerticesRetained += (openTo - openFrom) * 4;
+        }
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
         DrawCalls++;
-        VerticesRetained += (openTo - openFrom) * 4;
         openChunk = null;
+        openStream = false;
     }
 
     private void Send(Renderer item)
@@ -184,7 +218,16 @@ public sealed class WorldRenderer : IDisposable
     }
 
     /// <summary>Drops every kept buffer: the next frame sends everything, then what rests is kept again.</summary>
-    public void ForgetKept() => retained.Dispose();
+    public void ForgetKept()
+    {
+        // The streamed buffers draw with the kept buffers' index list, so they go with it.
+        retained.Dispose();
+        streamed.Dispose();
+    }
 
-    public void Dispose() => retained.Dispose();
+    public void Dispose()
+    {
+        retained.Dispose();
+        streamed.Dispose();
+    }
 }

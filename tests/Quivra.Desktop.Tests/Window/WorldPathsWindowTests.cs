@@ -29,6 +29,8 @@ public partial class WorldPathsWindowTests
                 // Each frame went the way it claims: the first one sent everything, the resting one kept everything.
                 Assert.True(Number(m, "sentVertices") > 0 && Number(m, "sentRetained") == 0, $"{name}: {m.Value}");
                 Assert.True(Number(m, "keptRetained") > 0 && Number(m, "keptVertices") == 0, $"{name}: {m.Value}");
+                // What is sent went out as a streamed buffer, a handful of draw calls, not corner by corner.
+                Assert.InRange(Number(m, "sentDrawCalls"), 1, 16);
 
                 var reference = Load(m.Groups["immediate"].Value);
                 foreach (var path in new[] { "sent", "kept" })
@@ -75,6 +77,6 @@ public partial class WorldPathsWindowTests
 
     private static int Number(Match m, string group) => int.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture);
 
-    [GeneratedRegex(@"world-check (?<name>\S+) immediate=(?<immediate>\S+) sent=(?<sent>\S+) kept=(?<kept>\S+) sent-vertices=(?<sentVertices>\d+) sent-retained=(?<sentRetained>\d+) kept-vertices=(?<keptVertices>\d+) kept-retained=(?<keptRetained>\d+)")]
+    [GeneratedRegex(@"world-check (?<name>\S+) immediate=(?<immediate>\S+) sent=(?<sent>\S+) kept=(?<kept>\S+) sent-vertices=(?<sentVertices>\d+) sent-retained=(?<sentRetained>\d+) kept-vertices=(?<keptVertices>\d+) kept-retained=(?<keptRetained>\d+) kept-draw-calls=\d+ sent-draw-calls=(?<sentDrawCalls>\d+)")]
     private static partial Regex MomentLine();
 }
