@@ -19,12 +19,14 @@ public static class EditorFramesCommand
     public static int Run(string[] args)
     {
         var frames = 600;
-        var msaa = true;
+        // As the editor's own window opens: without multisampling (`--msaa` measures with it).
+        var msaa = false;
         var cache = true;
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--frames" && i + 1 < args.Length && int.TryParse(args[i + 1], out var n) && n > 0) frames = n;
             else if (args[i] == "--no-msaa") msaa = false;
+            else if (args[i] == "--msaa") msaa = true;
             else if (args[i] == "--no-cache") cache = false;
         }
         var dir = Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts");
