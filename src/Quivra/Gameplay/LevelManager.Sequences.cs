@@ -94,6 +94,7 @@ public sealed partial class LevelManager
         yield return WaitForSeconds.Shared(StartRevealTime);
 
         isLevelStarted = true;
+        GameManager.Instance?.PrepareEvent("LEVEL_COMPLETED", "CurrentLevelIndex", GameData.CurrentLevel);
         OnLevelStart?.Invoke();
         SetInputBlocked(false);
         if (!daily && levelFileToPlay == null && GameData.CurrentLevel == tutorialLevel) StartTutorial();

@@ -166,5 +166,5 @@ public sealed partial class LevelManager : Component
     private static void Report(string eventName) => GameManager.Instance?.ReportEvent(eventName);
 
     private static void Report(string eventName, string key, int value) =>
-        GameManager.Instance?.ReportEvent(eventName, [new(key, value.ToString(System.Globalization.CultureInfo.InvariantCulture))]);
+        GameManager.Instance?.ReportEvent(eventName, key, value);
 }

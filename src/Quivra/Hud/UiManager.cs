@@ -176,11 +176,16 @@ public sealed partial class UiManager : Component
 
     private bool AnyCoinPanelOwnerShowing()
     {
-        var open = LumoPopupManager.For(sceneObject.Scene).openPopupList;
+        openForOwnerCheck = LumoPopupManager.For(sceneObject.Scene).openPopupList;
         // Closing popups have already left the manager's list; so has one the back key closed.
-        coinPanelOwners.RemoveWhere(p => p.IsDestroyed || !p.isOpen || !open.Contains(p));
+        // The test is made once and kept: this runs every frame the coin panel stands open.
+        coinPanelOwners.RemoveWhere(ownerGone ??= p => p.IsDestroyed || !p.isOpen || !openForOwnerCheck!.Contains(p));
+        openForOwnerCheck = null;
         return coinPanelOwners.Count > 0;
     }
+
+    private List<LumoPopup>? openForOwnerCheck;
+    private Predicate<LumoPopup>? ownerGone;
 
     /// <summary>
     /// Panels that are part of the screen rather than something opened over it: the HUD itself,

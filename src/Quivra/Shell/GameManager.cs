@@ -51,6 +51,30 @@ public sealed class GameManager : Component
         Log.Info(AnalyticsPrefix + eventName);
     }
 
+    /// <summary>An event with one number, written as the data form writes it.</summary>
+    public void ReportEvent(string eventName, string key, int value)
+    {
+        if (!enableAnalyticsLog) return;
+        Log.Info(preparedLines.TryGetValue((eventName, key, value), out var line) ? line : FormatEvent(eventName, key, value));
+    }
+
+    /// <summary>
+    /// Builds the line of an event that is sure to come, ahead of it: the win reports the level
+    /// at its last tap, and making the text then would be that frame's garbage.
+    /// </summary>
+    public void PrepareEvent(string eventName, string key, int value)
+    {
+        // A handful at most are ever waiting (the events of the level being played).
+        if (preparedLines.Count >= MaxPreparedLines) preparedLines.Clear();
+        preparedLines.TryAdd((eventName, key, value), FormatEvent(eventName, key, value));
+    }
+
+    private const int MaxPreparedLines = 16;
+    private readonly Dictionary<(string, string, int), string> preparedLines = new(MaxPreparedLines);
+
+    private static string FormatEvent(string eventName, string key, int value) =>
+        string.Concat(AnalyticsPrefix, eventName, " | Data: ", key + ":" + value.ToString(System.Globalization.CultureInfo.InvariantCulture) + ", ");
+
     /// <summary>An event with data, written in the order given: "key:value, " for each entry.</summary>
     public void ReportEvent(string eventName, IEnumerable<KeyValuePair<string, string>> data)
     {

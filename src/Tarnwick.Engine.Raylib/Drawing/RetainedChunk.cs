@@ -204,6 +204,11 @@ internal sealed class RetainedChunk : IDisposable
         var corners = quads * 4;
         if (content.Length < corners) Array.Resize(ref content, Math.Max(corners, content.Length * 2));
         if (uploaded.Length < content.Length) Array.Resize(ref uploaded, content.Length);
+        // Every slot but an empty one holds a quad, so slots sized with the quads never grow on
+        // their own: a repack into a spare buffer with more, smaller renderers than it held
+        // before (the board emptying at a win) then makes nothing.
+        var room = content.Length / 4;
+        if (slots.Capacity < room) slots.Capacity = room;
     }
 
     private void FreeGpu()

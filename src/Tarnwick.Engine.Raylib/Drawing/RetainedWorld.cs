@@ -28,17 +28,21 @@ internal sealed class RetainedWorld : IDisposable
     // mid-game (dots popping in where arrows left) find a state without making one.
     private const int StateBlock = 512;
 
-    private readonly Dictionary<Renderer, ItemState> states = new(4096, ReferenceEqualityComparer.Instance);
+    private const int StateTable = 4096;
+
+    private readonly Dictionary<Renderer, ItemState> states = new(StateTable, ReferenceEqualityComparer.Instance);
     private readonly Stack<ItemState> spareStates = new();
     private readonly List<RetainedChunk> chunks = [];
     private readonly List<RetainedChunk> spareChunks = [];
-    private readonly List<ItemState> orphans = [];
-    private readonly List<Renderer> forgotten = [];
-    private readonly List<ItemState> sorted = [];
-    private readonly List<ItemState> pending = [];
+    // The working lists are sized like the table: a repack the first time a board holds more
+    // renderers than before (dots popping in at a win) must not grow them mid-frame.
+    private readonly List<ItemState> orphans = new(StateTable);
+    private readonly List<Renderer> forgotten = new(StateTable);
+    private readonly List<ItemState> sorted = new(StateTable);
+    private readonly List<ItemState> pending = new(StateTable);
     private readonly List<RetainedChunk> dissolved = [];
-    private long[] sortKeys = new long[4096];
-    private int[] sortValues = new int[4096];
+    private long[] sortKeys = new long[StateTable];
+    private int[] sortValues = new int[StateTable];
     private readonly QuadList scratch = new();
     private uint sharedIndices;
     private uint indicesVao;
@@ -51,7 +55,7 @@ internal sealed class RetainedWorld : IDisposable
     public RetainedWorld(WorldTessellator tessellator) => this.tessellator = tessellator;
 
     /// <summary>This frame's renderers in drawing order, each marked with how it is drawn.</summary>
-    public List<ItemState> FrameItems { get; } = [];
+    public List<ItemState> FrameItems { get; } = new(StateTable);
 
     public WorldShaderInfo Shader => shader;
 

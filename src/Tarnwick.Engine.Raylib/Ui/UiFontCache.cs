@@ -24,6 +24,10 @@ internal sealed class UiFontCache : IDisposable
 
     private readonly Dictionary<Key, Entry> entries = [];
     private readonly List<Key> stale = [];
+    // A panel opening after its sizes were dropped bakes them again: the entries and the glyph
+    // lists handed to the baker are kept, so that costs the baking and nothing more.
+    private readonly Stack<Entry> spareEntries = new();
+    private readonly Dictionary<UiFont, (int version, int[] codepoints)> bakeLists = new(ReferenceEqualityComparer.Instance);
     private int frame;
 
     public int atlasCount => entries.Count;
@@ -37,8 +41,10 @@ internal sealed class UiFontCache : IDisposable
             if (frame - e.lastUsed > EvictAfterFrames) stale.Add(k);
         foreach (var k in stale)
         {
-            Unload(entries[k]);
+            var e = entries[k];
+            Unload(e);
             entries.Remove(k);
+            spareEntries.Push(e);
         }
     }
 
@@ -52,22 +58,37 @@ internal sealed class UiFontCache : IDisposable
             return e.font;
         }
         if (e is not null) Unload(e);
-        e ??= new Entry();
+        e ??= spareEntries.Count > 0 ? spareEntries.Pop() : new Entry();
         e.version = font.glyphSetVersion;
         e.lastUsed = frame;
-        (e.font, e.owned) = Load(font, pixelSize);
+        (e.font, e.owned) = Load(font, BakeList(font), pixelSize);
         entries[key] = e;
         return e.font;
     }
 
-    private static (Font, bool) Load(UiFont font, int pixelSize)
+    // The code points to bake, repeated as the font's slack asks; the same array until the set changes.
+    private int[] BakeList(UiFont font)
+    {
+        var codepoints = font.Codepoints();
+        if (font.atlasSlack <= 1) return codepoints;
+        var version = font.glyphSetVersion;
+        if (bakeLists.TryGetValue(font, out var kept) && kept.version == version) return kept.codepoints;
+        int[] list = [.. Enumerable.Repeat(codepoints, font.atlasSlack).SelectMany(c => c)];
+        bakeLists[font] = (version, list);
+        return list;
+    }
+
+    private static unsafe (Font, bool) Load(UiFont font, int[] codepoints, int pixelSize)
     {
         if (font.data is null) return (Raylib_cs.Raylib.GetFontDefault(), false);
-        var codepoints = font.Codepoints();
-        if (font.atlasSlack > 1) codepoints = [.. Enumerable.Repeat(codepoints, font.atlasSlack).SelectMany(c => c)];
         // Icon glyphs are wider than the pixel size by design; raylib's warning about it says nothing useful.
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        var f = Raylib_cs.Raylib.LoadFontFromMemory(".ttf", font.data, pixelSize, codepoints, codepoints.Length);
+        Font f;
+        // The file type goes as bytes kept in the program, not a string marshalled on every bake.
+        fixed (byte* type = ".ttf\0"u8)
+        fixed (byte* data = font.data)
+        fixed (int* points = codepoints)
+            f = Raylib_cs.Raylib.LoadFontFromMemory((sbyte*)type, data, font.data.Length, pixelSize, points, codepoints.Length);
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib_cs.Raylib.IsFontValid(f))
         {

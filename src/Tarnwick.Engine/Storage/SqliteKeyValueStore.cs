@@ -30,46 +30,46 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     {
         ArgumentNullException.ThrowIfNull(key);
         var value = Run(key, static (s, k) => s.statements.GetInt(k), null, "read");
-        return value is long n && n is >= int.MinValue and <= int.MaxValue ? (int)n : defaultValue;
+        return value is { } n && n is >= int.MinValue and <= int.MaxValue ? (int)n : defaultValue;
     }
 
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        Run((key, value), static (s, a) => s.statements.SetInt(a.key, a.value), null, "write");
+        Run((key, value), static (s, a) => s.statements.SetInt(a.key, a.value), (object?)null, "write");
     }
 
     public string GetString(string key, string defaultValue = "")
     {
         ArgumentNullException.ThrowIfNull(key);
-        return Run(key, static (s, k) => s.statements.GetString(k), null, "read") as string ?? defaultValue;
+        return Run(key, static (s, k) => s.statements.GetString(k), null, "read") ?? defaultValue;
     }
 
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(value);
-        Run((key, value), static (s, a) => s.statements.SetString(a.key, a.value), null, "write");
+        Run((key, value), static (s, a) => s.statements.SetString(a.key, a.value), (object?)null, "write");
     }
 
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        return Run(key, static (s, k) => s.statements.HasKey(k), null, "read") is not null;
+        return Run(key, static (s, k) => s.statements.HasKey(k), false, "read");
     }
 
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        Run(key, static (s, k) => s.statements.Delete(k), null, "delete");
+        Run(key, static (s, k) => s.statements.Delete(k), (object?)null, "delete");
     }
 
-    public void DeleteAll() => Run(0, static (s, _) => s.statements.DeleteAll(), null, "delete");
+    public void DeleteAll() => Run(0, static (s, _) => s.statements.DeleteAll(), (object?)null, "delete");
 
     public void Flush()
     {
         if (!IsPersistent) return;
-        Run(0, static (s, _) => SqliteStoreFile.Execute(s.connection, "PRAGMA wal_checkpoint(TRUNCATE);"), null, "flush");
+        Run(0, static (s, _) => { SqliteStoreFile.Execute(s.connection, "PRAGMA wal_checkpoint(TRUNCATE);"); return (object?)null; }, null, "flush");
     }
 
     public void Dispose()
@@ -82,7 +82,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
     }
 
-    private object? Run<TArg>(TArg arg, Func<SqliteKeyValueStore, TArg, object?> op, object? fallback, string what)
+    private TResult Run<TArg, TResult>(TArg arg, Func<SqliteKeyValueStore, TArg, TResult> op, TResult fallback, string what)
     {
         lock (gate)
         {

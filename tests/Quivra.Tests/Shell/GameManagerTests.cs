@@ -28,6 +28,33 @@ public sealed class GameManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_number_event_reads_as_the_data_form_whether_prepared_or_not()
+    {
+        manager.PrepareEvent("LEVEL_COMPLETED", "CurrentLevelIndex", 12);
+        manager.ReportEvent("LEVEL_COMPLETED", "CurrentLevelIndex", 12);
+        // Prepared for another level: the line still carries the number it is given.
+        manager.ReportEvent("LEVEL_COMPLETED", "CurrentLevelIndex", -3);
+        manager.ReportEvent("LEVEL_FAILED", "CurrentLevelIndex", 12);
+        manager.ReportEvent("LEVEL_FAILED", [new("CurrentLevelIndex", "12")]);
+        Assert.Equal(
+            ["[Analytics] Event: LEVEL_COMPLETED | Data: CurrentLevelIndex:12, ",
+             "[Analytics] Event: LEVEL_COMPLETED | Data: CurrentLevelIndex:-3, ",
+             "[Analytics] Event: LEVEL_FAILED | Data: CurrentLevelIndex:12, ",
+             "[Analytics] Event: LEVEL_FAILED | Data: CurrentLevelIndex:12, "],
+            log.Messages);
+    }
+
+    [Fact]
+    public void Prepared_lines_are_not_written_until_reported_nor_when_switched_off()
+    {
+        manager.PrepareEvent("LEVEL_COMPLETED", "CurrentLevelIndex", 2);
+        Assert.Empty(log.Messages);
+        manager.enableAnalyticsLog = false;
+        manager.ReportEvent("LEVEL_COMPLETED", "CurrentLevelIndex", 2);
+        Assert.Empty(log.Messages);
+    }
+
+    [Fact]
     public void Switched_off_it_writes_nothing()
     {
         manager.enableAnalyticsLog = false;

@@ -139,4 +139,32 @@ public class SqliteKeyValueStoreTests : IDisposable
         Assert.False(store.HasKey(key));
         Assert.Equal(42, store.GetInt("bystander"));
     }
+
+    [Fact]
+    public void Text_of_any_length_and_script_is_kept_exactly_and_survives_a_reopen()
+    {
+        var store = Open();
+        var long1 = string.Concat(Enumerable.Repeat("ünïcode ✓ 🙂 ", 200));
+        var cases = new (string Key, string Value)[]
+        {
+            ("empty", ""),
+            ("ascii", "plain"),
+            ("long", long1),
+            (long1, "a key longer than any before"),
+            ("short after long", "x"),
+            ("nul\0inside", "a\0b"),
+        };
+        foreach (var (key, value) in cases) store.SetString(key, value);
+        store.SetInt("count", 3);
+        store.SetString("count", "three");
+        store.SetInt("empty-then-int", 0);
+        store.Dispose();
+
+        var again = Open();
+        foreach (var (key, value) in cases) Assert.Equal(value, again.GetString(key, "absent"));
+        Assert.True(again.HasKey("empty"));
+        Assert.Equal("three", again.GetString("count"));
+        Assert.Equal(-1, again.GetInt("count", -1));
+        Assert.Equal(0, again.GetInt("empty-then-int", -1));
+    }
 }
