@@ -28,7 +28,9 @@ internal static class WindowProcess
         // Two xvfb-run -a started at the same moment can pick the same display, and one of them then
         // hands its program a display that is gone; the game refuses it plainly. That is the
         // harness's trouble, not the game's: one more try on a fresh display.
-        if (HasDisplay || first.ExitCode != 1 || !first.Output.Contains("No display: ", StringComparison.Ordinal)) return first;
+        var displayLost = first.Output.Contains("No display: ", StringComparison.Ordinal)
+            || first.Output.Contains("Xvfb failed to start", StringComparison.Ordinal);
+        if (HasDisplay || first.ExitCode == 0 || !displayLost) return first;
         return RunOnce(dll, timeout, list, environment);
     }
 

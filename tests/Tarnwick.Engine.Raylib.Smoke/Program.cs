@@ -21,6 +21,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // First of all, so a window that cannot open says why (the test harness retries "No display").
+        using var sink = Log.AddSink(e => Console.WriteLine(Log.Format(e)));
         if (args is ["ui-cache", var outDir])
         {
             // Both runs in one process, one window after the other; the caller compares the shots.
@@ -50,7 +52,6 @@ public static class Program
                     return 2;
             }
         }
-        using var sink = Log.AddSink(e => Console.WriteLine(Log.Format(e)));
 
         var scene = new Scene();
         var probes = args[0] == "smoke" ? TestScenes.Smoke(scene) : TestScenes.Board(scene);
