@@ -9,8 +9,7 @@ namespace Tarnwick.Engine;
 /// </summary>
 public sealed class ParticleEmitter : Renderer
 {
-    private WorldParticle[] pool = new WorldParticle[64];
-    private int alive;
+    private readonly ParticlePool<WorldParticle> pool = new(64);
     private float emitClock;
     private float emitAccumulator;
     private bool emitting;
@@ -59,23 +58,15 @@ public sealed class ParticleEmitter : Renderer
 
     public int maxParticles
     {
-        get => pool.Length;
-        set
-        {
-            var n = Math.Max(1, value);
-            if (n == pool.Length) return;
-            var next = new WorldParticle[n];
-            alive = Math.Min(alive, n);
-            Array.Copy(pool, next, alive);
-            pool = next;
-        }
+        get => pool.Capacity;
+        set => pool.Capacity = value;
     }
 
-    public ReadOnlySpan<WorldParticle> particles => pool.AsSpan(0, alive);
+    public ReadOnlySpan<WorldParticle> particles => pool.Alive;
 
-    public int particleCount => alive;
+    public int particleCount => pool.Count;
 
-    public bool isPlaying => emitting || alive > 0;
+    public bool isPlaying => emitting || pool.Count > 0;
 
     /// <summary>For tests and replays: draws come from this seed from now on.</summary>
     public void SetSeed(int seed) => random = new Random(seed);
@@ -96,19 +87,19 @@ public sealed class ParticleEmitter : Renderer
     public void Stop(bool clear = false)
     {
         emitting = false;
-        if (clear) alive = 0;
+        if (clear) pool.Clear();
     }
 
     public void Emit(int count)
     {
         var origin = transform.position;
-        for (var i = 0; i < count && alive < pool.Length; i++)
+        for (var i = 0; i < count && !pool.IsFull; i++)
         {
             var angle = (directionDegrees + (random.NextSingle() - 0.5f) * spreadDegrees) * Mathx.Deg2Rad;
             var dir = new Vec3(MathF.Cos(angle), 0f, MathF.Sin(angle));
             var speed = Mathx.LerpUnclamped(speedMin, speedMax, random.NextSingle());
             var offset = emitRadius > 0 ? dir * (emitRadius * MathF.Sqrt(random.NextSingle())) : Vec3.Zero;
-            pool[alive++] = new WorldParticle
+            pool.Add(new WorldParticle
             {
                 position = origin + offset,
                 velocity = dir * speed,
@@ -117,7 +108,7 @@ public sealed class ParticleEmitter : Renderer
                 spin = (random.NextSingle() * 2f - 1f) * spinMax,
                 sizeScale = 1f + (random.NextSingle() * 2f - 1f) * sizeJitter,
                 tint = palette is { Length: > 0 } colours ? colours[random.Next(colours.Length)] : Color.White,
-            };
+            });
         }
     }
 
@@ -136,13 +127,13 @@ public sealed class ParticleEmitter : Renderer
             if (duration > 0 && emitClock >= duration) emitting = false;
         }
         var keep = 1f - Mathx.Clamp01(drag * dt);
-        for (var i = 0; i < alive;)
+        for (var i = 0; i < pool.Count;)
         {
             ref var p = ref pool[i];
             p.age += dt;
             if (p.age >= p.lifetime)
             {
-                pool[i] = pool[--alive];
+                pool.RemoveAt(i);
                 continue;
             }
             p.velocity = (p.velocity + gravity * dt) * keep;

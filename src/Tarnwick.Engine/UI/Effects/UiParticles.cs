@@ -29,8 +29,7 @@ public struct UiParticle
 /// </summary>
 public sealed class UiParticles : Graphic
 {
-    private UiParticle[] pool = new UiParticle[128];
-    private int alive;
+    private readonly ParticlePool<UiParticle> pool = new(128);
     private float emitClock;
     private float emitAccumulator;
     private bool emitting;
@@ -100,23 +99,15 @@ public sealed class UiParticles : Graphic
 
     public int maxParticles
     {
-        get => pool.Length;
-        set
-        {
-            var n = Math.Max(1, value);
-            if (n == pool.Length) return;
-            var next = new UiParticle[n];
-            alive = Math.Min(alive, n);
-            Array.Copy(pool, next, alive);
-            pool = next;
-        }
+        get => pool.Capacity;
+        set => pool.Capacity = value;
     }
 
-    public ReadOnlySpan<UiParticle> particles => pool.AsSpan(0, alive);
+    public ReadOnlySpan<UiParticle> particles => pool.Alive;
 
-    public int particleCount => alive;
+    public int particleCount => pool.Count;
 
-    public bool isPlaying => emitting || alive > 0 || SubEmitterPlaying();
+    public bool isPlaying => emitting || pool.Count > 0 || SubEmitterPlaying();
 
     private bool SubEmitterPlaying()
     {
@@ -144,13 +135,13 @@ public sealed class UiParticles : Graphic
     public void Stop(bool clear = false)
     {
         emitting = false;
-        if (clear) alive = 0;
+        if (clear) pool.Clear();
         for (var i = 0; i < subEmitters.Count; i++) subEmitters[i].Stop(clear);
     }
 
     public void Emit(int count)
     {
-        for (var i = 0; i < count && alive < pool.Length; i++)
+        for (var i = 0; i < count && !pool.IsFull; i++)
         {
             var angle = (directionDegrees + (random.NextSingle() - 0.5f) * spreadDegrees) * Mathx.Deg2Rad;
             var speed = Mathx.LerpUnclamped(speedMin, speedMax, random.NextSingle());
@@ -163,7 +154,7 @@ public sealed class UiParticles : Graphic
                 start = new Vec2(Mathx.LerpUnclamped(r.xMin, r.xMax, random.NextSingle()), Mathx.LerpUnclamped(r.yMin, r.yMax, random.NextSingle()));
             }
             var tint = palette is { Length: > 0 } colours ? colours[random.Next(colours.Length)] : Color.White;
-            pool[alive++] = new UiParticle
+            pool.Add(new UiParticle
             {
                 position = start,
                 tint = tint,
@@ -172,7 +163,7 @@ public sealed class UiParticles : Graphic
                 rotation = random.NextSingle() * 360f,
                 spin = (random.NextSingle() * 2f - 1f) * spinMax,
                 sizeScale = 1f + (random.NextSingle() * 2f - 1f) * sizeJitter,
-            };
+            });
         }
     }
 
@@ -192,14 +183,14 @@ public sealed class UiParticles : Graphic
         }
         var keep = 1f - Mathx.Clamp01(drag * dt);
         var home = homingTarget is { } target ? HomeInOwnSpace(target) : (Vec2?)null;
-        for (var i = 0; i < alive;)
+        for (var i = 0; i < pool.Count;)
         {
             ref var p = ref pool[i];
             p.age += dt;
             if (p.age >= p.lifetime)
             {
                 var arrived = p.homing;
-                pool[i] = pool[--alive];
+                pool.RemoveAt(i);
                 if (arrived) onArrive?.Invoke();
                 continue;
             }
