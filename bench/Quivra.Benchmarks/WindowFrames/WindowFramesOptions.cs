@@ -6,7 +6,7 @@ namespace Quivra.Benchmarks.WindowFrames;
 public sealed class WindowFramesOptions
 {
     public const string Usage =
-        "Usage: window-frames [--level N | --board N] [--look mesh|line|snake|all] [--frames N] [--rest | --moving] [--movers N] [--no-msaa] [--no-ui] [--no-floor] [--immediate] [--screenshots DIR]";
+        "Usage: window-frames [--level N | --board N] [--look mesh|line|snake|all] [--frames N] [--rest | --moving] [--movers N] [--no-msaa] [--no-ui] [--no-floor] [--immediate] [--no-kept-pixels] [--screenshots DIR]";
 
     /// <summary>A shipped level number; null picks the largest board shipped.</summary>
     public int? level;
@@ -32,6 +32,9 @@ public sealed class WindowFramesOptions
 
     /// <summary>Draws the world the old way: every vertex sent every frame, nothing kept on the GPU.</summary>
     public bool immediate;
+
+    /// <summary>Draws the board every frame, even when nothing in the world changed since the last one.</summary>
+    public bool keptPixels = true;
     public string? screenshotDir;
 
     /// <summary>The arrow looks measured, one after another on a fresh load of the level; "all" reports them side by side.</summary>
@@ -108,6 +111,9 @@ public sealed class WindowFramesOptions
                     break;
                 case "--immediate":
                     options.immediate = true;
+                    break;
+                case "--no-kept-pixels":
+                    options.keptPixels = false;
                     break;
                 case "--screenshots":
                     if (i + 1 >= args.Length)

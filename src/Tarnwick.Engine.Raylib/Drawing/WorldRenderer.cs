@@ -39,6 +39,8 @@ public sealed class WorldRenderer : IDisposable
     private readonly ImmediateWorldPass immediate;
     private readonly StreamedQuads streamed = new();
     private readonly QuadList scratch = new();
+    private readonly KeptFrameDecision keptFrame = new();
+    private readonly KeptWorldPixels keptPixels = new();
 
     // World (x, z) to screen pixels (y down): sx = ax·x + bx, sy = ay·z + by.
     private float ax, bx, ay, by;
@@ -61,6 +63,29 @@ public sealed class WorldRenderer : IDisposable
     /// <summary>Which path draws the world; <see cref="WorldDrawPath.Immediate"/> is the old one, kept to check the new one against.</summary>
     public WorldDrawPath Path { get; set; } = WorldDrawPath.Retained;
 
+    /// <summary>
+    /// Whether a frame in which nothing of the world changed shows the last frame's pixels instead of
+    /// drawing the board again (with the retained path only). Off draws every frame, for comparing.
+    /// </summary>
+    public bool KeepRestingPixels
+    {
+        get => keepRestingPixels;
+        set
+        {
+            keepRestingPixels = value;
+            if (!value) keptFrame.Forget();
+        }
+    }
+
+    private bool keepRestingPixels = true;
+
+    /// <summary>The last pass showed the pixels kept from an earlier frame instead of drawing the world.</summary>
+    public bool ShowedKeptPixels { get; private set; }
+
+    /// <summary>Frames that showed kept pixels, and frames whose pixels were kept, since the window opened.</summary>
+    public int KeptPixelFramesShown => keptFrame.ReusedFrames;
+    public int KeptPixelFramesTaken => keptFrame.KeptFrames;
+
     /// <summary>Items drawn in the last pass.</summary>
     public int DrawnCount { get; private set; }
 
@@ -76,11 +101,18 @@ public sealed class WorldRenderer : IDisposable
     /// <summary>GPU buffers holding resting renderers now.</summary>
     public int RetainedBuffers => retained.ChunkCount;
 
-    public void Draw(RenderList list, Camera camera, int screenWidth, int screenHeight)
+    /// <summary>Clears the window to <paramref name="background"/> and draws the list over it (or shows the kept pixels of the same picture).</summary>
+    public void Draw(RenderList list, Camera camera, int screenWidth, int screenHeight, Raylib_cs.Color background)
     {
         DrawnCount = VerticesSent = VerticesRetained = DrawCalls = 0;
+        ShowedKeptPixels = false;
         var half = new Vec2(MathF.Abs(camera.orthographicSize) * screenWidth / Math.Max(1, screenHeight), MathF.Abs(camera.orthographicSize));
-        if (half.X <= 0 || half.Y <= 0) return;
+        if (half.X <= 0 || half.Y <= 0)
+        {
+            keptFrame.Forget();
+            Raylib_cs.Raylib.ClearBackground(background);
+            return;
+        }
         var c = camera.transform.position;
         ax = screenWidth / (2f * half.X);
         bx = screenWidth * 0.5f - c.X * ax;
@@ -89,6 +121,8 @@ public sealed class WorldRenderer : IDisposable
 
         if (Path == WorldDrawPath.Immediate)
         {
+            keptFrame.Forget();
+            Raylib_cs.Raylib.ClearBackground(background);
             immediate.Draw(list, ax, bx, ay, by);
             DrawnCount = immediate.DrawnCount;
             VerticesSent = immediate.VerticesSent;
@@ -108,6 +142,16 @@ public sealed class WorldRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         retained.Prepare(list);
+        var action = DecideKept(screenWidth, screenHeight, background, out var key);
+        if (action == KeptFrameAction.Reuse)
+        {
+            Rlgl.EnableBackfaceCulling();
+            keptPixels.Show();
+            ShowedKeptPixels = true;
+            DrawnCount = retained.FrameItems.Count;
+            return;
+        }
+        Raylib_cs.Raylib.ClearBackground(background);
         // What changes this frame is gathered first and uploaded once, then drawn in its place in the list.
         streamed.Begin();
         foreach (var state in retained.FrameItems)
@@ -132,6 +176,22 @@ public sealed class WorldRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetTexture(0);
+        if (action == KeptFrameAction.DrawAndKeep && keptPixels.Capture(screenWidth, screenHeight)) keptFrame.Kept(key);
+    }
+
+    private KeptFrameAction DecideKept(int screenWidth, int screenHeight, Raylib_cs.Color background, out KeptFrameKey key)
+    {
+        var rgba = background.R | (uint)background.G << 8 | (uint)background.B << 16 | (uint)background.A << 24;
+        key = new KeptFrameKey(ax, bx, ay, by, screenWidth, screenHeight, rgba);
+        // The copy works in framebuffer pixels: a window scaled for a dense display draws as before.
+        if (!keepRestingPixels || Raylib_cs.Raylib.GetRenderWidth() != screenWidth || Raylib_cs.Raylib.GetRenderHeight() != screenHeight)
+        {
+            keptFrame.Forget();
+            return KeptFrameAction.Draw;
+        }
+        keptFrame.Begin();
+        foreach (var state in retained.FrameItems) keptFrame.Add(state, state.FromChunk);
+        return keptFrame.Decide(key);
     }
 
     private void Stream(ItemState state)
@@ -220,6 +280,7 @@ public sealed class WorldRenderer : IDisposable
     /// <summary>Drops every kept buffer: the next frame sends everything, then what rests is kept again.</summary>
     public void ForgetKept()
     {
+        keptFrame.Forget();
         // The streamed buffers draw with the kept buffers' index list, so they go with it.
         retained.Dispose();
         streamed.Dispose();
@@ -227,6 +288,7 @@ public sealed class WorldRenderer : IDisposable
 
     public void Dispose()
     {
+        keptPixels.Dispose();
         retained.Dispose();
         streamed.Dispose();
     }

@@ -11,13 +11,13 @@ public partial class WorldPathsWindowTests
     private const double MostPixelsAllowedToDiffer = 0.001;
 
     [GameWindowFact]
-    public void The_folded_and_the_kept_world_pass_draw_the_pixels_of_the_old_one_by_night_and_day()
+    public void The_folded_the_kept_and_the_reshown_world_pass_draw_the_pixels_of_the_old_one_by_night_and_day()
     {
         var dir = Directory.CreateTempSubdirectory("quivra-world-paths-");
         try
         {
             var (exit, output) = WindowProcess.Run("Quivra.Desktop.dll", TimeSpan.FromMinutes(3), [
-                "world-check", "--out", Path.Combine(dir.FullName, "shots"), "--data-dir", Path.Combine(dir.FullName, "data"), "--levels", "12,30,60"]);
+                "world-check", "--out", Path.Combine(dir.FullName, "shots"), "--data-dir", Path.Combine(dir.FullName, "data"), "--levels", "12,30,60", "--changes"]);
             Assert.True(exit == 0, $"world-check exited with {exit}:\n{output}");
             Assert.DoesNotContain("[Error]", output);
 
@@ -31,9 +31,11 @@ public partial class WorldPathsWindowTests
                 Assert.True(Number(m, "keptRetained") > 0 && Number(m, "keptVertices") == 0, $"{name}: {m.Value}");
                 // What is sent went out as a streamed buffer, a handful of draw calls, not corner by corner.
                 Assert.InRange(Number(m, "sentDrawCalls"), 1, 16);
+                // The frame after the resting one drew nothing of the board: it showed that frame's pixels.
+                Assert.True(m.Groups["pixelsShown"].Value == "yes", $"{name}: the kept pixels were not shown: {m.Value}");
 
                 var reference = Load(m.Groups["immediate"].Value);
-                foreach (var path in new[] { "sent", "kept" })
+                foreach (var path in new[] { "sent", "kept", "pixels" })
                 {
                     var other = Load(m.Groups[path].Value);
                     Assert.Equal((reference.Width, reference.Height), (other.Width, other.Height));
@@ -44,6 +46,25 @@ public partial class WorldPathsWindowTests
                 }
                 // A day board is black ink on paper, so few colours: what counts is how much ink there is.
                 Assert.True(InkShare(reference) > 0.005, $"{name}: the reference frame is nearly blank.");
+            }
+
+            // A pan, a theme switch and an arrow turning dashed each end the kept pixels: the frame
+            // shown from the pixels kept after the change is the old pass's picture of it, not the one before.
+            var changes = ChangeLine().Matches(output);
+            Assert.Equal(["pan", "theme", "dashed"], changes.Select(m => m.Groups["name"].Value));
+            foreach (Match m in changes)
+            {
+                var name = m.Groups["name"].Value;
+                Assert.True(m.Groups["beforeShown"].Value == "yes" && m.Groups["keptShown"].Value == "yes", $"{name}: {m.Value}");
+                var before = Load(m.Groups["before"].Value);
+                var kept = Load(m.Groups["kept"].Value);
+                var reference = Load(m.Groups["immediate"].Value);
+                var pixels = reference.Width * reference.Height;
+                var (moved, stale) = StalePixels(before, kept, reference);
+                Assert.True(moved >= 50, $"{name}: the change moved only {moved} pixels, too few to tell.");
+                Assert.True(stale == 0, $"{name}: {stale} of the {moved} pixels the change moved still show the frame before it.");
+                var off = DifferingPixels(kept, reference) / (double)pixels;
+                Assert.True(off <= MostPixelsAllowedToDiffer, $"{name}: the kept frame after the change differs from the old pass in {off:P3} of the pixels.");
             }
         }
         finally
@@ -62,6 +83,23 @@ public partial class WorldPathsWindowTests
         return n;
     }
 
+    /// <summary>Pixels where <paramref name="reference"/> differs from <paramref name="before"/>, and of those the ones <paramref name="after"/> still shows as before.</summary>
+    private static (int Moved, int Stale) StalePixels(ImageResult before, ImageResult after, ImageResult reference)
+    {
+        var moved = 0;
+        var stale = 0;
+        for (var i = 0; i < reference.Data.Length; i += 4)
+        {
+            if (Same(before, reference, i)) continue;
+            moved++;
+            if (Same(before, after, i)) stale++;
+        }
+        return (moved, stale);
+    }
+
+    private static bool Same(ImageResult a, ImageResult b, int i) =>
+        a.Data[i] == b.Data[i] && a.Data[i + 1] == b.Data[i + 1] && a.Data[i + 2] == b.Data[i + 2];
+
     /// <summary>The share of pixels that are not the frame's most common colour (its background).</summary>
     private static double InkShare(ImageResult image)
     {
@@ -77,6 +115,9 @@ public partial class WorldPathsWindowTests
 
     private static int Number(Match m, string group) => int.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture);
 
-    [GeneratedRegex(@"world-check (?<name>\S+) immediate=(?<immediate>\S+) sent=(?<sent>\S+) kept=(?<kept>\S+) sent-vertices=(?<sentVertices>\d+) sent-retained=(?<sentRetained>\d+) kept-vertices=(?<keptVertices>\d+) kept-retained=(?<keptRetained>\d+) kept-draw-calls=\d+ sent-draw-calls=(?<sentDrawCalls>\d+)")]
+    [GeneratedRegex(@"world-check (?<name>\S+) immediate=(?<immediate>\S+) sent=(?<sent>\S+) kept=(?<kept>\S+) pixels=(?<pixels>\S+) sent-vertices=(?<sentVertices>\d+) sent-retained=(?<sentRetained>\d+) kept-vertices=(?<keptVertices>\d+) kept-retained=(?<keptRetained>\d+) kept-draw-calls=\d+ sent-draw-calls=(?<sentDrawCalls>\d+) pixels-shown=(?<pixelsShown>\w+)")]
     private static partial Regex MomentLine();
+
+    [GeneratedRegex(@"world-change (?<name>\S+) before=(?<before>\S+) kept=(?<kept>\S+) immediate=(?<immediate>\S+) before-shown=(?<beforeShown>\w+) kept-shown=(?<keptShown>\w+)")]
+    private static partial Regex ChangeLine();
 }
