@@ -6,7 +6,7 @@ namespace Quivra.Benchmarks.WindowFrames;
 public sealed class WindowFramesOptions
 {
     public const string Usage =
-        "Usage: window-frames [--level N | --board N] [--look mesh|line|snake|all] [--frames N] [--rest | --moving] [--movers N] [--no-msaa] [--no-ui] [--no-floor] [--immediate] [--no-kept-pixels] [--screenshots DIR]";
+        "Usage: window-frames [--level N | --board N] [--look mesh|line|snake|all] [--frames N] [--rest | --moving] [--movers N] [--steady] [--no-msaa] [--no-ui] [--no-floor] [--immediate] [--no-kept-pixels] [--screenshots DIR]";
 
     /// <summary>A shipped level number; null picks the largest board shipped.</summary>
     public int? level;
@@ -23,6 +23,9 @@ public sealed class WindowFramesOptions
 
     /// <summary>How many arrows the moving run keeps in motion.</summary>
     public int movers = 100;
+
+    /// <summary>The moving run keeps to a pool of arrows a little larger than <see cref="movers"/> instead of going round the whole board.</summary>
+    public bool steady;
 
     public bool msaa = true;
     public bool ui = true;
@@ -74,6 +77,9 @@ public sealed class WindowFramesOptions
                     break;
                 case "--movers":
                     if (!TryPositive(args, ref i, out options.movers, out error)) return false;
+                    break;
+                case "--steady":
+                    options.steady = true;
                     break;
                 case "--rest":
                     onlyRest = true;

@@ -134,15 +134,21 @@ public static class WorldPathsCommand
                 // And once the resting frame's pixels are kept, the next one only shows them again.
                 world.KeepRestingPixels = true;
                 var pixels = Path.Combine(outDir, name + "-pixels.png");
-                host.Frame(0f);
+                Rest(host);
                 host.RequestScreenshot(pixels);
                 host.Frame(0f);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"world-check {name} immediate={immediate} sent={sent} kept={kept} pixels={pixels} sent-vertices={sentVertices} sent-retained={sentRetained} kept-vertices={keptVertices} kept-retained={keptRetained} kept-draw-calls={keptDrawCalls} sent-draw-calls={sentDrawCalls} pixels-shown={Shown(world)}"));
+                    $"world-check {name} immediate={immediate} sent={sent} kept={kept} pixels={pixels} sent-vertices={sentVertices} sent-retained={sentRetained} kept-vertices={keptVertices} kept-retained={keptRetained} kept-draw-calls={keptDrawCalls} sent-draw-calls={sentDrawCalls} pixels-shown={Shown(world)} pixels-hot={world.HotCount}"));
             }
         }
         if (changes) CheckChanges(host, screen, outDir);
         return 0;
+    }
+
+    // With no time passing, until every renderer has rested long enough to be in the kept layer.
+    private static void Rest(RaylibHost host)
+    {
+        for (var f = 0; f < host.World!.ColdAfterFrames + 3; f++) host.Frame(0f);
     }
 
     private static string Shown(WorldRenderer world) => world.ShowedKeptPixels ? "yes" : "no";
@@ -188,8 +194,9 @@ public static class WorldPathsCommand
         {
             world.Path = WorldDrawPath.Retained;
             world.KeepRestingPixels = true;
-            for (var f = 0; f < 3; f++) host.Frame(0f);
+            Rest(host);
             var before = Path.Combine(outDir, "change-" + name + "-before.png");
+            var soon = Path.Combine(outDir, "change-" + name + "-soon.png");
             var kept = Path.Combine(outDir, "change-" + name + "-kept.png");
             var immediate = Path.Combine(outDir, "change-" + name + "-immediate.png");
             host.RequestScreenshot(before);
@@ -200,7 +207,13 @@ public static class WorldPathsCommand
             // only the change itself can tell the pass that its kept pixels are out of date.
             if (fades)
                 for (var f = 0; f < SettleFrames; f++) host.Frame(FrameDt);
-            for (var f = 0; f < 3; f++) host.Frame(0f);
+            // Soon after, what the change woke is drawn over a layer kept without it; later it rests in the layer too.
+            for (var f = 0; f < 2; f++) host.Frame(0f);
+            host.RequestScreenshot(soon);
+            host.Frame(0f);
+            var shownSoon = Shown(world);
+            var hotSoon = world.HotCount;
+            Rest(host);
             host.RequestScreenshot(kept);
             host.Frame(0f);
             var shownAfter = Shown(world);
@@ -209,7 +222,7 @@ public static class WorldPathsCommand
             host.Frame(0f);
             world.Path = WorldDrawPath.Retained;
             undo?.Invoke();
-            Console.WriteLine($"world-change {name} before={before} kept={kept} immediate={immediate} before-shown={shownBefore} kept-shown={shownAfter}");
+            Console.WriteLine($"world-change {name} before={before} soon={soon} kept={kept} immediate={immediate} before-shown={shownBefore} soon-shown={shownSoon} soon-hot={hotSoon} kept-shown={shownAfter} kept-hot={world.HotCount}");
         }
     }
 

@@ -79,6 +79,13 @@ public sealed class WorldRenderer : IDisposable
 
     private bool keepRestingPixels = true;
 
+    /// <summary>
+    /// Frames an item must have rested (unchanged, from its kept buffer) before it goes into the kept
+    /// layer; until then it is drawn over the layer every frame, so an arrow that was just tapped
+    /// and may move again soon does not force the layer to be drawn afresh twice.
+    /// </summary>
+    public int ColdAfterFrames { get; set; } = 60;
+
     /// <summary>The last pass showed the pixels kept from an earlier frame instead of drawing the world.</summary>
     public bool ShowedKeptPixels { get; private set; }
 
@@ -142,16 +149,6 @@ public sealed class WorldRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         retained.Prepare(list);
-        var action = DecideKept(screenWidth, screenHeight, background, out var key);
-        if (action == KeptFrameAction.Reuse)
-        {
-            Rlgl.EnableBackfaceCulling();
-            keptPixels.Show();
-            ShowedKeptPixels = true;
-            DrawnCount = retained.FrameItems.Count;
-            return;
-        }
-        Raylib_cs.Raylib.ClearBackground(background);
         // What changes this frame is gathered first and uploaded once, then drawn in its place in the list.
         streamed.Begin();
         foreach (var state in retained.FrameItems)
@@ -161,8 +158,46 @@ public sealed class WorldRenderer : IDisposable
         }
         streamed.Upload(retained.SharedIndices, retained.Shader);
         VerticesSent += streamed.QuadCount * 4;
+
+        var action = DecideKept(screenWidth, screenHeight, background, out var key);
+        if (action == KeptFrameAction.Reuse)
+        {
+            // The resting layer as it was kept, then what is on the move over it.
+            keptPixels.Show();
+            ShowedKeptPixels = true;
+            DrawnCount = retained.FrameItems.Count - HotCount;
+            DrawItems(Layer.Hot);
+        }
+        else
+        {
+            Raylib_cs.Raylib.ClearBackground(background);
+            if (action == KeptFrameAction.DrawAndKeep)
+            {
+                DrawItems(Layer.Cold);
+                Rlgl.DrawRenderBatchActive();
+                if (keptPixels.Capture(screenWidth, screenHeight)) keptFrame.Kept(key);
+                DrawItems(Layer.Hot);
+            }
+            else
+            {
+                DrawItems(Layer.All);
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetTexture(0);
+    }
+
+    private enum Layer { All, Cold, Hot }
+
+    /// <summary>Items drawn over the kept layer in the last pass: on the move, or at rest for less than <see cref="ColdAfterFrames"/>.</summary>
+    public int HotCount { get; private set; }
+
+    private void DrawItems(Layer layer)
+    {
         foreach (var state in retained.FrameItems)
         {
+            if (layer == Layer.Cold && !state.Cold || layer == Layer.Hot && state.Cold) continue;
             DrawnCount++;
             if (state.FromChunk) Keep(state);
             else if (state.Streamed) Stream(state);
@@ -173,10 +208,6 @@ public sealed class WorldRenderer : IDisposable
             }
         }
         CloseRun();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.SetTexture(0);
-        if (action == KeptFrameAction.DrawAndKeep && keptPixels.Capture(screenWidth, screenHeight)) keptFrame.Kept(key);
     }
 
     private KeptFrameAction DecideKept(int screenWidth, int screenHeight, Raylib_cs.Color background, out KeptFrameKey key)
@@ -187,10 +218,26 @@ public sealed class WorldRenderer : IDisposable
         if (!keepRestingPixels || Raylib_cs.Raylib.GetRenderWidth() != screenWidth || Raylib_cs.Raylib.GetRenderHeight() != screenHeight)
         {
             keptFrame.Forget();
+            foreach (var state in retained.FrameItems) state.Cold = false;
+            HotCount = retained.FrameItems.Count;
             return KeptFrameAction.Draw;
         }
         keptFrame.Begin();
-        foreach (var state in retained.FrameItems) keptFrame.Add(state, state.FromChunk);
+        HotCount = 0;
+        foreach (var state in retained.FrameItems)
+        {
+            // Particles are never kept in a buffer, so never cold either.
+            state.Cold = state.FromChunk && state.Unchanged >= ColdAfterFrames;
+            if (state.Cold) keptFrame.Add(state);
+            else HotCount++;
+        }
+        // A layer under more than it holds saves little and costs its copy each time the set
+        // changes: while most of the board is on the move, everything is drawn in its place.
+        if (HotCount > retained.FrameItems.Count - HotCount)
+        {
+            keptFrame.Forget();
+            return KeptFrameAction.Draw;
+        }
         return keptFrame.Decide(key);
     }
 

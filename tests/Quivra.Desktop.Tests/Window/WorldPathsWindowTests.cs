@@ -31,8 +31,8 @@ public partial class WorldPathsWindowTests
                 Assert.True(Number(m, "keptRetained") > 0 && Number(m, "keptVertices") == 0, $"{name}: {m.Value}");
                 // What is sent went out as a streamed buffer, a handful of draw calls, not corner by corner.
                 Assert.InRange(Number(m, "sentDrawCalls"), 1, 16);
-                // The frame after the resting one drew nothing of the board: it showed that frame's pixels.
-                Assert.True(m.Groups["pixelsShown"].Value == "yes", $"{name}: the kept pixels were not shown: {m.Value}");
+                // Once everything has rested a while, a frame draws nothing of the board: it shows the kept layer.
+                Assert.True(m.Groups["pixelsShown"].Value == "yes" && Number(m, "pixelsHot") == 0, $"{name}: the kept pixels were not shown alone: {m.Value}");
 
                 var reference = Load(m.Groups["immediate"].Value);
                 foreach (var path in new[] { "sent", "kept", "pixels" })
@@ -48,23 +48,30 @@ public partial class WorldPathsWindowTests
                 Assert.True(InkShare(reference) > 0.005, $"{name}: the reference frame is nearly blank.");
             }
 
-            // A pan, a theme switch and an arrow turning dashed each end the kept pixels: the frame
-            // shown from the pixels kept after the change is the old pass's picture of it, not the one before.
+            // A pan, a theme switch and an arrow turning dashed each end the kept layer: the frames
+            // shown from a layer kept after the change (soon, with what the change woke drawn over
+            // it, and once all rests again) are the old pass's picture of it, not the one before.
             var changes = ChangeLine().Matches(output);
             Assert.Equal(["pan", "theme", "dashed"], changes.Select(m => m.Groups["name"].Value));
             foreach (Match m in changes)
             {
                 var name = m.Groups["name"].Value;
-                Assert.True(m.Groups["beforeShown"].Value == "yes" && m.Groups["keptShown"].Value == "yes", $"{name}: {m.Value}");
+                Assert.True(m.Groups["beforeShown"].Value == "yes" && m.Groups["soonShown"].Value == "yes" && m.Groups["keptShown"].Value == "yes", $"{name}: {m.Value}");
+                Assert.True(Number(m, "keptHot") == 0, $"{name}: {m.Value}");
+                // The arrow just dashed is drawn over the layer until it has rested a while.
+                if (name == "dashed") Assert.True(Number(m, "soonHot") > 0, m.Value);
                 var before = Load(m.Groups["before"].Value);
-                var kept = Load(m.Groups["kept"].Value);
                 var reference = Load(m.Groups["immediate"].Value);
                 var pixels = reference.Width * reference.Height;
-                var (moved, stale) = StalePixels(before, kept, reference);
-                Assert.True(moved >= 50, $"{name}: the change moved only {moved} pixels, too few to tell.");
-                Assert.True(stale == 0, $"{name}: {stale} of the {moved} pixels the change moved still show the frame before it.");
-                var off = DifferingPixels(kept, reference) / (double)pixels;
-                Assert.True(off <= MostPixelsAllowedToDiffer, $"{name}: the kept frame after the change differs from the old pass in {off:P3} of the pixels.");
+                foreach (var shot in new[] { "soon", "kept" })
+                {
+                    var after = Load(m.Groups[shot].Value);
+                    var (moved, stale) = StalePixels(before, after, reference);
+                    Assert.True(moved >= 50, $"{name}: the change moved only {moved} pixels, too few to tell.");
+                    Assert.True(stale == 0, $"{name} ({shot}): {stale} of the {moved} pixels the change moved still show the frame before it.");
+                    var off = DifferingPixels(after, reference) / (double)pixels;
+                    Assert.True(off <= MostPixelsAllowedToDiffer, $"{name} ({shot}): the frame after the change differs from the old pass in {off:P3} of the pixels.");
+                }
             }
         }
         finally
@@ -115,9 +122,9 @@ public partial class WorldPathsWindowTests
 
     private static int Number(Match m, string group) => int.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture);
 
-    [GeneratedRegex(@"world-check (?<name>\S+) immediate=(?<immediate>\S+) sent=(?<sent>\S+) kept=(?<kept>\S+) pixels=(?<pixels>\S+) sent-vertices=(?<sentVertices>\d+) sent-retained=(?<sentRetained>\d+) kept-vertices=(?<keptVertices>\d+) kept-retained=(?<keptRetained>\d+) kept-draw-calls=\d+ sent-draw-calls=(?<sentDrawCalls>\d+) pixels-shown=(?<pixelsShown>\w+)")]
+    [GeneratedRegex(@"world-check (?<name>\S+) immediate=(?<immediate>\S+) sent=(?<sent>\S+) kept=(?<kept>\S+) pixels=(?<pixels>\S+) sent-vertices=(?<sentVertices>\d+) sent-retained=(?<sentRetained>\d+) kept-vertices=(?<keptVertices>\d+) kept-retained=(?<keptRetained>\d+) kept-draw-calls=\d+ sent-draw-calls=(?<sentDrawCalls>\d+) pixels-shown=(?<pixelsShown>\w+) pixels-hot=(?<pixelsHot>\d+)")]
     private static partial Regex MomentLine();
 
-    [GeneratedRegex(@"world-change (?<name>\S+) before=(?<before>\S+) kept=(?<kept>\S+) immediate=(?<immediate>\S+) before-shown=(?<beforeShown>\w+) kept-shown=(?<keptShown>\w+)")]
+    [GeneratedRegex(@"world-change (?<name>\S+) before=(?<before>\S+) soon=(?<soon>\S+) kept=(?<kept>\S+) immediate=(?<immediate>\S+) before-shown=(?<beforeShown>\w+) soon-shown=(?<soonShown>\w+) soon-hot=(?<soonHot>\d+) kept-shown=(?<keptShown>\w+) kept-hot=(?<keptHot>\d+)")]
     private static partial Regex ChangeLine();
 }
