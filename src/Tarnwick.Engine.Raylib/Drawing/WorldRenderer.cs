@@ -25,6 +25,9 @@ public enum WorldDrawPath
 /// (<see cref="StraightRunMerger"/>): the same pixels from a fraction of the corners. Everything
 /// goes out as quads (a triangle repeats its last corner): starting a batch in another primitive
 /// mode makes raylib drop the texture that was just bound.
+/// What has rested for a second is not even drawn: its pixels are kept as one layer
+/// (<see cref="KeptWorldPixels"/>, decided by <see cref="KeptFrameDecision"/>), shown as one quad,
+/// and only what moves or just woke is drawn over it.
 /// </summary>
 public sealed class WorldRenderer : IDisposable
 {
@@ -64,8 +67,9 @@ public sealed class WorldRenderer : IDisposable
     public WorldDrawPath Path { get; set; } = WorldDrawPath.Retained;
 
     /// <summary>
-    /// Whether a frame in which nothing of the world changed shows the last frame's pixels instead of
-    /// drawing the board again (with the retained path only). Off draws every frame, for comparing.
+    /// Whether what has rested a while is kept as one layer of pixels, shown as a single quad under
+    /// what moves, instead of being drawn again every frame (with the retained path only). Off draws
+    /// every item in its place every frame, for comparing.
     /// </summary>
     public bool KeepRestingPixels
     {
@@ -86,10 +90,10 @@ public sealed class WorldRenderer : IDisposable
     /// </summary>
     public int ColdAfterFrames { get; set; } = 60;
 
-    /// <summary>The last pass showed the pixels kept from an earlier frame instead of drawing the world.</summary>
+    /// <summary>The last pass showed the layer kept from an earlier frame instead of drawing what rests.</summary>
     public bool ShowedKeptPixels { get; private set; }
 
-    /// <summary>Frames that showed kept pixels, and frames whose pixels were kept, since the window opened.</summary>
+    /// <summary>Frames that showed the kept layer, and frames that kept a new one, since the window opened.</summary>
     public int KeptPixelFramesShown => keptFrame.ReusedFrames;
     public int KeptPixelFramesTaken => keptFrame.KeptFrames;
 
@@ -108,7 +112,7 @@ public sealed class WorldRenderer : IDisposable
     /// <summary>GPU buffers holding resting renderers now.</summary>
     public int RetainedBuffers => retained.ChunkCount;
 
-    /// <summary>Clears the window to <paramref name="background"/> and draws the list over it (or shows the kept pixels of the same picture).</summary>
+    /// <summary>Clears the window to <paramref name="background"/> and draws the list over it (or shows the kept layer of what rests, and draws the rest over it).</summary>
     public void Draw(RenderList list, Camera camera, int screenWidth, int screenHeight, Raylib_cs.Color background)
     {
         DrawnCount = VerticesSent = VerticesRetained = DrawCalls = 0;
