@@ -22,6 +22,8 @@ public sealed class FrameRecorder
     private readonly long[] floorTicks;
     private readonly long[] vertices;
     private readonly int[] drawCalls;
+    private readonly bool[] keptPixels;
+    private readonly int[] hot;
     private int floors;
     private long frameStart;
     private long frameStartBytes;
@@ -39,6 +41,8 @@ public sealed class FrameRecorder
         floorTicks = new long[capacity];
         vertices = new long[capacity];
         drawCalls = new int[capacity];
+        keptPixels = new bool[capacity];
+        hot = new int[capacity];
     }
 
     public int Count { get; private set; }
@@ -78,6 +82,8 @@ public sealed class FrameRecorder
         {
             vertices[Count] = world.VerticesSent + world.VerticesRetained;
             drawCalls[Count] = world.DrawCalls;
+            keptPixels[Count] = world.ShowedKeptPixels;
+            hot[Count] = world.HotCount;
         }
         Count++;
     }
@@ -113,7 +119,8 @@ public sealed class FrameRecorder
             vertices.Take(n).DefaultIfEmpty().Average(), drawCalls.Take(n).DefaultIfEmpty().Average(),
             bytes.Sum(), stepBytes.Take(n).Sum(), drawBytes.Take(n).Sum(),
             bytes.Count(b => b > 0), bytes.Length == 0 ? 0 : bytes.Max(),
-            moving.Take(n).DefaultIfEmpty().Average(), moving.Take(n).DefaultIfEmpty().Min());
+            moving.Take(n).DefaultIfEmpty().Average(), moving.Take(n).DefaultIfEmpty().Min(),
+            keptPixels.Take(n).Count(k => k), hot.Take(n).DefaultIfEmpty().Average());
     }
 
     private static double ToMs(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
@@ -138,7 +145,7 @@ public readonly record struct Stat(double Mean, double P95, double Max)
 public sealed record FrameSummary(
     string Name, int Frames, Stat Frame, Stat Step, Stat Draw, Stat Floor, double MeanVertices, double MeanDrawCalls,
     long Bytes, long StepBytes, long DrawBytes, int FramesThatAllocated, long MostBytesInOneFrame,
-    double MeanMoving, int FewestMoving)
+    double MeanMoving, int FewestMoving, int KeptPixelFrames, double MeanHot)
 {
     public void Print(TextWriter to)
     {
@@ -152,7 +159,8 @@ public sealed record FrameSummary(
             to.WriteLine($"  floor  {Floor}");
             to.WriteLine(string.Format(c, "  game frame: mean {0:0.00}x floor, p95 {1:0.00}x floor", MeanRatio, P95Ratio));
         }
-        to.WriteLine(string.Format(c, "  world: {0:0} vertices per frame, {1:0.0} draw calls", MeanVertices, MeanDrawCalls));
+        to.WriteLine(string.Format(c, "  world: {0:0} vertices per frame, {1:0.0} draw calls; kept pixels shown in {2} of {3} frames; {4:0.0} items awake (drawn over the kept layer when it is shown)",
+            MeanVertices, MeanDrawCalls, KeptPixelFrames, Frames, MeanHot));
         to.WriteLine(string.Format(c,
             "  managed bytes per frame: {0:0.0} (step {1:0.0}, draw {2:0.0}); frames that allocated: {3}; most in one frame: {4}",
             (double)Bytes / Math.Max(1, Frames), (double)StepBytes / Math.Max(1, Frames), (double)DrawBytes / Math.Max(1, Frames),

@@ -65,6 +65,7 @@ public static class WindowFramesCommand
         using var host = new RaylibHost(scene, new WindowSettings { TargetFrameRate = 0, Msaa = options.msaa });
         if (!host.Open()) return 1;
         if (options.immediate) host.World!.Path = WorldDrawPath.Immediate;
+        host.World!.KeepRestingPixels = options.keptPixels;
         if (options.ui) UiRenderer.AttachTo(host);
         host.Textures.Register(ArrowLookPictures.All());
 
@@ -88,7 +89,7 @@ public static class WindowFramesCommand
         var arrows = screen.ArrowManager.spawnedArrows;
         Console.WriteLine($"{Verb}: {level.Description}");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  window {Raylib_cs.Raylib.GetScreenWidth()} × {Raylib_cs.Raylib.GetScreenHeight()}, msaa {(options.msaa ? "asked" : "off")}, world {host.World!.Path}, ui {(options.ui ? "on" : "off")}, renderer {GlRenderer()}, {options.frames} frames per run, dt {FrameDt:0.0000} s, look {string.Join(", ", options.looks)}"));
+            $"  window {Raylib_cs.Raylib.GetScreenWidth()} × {Raylib_cs.Raylib.GetScreenHeight()}, msaa {(options.msaa ? "asked" : "off")}, world {host.World!.Path}{(host.World!.KeepRestingPixels ? "" : " (kept pixels off)")}, ui {(options.ui ? "on" : "off")}, renderer {GlRenderer()}, {options.frames} frames per run, dt {FrameDt:0.0000} s, look {string.Join(", ", options.looks)}"));
 
         if (options.measureRest && options.looks.Count == 1)
         {
@@ -99,7 +100,7 @@ public static class WindowFramesCommand
         }
         if (options.measureMoving && options.looks.Count == 1)
         {
-            var driver = new ArrowMotionDriver(screen.LevelManager, options.movers, MovingWarmupFrames + options.frames);
+            var driver = new ArrowMotionDriver(screen.LevelManager, options.movers, MovingWarmupFrames + options.frames, options.steady);
             // The warm-up reaches the steady state: the first wave of bounces has taken its lives
             // and every motion path has been run (and compiled) at least once.
             for (var i = 0; i < MovingWarmupFrames; i++)
@@ -109,7 +110,7 @@ public static class WindowFramesCommand
             }
             var moving = new FrameRecorder(options.frames);
             var driverBytes = RunFrames(host, moving, options.frames, driver, options.floor);
-            moving.Summarise($"moving (target {options.movers} arrows in motion)").Print(Console.Out);
+            moving.Summarise($"moving (target {options.movers} arrows in motion{(options.steady ? $", steady pool of {driver.PoolSize}" : "")})").Print(Console.Out);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  taps: {driver.Escapes} escapes, {driver.Bounces} bounces started; starting them allocated {driverBytes / (double)options.frames:0.0} bytes per frame, outside the frames measured"));
             if (!driver.LevelStillPlaying) Console.WriteLine("  warning: the level ended during the run; these are not the numbers of a level in play.");

@@ -6,7 +6,7 @@ namespace Quivra.Benchmarks.WindowFrames;
 public sealed class WindowFramesOptions
 {
     public const string Usage =
-        "Usage: window-frames [--level N | --board N] [--look mesh|line|snake|all] [--frames N] [--rest | --moving] [--movers N] [--no-msaa] [--no-ui] [--no-floor] [--immediate] [--screenshots DIR]";
+        "Usage: window-frames [--level N | --board N] [--look mesh|line|snake|all] [--frames N] [--rest | --moving] [--movers N] [--steady] [--no-msaa] [--no-ui] [--no-floor] [--immediate] [--no-kept-pixels] [--screenshots DIR]";
 
     /// <summary>A shipped level number; null picks the largest board shipped.</summary>
     public int? level;
@@ -24,6 +24,9 @@ public sealed class WindowFramesOptions
     /// <summary>How many arrows the moving run keeps in motion.</summary>
     public int movers = 100;
 
+    /// <summary>The moving run keeps to a pool of arrows a little larger than <see cref="movers"/> instead of going round the whole board.</summary>
+    public bool steady;
+
     public bool msaa = true;
     public bool ui = true;
 
@@ -32,6 +35,9 @@ public sealed class WindowFramesOptions
 
     /// <summary>Draws the world the old way: every vertex sent every frame, nothing kept on the GPU.</summary>
     public bool immediate;
+
+    /// <summary>Draws the board every frame, even when nothing in the world changed since the last one.</summary>
+    public bool keptPixels = true;
     public string? screenshotDir;
 
     /// <summary>The arrow looks measured, one after another on a fresh load of the level; "all" reports them side by side.</summary>
@@ -72,6 +78,9 @@ public sealed class WindowFramesOptions
                 case "--movers":
                     if (!TryPositive(args, ref i, out options.movers, out error)) return false;
                     break;
+                case "--steady":
+                    options.steady = true;
+                    break;
                 case "--rest":
                     onlyRest = true;
                     break;
@@ -108,6 +117,9 @@ public sealed class WindowFramesOptions
                     break;
                 case "--immediate":
                     options.immediate = true;
+                    break;
+                case "--no-kept-pixels":
+                    options.keptPixels = false;
                     break;
                 case "--screenshots":
                     if (i + 1 >= args.Length)

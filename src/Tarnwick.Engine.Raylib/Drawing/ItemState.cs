@@ -29,6 +29,9 @@ internal sealed class ItemState
     /// <summary>Drawn from its buffer this frame (else sent at once).</summary>
     public bool FromChunk;
 
+    /// <summary>Rested long enough to be drawn in the kept layer of the world's pixels this frame.</summary>
+    public bool Cold;
+
     /// <summary>Sent at once this frame from the streamed quads, at these quads with this texture.</summary>
     public bool Streamed;
     public int StreamFirst;
@@ -50,5 +53,6 @@ internal sealed class ItemState
         NeedsCheck = false;
         FromChunk = false;
         Streamed = false;
+        Cold = false;
     }
 }

@@ -25,6 +25,9 @@ public enum WorldDrawPath
 /// (<see cref="StraightRunMerger"/>): the same pixels from a fraction of the corners. Everything
 /// goes out as quads (a triangle repeats its last corner): starting a batch in another primitive
 /// mode makes raylib drop the texture that was just bound.
+/// What has rested for a second is not even drawn: its pixels are kept as one layer
+/// (<see cref="KeptWorldPixels"/>, decided by <see cref="KeptFrameDecision"/>), shown as one quad,
+/// and only what moves or just woke is drawn over it.
 /// </summary>
 public sealed class WorldRenderer : IDisposable
 {
@@ -39,6 +42,8 @@ public sealed class WorldRenderer : IDisposable
     private readonly ImmediateWorldPass immediate;
     private readonly StreamedQuads streamed = new();
     private readonly QuadList scratch = new();
+    private readonly KeptFrameDecision keptFrame = new();
+    private readonly KeptWorldPixels keptPixels = new();
 
     // World (x, z) to screen pixels (y down): sx = ax·x + bx, sy = ay·z + by.
     private float ax, bx, ay, by;
@@ -61,6 +66,37 @@ public sealed class WorldRenderer : IDisposable
     /// <summary>Which path draws the world; <see cref="WorldDrawPath.Immediate"/> is the old one, kept to check the new one against.</summary>
     public WorldDrawPath Path { get; set; } = WorldDrawPath.Retained;
 
+    /// <summary>
+    /// Whether what has rested a while is kept as one layer of pixels, shown as a single quad under
+    /// what moves, instead of being drawn again every frame (with the retained path only). Off draws
+    /// every item in its place every frame, for comparing.
+    /// </summary>
+    public bool KeepRestingPixels
+    {
+        get => keepRestingPixels;
+        set
+        {
+            keepRestingPixels = value;
+            if (!value) keptFrame.Forget();
+        }
+    }
+
+    private bool keepRestingPixels = true;
+
+    /// <summary>
+    /// Frames an item must have rested (unchanged, from its kept buffer) before it goes into the kept
+    /// layer; until then it is drawn over the layer every frame, so an arrow that was just tapped
+    /// and may move again soon does not force the layer to be drawn afresh twice.
+    /// </summary>
+    public int ColdAfterFrames { get; set; } = 60;
+
+    /// <summary>The last pass showed the layer kept from an earlier frame instead of drawing what rests.</summary>
+    public bool ShowedKeptPixels { get; private set; }
+
+    /// <summary>Frames that showed the kept layer, and frames that kept a new one, since the window opened.</summary>
+    public int KeptPixelFramesShown => keptFrame.ReusedFrames;
+    public int KeptPixelFramesTaken => keptFrame.KeptFrames;
+
     /// <summary>Items drawn in the last pass.</summary>
     public int DrawnCount { get; private set; }
 
@@ -76,11 +112,18 @@ public sealed class WorldRenderer : IDisposable
     /// <summary>GPU buffers holding resting renderers now.</summary>
     public int RetainedBuffers => retained.ChunkCount;
 
-    public void Draw(RenderList list, Camera camera, int screenWidth, int screenHeight)
+    /// <summary>Clears the window to <paramref name="background"/> and draws the list over it (or shows the kept layer of what rests, and draws the rest over it).</summary>
+    public void Draw(RenderList list, Camera camera, int screenWidth, int screenHeight, Raylib_cs.Color background)
     {
         DrawnCount = VerticesSent = VerticesRetained = DrawCalls = 0;
+        ShowedKeptPixels = false;
         var half = new Vec2(MathF.Abs(camera.orthographicSize) * screenWidth / Math.Max(1, screenHeight), MathF.Abs(camera.orthographicSize));
-        if (half.X <= 0 || half.Y <= 0) return;
+        if (half.X <= 0 || half.Y <= 0)
+        {
+            keptFrame.Forget();
+            Raylib_cs.Raylib.ClearBackground(background);
+            return;
+        }
         var c = camera.transform.position;
         ax = screenWidth / (2f * half.X);
         bx = screenWidth * 0.5f - c.X * ax;
@@ -89,6 +132,8 @@ public sealed class WorldRenderer : IDisposable
 
         if (Path == WorldDrawPath.Immediate)
         {
+            keptFrame.Forget();
+            Raylib_cs.Raylib.ClearBackground(background);
             immediate.Draw(list, ax, bx, ay, by);
             DrawnCount = immediate.DrawnCount;
             VerticesSent = immediate.VerticesSent;
@@ -117,8 +162,46 @@ public sealed class WorldRenderer : IDisposable
         }
         streamed.Upload(retained.SharedIndices, retained.Shader);
         VerticesSent += streamed.QuadCount * 4;
+
+        var action = DecideKept(screenWidth, screenHeight, background, out var key);
+        if (action == KeptFrameAction.Reuse)
+        {
+            // The resting layer as it was kept, then what is on the move over it.
+            keptPixels.Show();
+            ShowedKeptPixels = true;
+            DrawnCount = retained.FrameItems.Count - HotCount;
+            DrawItems(Layer.Hot);
+        }
+        else
+        {
+            Raylib_cs.Raylib.ClearBackground(background);
+            if (action == KeptFrameAction.DrawAndKeep)
+            {
+                DrawItems(Layer.Cold);
+                Rlgl.DrawRenderBatchActive();
+                if (keptPixels.Capture(screenWidth, screenHeight)) keptFrame.Kept(key);
+                DrawItems(Layer.Hot);
+            }
+            else
+            {
+                DrawItems(Layer.All);
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetTexture(0);
+    }
+
+    private enum Layer { All, Cold, Hot }
+
+    /// <summary>Items drawn over the kept layer in the last pass: on the move, or at rest for less than <see cref="ColdAfterFrames"/>.</summary>
+    public int HotCount { get; private set; }
+
+    private void DrawItems(Layer layer)
+    {
         foreach (var state in retained.FrameItems)
         {
+            if (layer == Layer.Cold && !state.Cold || layer == Layer.Hot && state.Cold) continue;
             DrawnCount++;
             if (state.FromChunk) Keep(state);
             else if (state.Streamed) Stream(state);
@@ -129,9 +212,37 @@ public sealed class WorldRenderer : IDisposable
             }
         }
         CloseRun();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.SetTexture(0);
+    }
+
+    private KeptFrameAction DecideKept(int screenWidth, int screenHeight, Raylib_cs.Color background, out KeptFrameKey key)
+    {
+        var rgba = background.R | (uint)background.G << 8 | (uint)background.B << 16 | (uint)background.A << 24;
+        key = new KeptFrameKey(ax, bx, ay, by, screenWidth, screenHeight, rgba);
+        // The copy works in framebuffer pixels: a window scaled for a dense display draws as before.
+        if (!keepRestingPixels || Raylib_cs.Raylib.GetRenderWidth() != screenWidth || Raylib_cs.Raylib.GetRenderHeight() != screenHeight)
+        {
+            keptFrame.Forget();
+            foreach (var state in retained.FrameItems) state.Cold = false;
+            HotCount = retained.FrameItems.Count;
+            return KeptFrameAction.Draw;
+        }
+        keptFrame.Begin();
+        HotCount = 0;
+        foreach (var state in retained.FrameItems)
+        {
+            // Particles are never kept in a buffer, so never cold either.
+            state.Cold = state.FromChunk && state.Unchanged >= ColdAfterFrames;
+            if (state.Cold) keptFrame.Add(state);
+            else HotCount++;
+        }
+        // A layer under more than it holds saves little and costs its copy each time the set
+        // changes: while most of the board is on the move, everything is drawn in its place.
+        if (HotCount > retained.FrameItems.Count - HotCount)
+        {
+            keptFrame.Forget();
+            return KeptFrameAction.Draw;
+        }
+        return keptFrame.Decide(key);
     }
 
     private void Stream(ItemState state)
@@ -220,6 +331,7 @@ public sealed class WorldRenderer : IDisposable
     /// <summary>Drops every kept buffer: the next frame sends everything, then what rests is kept again.</summary>
     public void ForgetKept()
     {
+        keptFrame.Forget();
         // The streamed buffers draw with the kept buffers' index list, so they go with it.
         retained.Dispose();
         streamed.Dispose();
@@ -227,6 +339,7 @@ public sealed class WorldRenderer : IDisposable
 
     public void Dispose()
     {
+        keptPixels.Dispose();
         retained.Dispose();
         streamed.Dispose();
     }

@@ -176,8 +176,8 @@ public sealed partial class RaylibHost : Host, IDisposable
         }
         warnedNoCamera = false;
         var bg = camera.backgroundColor;
-        Rl.ClearBackground(new Raylib_cs.Color(Color.ToByte(bg.r), Color.ToByte(bg.g), Color.ToByte(bg.b), (byte)255));
-        world!.Draw(RenderList, camera, Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        world!.Draw(RenderList, camera, Rl.GetScreenWidth(), Rl.GetScreenHeight(),
+            new Raylib_cs.Color(Color.ToByte(bg.r), Color.ToByte(bg.g), Color.ToByte(bg.b), (byte)255));
     }
 
     private void DrawOverlays()
@@ -238,7 +238,7 @@ public sealed partial class RaylibHost : Host, IDisposable
 
     private static unsafe byte[]? EncodeScreenAsPng()
     {
-        var image = Rl.LoadImageFromScreen();
+        var image = ResolvedScreenRead.Read();
         try
         {
             var size = 0;
