@@ -47,8 +47,8 @@ public sealed class Routine
 
     internal void Begin() => Advance();
 
-    /// <summary>Whether a new run may be put on this object: stopped, and swept from the scene's list.</summary>
-    internal bool CanRunAgain => !IsRunning && !listed;
+    /// <summary>Whether <see cref="Component.StartRoutine(IEnumerator, Routine?)"/> can put a new run on this object: stopped, and its frame over.</summary>
+    public bool CanRunAgain => !IsRunning && !listed;
 
     /// <summary>Readies a stopped routine for a new run of <paramref name="body"/>, as a new one would start.</summary>
     internal void RunAgain(IEnumerator body)

@@ -100,6 +100,18 @@ public abstract class Component
         return r;
     }
 
+    /// <summary>
+    /// Makes room now for <paramref name="count"/> more routines of this component running at
+    /// once (in its list and the scene's), so starting them later makes no garbage.
+    /// </summary>
+    public void ReserveRoutines(int count)
+    {
+        if (count <= 0) return;
+        var own = routines ??= [];
+        own.EnsureCapacity(own.Count + count);
+        if (sceneObject is { } o) o.Scene.Routines.EnsureCapacity(o.Scene.Routines.Count + count);
+    }
+
     public void StopRoutine(Routine? routine)
     {
         if (routine is null || routine.Owner != this) return;
