@@ -50,10 +50,14 @@ public sealed class WinReplayTests : IDisposable
         return most;
     }
 
-    [Fact]
-    public void After_the_first_round_a_whole_win_and_its_coin_flight_allocate_nothing_in_any_frame()
+    [Theory]
+    [InlineData("Ribbon")]
+    [InlineData("Line")]
+    [InlineData("Snake")]
+    public void After_the_first_round_a_whole_win_and_its_coin_flight_allocate_nothing_in_any_frame(string look)
     {
-        // The taps themselves are closures of the test: made once here, outside the frames.
+        world.StartLevel(2);
+        ArrowLooks.Apply(world.Arrows, ArrowLooks.All.Single(l => l.name == look));
         PlayRound();
         var coins = GameData.Coins.Value;
         Assert.Equal(0, PlayRound());
