@@ -120,7 +120,17 @@ public sealed class FrameRecorder
             bytes.Sum(), stepBytes.Take(n).Sum(), drawBytes.Take(n).Sum(),
             bytes.Count(b => b > 0), bytes.Length == 0 ? 0 : bytes.Max(),
             moving.Take(n).DefaultIfEmpty().Average(), moving.Take(n).DefaultIfEmpty().Min(),
-            keptPixels.Take(n).Count(k => k), hot.Take(n).DefaultIfEmpty().Average());
+            keptPixels.Take(n).Count(k => k), hot.Take(n).DefaultIfEmpty().Average(),
+            AllocatingFrames(bytes));
+    }
+
+    // The first few frames that allocated, by their place in the stretch, so a stray one can be found.
+    private static string AllocatingFrames(long[] bytes)
+    {
+        const int Shown = 8;
+        var found = bytes.Select((b, i) => (b, i)).Where(f => f.b > 0).ToList();
+        var text = string.Join(", ", found.Take(Shown).Select(f => string.Create(CultureInfo.InvariantCulture, $"#{f.i} {f.b} B")));
+        return found.Count > Shown ? text + $", … {found.Count - Shown} more" : text;
     }
 
     private static double ToMs(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
@@ -145,7 +155,7 @@ public readonly record struct Stat(double Mean, double P95, double Max)
 public sealed record FrameSummary(
     string Name, int Frames, Stat Frame, Stat Step, Stat Draw, Stat Floor, double MeanVertices, double MeanDrawCalls,
     long Bytes, long StepBytes, long DrawBytes, int FramesThatAllocated, long MostBytesInOneFrame,
-    double MeanMoving, int FewestMoving, int KeptPixelFrames, double MeanHot)
+    double MeanMoving, int FewestMoving, int KeptPixelFrames, double MeanHot, string AllocatingFrames)
 {
     public void Print(TextWriter to)
     {
@@ -165,6 +175,7 @@ public sealed record FrameSummary(
             "  managed bytes per frame: {0:0.0} (step {1:0.0}, draw {2:0.0}); frames that allocated: {3}; most in one frame: {4}",
             (double)Bytes / Math.Max(1, Frames), (double)StepBytes / Math.Max(1, Frames), (double)DrawBytes / Math.Max(1, Frames),
             FramesThatAllocated, MostBytesInOneFrame));
+        if (AllocatingFrames.Length > 0) to.WriteLine($"  frames that allocated, from the first of the stretch: {AllocatingFrames}");
     }
 
     public double MeanRatio => Floor.Mean > 0 ? Frame.Mean / Floor.Mean : 0;

@@ -97,6 +97,7 @@ public sealed partial class Arrow : Component
             colorIndex = data.ColorIndex;
             foreach (var cell in placedCells) cell.SetOccupied(this);
             ReserveMotionRoom();
+            ReserveEscapeFlights();
         }
         GenerateSmoothPathOfPlacedCells();
     }
@@ -143,7 +144,7 @@ public sealed partial class Arrow : Component
         isMoving.Value = true;
         var steps = n + 2 * border;
         var duration = manager?.CalculateEscapeSuccessTime(steps) ?? 0f;
-        var positions = placedCells.ToWorldPositionList();
+        var flies = placedCells.Count >= 2;
         // The cells are free at once, for taps and for the escape rule of the other arrows.
         foreach (var cell in placedCells) cell.SetEmpty();
         isHighlighted.Value = false;
@@ -151,23 +152,8 @@ public sealed partial class Arrow : Component
         PlayEscapeSound();
 
         // A body needs two points to move; level files never hold shorter arrows, but a bad one must not crash the flight.
-        if (positions.Count >= 2)
-        {
-            motion = StartRoutine(GameplayExtensionMethods.MovePositionsInDirection(
-                positions, new Vec3(_direction.x, 0f, _direction.y), steps, duration,
-                OnMotionUpdate,
-                (removed, _) =>
-                {
-                    if (grid?.GetCellFromWorld(removed) is { } cell && placedCells.Remove(cell)) cell.EnableInnerPoint(0.2f);
-                },
-                null,
-                _ => FinishLeaving(),
-                1f));
-        }
-        else
-        {
-            FinishLeaving();
-        }
+        if (flies) StartEscapeFlight(manager, grid, steps, duration);
+        else FinishLeaving();
 
         // The escape counts the moment it starts; the flight plays out afterwards.
         manager?.OnArrowEscaped(this);

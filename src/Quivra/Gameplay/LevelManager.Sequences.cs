@@ -120,22 +120,62 @@ public sealed partial class LevelManager
         // Once per level start: the booster completion and the last arrow both check again.
         if (hasWon || !isLevelLoaded || isLevelFailed) return;
         hasWon = true;
-        winSequence = StartRoutine(WinSequence(playingDailyChallenge));
+        // One body and one routine serve every win; a win still running (it never is: a level
+        // start stops it) would keep its own.
+        if (winSteps is null || winSequence is { IsRunning: true }) winSteps = new WinSteps(this);
+        winSequence = StartRoutine(winSteps.Begin(playingDailyChallenge), winSequence);
     }
 
-    private IEnumerator WinSequence(bool daily)
+    private WinSteps? winSteps;
+
+    // The win as a reusable routine body, step for step what a yield-based routine would do:
+    // report and celebrate, a pause, the board closing, a pause, then the result.
+    private sealed class WinSteps(LevelManager flow) : IEnumerator
     {
-        Report("LEVEL_COMPLETED", "CurrentLevelIndex", GameData.CurrentLevel);
-        isShowGridLines.Value = false;
-        SetInputBlocked(true);
-        ShowWinParticles();
-        PlayConfettiSound();
-        PlayLevelCompletedAnimation(1f);
-        levelTimer.StopTimer();
-        yield return WaitForSeconds.Shared(WinPauseTime);
-        yield return gridManager.CloseGridFromCenter(WinCloseGridTime);
-        yield return WaitForSeconds.Shared(WinEndTime);
-        if (!daily && levelFileToPlay == null) GameData.CurrentLevel += 1;
-        OnLevelCompleted?.Invoke();
+        private int step;
+        private bool daily;
+
+        public object? Current { get; private set; }
+
+        public WinSteps Begin(bool isDaily)
+        {
+            daily = isDaily;
+            step = 0;
+            Current = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            switch (step++)
+            {
+                case 0:
+                    Report("LEVEL_COMPLETED", "CurrentLevelIndex", GameData.CurrentLevel);
+                    flow.isShowGridLines.Value = false;
+                    flow.SetInputBlocked(true);
+                    ShowWinParticles();
+                    PlayConfettiSound();
+                    flow.PlayLevelCompletedAnimation(1f);
+                    flow.levelTimer.StopTimer();
+                    Current = WaitForSeconds.Shared(WinPauseTime);
+                    return true;
+                case 1:
+                    Current = flow.gridManager.CloseGridFromCenter(WinCloseGridTime);
+                    return true;
+                case 2:
+                    Current = WaitForSeconds.Shared(WinEndTime);
+                    return true;
+                case 3:
+                    Current = null;
+                    if (!daily && flow.levelFileToPlay == null) GameData.CurrentLevel += 1;
+                    flow.OnLevelCompleted?.Invoke();
+                    return false;
+                default:
+                    Current = null;
+                    return false;
+            }
+        }
+
+        public void Reset() => Begin(daily);
     }
 }

@@ -103,20 +103,59 @@ public sealed partial class UiManager
         if (IsGivingReward) return;
         // Every number the counter will pass through is made now, not one per frame as it counts.
         NumberText.Warm(GameData.Coins.Value + coins);
-        rewardRoutine = StartRoutine(IGiveRewardAnimations(coins));
+        // One body and one routine serve every reward (a new one only while the last still runs).
+        if (rewardSteps is null || rewardRoutine is { IsRunning: true }) rewardSteps = new RewardSteps(this);
+        rewardRoutine = StartRoutine(rewardSteps.Begin(coins), rewardRoutine);
     }
 
-    public IEnumerator IGiveRewardAnimations(int rewardsCoins)
+    private RewardSteps? rewardSteps;
+
+    // The reward as a reusable routine body.
+    private sealed class RewardSteps(UiManager ui) : IEnumerator
     {
-        coinRewardParticle?.Play();
-        Show(btn2xRewards, false);
-        Show(btnContinue, false);
-        yield return WaitForSeconds.Shared(RewardCoinsDelay);
-        GameData.Coins.Value += rewardsCoins;
-        yield return WaitForSeconds.Shared(RewardNextLevelDelay);
-        levelManager.LoadCurrentLevel(false);
-        if (levelCompletePanel is not null) ClosePopup(levelCompletePanel);
+        private int step;
+        private int coins;
+
+        public object? Current { get; private set; }
+
+        public RewardSteps Begin(int rewardsCoins)
+        {
+            coins = rewardsCoins;
+            step = 0;
+            Current = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            switch (step++)
+            {
+                case 0:
+                    ui.coinRewardParticle?.Play();
+                    Show(ui.btn2xRewards, false);
+                    Show(ui.btnContinue, false);
+                    Current = WaitForSeconds.Shared(RewardCoinsDelay);
+                    return true;
+                case 1:
+                    GameData.Coins.Value += coins;
+                    Current = WaitForSeconds.Shared(RewardNextLevelDelay);
+                    return true;
+                case 2:
+                    Current = null;
+                    ui.levelManager.LoadCurrentLevel(false);
+                    if (ui.levelCompletePanel is not null) ui.ClosePopup(ui.levelCompletePanel);
+                    return false;
+                default:
+                    Current = null;
+                    return false;
+            }
+        }
+
+        public void Reset() => Begin(coins);
     }
+
+    /// <summary>The reward's steps: the coins fly, are added 0.8 s later, and the next level loads 1.2 s after that.</summary>
+    public IEnumerator IGiveRewardAnimations(int rewardsCoins) => new RewardSteps(this).Begin(rewardsCoins);
 
     private void SetEarnedCoins(int coins)
     {

@@ -23,32 +23,16 @@ public sealed partial class PlayerInputManager
     {
         var cam = targetCamera;
         if (cam is null) return;
-        var wasBlocked = inputBlocked;
+        framingWasBlocked = inputBlocked;
         SetInputBlocked(true);
-        var ours = blockChanges;
+        framingOurs = blockChanges;
         StopCameraTweens(cam);
 
         // The board's centre goes to the middle of the band the HUD leaves free, at the zoom it ends on.
-        var center = new Vec3(0, cam.transform.position.Y, -FreeCentreShift(endZoom));
+        framingCenter = new Vec3(0, cam.transform.position.Y, -FreeCentreShift(endZoom));
+        framingEndZoom = endZoom;
         if (startZoom is { } snap) cam.orthographicSize = snap;
-
-        var move = cam.transform.DoMove(center, animTime).SetEase(Ease.OutCubic)
-            .OnUpdate(() => targetCameraPosition = cam.transform.position);
-        var zoom = Tween.To(() => cam.orthographicSize, z =>
-            {
-                cam.orthographicSize = z;
-                targetCameraZoom = z;
-            }, endZoom, animTime).SetEase(zoomEase).SetTarget(cam);
-
-        Tween.Sequence().Append(move).Join(zoom).SetTarget(cam).OnComplete(() =>
-        {
-            targetCameraPosition = center;
-            targetCameraZoom = endZoom;
-            velocityCamera = Vec3.Zero;
-            // A part that set the switch meanwhile has the last word: a level lost while the
-            // board was revealing itself must not get its taps back when the camera stops.
-            if (blockChanges == ours) SetInputBlocked(wasBlocked);
-        });
+        PlayFraming(cam, animTime, zoomEase);
     }
 
     /// <summary>Brings a board point (the hinted arrow's head) towards the middle of the view, within the limits.</summary>
@@ -67,6 +51,8 @@ public sealed partial class PlayerInputManager
         var clamped = GetNearestValidCameraPosition(desired);
 
         Tween.Kill(cam.transform);
+        // The framing's move gives way too; its zoom plays on and still ends the framing.
+        StopFramingMove();
         cam.transform.DoMove(clamped, moveTime).SetEase(Ease.OutCubic)
             .OnUpdate(() => targetCameraPosition = cam.transform.position)
             .OnComplete(() =>

@@ -6,7 +6,7 @@ namespace Quivra;
 public sealed partial class PlayerInputManager
 {
     /// <summary>True while one of the framing animations drives the camera.</summary>
-    public bool IsFraming => targetCamera is { } cam && (Tween.IsTweening(cam) || Tween.IsTweening(cam.transform));
+    public bool IsFraming => targetCamera is { } cam && (FramingPlays || Tween.IsTweening(cam) || Tween.IsTweening(cam.transform));
 
     /// <summary>
     /// New limits for the same board in a window of another shape: the widest zoom follows the

@@ -160,6 +160,8 @@ public sealed partial class ArrowMeshRenderer : Component
     public void HandleArrowSetupEffect(float animTime)
     {
         EnsureThemeColor();
+        // The level start is where the room for the flight is made, not the frame of the tap.
+        ReserveForMotion();
         if (setupEffect is not null) StopRoutine(setupEffect);
         setupEffect = StartRoutine(DrawLineSetupEffect(animTime));
     }

@@ -25,6 +25,9 @@ public sealed class Routine
 
     internal DelayedCall? delayedCall;
 
+    // In the scene's list of routines: from the start until the end of the frame it stopped in.
+    internal bool listed;
+
     internal Routine(Component owner, IEnumerator body)
     {
         Owner = owner;
@@ -43,6 +46,24 @@ public sealed class Routine
     }
 
     internal void Begin() => Advance();
+
+    /// <summary>Whether <see cref="Component.StartRoutine(IEnumerator, Routine?)"/> can put a new run on this object: stopped, and its frame over.</summary>
+    public bool CanRunAgain => !IsRunning && !listed;
+
+    /// <summary>Readies a stopped routine for a new run of <paramref name="body"/>, as a new one would start.</summary>
+    internal void RunAgain(IEnumerator body)
+    {
+        stack.Clear();
+        stack.Push(body);
+        wait = Wait.None;
+        waitStart = 0;
+        waitSeconds = 0;
+        waitFrame = 0;
+        waitRoutine = null;
+        waitCondition = null;
+        delayedCall = null;
+        IsRunning = true;
+    }
 
     /// <summary>Called in the routine phase; resumes the routine when its wait is over.</summary>
     internal void ResumeIfDue(Clock clock)

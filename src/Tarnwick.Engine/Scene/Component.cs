@@ -65,10 +65,28 @@ public abstract class Component
     /// Runs <paramref name="routine"/> at once up to its first yield, then once per frame as its
     /// waits allow. It stops when this component is destroyed or its object is switched off.
     /// </summary>
-    public Routine StartRoutine(IEnumerator routine)
+    public Routine StartRoutine(IEnumerator routine) => StartRoutine(routine, null);
+
+    /// <summary>
+    /// As <see cref="StartRoutine(IEnumerator)"/>, but runs on <paramref name="kept"/> again when it
+    /// is this component's, has stopped and the frame it stopped in is over; otherwise on a new
+    /// routine. A body that runs once a level (a kept enumerator) then starts without garbage.
+    /// Keep the result in place of <paramref name="kept"/>. Only for a routine nothing else holds
+    /// or waits on: a holder of the old run would see the new one.
+    /// </summary>
+    public Routine StartRoutine(IEnumerator routine, Routine? kept)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        var r = new Routine(this, routine);
+        Routine r;
+        if (kept is { CanRunAgain: true } && kept.Owner == this)
+        {
+            r = kept;
+            r.RunAgain(routine);
+        }
+        else
+        {
+            r = new Routine(this, routine);
+        }
         if (IsDestroyed || !sceneObject.activeInHierarchy)
         {
             Log.Warning($"Routine not started: '{name}' is inactive or destroyed.");
@@ -77,8 +95,21 @@ public abstract class Component
         }
         (routines ??= []).Add(r);
         sceneObject.Scene.Routines.Add(r);
+        r.listed = true;
         r.Begin();
         return r;
+    }
+
+    /// <summary>
+    /// Makes room now for <paramref name="count"/> more routines of this component running at
+    /// once (in its list and the scene's), so starting them later makes no garbage.
+    /// </summary>
+    public void ReserveRoutines(int count)
+    {
+        if (count <= 0) return;
+        var own = routines ??= [];
+        own.EnsureCapacity(own.Count + count);
+        if (sceneObject is { } o) o.Scene.Routines.EnsureCapacity(o.Scene.Routines.Count + count);
     }
 
     public void StopRoutine(Routine? routine)

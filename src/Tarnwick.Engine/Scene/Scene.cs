@@ -126,7 +126,12 @@ public sealed class Scene
 
         Phase = FramePhase.Destroy;
         FlushDestroys();
-        Routines.RemoveAll(static r => !r.IsRunning);
+        Routines.RemoveAll(static r =>
+        {
+            if (r.IsRunning) return false;
+            r.listed = false;
+            return true;
+        });
         if (compactComponents)
         {
             all.RemoveAll(static c => c.IsDestroyed);
