@@ -115,9 +115,10 @@ public sealed class SmoothPathBuilder
             var l2 = d2.Length();
             if (l1 < 1e-6f || l2 < 1e-6f) continue;
 
-            var angle = MathF.Sqrt(l1 * l1 * l2 * l2) < 1e-15f
-                ? 0f
-                : MathF.Acos(Math.Clamp(Vec3.Dot(d1, d2) / (l1 * l2), -1f, 1f)) * 57.29578f;
+            var cosine = MathF.Sqrt(l1 * l1 * l2 * l2) < 1e-15f ? 1f : Math.Clamp(Vec3.Dot(d1, d2) / (l1 * l2), -1f, 1f);
+            // Straight on or straight back (most points of a body): the angle would be 0 or 180.
+            if (cosine == 1f || cosine == -1f) continue;
+            var angle = MathF.Acos(cosine) * 57.29578f;
             if (MathF.Abs(angle) <= 0.5f || MathF.Abs(angle - 180f) <= 0.5f) continue;
 
             var r = MathF.Min(cornerRadius, MathF.Min(l1 / 2f, l2 / 2f));
