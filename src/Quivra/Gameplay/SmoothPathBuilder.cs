@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Tarnwick.Engine;
 using ArrowPart = Quivra.Arrow.ArrowPart;
 
@@ -54,31 +55,20 @@ public sealed class SmoothPathBuilder
         BuildSegments(points, cornerRadius);
 
         var step = MathF.Max(maxDistance * 0.25f, 1e-4f);
-        BuildDensePolyline(points, step, n);
-
-        for (var i = dense.Count - 1; i >= 1; i--)
-            if (Vec3.DistanceSquared(dense[i], dense[i - 1]) < 1e-10f) dense.RemoveAt(i);
-
-        var total = 0f;
-        if (dense.Count > 1)
-        {
-            cumulative.Clear();
-            cumulative.Add(0f);
-            for (var j = 1; j < dense.Count; j++)
-            {
-                total += Vec3.Distance(dense[j], dense[j - 1]);
-                cumulative.Add(total);
-            }
-        }
+        // Consecutive dense points are always further apart than the duplicate limit (Append
+        // refuses closer ones), so the polyline needs no clean-up pass before it is measured.
+        var total = BuildDensePolyline(points, step, n);
 
         if (dense.Count > 1 && total > 1e-6f)
         {
             var intervals = Math.Max(1, (int)MathF.Ceiling(total / MathF.Max(maxDistance, 1e-6f)));
             var headDir = new Vec3(direction.x, 0, direction.y);
+            // Samples go head to tail, so the dense segment each falls on only moves forward.
+            var cursor = 0;
             for (var j = 0; j <= intervals; j++)
             {
                 var part = Take();
-                part.position = Sample(total * j / intervals, total);
+                part.position = Sample(total * j / intervals, total, ref cursor);
                 if (j == 0) part.rotation = headDir.LengthSquared() > 1e-6f ? Mathx.YawTowards(headDir) : Quat.Identity;
                 else FaceTowardsPrevious(part, parts[j - 1]);
                 parts.Add(part);
@@ -125,9 +115,10 @@ public sealed class SmoothPathBuilder
             var l2 = d2.Length();
             if (l1 < 1e-6f || l2 < 1e-6f) continue;
 
-            var angle = MathF.Sqrt(l1 * l1 * l2 * l2) < 1e-15f
-                ? 0f
-                : MathF.Acos(Math.Clamp(Vec3.Dot(d1, d2) / (l1 * l2), -1f, 1f)) * 57.29578f;
+            var cosine = MathF.Sqrt(l1 * l1 * l2 * l2) < 1e-15f ? 1f : Math.Clamp(Vec3.Dot(d1, d2) / (l1 * l2), -1f, 1f);
+            // Straight on or straight back (most points of a body): the angle would be 0 or 180.
+            if (cosine == 1f || cosine == -1f) continue;
+            var angle = MathF.Acos(cosine) * 57.29578f;
             if (MathF.Abs(angle) <= 0.5f || MathF.Abs(angle - 180f) <= 0.5f) continue;
 
             var r = MathF.Min(cornerRadius, MathF.Min(l1 / 2f, l2 / 2f));
@@ -147,10 +138,13 @@ public sealed class SmoothPathBuilder
         }
     }
 
-    private void BuildDensePolyline(IReadOnlyList<Vec3> p, float step, int n)
+    // Fills the dense polyline and the distance along it to each of its points; returns the length.
+    private float BuildDensePolyline(IReadOnlyList<Vec3> p, float step, int n)
     {
         dense.Clear();
+        cumulative.Clear();
         dense.Add(segStart[0]);
+        cumulative.Add(0f);
         for (var i = 0; i < n - 1; i++)
         {
             var s = segStart[i];
@@ -183,11 +177,15 @@ public sealed class SmoothPathBuilder
                 }
             }
         }
+        return dense.Count > 1 ? cumulative[^1] : 0f;
     }
 
     private void Append(Vec3 point)
     {
-        if (Vec3.DistanceSquared(point, dense[^1]) > 1e-8f) dense.Add(point);
+        var last = dense[^1];
+        if (!(Vec3.DistanceSquared(point, last) > 1e-8f)) return;
+        dense.Add(point);
+        cumulative.Add(cumulative[^1] + Vec3.Distance(point, last));
     }
 
     private static Vec3 Bezier(Vec3 a, Vec3 ctrl, Vec3 b, float t)
@@ -196,29 +194,51 @@ public sealed class SmoothPathBuilder
         return u * u * a + 2f * u * t * ctrl + t * t * b;
     }
 
-    private Vec3 Sample(float d, float total)
+    // The point at distance d along the dense polyline. cursor is where the last sample's search
+    // ended: distances only grow from head to tail, so the search goes on from there.
+    private Vec3 Sample(float d, float total, ref int cursor)
     {
         var m = dense.Count - 1;
         if (d <= 0) return dense[0];
         if (d >= total) return dense[m];
 
-        int lo = 0, hi = m;
-        while (lo < hi)
-        {
-            var mid = (lo + hi) / 2;
-            if (d >= cumulative[mid]) lo = mid + 1;
-            else hi = mid;
-        }
+        var cum = CollectionsMarshal.AsSpan(cumulative);
+        var lo = cursor;
+        while (lo < m && d >= cum[lo]) lo++;
+        cursor = lo;
         var k = Math.Max(0, lo - 1);
-        var span = cumulative[k + 1] - cumulative[k];
+        var span = cum[k + 1] - cum[k];
         if (span <= 1e-8f) return dense[k];
-        return Vec3.Lerp(dense[k], dense[k + 1], Math.Clamp((d - cumulative[k]) / span, 0f, 1f));
+        return Vec3.Lerp(dense[k], dense[k + 1], Math.Clamp((d - cum[k]) / span, 0f, 1f));
     }
 
     private static void FaceTowardsPrevious(ArrowPart part, ArrowPart previous)
     {
         var v = previous.position - part.position;
-        part.rotation = v.LengthSquared() <= 1e-6f ? previous.rotation : Mathx.YawTowards(v);
+        part.rotation = v.LengthSquared() <= 1e-6f ? previous.rotation : YawAlong(v);
+    }
+
+    // Most samples lie on straight runs along a board axis, where one component of the step is
+    // exactly +0 and the heading is one of four: those are answered from a table worked out by
+    // the same function (an arctangent with a +0 argument depends only on the other's sign).
+    private static readonly Quat TowardsPlusZ = Mathx.YawTowards(new Vec3(0f, 0f, 1f));
+    private static readonly Quat TowardsMinusZ = Mathx.YawTowards(new Vec3(0f, 0f, -1f));
+    private static readonly Quat TowardsPlusX = Mathx.YawTowards(new Vec3(1f, 0f, 0f));
+    private static readonly Quat TowardsMinusX = Mathx.YawTowards(new Vec3(-1f, 0f, 0f));
+
+    internal static Quat YawAlong(Vec3 v)
+    {
+        if (BitConverter.SingleToInt32Bits(v.X) == 0)
+        {
+            if (v.Z > 0) return TowardsPlusZ;
+            if (v.Z < 0) return TowardsMinusZ;
+        }
+        else if (BitConverter.SingleToInt32Bits(v.Z) == 0)
+        {
+            if (v.X > 0) return TowardsPlusX;
+            if (v.X < 0) return TowardsMinusX;
+        }
+        return Mathx.YawTowards(v);
     }
 
     private ArrowPart Take() => spare.Count > 0 ? spare.Pop() : new ArrowPart();

@@ -35,6 +35,7 @@ public sealed partial class ArrowMeshRenderer : Component
     private readonly List<int> triangles = [];
     private readonly List<Vec3> samples = [];
     private readonly List<Vec3> local = [];
+    private readonly List<float> steps = [];
 
     public Mesh Mesh => mesh;
     public MeshRenderer BodyRenderer => bodyRenderer;
@@ -197,6 +198,7 @@ public sealed partial class ArrowMeshRenderer : Component
         triangles.EnsureCapacity(6 * samples);
         this.samples.EnsureCapacity(samples);
         local.EnsureCapacity(samples);
+        steps.EnsureCapacity(samples);
         mesh.Reserve(2 * samples, 6 * samples);
     }
 
@@ -209,16 +211,20 @@ public sealed partial class ArrowMeshRenderer : Component
         var n = samples.Count;
         if (n < 2) return;
 
+        steps.Clear();
         var total = 0f;
-        for (var i = 1; i < n; i++) total += Vec3.Distance(samples[i - 1], samples[i]);
+        for (var i = 1; i < n; i++)
+        {
+            var step = Vec3.Distance(samples[i - 1], samples[i]);
+            steps.Add(step);
+            total += step;
+        }
         total = MathF.Max(total, 0.0001f);
 
         vertices.Clear();
         uvs.Clear();
-        triangles.Clear();
         vertices.EnsureCapacity(2 * n);
         uvs.EnsureCapacity(2 * n);
-        triangles.EnsureCapacity(6 * (n - 1));
 
         var half = lineWidth / 2f;
         // The arrow's world rotation walks its parents; it is the same for every sample.
@@ -228,27 +234,41 @@ public sealed partial class ArrowMeshRenderer : Component
         local.AddRange(samples);
         transform.InverseTransformPoints(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(local));
         var d = 0f;
+        // Along a straight run every sample has the same direction: its side is worked out once.
+        var lastForward = Vec3.Zero;
+        var side = Vec3.Zero;
         for (var i = 0; i < n; i++)
         {
-            if (i > 0) d += Vec3.Distance(samples[i - 1], samples[i]);
+            if (i > 0) d += steps[i - 1];
             var p = local[i];
-            var f = LocalDirection(GetForward(i, n), toLocal);
-            var s = Vec3.Cross(Vec3.UnitY, f);
-            s = s.Length() > 0.00001f ? Vec3.Normalize(s) : Vec3.Zero;
-            vertices.Add(p - s * half);
-            vertices.Add(p + s * half);
+            var forward = GetForward(i, n);
+            if (i == 0 || !SameBits(forward, lastForward))
+            {
+                lastForward = forward;
+                var f = LocalDirection(forward, toLocal);
+                side = Vec3.Cross(Vec3.UnitY, f);
+                side = side.Length() > 0.00001f ? Vec3.Normalize(side) : Vec3.Zero;
+            }
+            vertices.Add(p - side * half);
+            vertices.Add(p + side * half);
             var v = total * uvTilingPerUnit * (d / total);
             uvs.Add(new Vec2(0, v));
             uvs.Add(new Vec2(1, v));
         }
-        for (var k = 0; k < n - 1; k++)
+        // The index list depends only on the number of samples.
+        if (triangles.Count != 6 * (n - 1))
         {
-            triangles.Add(2 * k);
-            triangles.Add(2 * k + 2);
-            triangles.Add(2 * k + 1);
-            triangles.Add(2 * k + 1);
-            triangles.Add(2 * k + 2);
-            triangles.Add(2 * k + 3);
+            triangles.Clear();
+            triangles.EnsureCapacity(6 * (n - 1));
+            for (var k = 0; k < n - 1; k++)
+            {
+                triangles.Add(2 * k);
+                triangles.Add(2 * k + 2);
+                triangles.Add(2 * k + 1);
+                triangles.Add(2 * k + 1);
+                triangles.Add(2 * k + 2);
+                triangles.Add(2 * k + 3);
+            }
         }
         mesh.SetVertices(vertices);
         mesh.SetTriangles(triangles);
@@ -257,6 +277,11 @@ public sealed partial class ArrowMeshRenderer : Component
         mesh.RecalculateBounds();
         ApplyArrowColor(baseArrowColor);
     }
+
+    private static bool SameBits(Vec3 a, Vec3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     private Vec3 GetForward(int i, int n)
     {

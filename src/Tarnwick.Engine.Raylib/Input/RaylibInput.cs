@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
@@ -6,6 +7,16 @@ namespace Tarnwick.Engine.Raylib;
 /// <summary>Reads raylib's devices into an <see cref="InputDevices"/> once per frame.</summary>
 internal sealed class RaylibInput
 {
+    // Asking which monitor the window is on and its video mode costs the X server several round
+    // trips (hundreds of microseconds on a busy machine): the answer is kept and asked again only
+    // when the window's size or scale changes, or after this long (a move to another monitor).
+    private static readonly long DpiRecheckTicks = Stopwatch.Frequency * 2;
+
+    private float dpi;
+    private int dpiWidth = -1;
+    private int dpiHeight = -1;
+    private float dpiScale = float.NaN;
+    private long dpiCheckedAt;
     private readonly Dictionary<int, Vec2> lastTouches = [];
     private readonly Dictionary<int, Vec2> nowTouches = [];
     private readonly List<int> endedIds = [];
@@ -20,7 +31,7 @@ internal sealed class RaylibInput
     {
         var width = Rl.GetScreenWidth();
         var height = Rl.GetScreenHeight();
-        input.SetScreen(width, height, Dpi());
+        input.SetScreen(width, height, CurrentDpi(width, height));
 
         // Raylib's origin is the top-left corner with y down; ours is the bottom-left with y up.
         var mouse = Rl.GetMousePosition();
@@ -72,11 +83,23 @@ internal sealed class RaylibInput
         foreach (var (id, pos) in nowTouches) lastTouches[id] = pos;
     }
 
-    /// <summary>Pixels per inch in window coordinates: measured from the monitor when it reports a size, else 96 scaled.</summary>
-    private static float Dpi()
+    private float CurrentDpi(int width, int height)
     {
-        var scale = Rl.GetWindowScaleDPI();
-        var s = scale.X > 0 ? scale.X : 1f;
+        var scale = Rl.GetWindowScaleDPI().X;
+        var now = Stopwatch.GetTimestamp();
+        if (width == dpiWidth && height == dpiHeight && scale.Equals(dpiScale) && now - dpiCheckedAt < DpiRecheckTicks) return dpi;
+        dpiWidth = width;
+        dpiHeight = height;
+        dpiScale = scale;
+        dpiCheckedAt = now;
+        dpi = Dpi(scale);
+        return dpi;
+    }
+
+    /// <summary>Pixels per inch in window coordinates: measured from the monitor when it reports a size, else 96 scaled.</summary>
+    private static float Dpi(float scale)
+    {
+        var s = scale > 0 ? scale : 1f;
         var monitor = Rl.GetCurrentMonitor();
         var mm = Rl.GetMonitorPhysicalWidth(monitor);
         var px = Rl.GetMonitorWidth(monitor);

@@ -20,6 +20,12 @@ public sealed class Mesh
     private int colorCount;
     private int normalCount;
     private int maxIndex = -1;
+    // Normals and bounds asked for are worked out when first read (nothing draws from them, and a
+    // ribbon rebuilt every frame would work them out for nothing), or before the data they come
+    // from changes, so a read sees what it would have seen had they been worked out at once.
+    private bool normalsPending;
+    private bool boundsPending;
+    private Bounds boundsValue;
 
     public Mesh(string name = "Mesh") => this.name = name;
 
@@ -30,11 +36,30 @@ public sealed class Mesh
 
     public int vertexCount { get; private set; }
     public int IndexCount { get; private set; }
-    public Bounds bounds { get; private set; }
+    public Bounds bounds
+    {
+        get
+        {
+            if (boundsPending) ComputeBounds();
+            return boundsValue;
+        }
+        private set
+        {
+            boundsPending = false;
+            boundsValue = value;
+        }
+    }
 
     public ReadOnlySpan<Vec3> Vertices => vertexBuffer.AsSpan(0, vertexCount);
     public ReadOnlySpan<int> Triangles => indexBuffer.AsSpan(0, IndexCount);
-    public ReadOnlySpan<Vec3> Normals => normalBuffer.AsSpan(0, normalCount);
+    public ReadOnlySpan<Vec3> Normals
+    {
+        get
+        {
+            if (normalsPending) ComputeNormals();
+            return normalBuffer.AsSpan(0, normalCount);
+        }
+    }
 
     /// <summary>Texture coordinates, one per vertex; empty when they were not set or do not match the vertices.</summary>
     public ReadOnlySpan<Vec2> UVs => uvCount == vertexCount ? uvBuffer.AsSpan(0, uvCount) : default;
@@ -77,6 +102,7 @@ public sealed class Mesh
     /// </summary>
     public void Reserve(int vertices, int indices)
     {
+        SettlePending();
         Grow(ref vertexBuffer, vertices);
         Grow(ref uvBuffer, vertices);
         Grow(ref colorBuffer, vertices);
@@ -93,6 +119,7 @@ public sealed class Mesh
     {
         vertexCount = IndexCount = uvCount = colorCount = normalCount = 0;
         maxIndex = -1;
+        normalsPending = false;
         bounds = default;
         Version++;
     }
@@ -100,6 +127,7 @@ public sealed class Mesh
     [OverloadResolutionPriority(1)]
     public void SetVertices(ReadOnlySpan<Vec3> source)
     {
+        SettlePending();
         Copy(source, ref vertexBuffer);
         vertexCount = source.Length;
         Version++;
@@ -134,6 +162,7 @@ public sealed class Mesh
     [OverloadResolutionPriority(1)]
     public void SetTriangles(ReadOnlySpan<int> source)
     {
+        SettlePending();
         Version++;
         var max = -1;
         foreach (var i in source)
@@ -161,11 +190,14 @@ public sealed class Mesh
 
     public void SetTriangles(List<int> source) => SetTriangles(CollectionsMarshal.AsSpan(source));
 
-    public void RecalculateBounds()
+    public void RecalculateBounds() => boundsPending = true;
+
+    private void ComputeBounds()
     {
+        boundsPending = false;
         if (vertexCount == 0)
         {
-            bounds = default;
+            boundsValue = default;
             return;
         }
         var min = new Vec3(float.PositiveInfinity);
@@ -175,7 +207,7 @@ public sealed class Mesh
             min = Vec3.Min(min, v);
             max = Vec3.Max(max, v);
         }
-        bounds = Bounds.FromMinMax(min, max);
+        boundsValue = Bounds.FromMinMax(min, max);
     }
 
     /// <summary>Smooth normals: each vertex gets the area-weighted sum of its triangles' faces.</summary>
@@ -183,7 +215,14 @@ public sealed class Mesh
     {
         if (normalBuffer.Length < vertexCount) normalBuffer = new Vec3[vertexCount];
         normalCount = vertexCount;
-        var normals = normalBuffer.AsSpan(0, vertexCount);
+        normalsPending = true;
+        Version++;
+    }
+
+    private void ComputeNormals()
+    {
+        normalsPending = false;
+        var normals = normalBuffer.AsSpan(0, normalCount);
         normals.Clear();
         if (IsDrawable)
         {
@@ -203,7 +242,13 @@ public sealed class Mesh
             var len = normals[i].Length();
             normals[i] = len > 1e-12f ? normals[i] / len : Vec3.UnitY;
         }
-        Version++;
+    }
+
+    // Before the vertices or triangles change, what was asked for is worked out from the old ones.
+    private void SettlePending()
+    {
+        if (normalsPending) ComputeNormals();
+        if (boundsPending) ComputeBounds();
     }
 
     private static void Copy<T>(ReadOnlySpan<T> source, ref T[] buffer)

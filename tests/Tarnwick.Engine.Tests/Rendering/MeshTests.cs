@@ -84,4 +84,53 @@ public class MeshTests
         Assert.Equal(0.5f, head.bounds.size.X, 5);
         Assert.True(head.IsDrawable);
     }
+
+    // Normals and bounds are worked out when read; a read must still see the data as it stood
+    // when they were asked for, whatever changed since.
+    public static TheoryData<string> ChangesAfterAsking() => new() { "vertices", "triangles", "clear", "reserve", "uvs", "nothing" };
+
+    [Theory]
+    [MemberData(nameof(ChangesAfterAsking))]
+    public void Normals_and_bounds_read_later_are_those_of_the_data_when_they_were_asked_for(string change)
+    {
+        Vec3[] tilted = [new(0, 0, 0), new(1, 0.5f, 0), new(0, 0, 1), new(1, 0.25f, 1)];
+        int[] tris = [0, 2, 1, 1, 2, 3];
+        var mesh = new Mesh();
+        mesh.SetVertices(tilted);
+        mesh.SetTriangles(tris);
+        mesh.RecalculateNormals();
+        mesh.RecalculateBounds();
+
+        var eager = new Mesh();
+        eager.SetVertices(tilted);
+        eager.SetTriangles(tris);
+        eager.RecalculateNormals();
+        eager.RecalculateBounds();
+        var expectedNormals = eager.Normals.ToArray();
+        var expectedBounds = eager.bounds;
+
+        switch (change)
+        {
+            case "vertices":
+                mesh.SetVertices([new(5, 5, 5), new(6, 5, 5), new(5, 5, 6), new(7, 9, 7)]);
+                break;
+            case "triangles":
+                mesh.SetTriangles([0, 1, 2]);
+                break;
+            case "clear":
+                mesh.Clear();
+                expectedNormals = [];
+                expectedBounds = default;
+                break;
+            case "reserve":
+                mesh.Reserve(64, 192);
+                break;
+            case "uvs":
+                mesh.SetUVs([new(0, 0), new(1, 0), new(0, 1), new(1, 1)]);
+                break;
+        }
+
+        Assert.Equal(expectedNormals, mesh.Normals.ToArray());
+        Assert.Equal(expectedBounds, mesh.bounds);
+    }
 }

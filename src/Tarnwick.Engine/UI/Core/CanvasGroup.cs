@@ -13,10 +13,47 @@ public sealed class CanvasGroup : Component, IHasAlpha
     /// <summary>Whether the subtree's graphics receive pointer ray casts.</summary>
     public bool blocksRaycasts = true;
 
+    private bool ignoreParents;
+    private UiScene? countedIn;
+    private bool gone;
+
     /// <summary>Stops the alpha and switches of the groups above from reaching this subtree.</summary>
-    public bool ignoreParentGroups;
+    public bool ignoreParentGroups
+    {
+        get => ignoreParents;
+        set
+        {
+            ignoreParents = value;
+            Recount();
+        }
+    }
 
     internal override bool HasUpdate => false;
+
+    protected internal override void Awake() => Recount();
+
+    protected internal override void OnDestroy()
+    {
+        gone = true;
+        Recount();
+    }
+
+    // The UI scene counts the groups that ignore their parents (see UiScene.RefreshForFrame).
+    private void Recount()
+    {
+        var counted = ignoreParents && awoken && !gone && !IsDestroyed && sceneObject is not null;
+        if (counted == countedIn is not null) return;
+        if (counted)
+        {
+            countedIn = UiScene.For(sceneObject!.Scene);
+            countedIn.groupsIgnoringParents++;
+        }
+        else
+        {
+            countedIn!.groupsIgnoringParents--;
+            countedIn = null;
+        }
+    }
 
     public float alpha
     {

@@ -21,6 +21,11 @@ public sealed class UiScene
     private readonly List<UiDrawItem> items = [];
     private int batchCount;
     private float rootScale = 1f;
+    private bool skipHidden;
+
+    // Groups in this scene that ignore the groups above them: while there is one, a faded-out
+    // subtree may hold something that shows, so the frame's passes walk everything.
+    internal int groupsIgnoringParents;
 
     private sealed class Batch
     {
@@ -33,7 +38,7 @@ public sealed class UiScene
     private UiScene(Scene scene)
     {
         this.scene = scene;
-        scene.RenderPhase += Refresh;
+        scene.RenderPhase += RefreshForFrame;
     }
 
     public static UiScene For(Scene scene) => Table.GetValue(scene, static s => new UiScene(s));
@@ -56,9 +61,21 @@ public sealed class UiScene
 
     // --- layout pass ---------------------------------------------------------------------------------
 
-    /// <summary>Lays out every active root canvas and rebuilds the draw list.</summary>
-    public void Refresh()
+    /// <summary>Lays out every active root canvas, every subtree included, and rebuilds the draw list.</summary>
+    public void Refresh() => Refresh(false);
+
+    /// <summary>
+    /// The pass of the frame (render phase, the event system's update). It leaves out subtrees
+    /// faded to nothing that take no pointer (closed popups): nothing of them would show or be
+    /// hit, and a HUD keeps most of its graphics in closed popups. Their nodes keep the places of
+    /// their last layout until they show again (a popup starts taking the pointer as it opens)
+    /// or a caller asks for a whole pass with <see cref="Refresh()"/>.
+    /// </summary>
+    internal void RefreshForFrame() => Refresh(true);
+
+    private void Refresh(bool leaveOutHidden)
     {
+        skipHidden = leaveOutHidden && groupsIgnoringParents == 0;
         layoutCount++;
         batchCount = 0;
         for (var i = 0; i < canvases.Count; i++)
@@ -153,6 +170,9 @@ public sealed class UiScene
                     break;
             }
         }
+        // Faded out and deaf to the pointer, and so is everything below (alphas only multiply
+        // down and the pointer switch only narrows while no group ignores its parents).
+        if (skipHidden && alpha == 0f && !blocks) return;
 
         for (var i = 0; i < comps.Count; i++)
         {

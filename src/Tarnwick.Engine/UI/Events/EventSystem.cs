@@ -57,7 +57,7 @@ public sealed class EventSystem : Component
     protected internal override void Update()
     {
         var scene = ui;
-        scene.Refresh();
+        scene.RefreshForFrame();
         var present = ReadPointer(out var pos, out var down, out var up);
         data.delta = pos - lastPosition;
         data.position = pos;
