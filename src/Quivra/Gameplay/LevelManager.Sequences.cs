@@ -130,24 +130,20 @@ public sealed partial class LevelManager
 
     // The win as a reusable routine body, step for step what a yield-based routine would do:
     // report and celebrate, a pause, the board closing, a pause, then the result.
-    private sealed class WinSteps(LevelManager flow) : IEnumerator
+    private sealed class WinSteps(LevelManager flow) : RoutineSteps
     {
-        private int step;
         private bool daily;
-
-        public object? Current { get; private set; }
 
         public WinSteps Begin(bool isDaily)
         {
             daily = isDaily;
-            step = 0;
-            Current = null;
+            Rewind();
             return this;
         }
 
-        public bool MoveNext()
+        protected override bool Step(int index)
         {
-            switch (step++)
+            switch (index)
             {
                 case 0:
                     Report("LEVEL_COMPLETED", "CurrentLevelIndex", GameData.CurrentLevel);
@@ -157,25 +153,18 @@ public sealed partial class LevelManager
                     PlayConfettiSound();
                     flow.PlayLevelCompletedAnimation(1f);
                     flow.levelTimer.StopTimer();
-                    Current = WaitForSeconds.Shared(WinPauseTime);
-                    return true;
+                    return Yield(WaitForSeconds.Shared(WinPauseTime));
                 case 1:
-                    Current = flow.gridManager.CloseGridFromCenter(WinCloseGridTime);
-                    return true;
+                    return Yield(flow.gridManager.CloseGridFromCenter(WinCloseGridTime));
                 case 2:
-                    Current = WaitForSeconds.Shared(WinEndTime);
-                    return true;
+                    return Yield(WaitForSeconds.Shared(WinEndTime));
                 case 3:
-                    Current = null;
                     if (!daily && flow.levelFileToPlay == null) GameData.CurrentLevel += 1;
                     flow.OnLevelCompleted?.Invoke();
                     return false;
                 default:
-                    Current = null;
                     return false;
             }
         }
-
-        public void Reset() => Begin(daily);
     }
 }

@@ -111,47 +111,37 @@ public sealed partial class UiManager
     private RewardSteps? rewardSteps;
 
     // The reward as a reusable routine body.
-    private sealed class RewardSteps(UiManager ui) : IEnumerator
+    private sealed class RewardSteps(UiManager ui) : RoutineSteps
     {
-        private int step;
         private int coins;
-
-        public object? Current { get; private set; }
 
         public RewardSteps Begin(int rewardsCoins)
         {
             coins = rewardsCoins;
-            step = 0;
-            Current = null;
+            Rewind();
             return this;
         }
 
-        public bool MoveNext()
+        protected override bool Step(int index)
         {
-            switch (step++)
+            switch (index)
             {
                 case 0:
                     ui.coinRewardParticle?.Play();
                     Show(ui.btn2xRewards, false);
                     Show(ui.btnContinue, false);
-                    Current = WaitForSeconds.Shared(RewardCoinsDelay);
-                    return true;
+                    return Yield(WaitForSeconds.Shared(RewardCoinsDelay));
                 case 1:
                     GameData.Coins.Value += coins;
-                    Current = WaitForSeconds.Shared(RewardNextLevelDelay);
-                    return true;
+                    return Yield(WaitForSeconds.Shared(RewardNextLevelDelay));
                 case 2:
-                    Current = null;
                     ui.levelManager.LoadCurrentLevel(false);
                     if (ui.levelCompletePanel is not null) ui.ClosePopup(ui.levelCompletePanel);
                     return false;
                 default:
-                    Current = null;
                     return false;
             }
         }
-
-        public void Reset() => Begin(coins);
     }
 
     /// <summary>The reward's steps: the coins fly, are added 0.8 s later, and the next level loads 1.2 s after that.</summary>
