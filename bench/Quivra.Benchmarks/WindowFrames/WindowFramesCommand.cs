@@ -65,7 +65,7 @@ public static class WindowFramesCommand
         using var host = new RaylibHost(scene, new WindowSettings { TargetFrameRate = 0, Msaa = options.msaa });
         if (!host.Open()) return 1;
         if (options.immediate) host.World!.Path = WorldDrawPath.Immediate;
-        if (options.ui) UiRenderer.AttachTo(host);
+        if (options.ui) UiRenderer.AttachTo(host).useFrameCache = options.uiCache;
         host.Textures.Register(ArrowLookPictures.All());
 
         var screen = GameScreen.Build(scene);
@@ -88,7 +88,7 @@ public static class WindowFramesCommand
         var arrows = screen.ArrowManager.spawnedArrows;
         Console.WriteLine($"{Verb}: {level.Description}");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  window {Raylib_cs.Raylib.GetScreenWidth()} × {Raylib_cs.Raylib.GetScreenHeight()}, msaa {(options.msaa ? "asked" : "off")}, world {host.World!.Path}, ui {(options.ui ? "on" : "off")}, renderer {GlRenderer()}, {options.frames} frames per run, dt {FrameDt:0.0000} s, look {string.Join(", ", options.looks)}"));
+            $"  window {Raylib_cs.Raylib.GetScreenWidth()} × {Raylib_cs.Raylib.GetScreenHeight()}, msaa {(options.msaa ? "asked" : "off")}, world {host.World!.Path}, ui {(options.ui ? options.uiCache ? "on" : "on, uncached" : "off")}, renderer {GlRenderer()}, {options.frames} frames per run, dt {FrameDt:0.0000} s, look {string.Join(", ", options.looks)}"));
 
         if (options.measureRest && options.looks.Count == 1)
         {
