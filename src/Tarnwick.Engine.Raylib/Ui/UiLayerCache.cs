@@ -1,7 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
 using Tarnwick.Engine.UI;
-using Image = Tarnwick.Engine.UI.Image;
 using Rl = Raylib_cs.Raylib;
 
 namespace Tarnwick.Engine.Raylib.Ui;
@@ -12,7 +11,9 @@ namespace Tarnwick.Engine.Raylib.Ui;
 /// the items that changed since last frame are drawn again (their old and new bounds are cleared
 /// and every item crossing them redrawn inside scissor boxes). That works over any world and with
 /// multisampling: the UI's smooth edges come from its masks, so a single-sample layer matches
-/// drawing straight into the window up to rounding of the stored alpha.
+/// drawing straight into the window up to rounding of the stored eight-bit colour (a step or
+/// two in see-through pixels) and the edges of scaled glyphs and masks, which a renderer that
+/// shades every sample of a multisampled window smooths a little more.
 /// Live particle effects change every frame; from the first one on, the list is drawn straight
 /// into the window over the layer, in order, so confetti does not make the layer redraw the dim
 /// and the panel beneath it every frame.
@@ -71,11 +72,6 @@ internal sealed class UiLayerCache : IDisposable
             if (target.Id == 0) return false;
         }
 
-        if (HasDim(list, screenWidth, screenHeight))
-        {
-            valid = false;
-            return false;
-        }
         var n = LayerLength(list);
         Match(renderer, list, n);
         if (boxes.count > 0) Redraw(renderer, list, n);
@@ -89,23 +85,6 @@ internal sealed class UiLayerCache : IDisposable
         previousCount = n;
         valid = true;
         return true;
-    }
-
-    /// <summary>
-    /// Whether a see-through picture lies over the whole window (a popup's dim): under it every
-    /// pixel is a blend of the layer and the world, and the layer's rounding of eight-bit alpha
-    /// shows a step in most of them, so such frames are drawn straight.
-    /// </summary>
-    private static bool HasDim(IReadOnlyList<UiDrawItem> list, int w, int h)
-    {
-        for (var i = 0; i < list.Count; i++)
-        {
-            var item = list[i];
-            if (item.graphic is not Image { sprite: null } || item.color.a <= 0.002f || item.hasClip) continue;
-            var r = item.screenRect;
-            if (MathF.Round(r.xMin) <= 0 && MathF.Round(r.yMin) <= 0 && MathF.Round(r.xMax) >= w && MathF.Round(r.yMax) >= h) return true;
-        }
-        return false;
     }
 
     /// <summary>The items before the first particle effect with live particles.</summary>

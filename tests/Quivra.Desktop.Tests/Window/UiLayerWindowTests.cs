@@ -23,18 +23,16 @@ public partial class UiLayerWindowTests
             Assert.DoesNotContain("[Error]", output);
 
             var moments = MomentLine().Matches(output).ToDictionary(m => m.Groups["name"].Value);
-            string[] layered = ["rest-night", "rest-day", "toast", "toast-gone", "label", "label-wider"];
-            string[] dimmed = ["popup-opening", "popup-open", "complete-opening", "complete-open", "coins"];
-            Assert.Equal([.. layered, .. dimmed], moments.Keys);
-            foreach (var name in layered)
+            Assert.Equal(["rest-night", "rest-day", "toast", "toast-gone", "label", "label-wider",
+                "popup-opening", "popup-open", "complete-opening", "complete-open", "coins"], moments.Keys);
+            foreach (var m in moments.Values)
             {
                 // Drawn from the layer as kept through partial redraws, with the HUD in it.
-                var m = moments[name];
                 Assert.True(m.Groups["through"].Value == "yes" && m.Groups["whole"].Value == "no", m.Value);
                 Assert.True(int.Parse(m.Groups["items"].Value) > 0 && int.Parse(m.Groups["rects"].Value) > 0, m.Value);
             }
-            // A popup's dim over the whole window is drawn straight.
-            foreach (var name in dimmed) Assert.True(moments[name].Groups["through"].Value == "no", moments[name].Value);
+            // The coins fly as live particles, drawn over the layer.
+            Assert.True(int.Parse(moments["coins"].Groups["over"].Value) > 0, moments["coins"].Value);
 
             foreach (var (name, m) in moments)
             {
@@ -66,6 +64,6 @@ public partial class UiLayerWindowTests
         return n;
     }
 
-    [GeneratedRegex(@"ui-check (?<name>\S+) layer=(?<layer>\S+) straight=(?<straight>\S+) through-layer=(?<through>yes|no) whole-redraw=(?<whole>yes|no) layered-items=(?<items>\d+) redrawn-boxes=\d+ copied-rects=(?<rects>\d+) drawn-over=\d+")]
+    [GeneratedRegex(@"ui-check (?<name>\S+) layer=(?<layer>\S+) straight=(?<straight>\S+) through-layer=(?<through>yes|no) whole-redraw=(?<whole>yes|no) layered-items=(?<items>\d+) redrawn-boxes=\d+ copied-rects=(?<rects>\d+) drawn-over=(?<over>\d+)")]
     private static partial Regex MomentLine();
 }
