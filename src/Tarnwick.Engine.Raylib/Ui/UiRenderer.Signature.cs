@@ -98,7 +98,6 @@ public sealed partial class UiRenderer
         var glyphs = label.glyphs;
         var rect = item.rect;
         var exactGlyphs = label.font.data is not null && font.BaseSize > 0;
-        var glyphScale = exactGlyphs ? drawSize / font.BaseSize : 0f;
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         for (var i = 0; i < glyphs.Count; i++)
         {
@@ -110,7 +109,7 @@ public sealed partial class UiRenderer
             if (exactGlyphs)
             {
                 // The quad the glyph is drawn as, from the atlas, grown by a pixel for the pen's rounding and filtering.
-                var (left, top, w, hgt) = GlyphQuad(font, g.codepoint, glyphScale);
+                var (left, top, w, hgt) = fonts.GlyphQuad(label.font, pixelSize, g.codepoint, drawSize);
                 x0 = MathF.Min(x0, p.X + left - 1f); x1 = MathF.Max(x1, p.X + left + w + 1f);
                 y0 = MathF.Min(y0, p.Y - top - hgt - 1f); y1 = MathF.Max(y1, p.Y - top + 1f);
                 continue;
@@ -123,16 +122,6 @@ public sealed partial class UiRenderer
         if (x0 > x1) return pixelSize;
         bounds = Engine.UI.Rect.MinMax(x0, y0, x1, y1);
         return pixelSize;
-    }
-
-    /// <summary>Where the glyph's quad lies from its pen position (pixels, y down) at the drawn size, as the text drawing places it.</summary>
-    private static unsafe (float left, float top, float width, float height) GlyphQuad(Raylib_cs.Font font, int codepoint, float scale)
-    {
-        var index = Raylib_cs.Raylib.GetGlyphIndex(font, codepoint);
-        var glyph = font.Glyphs[index];
-        var rec = font.Recs[index];
-        var pad = font.GlyphPadding;
-        return ((glyph.OffsetX - pad) * scale, (glyph.OffsetY - pad) * scale, (rec.Width + 2f * pad) * scale, (rec.Height + 2f * pad) * scale);
     }
 
     private static void LineSignature(UiLine line, in UiDrawItem item, ref Fingerprint h, ref Engine.UI.Rect bounds)
