@@ -9,8 +9,8 @@ namespace Quivra.Desktop.Commands;
 /// <summary>
 /// Draws moments of the game screen twice, through the kept UI layer and with every UI item drawn
 /// straight into the window, for checking that the layer shows the same pixels: the HUD at rest
-/// by night and by day, a toast sliding in and gone again, a count label changing, a booster popup opening and open, the level complete
-/// panel popping in and standing, and the coins counting up after continue. Each layered frame
+/// by night and by day, a toast sliding in and gone again, a count label changing, a lost heart's burst, a booster popup opening and open, the level complete
+/// panel popping in under confetti and standing, and the coins counting up after continue. Each layered frame
 /// is one of a run of frames that step time, so it shows what partial redraws left behind; the
 /// straight frame follows with no time passing. One line per moment names the two PNGs.
 /// </summary>
@@ -122,6 +122,8 @@ public static class UiLayerCheckCommand
         Moment("label", 2);
         hud.totalHintText.text = "12";
         Moment("label-wider", 2);
+        screen.LevelManager.currentLife.Value -= 1;
+        Moment("heart-burst", 12);
         GameData.IsDayTheme.Value = false;
         hud.hintPopup.Open();
         Moment("popup-opening", 6);
@@ -129,6 +131,7 @@ public static class UiLayerCheckCommand
         hud.hintPopup.Close();
         Step(host, 60);
         hud.OnLevelCompleted();
+        hud.winParticle?.Play();
         Moment("complete-opening", 8);
         Moment("complete-open", 90);
         hud.OnContinueButton();

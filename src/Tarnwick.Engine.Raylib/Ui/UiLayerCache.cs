@@ -14,12 +14,14 @@ namespace Tarnwick.Engine.Raylib.Ui;
 /// drawing straight into the window up to rounding of the stored eight-bit colour (a step or
 /// two in see-through pixels) and the edges of scaled glyphs and masks, which a renderer that
 /// shades every sample of a multisampled window smooths a little more.
-/// Live particle effects change every frame; from the first one on, the list is drawn straight
-/// into the window over the layer, in order, so confetti does not make the layer redraw the dim
-/// and the panel beneath it every frame.
+/// Live particle effects change every frame; from the first one that spreads over more than a
+/// small part of the window on, the list is drawn straight into the window over the layer, in
+/// order, so confetti does not make the layer redraw the dim and the panel beneath it every frame.
 /// </summary>
 internal sealed class UiLayerCache : IDisposable
 {
+    // A live effect whose bounds hold more than this share of the window is drawn over the layer.
+    private const int SmallEffectShare = 4;
     private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
 
     private struct Slot
@@ -72,7 +74,7 @@ internal sealed class UiLayerCache : IDisposable
             if (target.Id == 0) return false;
         }
 
-        var n = LayerLength(list);
+        var n = LayerLength(renderer, list);
         Match(renderer, list, n);
         if (boxes.count > 0) Redraw(renderer, list, n);
         Composite();
@@ -87,13 +89,22 @@ internal sealed class UiLayerCache : IDisposable
         return true;
     }
 
-    /// <summary>The items before the first particle effect with live particles.</summary>
-    private static int LayerLength(IReadOnlyList<UiDrawItem> list)
+    /// <summary>
+    /// The items before the first particle effect with live particles spread over more than a
+    /// small part of the window, or made of paper strips; a small burst (a heart's) stays in the
+    /// layer and only its box is redrawn each frame.
+    /// </summary>
+    private int LayerLength(UiRenderer renderer, IReadOnlyList<UiDrawItem> list)
     {
+        var small = (float)width * height / SmallEffectShare;
         for (var i = 0; i < list.Count; i++)
         {
             var item = list[i];
-            if (item.graphic is UiParticles fx && fx.particles.Length > 0 && item.color.a > 0.002f) return i;
+            if (item.graphic is not UiParticles fx || fx.particles.Length == 0 || item.color.a <= 0.002f) continue;
+            // Paper strips are turned quads whose edges only multisampling smooths: never in the layer.
+            if (fx.stripAspect > 0) return i;
+            renderer.Signature(item, out var bounds, out _);
+            if (bounds.width * bounds.height > small) return i;
         }
         return list.Count;
     }

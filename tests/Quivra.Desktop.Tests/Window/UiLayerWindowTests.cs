@@ -23,7 +23,7 @@ public partial class UiLayerWindowTests
             Assert.DoesNotContain("[Error]", output);
 
             var moments = MomentLine().Matches(output).ToDictionary(m => m.Groups["name"].Value);
-            Assert.Equal(["rest-night", "rest-day", "toast", "toast-gone", "label", "label-wider",
+            Assert.Equal(["rest-night", "rest-day", "toast", "toast-gone", "label", "label-wider", "heart-burst",
                 "popup-opening", "popup-open", "complete-opening", "complete-open", "coins"], moments.Keys);
             foreach (var m in moments.Values)
             {
@@ -31,8 +31,9 @@ public partial class UiLayerWindowTests
                 Assert.True(m.Groups["through"].Value == "yes" && m.Groups["whole"].Value == "no", m.Value);
                 Assert.True(int.Parse(m.Groups["items"].Value) > 0 && int.Parse(m.Groups["rects"].Value) > 0, m.Value);
             }
-            // The coins fly as live particles, drawn over the layer.
-            Assert.True(int.Parse(moments["coins"].Groups["over"].Value) > 0, moments["coins"].Value);
+            // A heart's small burst stays in the layer; confetti spread over the window is drawn over it.
+            Assert.True(int.Parse(moments["heart-burst"].Groups["over"].Value) == 0, moments["heart-burst"].Value);
+            Assert.True(int.Parse(moments["complete-open"].Groups["over"].Value) > 0, moments["complete-open"].Value);
 
             foreach (var (name, m) in moments)
             {
