@@ -19,7 +19,7 @@ namespace Quivra.Benchmarks.WindowFrames;
 public static class WinFramesCommand
 {
     public const string Verb = "win-frames";
-    public const string Usage = "Usage: win-frames [--level N] (a shipped level; the next one is measured)";
+    public const string Usage = "Usage: win-frames [--level N] [--no-ui-cache] (a shipped level; the next one is measured)";
 
     private const float FrameDt = 1f / 60f;
     private const double BudgetMs = 1000.0 / 60.0;
@@ -32,6 +32,8 @@ public static class WinFramesCommand
     public static int Run(string[] args)
     {
         var level = 1;
+        var uiCache = !args.Contains("--no-ui-cache");
+        args = [.. args.Where(a => a != "--no-ui-cache")];
         if (args is ["--level", var text] && int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1) level = n;
         else if (args.Length > 0)
         {
@@ -53,7 +55,7 @@ public static class WinFramesCommand
             if (!host.Open()) return 1;
             // Subscribed once: adding a handler inside a measured frame would itself allocate.
             host.InputSampled += _ => RunPending();
-            UiRenderer.AttachTo(host);
+            UiRenderer.AttachTo(host).useFrameCache = uiCache;
             var screen = GameScreen.Build(scene);
             screen.Hud.Ui.SetupUI();
             GameData.CurrentLevel = level;

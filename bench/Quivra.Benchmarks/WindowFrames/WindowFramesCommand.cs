@@ -66,7 +66,7 @@ public static class WindowFramesCommand
         if (!host.Open()) return 1;
         if (options.immediate) host.World!.Path = WorldDrawPath.Immediate;
         host.World!.KeepRestingPixels = options.keptPixels;
-        if (options.ui) UiRenderer.AttachTo(host);
+        if (options.ui) UiRenderer.AttachTo(host).useFrameCache = options.uiCache;
         host.Textures.Register(ArrowLookPictures.All());
 
         var screen = GameScreen.Build(scene);
@@ -89,7 +89,7 @@ public static class WindowFramesCommand
         var arrows = screen.ArrowManager.spawnedArrows;
         Console.WriteLine($"{Verb}: {level.Description}");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  window {Raylib_cs.Raylib.GetScreenWidth()} × {Raylib_cs.Raylib.GetScreenHeight()}, msaa {(options.msaa ? "asked" : "off")}, world {host.World!.Path}{(host.World!.KeepRestingPixels ? "" : " (kept pixels off)")}, ui {(options.ui ? "on" : "off")}, renderer {GlRenderer()}, {options.frames} frames per run, dt {FrameDt:0.0000} s, look {string.Join(", ", options.looks)}"));
+            $"  window {Raylib_cs.Raylib.GetScreenWidth()} × {Raylib_cs.Raylib.GetScreenHeight()}, msaa {(options.msaa ? "asked" : "off")}, world {host.World!.Path}{(host.World!.KeepRestingPixels ? "" : " (kept pixels off)")}, ui {(options.ui ? options.uiCache ? "on" : "on, uncached" : "off")}, renderer {GlRenderer()}, {options.frames} frames per run, dt {FrameDt:0.0000} s, look {string.Join(", ", options.looks)}"));
 
         if (options.measureRest && options.looks.Count == 1)
         {

@@ -6,7 +6,7 @@ namespace Quivra.Benchmarks.WindowFrames;
 public sealed class WindowFramesOptions
 {
     public const string Usage =
-        "Usage: window-frames [--level N | --board N] [--look mesh|line|snake|all] [--frames N] [--rest | --moving] [--movers N] [--steady] [--no-msaa] [--no-ui] [--no-floor] [--immediate] [--no-kept-pixels] [--screenshots DIR]";
+        "Usage: window-frames [--level N | --board N] [--look mesh|line|snake|all] [--frames N] [--rest | --moving] [--movers N] [--steady] [--no-msaa] [--no-ui] [--no-ui-cache] [--no-floor] [--immediate] [--no-kept-pixels] [--screenshots DIR]";
 
     /// <summary>A shipped level number; null picks the largest board shipped.</summary>
     public int? level;
@@ -29,6 +29,9 @@ public sealed class WindowFramesOptions
 
     public bool msaa = true;
     public bool ui = true;
+
+    /// <summary>Draws every UI item every frame instead of through the kept UI layer (for comparing the two).</summary>
+    public bool uiCache = true;
 
     /// <summary>Follows every game frame with a floor frame (clear and swap only) to state the game's frame as a ratio of it.</summary>
     public bool floor = true;
@@ -92,6 +95,9 @@ public sealed class WindowFramesOptions
                     break;
                 case "--no-ui":
                     options.ui = false;
+                    break;
+                case "--no-ui-cache":
+                    options.uiCache = false;
                     break;
                 case "--look":
                     if (i + 1 >= args.Length)

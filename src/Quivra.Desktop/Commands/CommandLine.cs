@@ -15,6 +15,7 @@ public static class CommandLine
         ("batch-generate", Batch.BatchGenerateCommand.Summary, Batch.BatchGenerateCommand.Run),
         ("batch-screenshot", Batch.BatchScreenshotCommand.Summary, Batch.BatchScreenshotCommand.Run),
         ("world-check", WorldPathsCommand.Summary, WorldPathsCommand.Run),
+        ("ui-check", UiLayerCheckCommand.Summary, UiLayerCheckCommand.Run),
     ];
 
     public static int Run(string[] args)

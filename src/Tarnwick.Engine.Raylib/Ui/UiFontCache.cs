@@ -20,6 +20,10 @@ internal sealed class UiFontCache : IDisposable
         public int version;
         public int lastUsed;
         public bool owned;
+        // Code point to glyph slot, as raylib's own lookup finds it but without its linear search.
+        public readonly Dictionary<int, int> glyphIndex = [];
+        public int fallbackIndex;
+        public bool indexed;
     }
 
     private readonly Dictionary<Key, Entry> entries = [];
@@ -48,22 +52,50 @@ internal sealed class UiFontCache : IDisposable
         }
     }
 
-    public Font Get(UiFont font, int pixelSize)
+    public Font Get(UiFont font, int pixelSize) => Find(font, pixelSize).font;
+
+    /// <summary>The atlas, and where a code point's glyph lies from its pen position at <paramref name="drawSize"/> (pixels, y down).</summary>
+    public unsafe (float left, float top, float width, float height) GlyphQuad(UiFont font, int pixelSize, int codepoint, float drawSize)
+    {
+        var e = Find(font, pixelSize);
+        var f = e.font;
+        if (!e.indexed)
+        {
+            e.glyphIndex.Clear();
+            e.fallbackIndex = 0;
+            for (var i = 0; i < f.GlyphCount; i++)
+            {
+                var value = f.Glyphs[i].Value;
+                if (value == '?' && !e.glyphIndex.ContainsKey('?')) e.fallbackIndex = i;
+                e.glyphIndex.TryAdd(value, i);
+            }
+            e.indexed = true;
+        }
+        var index = e.glyphIndex.TryGetValue(codepoint, out var found) ? found : e.fallbackIndex;
+        var glyph = f.Glyphs[index];
+        var rec = f.Recs[index];
+        var pad = f.GlyphPadding;
+        var scale = f.BaseSize > 0 ? drawSize / f.BaseSize : 0f;
+        return ((glyph.OffsetX - pad) * scale, (glyph.OffsetY - pad) * scale, (rec.Width + 2f * pad) * scale, (rec.Height + 2f * pad) * scale);
+    }
+
+    private Entry Find(UiFont font, int pixelSize)
     {
         pixelSize = Math.Clamp(pixelSize, 4, 512);
         var key = new Key(font, pixelSize);
         if (entries.TryGetValue(key, out var e) && e.version == font.glyphSetVersion)
         {
             e.lastUsed = frame;
-            return e.font;
+            return e;
         }
         if (e is not null) Unload(e);
         e ??= spareEntries.Count > 0 ? spareEntries.Pop() : new Entry();
         e.version = font.glyphSetVersion;
         e.lastUsed = frame;
+        e.indexed = false;
         (e.font, e.owned) = Load(font, BakeList(font), pixelSize);
         entries[key] = e;
-        return e.font;
+        return e;
     }
 
     // The code points to bake, repeated as the font's slack asks; the same array until the set changes.

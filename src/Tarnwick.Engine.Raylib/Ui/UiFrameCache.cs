@@ -158,7 +158,7 @@ internal sealed class UiFrameCache : IDisposable
     }
 
     /// <summary>The first of the leading items that paints the whole window opaque, or -1.</summary>
-    private static int FindCover(IReadOnlyList<UiDrawItem> list, int w, int h)
+    internal static int FindCover(IReadOnlyList<UiDrawItem> list, int w, int h)
     {
         var count = Math.Min(list.Count, CoverSearch);
         for (var i = 0; i < count; i++)

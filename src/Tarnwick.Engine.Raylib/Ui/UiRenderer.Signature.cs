@@ -15,6 +15,12 @@ public sealed partial class UiRenderer
     internal ulong Signature(in UiDrawItem item, out Engine.UI.Rect bounds, out int bakeSize)
     {
         bakeSize = 0;
+        // Most of a screen's list is hidden popups: an item that draws nothing has nothing to hash.
+        if (DrawsNothing(item))
+        {
+            bounds = default;
+            return NothingDrawn;
+        }
         var h = new Fingerprint();
         h.Add(item.matrix.M11); h.Add(item.matrix.M12); h.Add(item.matrix.M21);
         h.Add(item.matrix.M22); h.Add(item.matrix.M31); h.Add(item.matrix.M32);
@@ -31,6 +37,21 @@ public sealed partial class UiRenderer
             case UiParticles particles: ParticleSignature(particles, item, ref h, ref bounds); break;
         }
         return h.value;
+    }
+
+    private const ulong NothingDrawn = 0x9E3779B97F4A7C15UL;
+
+    /// <summary>The cheap tests by which drawing an item returns at once.</summary>
+    private static bool DrawsNothing(in UiDrawItem item)
+    {
+        if (item.color.a > 0.002f) return item.graphic switch
+        {
+            Label label => label.text.Length == 0,
+            UiLine line => line.points.Count < 2,
+            UiParticles fx => fx.particles.Length == 0,
+            _ => false,
+        };
+        return item.graphic is not Image image || !(image.outlineWidth > 0 && image.outlineColor.a > 0);
     }
 
     private static void ImageSignature(Image image, in UiDrawItem item, ref Fingerprint h, ref Engine.UI.Rect bounds)
@@ -71,11 +92,12 @@ public sealed partial class UiRenderer
         if (!visible) return 0;
         var pixelSize = BakeSize(label, drawSize);
         // Keeps the atlas alive while the cache holds the label's pixels, as drawing it would.
-        fonts.Get(label.font, pixelSize);
+        var font = fonts.Get(label.font, pixelSize);
         h.Add(pixelSize); h.Add(drawSize);
         h.Add(RuntimeHelpers.GetHashCode(label.font)); h.Add(label.font.glyphSetVersion);
         var glyphs = label.glyphs;
         var rect = item.rect;
+        var exactGlyphs = label.font.data is not null && font.BaseSize > 0;
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         for (var i = 0; i < glyphs.Count; i++)
         {
@@ -84,13 +106,21 @@ public sealed partial class UiRenderer
             if (g.hasTagColor) h.Add(g.tagColor);
             if (g.codepoint == ' ') continue;
             var p = item.ToScreen(new Vec2(rect.xMin + g.x, rect.yMax - g.y));
-            x0 = MathF.Min(x0, p.X); x1 = MathF.Max(x1, p.X);
-            y0 = MathF.Min(y0, p.Y); y1 = MathF.Max(y1, p.Y);
+            if (exactGlyphs)
+            {
+                // The quad the glyph is drawn as, from the atlas, grown by a pixel for the pen's rounding and filtering.
+                var (left, top, w, hgt) = fonts.GlyphQuad(label.font, pixelSize, g.codepoint, drawSize);
+                x0 = MathF.Min(x0, p.X + left - 1f); x1 = MathF.Max(x1, p.X + left + w + 1f);
+                y0 = MathF.Min(y0, p.Y - top - hgt - 1f); y1 = MathF.Max(y1, p.Y - top + 1f);
+                continue;
+            }
+            // The built-in font: a glyph hangs below and right of its pen position, and is centred in its advance.
+            var m = drawSize;
+            x0 = MathF.Min(x0, p.X - m - 2f); x1 = MathF.Max(x1, p.X + 3f * m + 2f);
+            y0 = MathF.Min(y0, p.Y - 2.5f * m - 2f); y1 = MathF.Max(y1, p.Y + m + 2f);
         }
         if (x0 > x1) return pixelSize;
-        // A glyph hangs below and right of its pen position; icons are wider than their size.
-        var m = drawSize;
-        bounds = Engine.UI.Rect.MinMax(x0 - m - 2f, y0 - 2.5f * m - 2f, x1 + 3f * m + 2f, y1 + m + 2f);
+        bounds = Engine.UI.Rect.MinMax(x0, y0, x1, y1);
         return pixelSize;
     }
 

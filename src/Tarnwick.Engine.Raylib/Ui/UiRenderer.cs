@@ -23,6 +23,7 @@ public sealed partial class UiRenderer : IDisposable
     private bool limitOn;
     private PixelBox limit;
     private readonly UiFrameCache frameCache = new();
+    private readonly UiLayerCache layerCache = new();
 
     /// <summary>A whole-pixel box in window coordinates (origin top-left, y down), ends exclusive.</summary>
     internal readonly record struct PixelBox(int x0, int y0, int x1, int y1)
@@ -50,7 +51,11 @@ public sealed partial class UiRenderer : IDisposable
     /// <summary>Frames drawn through the frame cache, and how many of them redrew the whole window.</summary>
     public (int cached, int full) cacheStats => (frameCache.cachedFrames, frameCache.fullRedraws);
 
-    /// <summary>Off draws every item every frame, as the frame cache must match (for comparing the two).</summary>
+    /// <summary>Frames drawn through the UI layer, how many redrew all of it, and what the last one did.</summary>
+    public (int frames, int full, (int layered, int redrawnBoxes, int copiedRects, int drawnOver) last) layerStats =>
+        (layerCache.layerFrames, layerCache.fullRedraws, layerCache.lastFrame);
+
+    /// <summary>Off draws every item every frame, as the frame cache and the UI layer must match (for comparing them).</summary>
     public bool useFrameCache = true;
 
     public void Draw(Scene scene)
@@ -58,8 +63,22 @@ public sealed partial class UiRenderer : IDisposable
         fonts.BeginFrame();
         screenHeight = scene.Input.screenHeight;
         var list = UiScene.For(scene).drawList;
-        if (useFrameCache && frameCache.Draw(this, list, Rl.GetScreenWidth(), screenHeight)) return;
-        for (var i = 0; i < list.Count; i++) DrawItem(list[i], -1);
+        var width = Rl.GetScreenWidth();
+        // Under an opaque cover the whole frame is kept and copied; otherwise the UI alone is
+        // kept in a layer laid over the world.
+        if (useFrameCache && frameCache.Draw(this, list, width, screenHeight))
+        {
+            layerCache.Forget();
+            return;
+        }
+        // A cover drawn in a multisampled window (the editor asked for it) is drawn straight: its
+        // grid and strokes have edges only multisampling smooths, which a layer would not keep.
+        var covered = UiFrameCache.FindCover(list, width, screenHeight) >= 0;
+        if (!useFrameCache || covered || !layerCache.Draw(this, list, width, screenHeight))
+        {
+            layerCache.Forget();
+            for (var i = 0; i < list.Count; i++) DrawItem(list[i], -1);
+        }
         SetClip(false, default);
     }
 
@@ -395,6 +414,7 @@ public sealed partial class UiRenderer : IDisposable
     public void Dispose()
     {
         frameCache.Dispose();
+        layerCache.Dispose();
         fonts.Dispose();
         texturesField?.Dispose();
         texturesField = null;

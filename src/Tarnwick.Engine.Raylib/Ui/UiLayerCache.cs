@@ -1,0 +1,214 @@
+using System.Numerics;
+using Raylib_cs;
+using Tarnwick.Engine.UI;
+using Rl = Raylib_cs.Raylib;
+
+namespace Tarnwick.Engine.Raylib.Ui;
+
+/// <summary>
+/// Keeps the UI's pixels in a transparent texture of the window's size, with premultiplied alpha,
+/// and lays it over the world each frame: only the tiles the UI can reach are copied, and only
+/// the items that changed since last frame are drawn again (their old and new bounds are cleared
+/// and every item crossing them redrawn inside scissor boxes). That works over any world and with
+/// multisampling: the UI's smooth edges come from its masks, so a single-sample layer matches
+/// drawing straight into the window up to rounding of the stored eight-bit colour (a step or
+/// two in see-through pixels) and the edges of scaled glyphs and masks, which a renderer that
+/// shades every sample of a multisampled window smooths a little more.
+/// Live particle effects change every frame; from the first one that spreads over more than a
+/// small part of the window on, the list is drawn straight into the window over the layer, in
+/// order, so confetti does not make the layer redraw the dim and the panel beneath it every frame.
+/// </summary>
+internal sealed class UiLayerCache : IDisposable
+{
+    // A live effect whose bounds hold more than this share of the window is drawn over the layer.
+    private const int SmallEffectShare = 4;
+    private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+
+    private struct Slot
+    {
+        public Graphic graphic;
+        public ulong hash;
+        public Engine.UI.Rect bounds;
+        public int bakeSize;
+    }
+
+    private RenderTexture2D target;
+    private int width, height;
+    private bool valid;
+    private Slot[] previous = [];
+    private Slot[] current = [];
+    private bool[] seen = [];
+    private int previousCount;
+    private Dictionary<Graphic, int> previousIndex = new(ReferenceEqualityComparer.Instance);
+    private Dictionary<Graphic, int> currentIndex = new(ReferenceEqualityComparer.Instance);
+    private readonly UiDirtyBoxes boxes = new();
+    private readonly UiCoverage coverage = new();
+
+    /// <summary>Frames drawn through the layer, and of those the ones that redrew all of it (for tests and benchmarks).</summary>
+    public int layerFrames { get; private set; }
+    public int fullRedraws { get; private set; }
+
+    /// <summary>Last frame: items kept in the layer, boxes redrawn in it, rectangles copied to the window, items drawn over it.</summary>
+    public (int layered, int redrawnBoxes, int copiedRects, int drawnOver) lastFrame { get; private set; }
+
+    /// <summary>Makes the next frame redraw the whole layer (its items were not followed in between).</summary>
+    public void Forget() => valid = false;
+
+    /// <summary>Draws the list through the layer and returns true, or returns false when the window cannot have one.</summary>
+    public bool Draw(UiRenderer renderer, IReadOnlyList<UiDrawItem> list, int screenWidth, int screenHeight)
+    {
+        // Scissor boxes and the copy work in framebuffer pixels: a window scaled for a dense
+        // display is drawn straight.
+        if (screenWidth <= 0 || screenHeight <= 0 || Rl.GetRenderWidth() != screenWidth || Rl.GetRenderHeight() != screenHeight)
+        {
+            valid = false;
+            return false;
+        }
+        if (target.Id == 0 || width != screenWidth || height != screenHeight)
+        {
+            if (target.Id != 0) Rl.UnloadRenderTexture(target);
+            target = Rl.LoadRenderTexture(screenWidth, screenHeight);
+            width = screenWidth;
+            height = screenHeight;
+            valid = false;
+            if (target.Id == 0) return false;
+        }
+
+        var n = LayerLength(renderer, list);
+        Match(renderer, list, n);
+        if (boxes.count > 0) Redraw(renderer, list, n);
+        Composite();
+        for (var i = n; i < list.Count; i++) renderer.DrawItem(list[i], -1);
+
+        lastFrame = (n, boxes.count, coverage.rectangleCount, list.Count - n);
+        layerFrames++;
+        (previous, current) = (current, previous);
+        (previousIndex, currentIndex) = (currentIndex, previousIndex);
+        previousCount = n;
+        valid = true;
+        return true;
+    }
+
+    /// <summary>
+    /// The items before the first particle effect with live particles spread over more than a
+    /// small part of the window, or made of paper strips; a small burst (a heart's) stays in the
+    /// layer and only its box is redrawn each frame.
+    /// </summary>
+    private int LayerLength(UiRenderer renderer, IReadOnlyList<UiDrawItem> list)
+    {
+        var small = (float)width * height / SmallEffectShare;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var item = list[i];
+            if (item.graphic is not UiParticles fx || fx.particles.Length == 0 || item.color.a <= 0.002f) continue;
+            // Paper strips are turned quads whose edges only multisampling smooths: never in the layer.
+            if (fx.stripAspect > 0) return i;
+            renderer.Signature(item, out var bounds, out _);
+            if (bounds.width * bounds.height > small) return i;
+        }
+        return list.Count;
+    }
+
+    // Matches this frame's items to last frame's by graphic and collects what must be redrawn;
+    // also marks where the layer has pixels.
+    private void Match(UiRenderer renderer, IReadOnlyList<UiDrawItem> list, int n)
+    {
+        if (current.Length < n) current = new Slot[Math.Max(n, current.Length * 2)];
+        if (seen.Length < previousCount) seen = new bool[Math.Max(previousCount, seen.Length * 2)];
+        currentIndex.Clear();
+        boxes.Reset(width, height);
+        coverage.Reset(width, height);
+        var full = !valid;
+        var lastOld = -1;
+        for (var i = 0; i < n; i++)
+        {
+            var item = list[i];
+            var hash = renderer.Signature(item, out var bounds, out var bake);
+            if (item.hasClip) bounds = Clipped(bounds, item.clip);
+            current[i] = new Slot { graphic = item.graphic, hash = hash, bounds = bounds, bakeSize = bake };
+            coverage.Mark(bounds);
+            if (!currentIndex.TryAdd(item.graphic, i)) full = true;
+            if (full) continue;
+            if (previousIndex.TryGetValue(item.graphic, out var j))
+            {
+                // Items kept from last frame must keep their order, else overlaps change.
+                if (j <= lastOld) { full = true; continue; }
+                lastOld = j;
+                seen[j] = true;
+                ref var old = ref previous[j];
+                if (old.hash == hash && old.bounds == bounds) continue;
+                boxes.Add(old.bounds);
+                boxes.Add(bounds);
+            }
+            else
+            {
+                boxes.Add(bounds);
+            }
+        }
+        for (var j = 0; j < previousCount; j++)
+        {
+            if (!full && !seen[j]) boxes.Add(previous[j].bounds);
+            seen[j] = false;
+            previous[j].graphic = null!;
+        }
+        if (full)
+        {
+            boxes.All();
+            fullRedraws++;
+        }
+        coverage.Build();
+    }
+
+    private static Engine.UI.Rect Clipped(Engine.UI.Rect bounds, Engine.UI.Rect clip)
+    {
+        var x0 = MathF.Max(bounds.xMin, clip.xMin);
+        var y0 = MathF.Max(bounds.yMin, clip.yMin);
+        var x1 = MathF.Min(bounds.xMax, clip.xMax);
+        var y1 = MathF.Min(bounds.yMax, clip.yMax);
+        return x1 > x0 && y1 > y0 ? Engine.UI.Rect.MinMax(x0, y0, x1, y1) : default;
+    }
+
+    // The changed boxes are cleared to transparent and drawn again; colour goes in premultiplied
+    // (source times its alpha) and alpha adds up as coverage, so laying the layer over the
+    // window with (one, one minus source alpha) gives what drawing the items there would.
+    private void Redraw(UiRenderer renderer, IReadOnlyList<UiDrawItem> list, int n)
+    {
+        Rl.BeginTextureMode(target);
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Rl.BeginBlendMode(BlendMode.CustomSeparate);
+        for (var b = 0; b < boxes.count; b++)
+        {
+            renderer.LimitTo(boxes[b]);
+            Rl.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+            for (var i = 0; i < n; i++)
+                if (boxes.Crosses(current[i].bounds, b)) renderer.DrawItem(list[i], current[i].bakeSize);
+        }
+        renderer.LimitTo(null);
+        Rl.EndBlendMode();
+        Rl.EndTextureMode();
+    }
+
+    private void Composite()
+    {
+        if (coverage.rectangleCount == 0) return;
+        Rl.BeginBlendMode(BlendMode.AlphaPremultiply);
+        var texture = target.Texture;
+        for (var i = 0; i < coverage.rectangleCount; i++)
+        {
+            var r = coverage[i];
+            var w = r.x1 - r.x0;
+            var h = r.y1 - r.y0;
+            // The layer's rows run bottom to top: a negative height reads them the window's way.
+            var source = new Rectangle(r.x0, height - r.y1, w, -h);
+            Rl.DrawTexturePro(texture, source, new Rectangle(r.x0, r.y0, w, h), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        }
+        Rl.EndBlendMode();
+    }
+
+    public void Dispose()
+    {
+        if (target.Id != 0) Rl.UnloadRenderTexture(target);
+        target = default;
+        valid = false;
+    }
+}
