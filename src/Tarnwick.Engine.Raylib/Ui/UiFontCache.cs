@@ -20,17 +20,48 @@ internal sealed class UiFontCache : IDisposable
         public int version;
         public int lastUsed;
         public bool owned;
-        // Code point to glyph slot, as raylib's own lookup finds it but without its linear search.
-        public readonly Dictionary<int, int> glyphIndex = [];
-        public int fallbackIndex;
-        public bool indexed;
+        public GlyphSlots? slots;
     }
 
+    // Code point to glyph slot, as raylib's own lookup finds it but without its linear search.
+    // Every atlas of a font is baked from the same list, so its glyphs lie in the same slots at
+    // every size: one table per font serves them all, and an atlas baked again (a panel opening
+    // after its sizes were dropped) finds its table made.
+    private sealed class GlyphSlots
+    {
+        public readonly Dictionary<int, int> index = [];
+        public int fallback;
+        public int version;
+        public int glyphCount;
+
+        public static GlyphSlots Of(Font f, GlyphSlots into, int version)
+        {
+            into.index.Clear();
+            into.fallback = 0;
+            into.version = version;
+            into.glyphCount = f.GlyphCount;
+            unsafe
+            {
+                for (var i = 0; i < f.GlyphCount; i++)
+                {
+                    var value = f.Glyphs[i].Value;
+                    if (value == '?' && !into.index.ContainsKey('?')) into.fallback = i;
+                    into.index.TryAdd(value, i);
+                }
+            }
+            return into;
+        }
+    }
+
+    private readonly Dictionary<UiFont, GlyphSlots> fontSlots = new(ReferenceEqualityComparer.Instance);
+    private GlyphSlots? builtInSlots;
+
     private readonly Dictionary<Key, Entry> entries = [];
-    private readonly List<Key> stale = [];
+    // Room made up front: the first sizes dropped (a few seconds in) would otherwise grow these mid-game.
+    private readonly List<Key> stale = new(32);
     // A panel opening after its sizes were dropped bakes them again: the entries and the glyph
     // lists handed to the baker are kept, so that costs the baking and nothing more.
-    private readonly Stack<Entry> spareEntries = new();
+    private readonly Stack<Entry> spareEntries = new(32);
     private readonly Dictionary<UiFont, (int version, int[] codepoints)> bakeLists = new(ReferenceEqualityComparer.Instance);
     private int frame;
 
@@ -59,19 +90,8 @@ internal sealed class UiFontCache : IDisposable
     {
         var e = Find(font, pixelSize);
         var f = e.font;
-        if (!e.indexed)
-        {
-            e.glyphIndex.Clear();
-            e.fallbackIndex = 0;
-            for (var i = 0; i < f.GlyphCount; i++)
-            {
-                var value = f.Glyphs[i].Value;
-                if (value == '?' && !e.glyphIndex.ContainsKey('?')) e.fallbackIndex = i;
-                e.glyphIndex.TryAdd(value, i);
-            }
-            e.indexed = true;
-        }
-        var index = e.glyphIndex.TryGetValue(codepoint, out var found) ? found : e.fallbackIndex;
+        var slots = e.slots ??= SlotsFor(font, e);
+        var index = slots.index.TryGetValue(codepoint, out var found) ? found : slots.fallback;
         var glyph = f.Glyphs[index];
         var rec = f.Recs[index];
         var pad = f.GlyphPadding;
@@ -92,10 +112,25 @@ internal sealed class UiFontCache : IDisposable
         e ??= spareEntries.Count > 0 ? spareEntries.Pop() : new Entry();
         e.version = font.glyphSetVersion;
         e.lastUsed = frame;
-        e.indexed = false;
+        e.slots = null;
         (e.font, e.owned) = Load(font, BakeList(font), pixelSize);
         entries[key] = e;
         return e;
+    }
+
+    private GlyphSlots SlotsFor(UiFont font, Entry e)
+    {
+        // The built-in font stands in when a bake failed; its glyphs are its own.
+        if (!e.owned) return builtInSlots ??= GlyphSlots.Of(e.font, new GlyphSlots(), -1);
+        var version = font.glyphSetVersion;
+        if (fontSlots.TryGetValue(font, out var kept) && kept.version == version)
+        {
+            // A size that lost glyphs in baking has them in other slots: it gets a table of its own.
+            return kept.glyphCount == e.font.GlyphCount ? kept : GlyphSlots.Of(e.font, new GlyphSlots(), version);
+        }
+        var slots = GlyphSlots.Of(e.font, kept ?? new GlyphSlots(), version);
+        fontSlots[font] = slots;
+        return slots;
     }
 
     // The code points to bake, repeated as the font's slack asks; the same array until the set changes.

@@ -82,6 +82,10 @@ internal sealed class UiLayerCache : IDisposable
 
         lastFrame = (n, boxes.count, coverage.rectangleCount, list.Count - n);
         layerFrames++;
+        // The halves swap every frame: one grown alone would leave the other to grow in a later
+        // frame (a panel opening a level later), so both grow in the frame that needed it.
+        if (previous.Length < current.Length) Array.Resize(ref previous, current.Length);
+        previousIndex.EnsureCapacity(currentIndex.Count);
         (previous, current) = (current, previous);
         (previousIndex, currentIndex) = (currentIndex, previousIndex);
         previousCount = n;
