@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tarnwick.Engine.UI;
 
@@ -66,6 +67,13 @@ internal sealed class UiFontCache : IDisposable
     private int frame;
 
     public int atlasCount => entries.Count;
+
+    public UiFontCache()
+    {
+        // The first call into the native unload sets up its stub on the managed heap; done now, the
+        // first size dropped mid-game (a few seconds in) costs nothing.
+        Marshal.Prelink(typeof(Raylib_cs.Raylib).GetMethod(nameof(Raylib_cs.Raylib.UnloadFont))!);
+    }
 
     public void BeginFrame()
     {
