@@ -19,29 +19,14 @@ namespace Tarnwick.Engine.Raylib.Ui;
 internal sealed class UiFrameCache : IDisposable
 {
     private const int CoverSearch = 16;
-    private const int MaxBoxes = 8;
     private const uint Framebuffer = 0x8D40, ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
     private const int ColorBufferBit = 0x4000;
-
-    private struct Slot
-    {
-        public Graphic graphic;
-        public ulong hash;
-        public Engine.UI.Rect bounds;
-        public int bakeSize;
-    }
 
     private RenderTexture2D target;
     private int width, height;
     private bool valid;
-    private Slot[] previous = [];
-    private Slot[] current = [];
-    private bool[] seen = [];
-    private int previousCount;
-    private Dictionary<Graphic, int> previousIndex = new(ReferenceEqualityComparer.Instance);
-    private Dictionary<Graphic, int> currentIndex = new(ReferenceEqualityComparer.Instance);
-    private readonly UiRenderer.PixelBox[] boxes = new UiRenderer.PixelBox[MaxBoxes + 1];
-    private int boxCount;
+    private readonly UiItemMatcher items = new();
+    private readonly UiDirtyBoxes boxes = new();
 
     /// <summary>Frames drawn from the cache, and of those the ones that redrew everything (for tests and benchmarks).</summary>
     public int cachedFrames { get; private set; }
@@ -74,47 +59,17 @@ internal sealed class UiFrameCache : IDisposable
         }
 
         var n = list.Count - cover;
-        if (current.Length < n) current = new Slot[Math.Max(n, current.Length * 2)];
-        if (seen.Length < previousCount) seen = new bool[Math.Max(previousCount, seen.Length * 2)];
-        currentIndex.Clear();
-        boxCount = 0;
-        var full = !valid;
-        var lastOld = -1;
+        boxes.Reset(width, height);
+        items.Begin(n, !valid);
         for (var i = 0; i < n; i++)
         {
             var item = list[cover + i];
             var hash = renderer.Signature(item, out var bounds, out var bake);
-            current[i] = new Slot { graphic = item.graphic, hash = hash, bounds = bounds, bakeSize = bake };
-            if (!currentIndex.TryAdd(item.graphic, i)) full = true;
-            if (full) continue;
-            if (previousIndex.TryGetValue(item.graphic, out var j))
-            {
-                // Items kept from last frame must keep their order, else overlaps change.
-                if (j <= lastOld) { full = true; continue; }
-                lastOld = j;
-                seen[j] = true;
-                ref var old = ref previous[j];
-                if (old.hash == hash && old.bounds == bounds) continue;
-                AddDirty(old.bounds);
-                AddDirty(bounds);
-            }
-            else
-            {
-                AddDirty(bounds);
-            }
+            items.Item(i, item.graphic, hash, bounds, bake, boxes);
         }
-        for (var j = 0; j < previousCount; j++)
-        {
-            if (!full && !seen[j]) AddDirty(previous[j].bounds);
-            seen[j] = false;
-            previous[j].graphic = null!;
-        }
-        if (full)
-        {
-            boxes[0] = new UiRenderer.PixelBox(0, 0, width, height);
-            boxCount = 1;
-            fullRedraws++;
-        }
+        items.End(boxes);
+        var full = items.full;
+        if (full) fullRedraws++;
         cachedFrames++;
 
         // Last frame's pixels first (a copy, not a blend: the texture's alpha is not the screen's),
@@ -128,20 +83,19 @@ internal sealed class UiFrameCache : IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableColorBlend();
         }
-        for (var b = 0; b < boxCount; b++)
+        for (var b = 0; b < boxes.count; b++)
         {
-            var box = boxes[b];
-            renderer.LimitTo(box);
+            renderer.LimitTo(boxes[b]);
             for (var i = 0; i < n; i++)
-                if (Crosses(current[i].bounds, box)) renderer.DrawItem(list[cover + i], current[i].bakeSize);
+                if (boxes.Crosses(items.Bounds(i), b)) renderer.DrawItem(list[cover + i], items.BakeSize(i));
         }
         renderer.LimitTo(null);
-        if (boxCount > 0)
+        if (boxes.count > 0)
         {
             Rlgl.DrawRenderBatchActive();
             Rlgl.BindFramebuffer(ReadFramebuffer, 0);
             Rlgl.BindFramebuffer(DrawFramebuffer, target.Id);
-            for (var b = 0; b < boxCount; b++)
+            for (var b = 0; b < boxes.count; b++)
             {
                 var box = boxes[b];
                 // Framebuffer rows count from the bottom; the blit takes corners, not sizes.
@@ -150,13 +104,7 @@ internal sealed class UiFrameCache : IDisposable
             Rlgl.BindFramebuffer(Framebuffer, 0);
         }
 
-        // The halves swap every frame: one grown alone would leave the other to grow in a later
-        // frame (a panel opening a level later), so both grow in the frame that needed it.
-        if (previous.Length < current.Length) Array.Resize(ref previous, current.Length);
-        previousIndex.EnsureCapacity(currentIndex.Count);
-        (previous, current) = (current, previous);
-        (previousIndex, currentIndex) = (currentIndex, previousIndex);
-        previousCount = n;
+        items.Swap();
         valid = true;
         return true;
     }
@@ -176,32 +124,6 @@ internal sealed class UiFrameCache : IDisposable
             if (MathF.Round(r.xMin) <= 0 && MathF.Round(r.yMin) <= 0 && MathF.Round(r.xMax) >= w && MathF.Round(r.yMax) >= h) return i;
         }
         return -1;
-    }
-
-    private bool Crosses(Engine.UI.Rect bounds, UiRenderer.PixelBox box) =>
-        bounds.xMax > box.x0 && bounds.xMin < box.x1 && bounds.yMax > height - box.y1 && bounds.yMin < height - box.y0;
-
-    private void AddDirty(Engine.UI.Rect bounds)
-    {
-        if (bounds.width <= 0 || bounds.height <= 0) return;
-        var box = new UiRenderer.PixelBox(
-            Math.Max(0, (int)MathF.Floor(bounds.xMin)), Math.Max(0, (int)MathF.Floor(height - bounds.yMax)),
-            Math.Min(width, (int)MathF.Ceiling(bounds.xMax)), Math.Min(height, (int)MathF.Ceiling(height - bounds.yMin)));
-        if (box.x1 <= box.x0 || box.y1 <= box.y0) return;
-        // Overlapping boxes become one, so no pixel is drawn twice over.
-        for (var k = 0; k < boxCount; k++)
-        {
-            if (!box.Touches(boxes[k])) continue;
-            box = box.Union(boxes[k]);
-            boxes[k] = boxes[--boxCount];
-            k = -1;
-        }
-        boxes[boxCount++] = box;
-        if (boxCount <= MaxBoxes) return;
-        var all = boxes[0];
-        for (var k = 1; k < boxCount; k++) all = all.Union(boxes[k]);
-        boxes[0] = all;
-        boxCount = 1;
     }
 
     // The binding's own declaration takes no arguments; raylib's takes the two rectangles' corners

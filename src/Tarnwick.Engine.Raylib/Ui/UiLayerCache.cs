@@ -24,23 +24,10 @@ internal sealed class UiLayerCache : IDisposable
     private const int SmallEffectShare = 4;
     private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
 
-    private struct Slot
-    {
-        public Graphic graphic;
-        public ulong hash;
-        public Engine.UI.Rect bounds;
-        public int bakeSize;
-    }
-
     private RenderTexture2D target;
     private int width, height;
     private bool valid;
-    private Slot[] previous = [];
-    private Slot[] current = [];
-    private bool[] seen = [];
-    private int previousCount;
-    private Dictionary<Graphic, int> previousIndex = new(ReferenceEqualityComparer.Instance);
-    private Dictionary<Graphic, int> currentIndex = new(ReferenceEqualityComparer.Instance);
+    private readonly UiItemMatcher items = new();
     private readonly UiDirtyBoxes boxes = new();
     private readonly UiCoverage coverage = new();
 
@@ -82,13 +69,7 @@ internal sealed class UiLayerCache : IDisposable
 
         lastFrame = (n, boxes.count, coverage.rectangleCount, list.Count - n);
         layerFrames++;
-        // The halves swap every frame: one grown alone would leave the other to grow in a later
-        // frame (a panel opening a level later), so both grow in the frame that needed it.
-        if (previous.Length < current.Length) Array.Resize(ref previous, current.Length);
-        previousIndex.EnsureCapacity(currentIndex.Count);
-        (previous, current) = (current, previous);
-        (previousIndex, currentIndex) = (currentIndex, previousIndex);
-        previousCount = n;
+        items.Swap();
         valid = true;
         return true;
     }
@@ -117,49 +98,19 @@ internal sealed class UiLayerCache : IDisposable
     // also marks where the layer has pixels.
     private void Match(UiRenderer renderer, IReadOnlyList<UiDrawItem> list, int n)
     {
-        if (current.Length < n) current = new Slot[Math.Max(n, current.Length * 2)];
-        if (seen.Length < previousCount) seen = new bool[Math.Max(previousCount, seen.Length * 2)];
-        currentIndex.Clear();
         boxes.Reset(width, height);
         coverage.Reset(width, height);
-        var full = !valid;
-        var lastOld = -1;
+        items.Begin(n, !valid);
         for (var i = 0; i < n; i++)
         {
             var item = list[i];
             var hash = renderer.Signature(item, out var bounds, out var bake);
             if (item.hasClip) bounds = Clipped(bounds, item.clip);
-            current[i] = new Slot { graphic = item.graphic, hash = hash, bounds = bounds, bakeSize = bake };
             coverage.Mark(bounds);
-            if (!currentIndex.TryAdd(item.graphic, i)) full = true;
-            if (full) continue;
-            if (previousIndex.TryGetValue(item.graphic, out var j))
-            {
-                // Items kept from last frame must keep their order, else overlaps change.
-                if (j <= lastOld) { full = true; continue; }
-                lastOld = j;
-                seen[j] = true;
-                ref var old = ref previous[j];
-                if (old.hash == hash && old.bounds == bounds) continue;
-                boxes.Add(old.bounds);
-                boxes.Add(bounds);
-            }
-            else
-            {
-                boxes.Add(bounds);
-            }
+            items.Item(i, item.graphic, hash, bounds, bake, boxes);
         }
-        for (var j = 0; j < previousCount; j++)
-        {
-            if (!full && !seen[j]) boxes.Add(previous[j].bounds);
-            seen[j] = false;
-            previous[j].graphic = null!;
-        }
-        if (full)
-        {
-            boxes.All();
-            fullRedraws++;
-        }
+        items.End(boxes);
+        if (items.full) fullRedraws++;
         coverage.Build();
     }
 
@@ -185,7 +136,7 @@ internal sealed class UiLayerCache : IDisposable
             renderer.LimitTo(boxes[b]);
             Rl.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
             for (var i = 0; i < n; i++)
-                if (boxes.Crosses(current[i].bounds, b)) renderer.DrawItem(list[i], current[i].bakeSize);
+                if (boxes.Crosses(items.Bounds(i), b)) renderer.DrawItem(list[i], items.BakeSize(i));
         }
         renderer.LimitTo(null);
         Rl.EndBlendMode();
