@@ -1,5 +1,3 @@
-using System.Numerics;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tarnwick.Engine.UI;
 using Image = Tarnwick.Engine.UI.Image;
@@ -19,11 +17,10 @@ namespace Tarnwick.Engine.Raylib.Ui;
 internal sealed class UiFrameCache : IDisposable
 {
     private const int CoverSearch = 16;
-    private const uint Framebuffer = 0x8D40, ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
-    private const int ColorBufferBit = 0x4000;
 
-    private RenderTexture2D target;
-    private int width, height;
+    private readonly WindowTexture target = new();
+    private int width => target.width;
+    private int height => target.height;
     private bool valid;
     private readonly UiItemMatcher items = new();
     private readonly UiDirtyBoxes boxes = new();
@@ -48,15 +45,9 @@ internal sealed class UiFrameCache : IDisposable
             valid = false;
             return false;
         }
-        if (target.Id == 0 || width != screenWidth || height != screenHeight)
-        {
-            if (target.Id != 0) Rl.UnloadRenderTexture(target);
-            target = Rl.LoadRenderTexture(screenWidth, screenHeight);
-            width = screenWidth;
-            height = screenHeight;
-            valid = false;
-            if (target.Id == 0) return false;
-        }
+        var made = target.Fit(screenWidth, screenHeight, out var remade);
+        if (remade) valid = false;
+        if (!made) return false;
 
         var n = list.Count - cover;
         boxes.Reset(width, height);
@@ -77,11 +68,7 @@ internal sealed class UiFrameCache : IDisposable
         // as a whole redraw would, then those boxes copied back for the next frame.
         if (!full)
         {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableColorBlend();
-            Rl.DrawTextureRec(target.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, Raylib_cs.Color.White);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableColorBlend();
+            target.DrawOpaque();
         }
         for (var b = 0; b < boxes.count; b++)
         {
@@ -90,18 +77,10 @@ internal sealed class UiFrameCache : IDisposable
                 if (boxes.Crosses(items.Bounds(i), b)) renderer.DrawItem(list[cover + i], items.BakeSize(i));
         }
         renderer.LimitTo(null);
-        if (boxes.count > 0)
+        for (var b = 0; b < boxes.count; b++)
         {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.BindFramebuffer(ReadFramebuffer, 0);
-            Rlgl.BindFramebuffer(DrawFramebuffer, target.Id);
-            for (var b = 0; b < boxes.count; b++)
-            {
-                var box = boxes[b];
-                // Framebuffer rows count from the bottom; the blit takes corners, not sizes.
-                BlitFramebuffer(box.x0, height - box.y1, box.x1, height - box.y0, box.x0, height - box.y1, box.x1, height - box.y0, ColorBufferBit);
-            }
-            Rlgl.BindFramebuffer(Framebuffer, 0);
+            var box = boxes[b];
+            target.CopyFromWindow(box.x0, box.y0, box.x1, box.y1);
         }
 
         items.Swap();
@@ -126,15 +105,9 @@ internal sealed class UiFrameCache : IDisposable
         return -1;
     }
 
-    // The binding's own declaration takes no arguments; raylib's takes the two rectangles' corners
-    // (first corner, far corner) and the buffers to copy, and copies with nearest filtering.
-    [DllImport(Rl.NativeLibName, EntryPoint = "rlBlitFramebuffer", CallingConvention = CallingConvention.Cdecl)]
-    private static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int bufferMask);
-
     public void Dispose()
     {
-        if (target.Id != 0) Rl.UnloadRenderTexture(target);
-        target = default;
+        target.Dispose();
         valid = false;
     }
 }

@@ -24,8 +24,9 @@ internal sealed class UiLayerCache : IDisposable
     private const int SmallEffectShare = 4;
     private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
 
-    private RenderTexture2D target;
-    private int width, height;
+    private readonly WindowTexture target = new();
+    private int width => target.width;
+    private int height => target.height;
     private bool valid;
     private readonly UiItemMatcher items = new();
     private readonly UiDirtyBoxes boxes = new();
@@ -51,15 +52,9 @@ internal sealed class UiLayerCache : IDisposable
             valid = false;
             return false;
         }
-        if (target.Id == 0 || width != screenWidth || height != screenHeight)
-        {
-            if (target.Id != 0) Rl.UnloadRenderTexture(target);
-            target = Rl.LoadRenderTexture(screenWidth, screenHeight);
-            width = screenWidth;
-            height = screenHeight;
-            valid = false;
-            if (target.Id == 0) return false;
-        }
+        var made = target.Fit(screenWidth, screenHeight, out var remade);
+        if (remade) valid = false;
+        if (!made) return false;
 
         var n = LayerLength(renderer, list);
         Match(renderer, list, n);
@@ -128,7 +123,7 @@ internal sealed class UiLayerCache : IDisposable
     // window with (one, one minus source alpha) gives what drawing the items there would.
     private void Redraw(UiRenderer renderer, IReadOnlyList<UiDrawItem> list, int n)
     {
-        Rl.BeginTextureMode(target);
+        Rl.BeginTextureMode(target.renderTexture);
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Rl.BeginBlendMode(BlendMode.CustomSeparate);
         for (var b = 0; b < boxes.count; b++)
@@ -147,7 +142,7 @@ internal sealed class UiLayerCache : IDisposable
     {
         if (coverage.rectangleCount == 0) return;
         Rl.BeginBlendMode(BlendMode.AlphaPremultiply);
-        var texture = target.Texture;
+        var texture = target.renderTexture.Texture;
         for (var i = 0; i < coverage.rectangleCount; i++)
         {
             var r = coverage[i];
@@ -162,8 +157,7 @@ internal sealed class UiLayerCache : IDisposable
 
     public void Dispose()
     {
-        if (target.Id != 0) Rl.UnloadRenderTexture(target);
-        target = default;
+        target.Dispose();
         valid = false;
     }
 }

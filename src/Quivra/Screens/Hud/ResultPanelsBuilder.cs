@@ -78,33 +78,36 @@ public static class ResultPanelsBuilder
     private static void BuildLevelFailed(HudContext context)
     {
         var ui = context.Ui;
-        var popup = Frame(context, "LevelFailedPanel", "Out of Lives", Red, out var body);
-        Emblem(body, Red, HudIcons.heart);
-        Line(body, "Subtitle", "Every heart is gone.", -340);
-        Line(body, "Offer", "Watch an ad to get all 3 hearts back and the full clock.", -420, Muted, 110);
-
-        ui.btnPlayOn = ActionButton(body.transform, "PlayOnButton", "Play On", Green, HudIcons.playCircle, 50f);
-        ui.btnPlayOn.rectTransform.Place(new Vec2(0.5f, 0), ButtonSize, new Vec2(0, 186), new Vec2(0.5f, 0));
-        var retry = ActionButton(body.transform, "RetryButton", "Retry", Blue, Icons.retry, 50f);
-        retry.rectTransform.Place(new Vec2(0.5f, 0), ButtonSize, new Vec2(0, 20), new Vec2(0.5f, 0));
-        retry.onClick.AddListener(ui.OnRetryButton);
-        ui.levelFailedPanel = popup;
+        ui.levelFailedPanel = SecondChancePanel(context, "LevelFailedPanel", "Out of Lives", Red, HudIcons.heart,
+            "Every heart is gone.", "Watch an ad to get all 3 hearts back and the full clock.",
+            "PlayOnButton", "Play On", out var playOn);
+        ui.btnPlayOn = playOn;
     }
 
     private static void BuildTimeUp(HudContext context)
     {
         var ui = context.Ui;
-        var popup = Frame(context, "TimeUpPanel", "Time's Up!", Coral, out var body);
-        Emblem(body, Coral, HudIcons.hourglass);
-        Line(body, "Subtitle", "The clock ran out.", -340);
-        Line(body, "Offer", "Watch an ad for 30 more seconds on this board.", -420, Muted, 110);
+        ui.levelFailedTimerPanel = SecondChancePanel(context, "TimeUpPanel", "Time's Up!", Coral, HudIcons.hourglass,
+            "The clock ran out.", "Watch an ad for 30 more seconds on this board.",
+            "ExtraTimeButton", "+30 seconds", out var extraTime);
+        ui.btnWatchAd_ExtraTime = extraTime;
+    }
 
-        ui.btnWatchAd_ExtraTime = ActionButton(body.transform, "ExtraTimeButton", "+30 seconds", Green, HudIcons.playCircle, 50f);
-        ui.btnWatchAd_ExtraTime.rectTransform.Place(new Vec2(0.5f, 0), ButtonSize, new Vec2(0, 186), new Vec2(0.5f, 0));
+    // A lost level's panel: what went, the advertisement's offer above a retry.
+    private static LumoPopup SecondChancePanel(HudContext context, string name, string title, Color colour, string icon,
+        string subtitle, string offer, string offerName, string offerLabel, out Button offerButton)
+    {
+        var popup = Frame(context, name, title, colour, out var body);
+        Emblem(body, colour, icon);
+        Line(body, "Subtitle", subtitle, -340);
+        Line(body, "Offer", offer, -420, Muted, 110);
+
+        offerButton = ActionButton(body.transform, offerName, offerLabel, Green, HudIcons.playCircle, 50f);
+        offerButton.rectTransform.Place(new Vec2(0.5f, 0), ButtonSize, new Vec2(0, 186), new Vec2(0.5f, 0));
         var retry = ActionButton(body.transform, "RetryButton", "Retry", Blue, Icons.retry, 50f);
         retry.rectTransform.Place(new Vec2(0.5f, 0), ButtonSize, new Vec2(0, 20), new Vec2(0.5f, 0));
-        retry.onClick.AddListener(ui.OnRetryButton);
-        ui.levelFailedTimerPanel = popup;
+        retry.onClick.AddListener(context.Ui.OnRetryButton);
+        return popup;
     }
 
     // Confetti raining from the top edge over everything but the toast, with a burst of stars
