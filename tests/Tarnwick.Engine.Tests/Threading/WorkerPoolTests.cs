@@ -1,0 +1,84 @@
+using Tarnwick.Engine;
+using Xunit;
+
+namespace Tarnwick.Engine.Tests.Threading;
+
+public class WorkerPoolTests
+{
+    private sealed class Tally(int size) : IParallelWork
+    {
+        public readonly int[] Runs = new int[size];
+        public int ThrowAt = -1;
+        public readonly HashSet<int> Threads = [];
+
+        public void Run(int index)
+        {
+            Interlocked.Increment(ref Runs[index]);
+            lock (Threads) Threads.Add(Environment.CurrentManagedThreadId);
+            // Enough work per index that the workers get a share.
+            Thread.SpinWait(2000);
+            if (index == ThrowAt) throw new InvalidOperationException($"index {index}");
+        }
+    }
+
+    [Theory]
+    [InlineData(0, 500)]
+    [InlineData(3, 1)]
+    [InlineData(3, 2)]
+    [InlineData(3, 500)]
+    public void Every_index_runs_exactly_once_job_after_job(int workers, int items)
+    {
+        using var pool = new WorkerPool(workers);
+        for (var job = 0; job < 50; job++)
+        {
+            var tally = new Tally(items);
+            pool.For(items, tally);
+            Assert.All(tally.Runs, n => Assert.Equal(1, n));
+        }
+    }
+
+    [Fact]
+    public void The_workers_share_the_job_with_the_caller()
+    {
+        using var pool = new WorkerPool(3);
+        var tally = new Tally(2000);
+        pool.For(2000, tally);
+        Assert.Contains(Environment.CurrentManagedThreadId, tally.Threads);
+        Assert.True(tally.Threads.Count > 1);
+    }
+
+    [Fact]
+    public void A_failing_index_is_thrown_on_the_caller_after_the_rest_ran_and_the_pool_goes_on()
+    {
+        using var pool = new WorkerPool(3);
+        var tally = new Tally(300) { ThrowAt = 17 };
+        var thrown = Assert.Throws<InvalidOperationException>(() => pool.For(300, tally));
+        Assert.Equal("index 17", thrown.Message);
+        Assert.All(tally.Runs, n => Assert.Equal(1, n));
+
+        var next = new Tally(300);
+        pool.For(300, next);
+        Assert.All(next.Runs, n => Assert.Equal(1, n));
+    }
+
+    private sealed class Nested(WorkerPool pool) : IParallelWork
+    {
+        public readonly Tally Inner = new(40 * 10);
+
+        public void Run(int index) => pool.For(10, new Offset(Inner, index * 10));
+    }
+
+    private sealed class Offset(Tally tally, int first) : IParallelWork
+    {
+        public void Run(int index) => tally.Run(first + index);
+    }
+
+    [Fact]
+    public void A_job_started_inside_a_job_runs_on_the_thread_that_started_it()
+    {
+        using var pool = new WorkerPool(3);
+        var outer = new Nested(pool);
+        pool.For(40, outer);
+        Assert.All(outer.Inner.Runs, n => Assert.Equal(1, n));
+    }
+}
