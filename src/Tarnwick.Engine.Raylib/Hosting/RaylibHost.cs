@@ -137,6 +137,8 @@ public sealed partial class RaylibHost : Host, IDisposable
         RunFrame(dt);
         ApplyFrameRate();
         FrameStepped?.Invoke();
+        // The world's CPU work runs while the driver may still be drawing the frame before.
+        PrepareWorld();
         presenter.ShowPending();
         Rl.BeginDrawing();
         try
@@ -175,6 +177,18 @@ public sealed partial class RaylibHost : Host, IDisposable
     public void Dispose() => Close();
 
     protected override void SampleInput(InputDevices devices) => input.Sample(devices);
+
+    private void PrepareWorld()
+    {
+        try
+        {
+            if (Camera.MainOf(Scene) is not null) world!.Prepare(RenderList);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Drawing the frame failed: {e}");
+        }
+    }
 
     private void DrawWorld()
     {
