@@ -47,6 +47,9 @@ public sealed class FrameRecorder
 
     public int Count { get; private set; }
 
+    /// <summary>Bytes allocated in the frame running now by the benchmark's own player, not by the game.</summary>
+    public void ExcludeBytes(long bytes) => frameStartBytes += bytes;
+
     /// <summary>Hooked to the host's step-to-draw boundary.</summary>
     public void OnStepped()
     {
@@ -55,8 +58,11 @@ public sealed class FrameRecorder
         steppedAt = Stopwatch.GetTimestamp();
     }
 
-    /// <summary>Runs one measured frame of <paramref name="dt"/> seconds with <paramref name="movingArrows"/> arrows in motion.</summary>
-    public void Frame(RaylibHost host, float dt, int movingArrows)
+    /// <summary>
+    /// Runs one measured frame of <paramref name="dt"/> seconds with <paramref name="movingArrows"/> arrows in motion;
+    /// with <paramref name="show"/> the frame counts until it is on the screen, not only until the next one may step.
+    /// </summary>
+    public void Frame(RaylibHost host, float dt, int movingArrows, bool show = true)
     {
         if (Count >= stepTicks.Length) throw new InvalidOperationException("The recorder is full.");
         inFrame = true;
@@ -64,6 +70,7 @@ public sealed class FrameRecorder
         frameStart = Stopwatch.GetTimestamp();
         steppedAt = 0;
         host.Frame(dt);
+        if (show) host.ShowPendingFrame();
         var end = Stopwatch.GetTimestamp();
         var endBytes = GC.GetAllocatedBytesForCurrentThread();
         inFrame = false;

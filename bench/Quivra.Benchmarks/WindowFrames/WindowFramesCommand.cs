@@ -62,7 +62,7 @@ public static class WindowFramesCommand
         LoadFonts();
 
         var scene = new Scene();
-        using var host = new RaylibHost(scene, new WindowSettings { TargetFrameRate = 0, Msaa = options.msaa });
+        using var host = new RaylibHost(scene, new WindowSettings { TargetFrameRate = 0, Msaa = options.msaa, OverlapFrames = options.overlap });
         if (!host.Open()) return 1;
         if (options.immediate) host.World!.Path = WorldDrawPath.Immediate;
         host.World!.KeepRestingPixels = options.keptPixels;
@@ -121,31 +121,46 @@ public static class WindowFramesCommand
         return logLines.Errors > 0 ? 1 : 0;
     }
 
-    /// <summary>Runs and records <paramref name="frames"/> frames; returns the bytes the driver allocated between them.</summary>
+    // Game frames run in short unbroken runs, each run followed by as many floor frames: a frame
+    // shown only after the next one has stepped can only overlap with a next game frame, and the
+    // last frame of a run is timed until it is on the screen, so no drawing is left to a floor frame.
+    private const int RunLength = 8;
+
+    /// <summary>
+    /// Runs and records <paramref name="frames"/> frames; returns the bytes the driver allocated. The driver
+    /// starts its taps in the frame, right after the input is read, as a player's taps come in: their time is
+    /// the frame's, their bytes are not the game's.
+    /// </summary>
     private static long RunFrames(RaylibHost host, FrameRecorder recorder, int frames, ArrowMotionDriver? driver, bool floor)
     {
-        host.FrameStepped += recorder.OnStepped;
-        var gen0 = GC.CollectionCount(0);
         long driverBytes = 0;
+        var moving = driver?.MovingCount() ?? 0;
+        Action<InputDevices> tap = _ =>
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            driver!.TopUp();
+            moving = driver.MovingCount();
+            var spent = GC.GetAllocatedBytesForCurrentThread() - before;
+            driverBytes += spent;
+            recorder.ExcludeBytes(spent);
+        };
+        host.FrameStepped += recorder.OnStepped;
+        if (driver is not null) host.InputSampled += tap;
+        var gen0 = GC.CollectionCount(0);
         try
         {
             for (var i = 0; i < frames; i++)
             {
-                var moving = 0;
-                if (driver is not null)
-                {
-                    var before = GC.GetAllocatedBytesForCurrentThread();
-                    driver.TopUp();
-                    moving = driver.MovingCount();
-                    driverBytes += GC.GetAllocatedBytesForCurrentThread() - before;
-                }
-                recorder.Frame(host, FrameDt, moving);
-                if (floor) recorder.Floor(ClearAndSwap);
+                var endsRun = (i + 1) % RunLength == 0 || i == frames - 1;
+                recorder.Frame(host, FrameDt, moving, show: endsRun);
+                if (floor && endsRun)
+                    for (var f = i % RunLength; f >= 0; f--) recorder.Floor(ClearAndSwap);
             }
         }
         finally
         {
             host.FrameStepped -= recorder.OnStepped;
+            if (driver is not null) host.InputSampled -= tap;
         }
         var collections = GC.CollectionCount(0) - gen0;
         if (collections > 0) Console.WriteLine($"  ({collections} gen-0 collections during the run)");

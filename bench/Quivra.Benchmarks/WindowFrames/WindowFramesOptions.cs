@@ -6,7 +6,7 @@ namespace Quivra.Benchmarks.WindowFrames;
 public sealed class WindowFramesOptions
 {
     public const string Usage =
-        "Usage: window-frames [--level N | --board N] [--look mesh|line|snake|all] [--frames N] [--rest | --moving] [--movers N] [--steady] [--no-msaa] [--no-ui] [--no-ui-cache] [--no-floor] [--immediate] [--no-kept-pixels] [--screenshots DIR]";
+        "Usage: window-frames [--level N | --board N] [--look mesh|line|snake|all] [--frames N] [--rest | --moving] [--movers N] [--steady] [--no-msaa] [--no-ui] [--no-ui-cache] [--no-floor] [--no-overlap] [--immediate] [--no-kept-pixels] [--screenshots DIR]";
 
     /// <summary>A shipped level number; null picks the largest board shipped.</summary>
     public int? level;
@@ -35,6 +35,9 @@ public sealed class WindowFramesOptions
 
     /// <summary>Follows every game frame with a floor frame (clear and swap only) to state the game's frame as a ratio of it.</summary>
     public bool floor = true;
+
+    /// <summary>Swaps each frame at the end of its own drawing instead of after the next frame's step (for comparing the two).</summary>
+    public bool overlap = true;
 
     /// <summary>Draws the world the old way: every vertex sent every frame, nothing kept on the GPU.</summary>
     public bool immediate;
@@ -120,6 +123,9 @@ public sealed class WindowFramesOptions
                     break;
                 case "--no-floor":
                     options.floor = false;
+                    break;
+                case "--no-overlap":
+                    options.overlap = false;
                     break;
                 case "--immediate":
                     options.immediate = true;

@@ -65,7 +65,7 @@ internal sealed class RetainedWorld : IDisposable
     public int ChunkCount => chunks.Count;
 
 
-    /// <summary>Reads the list, settles every renderer into a buffer slot or the immediate path, and uploads what changed.</summary>
+    /// <summary>Reads the list and settles every renderer into a buffer slot or the immediate path; <see cref="Upload"/> then sends what changed.</summary>
     public void Prepare(RenderList list)
     {
         EnsureGpu();
@@ -131,6 +131,11 @@ internal sealed class RetainedWorld : IDisposable
         if (repack) repackWait = Math.Min(repackWait * 2, MaxRepackWait);
         if (orphans.Count > 0 || repack) Pack();
         if (frame % ForgetAfterFrames == 0) Forget();
+    }
+
+    /// <summary>Sends the buffers' changed quads to the GPU (after the frame before has been drawn, so none of them is still being read).</summary>
+    public void Upload()
+    {
         foreach (var chunk in chunks) chunk.Upload(sharedIndices, shader);
     }
 

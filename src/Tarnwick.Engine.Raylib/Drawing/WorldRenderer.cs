@@ -112,9 +112,35 @@ public sealed class WorldRenderer : IDisposable
     /// <summary>GPU buffers holding resting renderers now.</summary>
     public int RetainedBuffers => retained.ChunkCount;
 
+    // The frame's list was read and what changed tessellated, ahead of drawing (see Prepare).
+    private RenderList? prepared;
+
+    /// <summary>
+    /// The drawing's CPU half, for before the window is free to draw into: reads the list, settles
+    /// what rests and what is sent, and tessellates what is sent this frame. The host runs it
+    /// while the driver is still drawing the frame before; <see cref="Draw"/> then only uploads and
+    /// draws. Nothing here touches a buffer the frame before draws from.
+    /// </summary>
+    public void Prepare(RenderList list)
+    {
+        prepared = null;
+        if (Path == WorldDrawPath.Immediate) return;
+        retained.Prepare(list);
+        // What changes this frame is gathered first and uploaded once, then drawn in its place in the list.
+        streamed.Begin();
+        foreach (var state in retained.FrameItems)
+        {
+            state.Streamed = !state.FromChunk &&
+                streamed.TryAdd(tessellator, state.Renderer, out state.StreamFirst, out state.StreamCount, out state.StreamTexture);
+        }
+        prepared = list;
+    }
+
     /// <summary>Clears the window to <paramref name="background"/> and draws the list over it (or shows the kept layer of what rests, and draws the rest over it).</summary>
     public void Draw(RenderList list, Camera camera, int screenWidth, int screenHeight, Raylib_cs.Color background)
     {
+        var ready = ReferenceEquals(prepared, list);
+        prepared = null;
         DrawnCount = VerticesSent = VerticesRetained = DrawCalls = 0;
         ShowedKeptPixels = false;
         var half = new Vec2(MathF.Abs(camera.orthographicSize) * screenWidth / Math.Max(1, screenHeight), MathF.Abs(camera.orthographicSize));
@@ -152,14 +178,8 @@ public sealed class WorldRenderer : IDisposable
         // Render state applies when the batch is flushed, so flush around the changes.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        retained.Prepare(list);
-        // What changes this frame is gathered first and uploaded once, then drawn in its place in the list.
-        streamed.Begin();
-        foreach (var state in retained.FrameItems)
-        {
-            state.Streamed = !state.FromChunk &&
-                streamed.TryAdd(tessellator, state.Renderer, out state.StreamFirst, out state.StreamCount, out state.StreamTexture);
-        }
+        if (!ready) Prepare(list);
+        retained.Upload();
         streamed.Upload(retained.SharedIndices, retained.Shader);
         VerticesSent += streamed.QuadCount * 4;
 

@@ -8,13 +8,16 @@ namespace Tarnwick.Engine.Raylib;
 /// The game in a window: opens it, and every frame samples input, steps the scene with the
 /// frame's real time, draws the render list with the main camera, runs the overlays (the UI
 /// draws there), and saves any screenshot that was asked for. Escape is left to the game; only
-/// the window's close button (or <see cref="Host.Quit"/>) ends the loop.
+/// the window's close button (or <see cref="Host.Quit"/>) ends the loop. A frame's picture is
+/// shown once the next frame has stepped (<see cref="FramePresenter"/>), so the step and the
+/// driver's drawing run side by side.
 /// </summary>
 public sealed partial class RaylibHost : Host, IDisposable
 {
     private readonly RaylibInput input = new();
     private readonly Stopwatch clock = new();
     private readonly Queue<string> screenshotRequests = new();
+    private readonly FramePresenter presenter = new();
     private WorldRenderer? world;
     private bool open;
     private bool warnedNoCamera;
@@ -68,7 +71,7 @@ public sealed partial class RaylibHost : Host, IDisposable
         if (!Open()) return 1;
         try
         {
-            while (!QuitRequested && !Rl.WindowShouldClose()) Frame(Rl.GetFrameTime());
+            while (!QuitRequested && !Rl.WindowShouldClose()) Frame(presenter.FrameSeconds);
         }
         finally
         {
@@ -107,7 +110,8 @@ public sealed partial class RaylibHost : Host, IDisposable
         Rl.SetExitKey(KeyboardKey.Null);
         Rl.SetWindowMinSize(Settings.MinWidth, Settings.MinHeight);
         PlaceWindow();
-        Rl.SetTargetFPS(Settings.TargetFrameRate);
+        presenter.Overlap = Settings.OverlapFrames;
+        presenter.SetTargetFrameRate(Settings.TargetFrameRate);
         seenFrameRate = Application.targetFrameRate;
         world = new WorldRenderer(Textures);
         input.HookButtons();
@@ -122,16 +126,20 @@ public sealed partial class RaylibHost : Host, IDisposable
         var wanted = Application.targetFrameRate;
         if (wanted == seenFrameRate) return;
         seenFrameRate = wanted;
-        Rl.SetTargetFPS(wanted);
+        presenter.SetTargetFrameRate(wanted);
     }
 
-    /// <summary>One frame of <paramref name="dt"/> real seconds, drawn to the open window.</summary>
+    /// <summary>One frame of <paramref name="dt"/> real seconds, drawn to the open window; the frame before is shown after its step.</summary>
     public void Frame(float dt)
     {
         if (!open) throw new InvalidOperationException("Open the window first.");
+        presenter.BeginFrame();
         RunFrame(dt);
         ApplyFrameRate();
         FrameStepped?.Invoke();
+        // The world's CPU work runs while the driver may still be drawing the frame before.
+        PrepareWorld();
+        presenter.ShowPending();
         Rl.BeginDrawing();
         try
         {
@@ -146,9 +154,15 @@ public sealed partial class RaylibHost : Host, IDisposable
         }
         finally
         {
-            Rl.EndDrawing();
+            presenter.EndFrame();
         }
     }
+
+    /// <summary>
+    /// Shows the frame drawn last if it still waits for the next step (see <see cref="WindowSettings.OverlapFrames"/>),
+    /// for whoever draws into the window between frames or times a frame to the moment it is seen.
+    /// </summary>
+    public void ShowPendingFrame() => presenter.ShowPending();
 
     public void Close()
     {
@@ -163,6 +177,18 @@ public sealed partial class RaylibHost : Host, IDisposable
     public void Dispose() => Close();
 
     protected override void SampleInput(InputDevices devices) => input.Sample(devices);
+
+    private void PrepareWorld()
+    {
+        try
+        {
+            if (Camera.MainOf(Scene) is not null) world!.Prepare(RenderList);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Drawing the frame failed: {e}");
+        }
+    }
 
     private void DrawWorld()
     {

@@ -18,6 +18,12 @@ public sealed record WindowSettings
 
     public int TargetFrameRate { get; init; } = 60;
 
+    /// <summary>
+    /// Swaps each frame's buffers only after the next frame's step, so the driver rasterises one
+    /// frame while the game steps the next; off swaps at the end of every frame's drawing.
+    /// </summary>
+    public bool OverlapFrames { get; init; } = true;
+
     /// <summary>Opens the window without showing it, for unattended jobs that only save screenshots.</summary>
     public bool Hidden { get; init; }
 

@@ -77,6 +77,9 @@ internal sealed class UiItemMatcher
         if (full) dirty.All();
     }
 
+    /// <summary>Item <paramref name="i"/> is left out of this frame (drawn some other way): as far as the matching goes it is not there.</summary>
+    public void Skip(int i) => current[i] = default;
+
     public Engine.UI.Rect Bounds(int i) => current[i].bounds;
 
     public int BakeSize(int i) => current[i].bakeSize;

@@ -17,6 +17,9 @@ namespace Tarnwick.Engine.Raylib.Ui;
 /// Live particle effects change every frame; from the first one that spreads over more than a
 /// small part of the window on, the list is drawn straight into the window over the layer, in
 /// order, so confetti does not make the layer redraw the dim and the panel beneath it every frame.
+/// Items that change every frame and lie under nothing else of the layer are left out of it and
+/// drawn straight over it too (<see cref="UiHotItems"/>), so a turning clock hand does not make the
+/// layer redraw every frame.
 /// </summary>
 internal sealed class UiLayerCache : IDisposable
 {
@@ -31,6 +34,10 @@ internal sealed class UiLayerCache : IDisposable
     private readonly UiItemMatcher items = new();
     private readonly UiDirtyBoxes boxes = new();
     private readonly UiCoverage coverage = new();
+    private readonly UiHotItems hot = new();
+    private int[] bakes = [];
+    private ulong[] hashes = [];
+    private Engine.UI.Rect[] bounds = [];
 
     /// <summary>Frames drawn through the layer, and of those the ones that redrew all of it (for tests and benchmarks).</summary>
     public int layerFrames { get; private set; }
@@ -60,9 +67,11 @@ internal sealed class UiLayerCache : IDisposable
         Match(renderer, list, n);
         if (boxes.count > 0) Redraw(renderer, list, n);
         Composite();
+        for (var i = 0; i < n; i++)
+            if (hot.IsHot(i)) renderer.DrawItem(list[i], bakes[i]);
         for (var i = n; i < list.Count; i++) renderer.DrawItem(list[i], -1);
 
-        lastFrame = (n, boxes.count, coverage.rectangleCount, list.Count - n);
+        lastFrame = (n - hot.hotCount, boxes.count, coverage.rectangleCount, list.Count - n + hot.hotCount);
         layerFrames++;
         items.Swap();
         valid = true;
@@ -96,13 +105,33 @@ internal sealed class UiLayerCache : IDisposable
         boxes.Reset(width, height);
         coverage.Reset(width, height);
         items.Begin(n, !valid);
+        hot.Begin(n);
+        if (bakes.Length < n)
+        {
+            bakes = new int[Math.Max(n, bakes.Length * 2)];
+            hashes = new ulong[bakes.Length];
+            bounds = new Engine.UI.Rect[bakes.Length];
+        }
+        // Fingerprints first (the costly part of following an item), since which items are hot
+        // depends on what lies above them.
         for (var i = 0; i < n; i++)
         {
             var item = list[i];
-            var hash = renderer.Signature(item, out var bounds, out var bake);
-            if (item.hasClip) bounds = Clipped(bounds, item.clip);
-            coverage.Mark(bounds);
-            items.Item(i, item.graphic, hash, bounds, bake, boxes);
+            hashes[i] = renderer.Signature(item, out bounds[i], out bakes[i]);
+            if (item.hasClip) bounds[i] = Clipped(bounds[i], item.clip);
+            hot.Note(i, item.graphic, hashes[i], bounds[i]);
+        }
+        hot.Settle();
+        for (var i = 0; i < n; i++)
+        {
+            // A hot item is not in the layer: the match sees it gone, which clears its old pixels there.
+            if (hot.IsHot(i))
+            {
+                items.Skip(i);
+                continue;
+            }
+            coverage.Mark(bounds[i]);
+            items.Item(i, list[i].graphic, hashes[i], bounds[i], bakes[i], boxes);
         }
         items.End(boxes);
         if (items.full) fullRedraws++;
@@ -131,7 +160,7 @@ internal sealed class UiLayerCache : IDisposable
             renderer.LimitTo(boxes[b]);
             Rl.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
             for (var i = 0; i < n; i++)
-                if (boxes.Crosses(items.Bounds(i), b)) renderer.DrawItem(list[i], items.BakeSize(i));
+                if (!hot.IsHot(i) && boxes.Crosses(items.Bounds(i), b)) renderer.DrawItem(list[i], items.BakeSize(i));
         }
         renderer.LimitTo(null);
         Rl.EndBlendMode();

@@ -31,8 +31,10 @@ public partial class UiLayerWindowTests
                 Assert.True(m.Groups["through"].Value == "yes" && m.Groups["whole"].Value == "no", m.Value);
                 Assert.True(int.Parse(m.Groups["items"].Value) > 0 && int.Parse(m.Groups["rects"].Value) > 0, m.Value);
             }
-            // A heart's small burst stays in the layer; confetti spread over the window is drawn over it.
-            Assert.True(int.Parse(moments["heart-burst"].Groups["over"].Value) == 0, moments["heart-burst"].Value);
+            // What changes every frame is drawn over the layer, not redrawn into it: the level's clock
+            // hand at rest, a heart's burst with the hearts over it; confetti spread over the window too.
+            Assert.True(int.Parse(moments["rest-night"].Groups["over"].Value) > 0, moments["rest-night"].Value);
+            Assert.True(int.Parse(moments["heart-burst"].Groups["over"].Value) > int.Parse(moments["rest-night"].Groups["over"].Value), moments["heart-burst"].Value);
             Assert.True(int.Parse(moments["complete-open"].Groups["over"].Value) > 0, moments["complete-open"].Value);
 
             foreach (var (name, m) in moments)

@@ -1,0 +1,105 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Tarnwick.Engine.Raylib;
+
+/// <summary>
+/// How a drawn frame reaches the screen. By default (<see cref="Overlap"/>) what was drawn is
+/// handed to the driver at once (a flush) and the buffers are swapped only after the next
+/// frame's input and scene step: a driver that rasterises on the machine's other cores, as
+/// software GL does, draws one frame while the game steps the next, instead of each waiting for
+/// the other. Input is still read once a frame, right before the step, so a tap is seen as soon
+/// as before; the picture goes up a step's time later, in a frame that came round sooner.
+/// Without overlap, raylib's own end of drawing swaps, paces and reads input as it always did.
+/// With overlap raylib's frame time is never measured, so the frame time and the pacing to the
+/// target rate are kept here.
+/// </summary>
+internal sealed class FramePresenter
+{
+    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private bool pending;
+    private double lastShown = double.NaN;
+    private double targetSeconds;
+
+    /// <summary>Whether the swap waits for the next frame's step; set before the window's first frame.</summary>
+    public bool Overlap { get; set; } = true;
+
+    /// <summary>A drawn frame is waiting to be shown.</summary>
+    public bool Pending => pending;
+
+    /// <summary>Seconds between the last two frames shown, waits included: the next step's time.</summary>
+    public float FrameSeconds { get; private set; }
+
+    /// <summary>Frames per second to pace to; 0 or less runs as fast as the frames come.</summary>
+    public void SetTargetFrameRate(int fps)
+    {
+        targetSeconds = fps > 0 ? 1.0 / fps : 0;
+        Rl.SetTargetFPS(fps);
+    }
+
+    /// <summary>Before the frame's step: reads the input that came in while the last frame was drawn.</summary>
+    public void BeginFrame()
+    {
+        if (Overlap) Rl.PollInputEvents();
+    }
+
+    /// <summary>After the drawing: hands the frame to the driver, to be shown after the next step (or shows it now, without overlap).</summary>
+    public void EndFrame()
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (!Overlap)
+        {
+            Rl.EndDrawing();
+            FrameSeconds = Rl.GetFrameTime();
+            return;
+        }
+        GlFlush.Run();
+        pending = true;
+    }
+
+    /// <summary>Shows the frame drawn last, if one waits, then waits out the rest of the frame's time at the target rate.</summary>
+    public void ShowPending()
+    {
+        if (!pending) return;
+        pending = false;
+        Rl.SwapScreenBuffer();
+        var now = clock.Elapsed.TotalSeconds;
+        if (!double.IsNaN(lastShown) && targetSeconds > 0 && now - lastShown < targetSeconds)
+        {
+            Rl.WaitTime(targetSeconds - (now - lastShown));
+            now = clock.Elapsed.TotalSeconds;
+        }
+        FrameSeconds = double.IsNaN(lastShown) ? 0f : (float)(now - lastShown);
+        lastShown = now;
+    }
+
+    /// <summary>
+    /// glFlush, looked up in the process's GL library: raylib's bindings do not carry it. Where it
+    /// cannot be found the frame is simply handed over at the swap, as before.
+    /// </summary>
+    private static class GlFlush
+    {
+        private static readonly unsafe delegate* unmanaged<void> flush = Find();
+
+        public static unsafe void Run()
+        {
+            if (flush != null) flush();
+        }
+
+        private static unsafe delegate* unmanaged<void> Find()
+        {
+            string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"]
+                : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
+                : ["libGL.so.1", "libGL.so", "libOpenGL.so.0"];
+            foreach (var name in names)
+            {
+                if (NativeLibrary.TryLoad(name, out var library) && NativeLibrary.TryGetExport(library, "glFlush", out var export))
+                    return (delegate* unmanaged<void>)export;
+            }
+            Log.Info("No glFlush in the GL library: each frame starts drawing at its swap.");
+            return null;
+        }
+    }
+}
