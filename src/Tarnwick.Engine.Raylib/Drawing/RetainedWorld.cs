@@ -52,7 +52,16 @@ internal sealed class RetainedWorld : IDisposable
     private int fragmentedFrames;
     private int repackWait = RepackCooldownFrames;
 
-    public RetainedWorld(WorldTessellator tessellator) => this.tessellator = tessellator;
+    private readonly WorkerPool? pool;
+    // Renderers sent at once last frame: about as many will be this frame.
+    private int lastChanging;
+
+    /// <param name="pool">The workers the streamed renderers are tessellated on, roused as a frame with enough of them begins.</param>
+    public RetainedWorld(WorldTessellator tessellator, WorkerPool? pool = null)
+    {
+        this.tessellator = tessellator;
+        this.pool = pool;
+    }
 
     /// <summary>This frame's renderers in drawing order, each marked with how it is drawn.</summary>
     public List<ItemState> FrameItems { get; } = new(StateTable);
@@ -69,6 +78,8 @@ internal sealed class RetainedWorld : IDisposable
     public void Prepare(RenderList list)
     {
         EnsureGpu();
+        // The workers take a while to wake: they do it while this thread reads the list.
+        if (lastChanging >= StreamedQuads.MinParallelItems) pool?.Rouse();
         frame++;
         FrameItems.Clear();
         orphans.Clear();
@@ -132,6 +143,9 @@ internal sealed class RetainedWorld : IDisposable
         if (orphans.Count > 0 || repack) Pack();
         if (frame % ForgetAfterFrames == 0) Forget();
         foreach (var chunk in chunks) chunk.Upload(sharedIndices, shader);
+        lastChanging = 0;
+        foreach (var state in FrameItems)
+            if (!state.FromChunk) lastChanging++;
     }
 
     private uint Tessellate(Renderer item)

@@ -57,9 +57,10 @@ internal sealed class StreamTessellation : IParallelWork
         blockCount = Math.Max(1, Math.Min((count + MinPerBlock - 1) / MinPerBlock, threads * BlocksPerThread));
         perBlock = (count + blockCount - 1) / blockCount;
         blockCount = (count + perBlock - 1) / perBlock;
+        // Every block there can be at once, so a busier frame later makes none.
         if (blocks.Length < blockCount)
         {
-            var grown = new Block[blockCount];
+            var grown = new Block[threads * BlocksPerThread];
             blocks.CopyTo(grown, 0);
             for (var b = blocks.Length; b < grown.Length; b++) grown[b] = new Block(textures);
             blocks = grown;

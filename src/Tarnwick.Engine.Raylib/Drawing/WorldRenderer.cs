@@ -62,7 +62,7 @@ public sealed class WorldRenderer : IDisposable
     {
         this.pool = pool ?? WorkerPool.Shared;
         tessellator = new WorldTessellator(textures);
-        retained = new RetainedWorld(tessellator);
+        retained = new RetainedWorld(tessellator, this.pool);
         immediate = new ImmediateWorldPass(textures);
     }
 
