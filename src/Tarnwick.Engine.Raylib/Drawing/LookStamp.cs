@@ -9,9 +9,9 @@ internal readonly record struct LookStamp(
     object? Shape, int ShapeVersion, Material? Material, int MaterialVersion, long TransformStamp,
     Color First, Color Second, Vec2 Size, int Flags, uint Texture)
 {
-    public static LookStamp Of(Renderer item, WorldTessellator tessellator)
+    public static LookStamp Of(Renderer item, WorldTessellator tessellator, ref TextureMemo memo)
     {
-        var texture = tessellator.TextureOf(item);
+        var texture = tessellator.TextureOf(item, ref memo);
         switch (item)
         {
             case MeshRenderer m:

@@ -95,7 +95,7 @@ internal sealed class RetainedWorld : IDisposable
             FrameItems.Add(state);
             // Particles move every frame they live: always sent, never kept.
             if (item is ParticleEmitter) continue;
-            var stamp = LookStamp.Of(item, tessellator);
+            var stamp = LookStamp.Of(item, tessellator, ref state.Texture);
             if (stamp != state.Stamp)
             {
                 state.Stamp = stamp;

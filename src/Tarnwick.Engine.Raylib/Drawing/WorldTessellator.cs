@@ -100,13 +100,38 @@ internal sealed class WorldTessellator
     }
 
     /// <summary>The GPU texture <paramref name="item"/> draws with; 0 for what is not drawn.</summary>
-    public uint TextureOf(Renderer item) => item switch
+    public uint TextureOf(Renderer item)
     {
-        SpriteRenderer { sprite: { } sprite } => textures.Get(sprite.texture).Id,
-        ParticleEmitter e => textures.Get(e.sprite.texture).Id,
-        MaterialRenderer m => textures.Get(m.sharedMaterial?.EffectiveTexture).Id,
-        _ => 0,
-    };
+        TextureMemo memo = default;
+        return TextureOf(item, ref memo);
+    }
+
+    /// <summary>
+    /// <see cref="TextureOf(Renderer)"/>, kept in <paramref name="memo"/> from the last call for the
+    /// same renderer: while the name is the very same string and the library has not changed, the
+    /// answer cannot have either, and every renderer is asked every frame.
+    /// </summary>
+    public uint TextureOf(Renderer item, ref TextureMemo memo)
+    {
+        // The sealed kinds first: each is one type compare.
+        string? name;
+        switch (item)
+        {
+            case MeshRenderer m: name = m.sharedMaterial?.EffectiveTexture; break;
+            case PolylineRenderer p: name = p.sharedMaterial?.EffectiveTexture; break;
+            case SpriteRenderer s:
+                if (s.sprite is not { } sprite) return 0;
+                name = sprite.texture;
+                break;
+            case ParticleEmitter e: name = e.sprite.texture; break;
+            case MaterialRenderer r: name = r.sharedMaterial?.EffectiveTexture; break;
+            default: return 0;
+        }
+        if (memo.Known && ReferenceEquals(memo.Name, name) && memo.Version == textures.Version) return memo.Id;
+        var id = textures.Get(name).Id;
+        memo = new TextureMemo(true, name, textures.Version, id);
+        return id;
+    }
 
     private bool Sprite(SpriteRenderer s, QuadList into, out uint texture)
     {
@@ -227,3 +252,6 @@ internal sealed class WorldTessellator
         return new WorldVertex(p.X, p.Z, uv.X, 1f - uv.Y, colors.IsEmpty ? plain : WorldVertex.Pack(colors[k] * tint));
     }
 }
+
+/// <summary>The texture a renderer's name resolved to, and as of which version of the library.</summary>
+internal readonly record struct TextureMemo(bool Known, string? Name, int Version, uint Id);

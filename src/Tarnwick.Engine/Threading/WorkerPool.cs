@@ -54,6 +54,8 @@ public sealed class WorkerPool : IDisposable
         threads = new Thread[workers];
         signals = new ManualResetEventSlim[workers];
         for (var i = 0; i < workers; i++) signals[i] = new ManualResetEventSlim(false);
+        // The event makes its lock the first time it must block; made now, not in some frame mid-game.
+        if (workers > 0) done.Wait(TimeSpan.FromTicks(1));
         for (var i = 0; i < workers; i++)
         {
             var index = i;
@@ -145,11 +147,13 @@ public sealed class WorkerPool : IDisposable
             if (2 * index + 1 < wake) signals[2 * index + 1].Set();
             if (2 * index + 2 < wake) signals[2 * index + 2].Set();
             if (RunIndices(true)) continue;
-            // Woken ahead of a job: watch for it until the time runs out.
+            // Woken ahead of a job: watch for it until the time runs out, giving the core up now and
+            // then, so a worker that shares one with the caller does not hold the caller up.
+            var spin = new SpinWait();
             while (!stopping && Stopwatch.GetTimestamp() < Volatile.Read(ref rousedUntil))
             {
                 if (Volatile.Read(ref work) is not null && RunIndices(true)) break;
-                Thread.SpinWait(20);
+                spin.SpinOnce(sleep1Threshold: -1);
             }
         }
     }
