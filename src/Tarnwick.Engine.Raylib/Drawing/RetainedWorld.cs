@@ -103,7 +103,7 @@ internal sealed class RetainedWorld : IDisposable
             // Particles move every frame they live: always sent, never kept.
             if (item is ParticleEmitter) continue;
             var stamp = LookStamp.Of(item, tessellator, ref state.Texture);
-            if (stamp != state.Stamp)
+            if (!stamp.Same(state.Stamp))
             {
                 state.Stamp = stamp;
                 state.Unchanged = 0;

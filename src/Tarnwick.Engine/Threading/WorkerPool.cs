@@ -54,8 +54,9 @@ public sealed class WorkerPool : IDisposable
         threads = new Thread[workers];
         signals = new ManualResetEventSlim[workers];
         for (var i = 0; i < workers; i++) signals[i] = new ManualResetEventSlim(false);
-        // The event makes its lock the first time it must block; made now, not in some frame mid-game.
-        if (workers > 0) done.Wait(TimeSpan.FromTicks(1));
+        // The event makes its lock the first time it must block (a wait of a millisecond or more,
+        // no shorter one gets that far): made now, not in some frame mid-game.
+        if (workers > 0) done.Wait(1);
         for (var i = 0; i < workers; i++)
         {
             var index = i;
