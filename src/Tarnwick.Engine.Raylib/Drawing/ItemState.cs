@@ -6,6 +6,9 @@ internal sealed class ItemState
     public Renderer Renderer = null!;
     public LookStamp Stamp;
 
+    /// <summary>The texture its name resolved to last frame.</summary>
+    public TextureMemo Texture;
+
     /// <summary>Frames in a row in which its picture did not change.</summary>
     public int Unchanged;
 
@@ -42,6 +45,7 @@ internal sealed class ItemState
     {
         Renderer = renderer;
         Stamp = default;
+        Texture = default;
         Unchanged = 0;
         SeenFrame = -1;
         ListIndex = 0;

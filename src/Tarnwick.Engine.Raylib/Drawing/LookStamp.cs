@@ -9,9 +9,22 @@ internal readonly record struct LookStamp(
     object? Shape, int ShapeVersion, Material? Material, int MaterialVersion, long TransformStamp,
     Color First, Color Second, Vec2 Size, int Flags, uint Texture)
 {
-    public static LookStamp Of(Renderer item, WorldTessellator tessellator)
+    /// <summary>
+    /// The same as <c>==</c>, field by field with the same meaning (a shape compared by its own
+    /// equality, the rest by value), without going through a comparer per field: every renderer's
+    /// stamp is compared every frame.
+    /// </summary>
+    public bool Same(in LookStamp o) =>
+        TransformStamp == o.TransformStamp && ShapeVersion == o.ShapeVersion && MaterialVersion == o.MaterialVersion &&
+        Texture == o.Texture && Flags == o.Flags && ReferenceEquals(Material, o.Material) &&
+        (ReferenceEquals(Shape, o.Shape) || Shape is not null && Shape.Equals(o.Shape)) &&
+        SameColour(First, o.First) && SameColour(Second, o.Second) && Size.X.Equals(o.Size.X) && Size.Y.Equals(o.Size.Y);
+
+    private static bool SameColour(in Color a, in Color b) => a.r.Equals(b.r) && a.g.Equals(b.g) && a.b.Equals(b.b) && a.a.Equals(b.a);
+
+    public static LookStamp Of(Renderer item, WorldTessellator tessellator, ref TextureMemo memo)
     {
-        var texture = tessellator.TextureOf(item);
+        var texture = tessellator.TextureOf(item, ref memo);
         switch (item)
         {
             case MeshRenderer m:

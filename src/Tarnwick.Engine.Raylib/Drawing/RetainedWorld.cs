@@ -22,6 +22,11 @@ internal sealed class RetainedWorld : IDisposable
     private const int MaxOrderBreaks = 8;
     private const int RepackCooldownFrames = 30;
     private const int MaxRepackWait = 1920;
+    // A pack copies every slot, so renderers that come to rest one a frame (dots popping in along
+    // an escaped arrow's path) wait, sent at once, to be packed together: at most this many frames,
+    // or until this many wait.
+    private const int OrphanWaitFrames = 8;
+    private const int OrphanBatch = 16;
 
     private readonly WorldTessellator tessellator;
     // States are made in blocks and the table sized for a big board, so renderers that show up
@@ -51,8 +56,19 @@ internal sealed class RetainedWorld : IDisposable
     private int lastRepack = int.MinValue / 2;
     private int fragmentedFrames;
     private int repackWait = RepackCooldownFrames;
+    // The frame the longest-waiting renderer without a slot came to rest; -1 while none waits.
+    private int orphansSince = -1;
 
-    public RetainedWorld(WorldTessellator tessellator) => this.tessellator = tessellator;
+    private readonly WorkerPool? pool;
+    // Renderers sent at once last frame: about as many will be this frame.
+    private int lastChanging;
+
+    /// <param name="pool">The workers the streamed renderers are tessellated on, roused as a frame with enough of them begins.</param>
+    public RetainedWorld(WorldTessellator tessellator, WorkerPool? pool = null)
+    {
+        this.tessellator = tessellator;
+        this.pool = pool;
+    }
 
     /// <summary>This frame's renderers in drawing order, each marked with how it is drawn.</summary>
     public List<ItemState> FrameItems { get; } = new(StateTable);
@@ -69,6 +85,8 @@ internal sealed class RetainedWorld : IDisposable
     public void Prepare(RenderList list)
     {
         EnsureGpu();
+        // The workers take a while to wake: they do it while this thread reads the list.
+        if (lastChanging >= StreamedQuads.MinParallelItems) pool?.Rouse();
         frame++;
         FrameItems.Clear();
         orphans.Clear();
@@ -84,8 +102,8 @@ internal sealed class RetainedWorld : IDisposable
             FrameItems.Add(state);
             // Particles move every frame they live: always sent, never kept.
             if (item is ParticleEmitter) continue;
-            var stamp = LookStamp.Of(item, tessellator);
-            if (stamp != state.Stamp)
+            var stamp = LookStamp.Of(item, tessellator, ref state.Texture);
+            if (!stamp.Same(state.Stamp))
             {
                 state.Stamp = stamp;
                 state.Unchanged = 0;
@@ -129,7 +147,15 @@ internal sealed class RetainedWorld : IDisposable
         if (fragmentedFrames == 0) repackWait = RepackCooldownFrames;
         var repack = frame - lastRepack >= repackWait && fragmentedFrames >= RepackCooldownFrames;
         if (repack) repackWait = Math.Min(repackWait * 2, MaxRepackWait);
-        if (orphans.Count > 0 || repack) Pack();
+        if (orphans.Count == 0) orphansSince = -1;
+        else if (orphansSince < 0) orphansSince = frame;
+        var packOrphans = orphans.Count > 0 &&
+            (chunks.Count == 0 || orphans.Count >= OrphanBatch || frame - orphansSince >= OrphanWaitFrames);
+        if (packOrphans || repack)
+        {
+            Pack();
+            orphansSince = -1;
+        }
         if (frame % ForgetAfterFrames == 0) Forget();
     }
 
@@ -137,6 +163,9 @@ internal sealed class RetainedWorld : IDisposable
     public void Upload()
     {
         foreach (var chunk in chunks) chunk.Upload(sharedIndices, shader);
+        lastChanging = 0;
+        foreach (var state in FrameItems)
+            if (!state.FromChunk) lastChanging++;
     }
 
     private uint Tessellate(Renderer item)

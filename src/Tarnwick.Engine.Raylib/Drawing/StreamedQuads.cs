@@ -15,12 +15,85 @@ internal sealed class StreamedQuads : IDisposable
     /// <summary>Quads one frame can stream; what does not fit goes through the immediate batch.</summary>
     public const int MaxQuads = RetainedChunk.MaxQuads;
 
+    /// <summary>
+    /// Changing renderers a frame must have before they are tessellated on the worker pool: below
+    /// this, waking the workers costs about what they would save.
+    /// </summary>
+    public const int MinParallelItems = 32;
+
     private readonly Buffer[] buffers = [new(), new()];
     private readonly QuadList quads = new();
+    private StreamTessellation? parallel;
     private int turn;
 
     /// <summary>Quads gathered this frame.</summary>
     public int QuadCount => quads.QuadCount;
+
+    /// <summary>Whether this frame's tessellating was shared with the workers.</summary>
+    public bool SharedLastFrame { get; private set; }
+
+    /// <summary>This frame's corners as they go to the GPU.</summary>
+    public ReadOnlySpan<WorldVertex> Corners => quads.Corners;
+
+    /// <summary>
+    /// Starts the frame and gathers the quads of every item of <paramref name="items"/> that is not
+    /// drawn from a kept buffer, in their order, marking each with where its quads are. With
+    /// enough of them the tessellating is shared with <paramref name="pool"/>'s workers, and only
+    /// the copying into place is left to this thread: the corners, and where each item's go, are
+    /// the same either way.
+    /// </summary>
+    public void Gather(List<ItemState> items, WorldTessellator tessellator, WorkerPool pool)
+    {
+        Begin();
+        SharedLastFrame = false;
+        var changing = 0;
+        foreach (var state in items)
+            if (!state.FromChunk) changing++;
+        if (pool.WorkerCount == 0 || changing < MinParallelItems)
+        {
+            foreach (var state in items)
+            {
+                state.Streamed = !state.FromChunk &&
+                    TryAdd(tessellator, state.Renderer, out state.StreamFirst, out state.StreamCount, out state.StreamTexture);
+            }
+            return;
+        }
+        parallel ??= new StreamTessellation(tessellator.Textures);
+        parallel.Clear();
+        foreach (var state in items)
+            if (!state.FromChunk) parallel.Add(state);
+        parallel.Run(pool);
+        SharedLastFrame = true;
+        var k = 0;
+        foreach (var state in items)
+        {
+            if (state.FromChunk)
+            {
+                state.Streamed = false;
+                continue;
+            }
+            var index = k++;
+            state.Streamed = parallel.IsDeferred(index)
+                ? TryAdd(tessellator, state.Renderer, out state.StreamFirst, out state.StreamCount, out state.StreamTexture)
+                : TryPlace(parallel, index, out state.StreamFirst, out state.StreamCount, out state.StreamTexture);
+        }
+        parallel.Clear();
+    }
+
+    // The copy of what TryAdd does once the corners are built: same first quad, same test for room.
+    private bool TryPlace(StreamTessellation built, int index, out int firstQuad, out int quadCount, out uint texture)
+    {
+        var start = quads.Count;
+        firstQuad = start / 4;
+        quadCount = 0;
+        if (!built.TryGet(index, out var corners, out texture)) return false;
+        if ((start + corners.Length) / 4 > MaxQuads) return false;
+        quads.Reserve(corners.Length);
+        corners.CopyTo(quads.Raw.AsSpan(start));
+        quads.Count = start + corners.Length;
+        quadCount = corners.Length / 4;
+        return quadCount > 0;
+    }
 
     public void Begin()
     {

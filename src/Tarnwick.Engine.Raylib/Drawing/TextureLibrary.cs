@@ -15,6 +15,23 @@ public sealed class TextureLibrary : IDisposable
     private readonly Dictionary<string, Texture2D> loaded = new(StringComparer.Ordinal);
     private readonly Dictionary<string, PixelImage> registered = new(StringComparer.Ordinal);
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
+    private readonly Func<PixelImage, bool, Texture2D> upload;
+    private readonly Action<Texture2D> unload;
+
+    public TextureLibrary()
+        : this(Upload, Raylib_cs.Raylib.UnloadTexture)
+    {
+    }
+
+    /// <summary>A library that hands pictures to <paramref name="upload"/> instead of the GPU, so drawing code can be checked without a window.</summary>
+    internal TextureLibrary(Func<PixelImage, bool, Texture2D> upload, Action<Texture2D> unload)
+    {
+        this.upload = upload;
+        this.unload = unload;
+    }
+
+    /// <summary>Changes whenever a name comes to stand for another texture, so what was looked up before can be kept until then.</summary>
+    public int Version { get; private set; }
 
     /// <summary>Folders searched for picture files, in order.</summary>
     public List<string> SearchPaths { get; } =
@@ -30,7 +47,11 @@ public sealed class TextureLibrary : IDisposable
         ArgumentNullException.ThrowIfNull(image);
         registered[name] = image;
         // An unknown name was pointed at the shared white texture; only a texture of its own is freed.
-        if (loaded.Remove(name, out var old) && !loaded.Values.Any(t => t.Id == old.Id)) Raylib_cs.Raylib.UnloadTexture(old);
+        if (loaded.Remove(name, out var old))
+        {
+            Version++;
+            if (!loaded.Values.Any(t => t.Id == old.Id)) unload(old);
+        }
         reported.Remove(name);
     }
 
@@ -43,19 +64,26 @@ public sealed class TextureLibrary : IDisposable
         if (loaded.TryGetValue(name, out var texture)) return texture;
         texture = Load(name);
         loaded[name] = texture;
+        Version++;
         return texture;
     }
+
+    /// <summary>
+    /// The texture for <paramref name="name"/> when it is loaded already; never loads. Safe on any
+    /// thread while nothing is loaded or registered, which is how the world pass tessellates on workers.
+    /// </summary>
+    internal bool TryGetLoaded(string? name, out Texture2D texture) => loaded.TryGetValue(name ?? BuiltinTextures.White, out texture);
 
     private Texture2D Load(string name)
     {
         if (BuiltinTextures.IsBuiltin(name))
         {
             var repeat = name == BuiltinTextures.Dash;
-            return Upload(ProceduralTextures.Create(name), repeat);
+            return upload(ProceduralTextures.Create(name), repeat);
         }
-        if (registered.TryGetValue(name, out var image)) return Upload(image, repeat: true);
+        if (registered.TryGetValue(name, out var image)) return upload(image, true);
         var decoded = FindAndDecode(name);
-        if (decoded is not null) return Upload(decoded, repeat: true);
+        if (decoded is not null) return upload(decoded, true);
         return Get(BuiltinTextures.White);
     }
 
@@ -130,7 +158,8 @@ public sealed class TextureLibrary : IDisposable
     {
         var unloaded = new HashSet<uint>();
         foreach (var t in loaded.Values)
-            if (t.Id != 0 && unloaded.Add(t.Id)) Raylib_cs.Raylib.UnloadTexture(t);
+            if (t.Id != 0 && unloaded.Add(t.Id)) unload(t);
         loaded.Clear();
+        Version++;
     }
 }

@@ -41,6 +41,7 @@ public sealed class WorldRenderer : IDisposable
     private readonly RetainedWorld retained;
     private readonly ImmediateWorldPass immediate;
     private readonly StreamedQuads streamed = new();
+    private readonly WorkerPool pool;
     private readonly QuadList scratch = new();
     private readonly KeptFrameDecision keptFrame = new();
     private readonly KeptWorldPixels keptPixels = new();
@@ -56,10 +57,12 @@ public sealed class WorldRenderer : IDisposable
     // Or the open run of this frame's streamed quads, which follow each other in drawing order.
     private bool openStream;
 
-    public WorldRenderer(TextureLibrary textures)
+    /// <param name="pool">Threads that tessellate what changes each frame beside the window's thread; <see cref="WorkerPool.Shared"/> when none is given.</param>
+    public WorldRenderer(TextureLibrary textures, WorkerPool? pool = null)
     {
+        this.pool = pool ?? WorkerPool.Shared;
         tessellator = new WorldTessellator(textures);
-        retained = new RetainedWorld(tessellator);
+        retained = new RetainedWorld(tessellator, this.pool);
         immediate = new ImmediateWorldPass(textures);
     }
 
@@ -127,12 +130,7 @@ public sealed class WorldRenderer : IDisposable
         if (Path == WorldDrawPath.Immediate) return;
         retained.Prepare(list);
         // What changes this frame is gathered first and uploaded once, then drawn in its place in the list.
-        streamed.Begin();
-        foreach (var state in retained.FrameItems)
-        {
-            state.Streamed = !state.FromChunk &&
-                streamed.TryAdd(tessellator, state.Renderer, out state.StreamFirst, out state.StreamCount, out state.StreamTexture);
-        }
+        streamed.Gather(retained.FrameItems, tessellator, pool);
         prepared = list;
     }
 

@@ -12,16 +12,35 @@ namespace Tarnwick.Engine.Raylib;
 internal sealed class WorldTessellator
 {
     private readonly TextureLibrary textures;
+    private readonly bool onWorker;
     private readonly PolylineGeometry lineGeometry = new();
     private readonly Vec3[] spriteCorners = new Vec3[4];
     private readonly HashSet<Mesh> reportedMeshes = [];
+    // The plain and dash textures as of the library's version, so no item looks them up by name.
+    private int knownVersion = -1;
+    private uint whiteId, dashId;
+    private bool missed;
 
     // A texel of the dash picture that is opaque white, as are its neighbours, at its exact centre:
     // sampled there the dash texture gives the very white the plain texture gives anywhere.
     private const float WhiteTexelU = 1.5f / 4f;
     private const float WhiteTexelV = 46.5f / 64f;
 
-    public WorldTessellator(TextureLibrary textures) => this.textures = textures;
+    /// <param name="onWorker">
+    /// For a tessellator that runs off the window's thread: it never loads a texture (that needs the
+    /// GL context) and never logs (the log's captures belong to the thread that began them); an item
+    /// that would need either is left to the window's thread (<see cref="Deferred"/>).
+    /// </param>
+    public WorldTessellator(TextureLibrary textures, bool onWorker = false)
+    {
+        this.textures = textures;
+        this.onWorker = onWorker;
+    }
+
+    public TextureLibrary Textures => textures;
+
+    /// <summary>The last <see cref="Tessellate"/> drew nothing because only the window's thread may do that item.</summary>
+    public bool Deferred { get; private set; }
 
     /// <summary>
     /// Appends the quads of <paramref name="item"/>; false when it draws nothing. <paramref name="texture"/>
@@ -31,6 +50,7 @@ internal sealed class WorldTessellator
     public bool Tessellate(Renderer item, QuadList into, out uint texture)
     {
         texture = 0;
+        missed = false;
         var start = into.Count;
         var drawn = item switch
         {
@@ -40,9 +60,17 @@ internal sealed class WorldTessellator
             ParticleEmitter e => Particles(e, into, out texture),
             _ => false,
         };
-        if (drawn && texture == textures.Get(BuiltinTextures.White).Id)
+        if (drawn && !missed) KnowBuiltins();
+        Deferred = missed;
+        if (missed)
         {
-            texture = textures.Get(BuiltinTextures.Dash).Id;
+            into.Count = start;
+            texture = 0;
+            return false;
+        }
+        if (drawn && texture == whiteId)
+        {
+            texture = dashId;
             foreach (ref var k in into.Raw.AsSpan(start, into.Count - start))
             {
                 k.U = WhiteTexelU;
@@ -52,21 +80,65 @@ internal sealed class WorldTessellator
         return drawn;
     }
 
-    /// <summary>The GPU texture <paramref name="item"/> draws with; 0 for what is not drawn.</summary>
-    public uint TextureOf(Renderer item) => item switch
+    private void KnowBuiltins()
     {
-        SpriteRenderer { sprite: { } sprite } => textures.Get(sprite.texture).Id,
-        ParticleEmitter e => textures.Get(e.sprite.texture).Id,
-        MaterialRenderer m => textures.Get(m.sharedMaterial?.EffectiveTexture).Id,
-        _ => 0,
-    };
+        if (knownVersion == textures.Version) return;
+        var white = TextureId(BuiltinTextures.White);
+        var dash = TextureId(BuiltinTextures.Dash);
+        if (missed) return;
+        // Read after the lookups: on the window's thread they may have loaded what they name.
+        knownVersion = textures.Version;
+        (whiteId, dashId) = (white, dash);
+    }
+
+    private uint TextureId(string? name)
+    {
+        if (!onWorker) return textures.Get(name).Id;
+        if (textures.TryGetLoaded(name, out var texture)) return texture.Id;
+        missed = true;
+        return 0;
+    }
+
+    /// <summary>The GPU texture <paramref name="item"/> draws with; 0 for what is not drawn.</summary>
+    public uint TextureOf(Renderer item)
+    {
+        TextureMemo memo = default;
+        return TextureOf(item, ref memo);
+    }
+
+    /// <summary>
+    /// <see cref="TextureOf(Renderer)"/>, kept in <paramref name="memo"/> from the last call for the
+    /// same renderer: while the name is the very same string and the library has not changed, the
+    /// answer cannot have either, and every renderer is asked every frame.
+    /// </summary>
+    public uint TextureOf(Renderer item, ref TextureMemo memo)
+    {
+        // The sealed kinds first: each is one type compare.
+        string? name;
+        switch (item)
+        {
+            case MeshRenderer m: name = m.sharedMaterial?.EffectiveTexture; break;
+            case PolylineRenderer p: name = p.sharedMaterial?.EffectiveTexture; break;
+            case SpriteRenderer s:
+                if (s.sprite is not { } sprite) return 0;
+                name = sprite.texture;
+                break;
+            case ParticleEmitter e: name = e.sprite.texture; break;
+            case MaterialRenderer r: name = r.sharedMaterial?.EffectiveTexture; break;
+            default: return 0;
+        }
+        if (memo.Known && ReferenceEquals(memo.Name, name) && memo.Version == textures.Version) return memo.Id;
+        var id = textures.Get(name).Id;
+        memo = new TextureMemo(true, name, textures.Version, id);
+        return id;
+    }
 
     private bool Sprite(SpriteRenderer s, QuadList into, out uint texture)
     {
         texture = 0;
         if (s.sprite is null || s.color.a <= 0f) return false;
         s.GetWorldCorners(spriteCorners);
-        texture = textures.Get(s.sprite.texture).Id;
+        texture = TextureId(s.sprite.texture);
         // Texture rows run from the picture's top (t = 0) down; corners run BL, BR, TR, TL.
         // A sprite may show one region of a shared picture (an atlas), so its neighbours draw without a texture switch.
         var (min, max) = (s.sprite.regionMin, s.sprite.regionMax);
@@ -87,7 +159,7 @@ internal sealed class WorldTessellator
         texture = 0;
         var ps = fx.particles;
         if (ps.Length == 0) return false;
-        texture = textures.Get(fx.sprite.texture).Id;
+        texture = TextureId(fx.sprite.texture);
         into.Reserve(ps.Length * 4);
         var any = false;
         foreach (ref readonly var p in ps)
@@ -112,7 +184,7 @@ internal sealed class WorldTessellator
         lineGeometry.Build(line);
         var count = lineGeometry.Indices.Count;
         if (count == 0) return false;
-        texture = textures.Get(material?.EffectiveTexture).Id;
+        texture = TextureId(material?.EffectiveTexture);
         var scale = material?.textureScale ?? Vec2.One;
         var offset = material?.textureOffset ?? Vec2.Zero;
         var triangles = CollectionsMarshal.AsSpan(lineGeometry.Indices);
@@ -133,13 +205,18 @@ internal sealed class WorldTessellator
         if (mesh is null || mesh.IndexCount == 0) return false;
         if (!mesh.IsDrawable)
         {
+            if (onWorker)
+            {
+                missed = true;
+                return false;
+            }
             if (reportedMeshes.Add(mesh)) Log.Error($"{mesh} names vertices it does not have; it is not drawn.");
             return false;
         }
         var material = r.sharedMaterial;
         var tint = material?.color ?? Color.White;
         if (tint.a <= 0f) return false;
-        texture = textures.Get(material?.EffectiveTexture).Id;
+        texture = TextureId(material?.EffectiveTexture);
         var scale = material?.textureScale ?? Vec2.One;
         var offset = material?.textureOffset ?? Vec2.Zero;
         var m = r.transform.localToWorldMatrix;
@@ -175,3 +252,6 @@ internal sealed class WorldTessellator
         return new WorldVertex(p.X, p.Z, uv.X, 1f - uv.Y, colors.IsEmpty ? plain : WorldVertex.Pack(colors[k] * tint));
     }
 }
+
+/// <summary>The texture a renderer's name resolved to, and as of which version of the library.</summary>
+internal readonly record struct TextureMemo(bool Known, string? Name, int Version, uint Id);

@@ -33,7 +33,9 @@ internal struct WorldVertex
 /// <summary>A growable run of quads, four corners each, reused from frame to frame.</summary>
 internal sealed class QuadList
 {
-    private WorldVertex[] corners = new WorldVertex[256];
+    private WorldVertex[] corners;
+
+    public QuadList(int capacity = 256) => corners = new WorldVertex[Math.Max(4, capacity)];
 
     /// <summary>Corners held (four per quad).</summary>
     public int Count { get; set; }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.ExceptionServices;
 
 namespace Tarnwick.Engine;
@@ -23,8 +24,13 @@ public sealed class WorkerPool : IDisposable
     private static readonly Lazy<WorkerPool> shared = new(() => new WorkerPool(DefaultWorkers()));
 
     private readonly Thread[] threads;
-    private readonly SemaphoreSlim wake = new(0);
-    private readonly ManualResetEventSlim done = new(false);
+    // One signal per worker: waking several through one semaphore made the caller pay for every
+    // wake-up in turn (a fifth of a millisecond for seven), so the caller wakes the first worker and
+    // each woken worker wakes two more, a tree a few wake-ups deep.
+    private readonly ManualResetEventSlim[] signals;
+    // The caller spins a while before it sleeps: what is left once its own share is done is a
+    // worker's last index or two, and being woken would cost more.
+    private readonly ManualResetEventSlim done = new(false, 2047);
     private readonly object gate = new();
 
     private IParallelWork? work;
@@ -36,15 +42,25 @@ public sealed class WorkerPool : IDisposable
     private int active;
     private Exception? failure;
     private volatile bool stopping;
+    // Workers the current wake-up is for (worker i wakes 2i + 1 and 2i + 2 below it), and until
+    // when (stopwatch ticks) a worker woken ahead of a job waits for it awake.
+    private int wanted;
+    private long rousedUntil;
 
     /// <param name="workers">Threads besides the caller's; 0 runs every job on the caller's thread.</param>
     public WorkerPool(int workers)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(workers);
         threads = new Thread[workers];
+        signals = new ManualResetEventSlim[workers];
+        for (var i = 0; i < workers; i++) signals[i] = new ManualResetEventSlim(false);
+        // The event makes its lock the first time it must block (a wait of a millisecond or more,
+        // no shorter one gets that far): made now, not in some frame mid-game.
+        if (workers > 0) done.Wait(1);
         for (var i = 0; i < workers; i++)
         {
-            threads[i] = new Thread(Work) { IsBackground = true, Name = $"Worker {i + 1}" };
+            var index = i;
+            threads[i] = new Thread(() => Work(index)) { IsBackground = true, Name = $"Worker {i + 1}" };
             threads[i].Start();
         }
     }
@@ -79,11 +95,13 @@ public sealed class WorkerPool : IDisposable
                 failure = null;
                 done.Reset();
             }
-            // No more threads than there are indices beyond the caller's first one.
-            wake.Release(Math.Min(threads.Length, itemCount - 1));
+            // No more threads than there are indices beyond the caller's first one; roused ones are awake already.
+            if (Stopwatch.GetTimestamp() >= Volatile.Read(ref rousedUntil)) Wake(Math.Min(threads.Length, itemCount - 1));
             RunIndices();
             done.Wait();
             lock (gate) this.work = null;
+            // The job they were roused for has come: none waits awake for another.
+            Volatile.Write(ref rousedUntil, 0);
             // A worker that woke late may still be between its last index and the way out.
             var spin = new SpinWait();
             while (Volatile.Read(ref active) != 0) spin.SpinOnce();
@@ -96,17 +114,53 @@ public sealed class WorkerPool : IDisposable
         }
     }
 
-    private void Work()
+    /// <summary>
+    /// Says a job is coming within <paramref name="withinMicroseconds"/>: the sleeping workers are
+    /// woken now and wait for it awake, so the job does not start with their wake-up (a tenth of a
+    /// millisecond and more where the cores doze, as on a virtual machine) while the caller does
+    /// the work that comes first. Past that time, or once the job has run, they sleep again.
+    /// </summary>
+    public void Rouse(int withinMicroseconds = 2000)
     {
+        if (threads.Length == 0 || stopping) return;
+        Volatile.Write(ref rousedUntil, Stopwatch.GetTimestamp() + withinMicroseconds * Stopwatch.Frequency / 1_000_000);
+        Wake(threads.Length);
+    }
+
+    private void Wake(int workers)
+    {
+        if (workers <= 0) return;
+        Volatile.Write(ref wanted, workers);
+        signals[0].Set();
+    }
+
+    private void Work(int index)
+    {
+        var signal = signals[index];
         while (true)
         {
-            wake.Wait();
+            signal.Wait();
+            // A wake-up that comes before this reset finds the job it is for published already.
+            signal.Reset();
             if (stopping) return;
-            RunIndices(true);
+            // Passed on before working, so the rest of the tree does not wait for this worker's share.
+            var wake = Volatile.Read(ref wanted);
+            if (2 * index + 1 < wake) signals[2 * index + 1].Set();
+            if (2 * index + 2 < wake) signals[2 * index + 2].Set();
+            if (RunIndices(true)) continue;
+            // Woken ahead of a job: watch for it until the time runs out, giving the core up now and
+            // then, so a worker that shares one with the caller does not hold the caller up.
+            var spin = new SpinWait();
+            while (!stopping && Stopwatch.GetTimestamp() < Volatile.Read(ref rousedUntil))
+            {
+                if (Volatile.Read(ref work) is not null && RunIndices(true)) break;
+                spin.SpinOnce(sleep1Threshold: -1);
+            }
         }
     }
 
-    private void RunIndices(bool worker = false)
+    // False when there was no job to join.
+    private bool RunIndices(bool worker = false)
     {
         IParallelWork? job;
         int total;
@@ -114,7 +168,7 @@ public sealed class WorkerPool : IDisposable
         {
             job = work;
             total = count;
-            if (job is null) return;
+            if (job is null) return false;
             if (worker) Interlocked.Increment(ref active);
         }
         try
@@ -125,6 +179,7 @@ public sealed class WorkerPool : IDisposable
         {
             if (worker) Interlocked.Decrement(ref active);
         }
+        return true;
     }
 
     private void RunIndices(IParallelWork job, int total)
@@ -150,9 +205,9 @@ public sealed class WorkerPool : IDisposable
     public void Dispose()
     {
         stopping = true;
-        if (threads.Length > 0) wake.Release(threads.Length);
+        foreach (var signal in signals) signal.Set();
         foreach (var thread in threads) thread.Join();
-        wake.Dispose();
+        foreach (var signal in signals) signal.Dispose();
         done.Dispose();
     }
 }

@@ -81,4 +81,27 @@ public class WorkerPoolTests
         pool.For(40, outer);
         Assert.All(outer.Inner.Runs, n => Assert.Equal(1, n));
     }
+
+    [Theory]
+    // Roused in good time, roused for so short a while that they sleep again first, and a few jobs in a row.
+    [InlineData(7, 5000, 1)]
+    [InlineData(7, 1, 1)]
+    [InlineData(2, 5000, 20)]
+    public void Workers_roused_ahead_of_a_job_share_it_and_every_index_still_runs_once(int workers, int withinMicroseconds, int jobs)
+    {
+        using var pool = new WorkerPool(workers);
+        for (var job = 0; job < jobs; job++)
+        {
+            pool.Rouse(withinMicroseconds);
+            var tally = new Tally(2000);
+            pool.For(2000, tally);
+            Assert.All(tally.Runs, n => Assert.Equal(1, n));
+            Assert.True(tally.Threads.Count > 1, $"Job {job} ran on the caller alone.");
+        }
+        // A rouse that no job follows leaves the pool as it was.
+        pool.Rouse(withinMicroseconds: 100);
+        var last = new Tally(300);
+        pool.For(300, last);
+        Assert.All(last.Runs, n => Assert.Equal(1, n));
+    }
 }
