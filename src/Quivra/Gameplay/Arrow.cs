@@ -226,11 +226,7 @@ public sealed partial class Arrow : Component
     /// <summary>Moves the arrow object onto its head sample and tells the renderers the shape changed.</summary>
     public void UpdateView()
     {
-        if (parts.Count > 0)
-        {
-            transform.position = parts[0].position;
-            transform.rotation = parts[0].rotation;
-        }
+        PlaceOnHead();
         OnArrowUpdate?.Invoke();
     }
 
@@ -257,9 +253,8 @@ public sealed partial class Arrow : Component
     /// <summary>Rebuilds the drawn path from the last motion update of the frame, if one is waiting.</summary>
     internal void FlushPendingView()
     {
-        if (!viewPending) return;
-        viewPending = false;
-        GenerateSmoothPath(pendingPoints);
+        if (!TakePendingView()) return;
+        BuildPendingPath();
         UpdateView();
     }
 
