@@ -233,7 +233,8 @@ public sealed partial class Arrow : Component
     public void PlayArrowSetupEffect(float stepTime, float maxTime) =>
         OnArrowSetupEffect?.Invoke(Mathx.Clamp(arrowLength * stepTime, 0.05f, maxTime));
 
-    private void OnMotionUpdate(List<Vec3> list)
+    /// <summary>A motion's new body, head first: the drawn path follows it now or at the frame's late update.</summary>
+    internal void OnMotionUpdate(List<Vec3> list)
     {
         // Inside the frame's routines the rebuild waits for the arrow manager's late update, so
         // it runs once per frame; started by a tap, or with no manager, it runs at once.
@@ -254,7 +255,7 @@ public sealed partial class Arrow : Component
     internal void FlushPendingView()
     {
         if (!TakePendingView()) return;
-        BuildPendingPath();
+        GenerateSmoothPath(pendingPoints);
         UpdateView();
     }
 

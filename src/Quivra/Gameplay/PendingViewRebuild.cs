@@ -15,14 +15,12 @@ internal sealed class PendingViewRebuild
     public const int MinParallelArrows = 6;
 
     private readonly List<Arrow> arrows = new(256);
-    private readonly PathWork paths;
-    private readonly GeometryWork geometry;
+    private readonly ViewWork views;
 
     public PendingViewRebuild(WorkerPool workers)
     {
         Workers = workers;
-        paths = new PathWork(arrows);
-        geometry = new GeometryWork(arrows);
+        views = new ViewWork(arrows);
     }
 
     public WorkerPool Workers { get; }
@@ -47,11 +45,11 @@ internal sealed class PendingViewRebuild
         if (arrows.Count == 0) return;
         try
         {
-            Workers.For(arrows.Count, paths, MinParallelArrows);
-            // The ribbons are built in the arrow's own space, so each object moves first.
-            for (var i = 0; i < arrows.Count; i++) arrows[i].PlaceOnHead();
-            Workers.For(arrows.Count, geometry, MinParallelArrows);
-            for (var i = 0; i < arrows.Count; i++) arrows[i].RaiseViewUpdate();
+            // The ribbons are built in the arrow's own space, so each object moves first, to
+            // where its head sample is bound to be; the rare wrong guess is put right after.
+            for (var i = 0; i < arrows.Count; i++) arrows[i].PlaceAheadOfPath();
+            Workers.For(arrows.Count, views, MinParallelArrows);
+            for (var i = 0; i < arrows.Count; i++) arrows[i].FinishPendingView();
         }
         finally
         {
@@ -59,13 +57,8 @@ internal sealed class PendingViewRebuild
         }
     }
 
-    private sealed class PathWork(List<Arrow> arrows) : IParallelWork
+    private sealed class ViewWork(List<Arrow> arrows) : IParallelWork
     {
-        public void Run(int index) => arrows[index].BuildPendingPath();
-    }
-
-    private sealed class GeometryWork(List<Arrow> arrows) : IParallelWork
-    {
-        public void Run(int index) => arrows[index].BuildViewGeometry();
+        public void Run(int index) => arrows[index].BuildPendingView();
     }
 }

@@ -29,10 +29,12 @@ public sealed partial class ArrowMeshRenderer : Component, IArrowViewBuilder
     private int themedColorIndex = -1;
     private int reservedCells;
 
-    // The ribbon built ahead on a worker for the arrow's coming update, and the mesh version it
-    // left: any other edit of the mesh since means it is no longer what the update would build.
+    // The ribbon built ahead on a worker for the arrow's coming update, the mesh version it left
+    // and the pose it was built in: another edit of the mesh since, or the object moved again,
+    // and it is no longer what the update would build.
     private bool builtAhead;
     private int builtAheadVersion;
+    private long builtAheadStamp;
 
     // Presized scratch for the rebuild, which runs every frame while the arrow moves.
     private readonly List<Vec3> vertices = [];
@@ -92,7 +94,7 @@ public sealed partial class ArrowMeshRenderer : Component, IArrowViewBuilder
     {
         EnsureThemeColor();
         ReserveForMotion();
-        var ahead = builtAhead && mesh.Version == builtAheadVersion;
+        var ahead = builtAhead && mesh.Version == builtAheadVersion && transform.WorldStamp == builtAheadStamp;
         builtAhead = false;
         if (arrow.isRequiredToRender && arrow.parts.Count > 1)
         {
@@ -217,7 +219,7 @@ public sealed partial class ArrowMeshRenderer : Component, IArrowViewBuilder
     /// <summary>
     /// The ribbon of the arrow's new shape, built on a worker before the arrow's update reaches
     /// <see cref="HandleArrowChanged"/>: it reads the arrow's parts and the pose of its object and
-    /// its parents (already moved, and left alone while workers run) and writes only this
+    /// its parents (already moved, and left alone while the workers run) and writes only this
     /// renderer's scratch lists and mesh.
     /// </summary>
     void IArrowViewBuilder.BuildGeometry()
@@ -227,6 +229,7 @@ public sealed partial class ArrowMeshRenderer : Component, IArrowViewBuilder
         ReserveForMotion();
         BuildLineGeometry(arrow.parts, 0);
         builtAheadVersion = mesh.Version;
+        builtAheadStamp = transform.WorldStamp;
         builtAhead = true;
     }
 

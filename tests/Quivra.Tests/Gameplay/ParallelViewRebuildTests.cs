@@ -34,6 +34,59 @@ public sealed class ParallelViewRebuildTests
             Assert.True(alone[f].SequenceEqual(shared[f]), $"{look}: frame {f} differs");
     }
 
+    [Fact]
+    public void Bodies_drawn_into_one_spot_or_too_short_for_a_path_come_out_as_on_one_thread()
+    {
+        // Shapes whose head sample is not where a straight body would put it, mixed with plain
+        // ones, in one frame's rebuild: a body all in one spot keeps the head's old heading, one
+        // point or none makes no path and leaves the object where it was.
+        List<Vec3>[] shapes =
+        [
+            [new(0f, 0f, 2f), new(0f, 0f, 1f), new(0f, 0f, 0f)],
+            [new(3f, 0f, 5f), new(3f, 0f, 5f), new(3f, 0f, 5f)],
+            [new(4f, 0f, 1f)],
+            [new(1f, 0f, 4f), new(1f, 0f, 3f), new(2f, 0f, 3f)],
+            [],
+            [new(2f, 0f, 2f), new(2f, 0f, 2f)],
+            [new(5f, 0f, 0f), new(4f, 0f, 0f), new(4f, 0f, 1f), new(3f, 0f, 1f)],
+            [new(6f, 0f, 6f), new(6f, 0f, 5f)],
+        ];
+        var alone = Reshape(0, shapes);
+        var shared = Reshape(3, shapes);
+        Assert.Equal(alone.Count, shared.Count);
+        for (var f = 0; f < alone.Count; f++)
+            Assert.True(alone[f].SequenceEqual(shared[f]), $"frame {f} differs");
+    }
+
+    // Hands every arrow one of the shapes as its motion's update inside a frame's routines, twice (turned by the arrow's index the second time).
+    private static List<long[]> Reshape(int workerCount, List<Vec3>[] shapes)
+    {
+        using var pool = new WorkerPool(workerCount);
+        using var world = new PuzzleWorld(workers: pool);
+        var rows = 2 * PendingViewRebuild.MinParallelArrows;
+        world.BuildBoard(3, rows, [.. Enumerable.Range(0, rows).Select(r => new[] { 3 * r + 2, 3 * r + 1, 3 * r })]);
+        world.Step();
+        var arrows = world.Arrows.spawnedArrows;
+        var frames = new List<long[]>();
+        for (var round = 0; round < 2; round++)
+        {
+            var turn = round;
+            world.Arrows.StartRoutine(Report());
+            world.Step(2);
+            var record = new List<long>();
+            foreach (var arrow in arrows) Record(arrow, record);
+            frames.Add([.. record]);
+
+            System.Collections.IEnumerator Report()
+            {
+                yield return null;
+                for (var i = 0; i < arrows.Count; i++) arrows[i].OnMotionUpdate(shapes[(i + turn) % shapes.Length]);
+            }
+        }
+        Assert.Empty(world.Log.Errors);
+        return frames;
+    }
+
     // Plays the board for a fixed number of frames; returns each frame's record and the most arrows updated in one frame.
     private static List<long[]> Play(string look, int workerCount, out int busiest)
     {
@@ -55,9 +108,14 @@ public sealed class ParallelViewRebuildTests
         busiest = 0;
         for (var f = 0; f < Frames; f++)
         {
-            // Taps staggered over the frames, so motions start, end and start again at different times.
+            // Taps staggered over the frames, so motions start, end and start again at different
+            // times; a few arrows are erased, shrinking into their heads, mid-bounce or at rest.
             for (var i = 0; i < arrows.Count; i++)
-                if ((i + f) % 5 == 0 && !arrows[i].isEscaped && !arrows[i].IsDestroyed) world.Tap(arrows[i]);
+            {
+                if (arrows[i].isEscaped || arrows[i].IsDestroyed) continue;
+                if (f == 20 && i % 7 == 3) arrows[i].EraseArrow(0.05f, null, null);
+                else if ((i + f) % 5 == 0) world.Tap(arrows[i]);
+            }
             updates.Clear();
             world.Step();
             busiest = Math.Max(busiest, updates.Count);
