@@ -11,8 +11,11 @@ namespace Quivra;
 /// </summary>
 internal sealed class PendingViewRebuild
 {
-    // Below this many arrows the wake-up of the workers costs more than it saves.
-    public const int MinParallelArrows = 6;
+    // Waking the workers and waiting for the last of them costs at best about as much as
+    // rebuilding six arrows, and two or three times that while other work keeps the cores busy;
+    // from sixteen on the shared rebuild is at best about twice as fast, and by a hundred it is
+    // well ahead however busy the machine.
+    public const int MinParallelArrows = 16;
 
     private readonly List<Arrow> arrows = new(256);
     private readonly ViewWork views;

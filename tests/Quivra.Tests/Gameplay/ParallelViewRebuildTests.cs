@@ -14,7 +14,7 @@ namespace Quivra.Tests.Gameplay;
 public sealed class ParallelViewRebuildTests
 {
     private const int Width = 14;
-    private const int PairsOfRows = 6;
+    private const int PairsOfRows = 12;
     private const int Frames = 150;
 
     public static TheoryData<string> Looks => [.. ArrowLooks.All.Select(l => l.name)];
