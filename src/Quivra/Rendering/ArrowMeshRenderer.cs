@@ -29,11 +29,12 @@ public sealed partial class ArrowMeshRenderer : Component, IArrowViewBuilder
     private int themedColorIndex = -1;
     private int reservedCells;
 
-    // The ribbon built ahead on a worker for the arrow's coming update, the mesh version it left
-    // and the pose it was built in: another edit of the mesh since, or the object moved again,
-    // and it is no longer what the update would build.
+    // The ribbon built ahead on a worker for the arrow's coming update, the mesh version it left,
+    // the path and the pose it was built from: another edit of the mesh since, a new path or the
+    // object moved again, and it is no longer what the update would build.
     private bool builtAhead;
     private int builtAheadVersion;
+    private int builtAheadPath;
     private long builtAheadStamp;
 
     // Presized scratch for the rebuild, which runs every frame while the arrow moves.
@@ -94,7 +95,8 @@ public sealed partial class ArrowMeshRenderer : Component, IArrowViewBuilder
     {
         EnsureThemeColor();
         ReserveForMotion();
-        var ahead = builtAhead && mesh.Version == builtAheadVersion && transform.WorldStamp == builtAheadStamp;
+        var ahead = builtAhead && mesh.Version == builtAheadVersion && arrow.pathVersion == builtAheadPath
+                    && transform.WorldStamp == builtAheadStamp;
         builtAhead = false;
         if (arrow.isRequiredToRender && arrow.parts.Count > 1)
         {
@@ -229,6 +231,7 @@ public sealed partial class ArrowMeshRenderer : Component, IArrowViewBuilder
         ReserveForMotion();
         BuildLineGeometry(arrow.parts, 0);
         builtAheadVersion = mesh.Version;
+        builtAheadPath = arrow.pathVersion;
         builtAheadStamp = transform.WorldStamp;
         builtAhead = true;
     }
