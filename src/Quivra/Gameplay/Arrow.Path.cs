@@ -27,7 +27,13 @@ public sealed partial class Arrow
         GenerateSmoothPath(placedPositions);
     }
 
+    /// <summary>Goes up with every rebuild of <see cref="parts"/>, so what a renderer worked out from them can be told from stale.</summary>
+    internal int pathVersion { get; private set; }
+
     /// <summary>Rebuilds <see cref="parts"/> from points given head first; the caller raises the update.</summary>
-    public void GenerateSmoothPath(IReadOnlyList<Vec3>? cellPos) =>
+    public void GenerateSmoothPath(IReadOnlyList<Vec3>? cellPos)
+    {
         pathBuilder.Build(cellPos, arrowDirection, maxDistance, cornerRadius, parts);
+        pathVersion++;
+    }
 }

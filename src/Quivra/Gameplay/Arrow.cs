@@ -226,18 +226,15 @@ public sealed partial class Arrow : Component
     /// <summary>Moves the arrow object onto its head sample and tells the renderers the shape changed.</summary>
     public void UpdateView()
     {
-        if (parts.Count > 0)
-        {
-            transform.position = parts[0].position;
-            transform.rotation = parts[0].rotation;
-        }
+        PlaceOnHead();
         OnArrowUpdate?.Invoke();
     }
 
     public void PlayArrowSetupEffect(float stepTime, float maxTime) =>
         OnArrowSetupEffect?.Invoke(Mathx.Clamp(arrowLength * stepTime, 0.05f, maxTime));
 
-    private void OnMotionUpdate(List<Vec3> list)
+    /// <summary>A motion's new body, head first: the drawn path follows it now or at the frame's late update.</summary>
+    internal void OnMotionUpdate(List<Vec3> list)
     {
         // Inside the frame's routines the rebuild waits for the arrow manager's late update, so
         // it runs once per frame; started by a tap, or with no manager, it runs at once.
@@ -257,8 +254,7 @@ public sealed partial class Arrow : Component
     /// <summary>Rebuilds the drawn path from the last motion update of the frame, if one is waiting.</summary>
     internal void FlushPendingView()
     {
-        if (!viewPending) return;
-        viewPending = false;
+        if (!TakePendingView()) return;
         GenerateSmoothPath(pendingPoints);
         UpdateView();
     }

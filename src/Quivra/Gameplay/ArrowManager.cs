@@ -35,14 +35,32 @@ public sealed class ArrowManager : Component
     // routines, however many updates a motion sent in the frame (a step that ends and the next
     // that begins both report).
     private readonly List<Arrow> pendingViews = new(256);
+    private PendingViewRebuild? viewRebuild;
+
+    /// <summary>The threads that rebuild the views of many moving arrows at once; the shared pool unless the screen gives one.</summary>
+    public WorkerPool workers
+    {
+        get => (viewRebuild ??= new PendingViewRebuild(WorkerPool.Shared)).Workers;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            viewRebuild = new PendingViewRebuild(value);
+        }
+    }
 
     internal void QueueView(Arrow arrow) => pendingViews.Add(arrow);
 
     protected override void LateUpdate()
     {
-        for (var i = 0; i < pendingViews.Count; i++)
-            if (!pendingViews[i].IsDestroyed) pendingViews[i].FlushPendingView();
-        pendingViews.Clear();
+        if (pendingViews.Count == 0) return;
+        try
+        {
+            (viewRebuild ??= new PendingViewRebuild(WorkerPool.Shared)).Run(pendingViews);
+        }
+        finally
+        {
+            pendingViews.Clear();
+        }
     }
 
     public void ResetAll()

@@ -62,14 +62,13 @@ public sealed class SmoothPathBuilder
         if (dense.Count > 1 && total > 1e-6f)
         {
             var intervals = Math.Max(1, (int)MathF.Ceiling(total / MathF.Max(maxDistance, 1e-6f)));
-            var headDir = new Vec3(direction.x, 0, direction.y);
             // Samples go head to tail, so the dense segment each falls on only moves forward.
             var cursor = 0;
             for (var j = 0; j <= intervals; j++)
             {
                 var part = Take();
                 part.position = Sample(total * j / intervals, total, ref cursor);
-                if (j == 0) part.rotation = headDir.LengthSquared() > 1e-6f ? Mathx.YawTowards(headDir) : Quat.Identity;
+                if (j == 0) part.rotation = HeadRotation(direction);
                 else FaceTowardsPrevious(part, parts[j - 1]);
                 parts.Add(part);
             }
@@ -84,6 +83,17 @@ public sealed class SmoothPathBuilder
             else FaceTowardsPrevious(part, parts[j - 1]);
             parts.Add(part);
         }
+    }
+
+    /// <summary>
+    /// Which way the head sample of a path that is not all in one spot faces. Its position is
+    /// always the first point, so a caller can place the arrow before the path is built and check
+    /// the built head against it.
+    /// </summary>
+    public static Quat HeadRotation(Vec2i direction)
+    {
+        var headDir = new Vec3(direction.x, 0, direction.y);
+        return headDir.LengthSquared() > 1e-6f ? Mathx.YawTowards(headDir) : Quat.Identity;
     }
 
     private void BuildSegments(IReadOnlyList<Vec3> p, float cornerRadius)

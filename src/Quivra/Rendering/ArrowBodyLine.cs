@@ -22,12 +22,18 @@ internal static class ArrowBodyLine
     /// Runs the line through the arrow's samples when there is something to draw; otherwise hides
     /// it. True when it is shown, so the look shows its ends with it.
     /// </summary>
-    public static bool Draw(Arrow arrow, PolylineRenderer line, List<Vec3> points)
+    public static bool Draw(Arrow arrow, PolylineRenderer line, List<Vec3> points, LinePointsAhead? ahead = null)
     {
+        var filled = ahead is not null && ahead.Take(arrow);
+        ahead?.Reserve(arrow);
         if (arrow.isRequiredToRender && arrow.parts.Count > 1)
         {
-            LinePoints.Fill(arrow.parts, points);
-            line.SetPositions(points);
+            if (filled) line.SetPositions(ahead!.Points);
+            else
+            {
+                LinePoints.Fill(arrow.parts, points);
+                line.SetPositions(points);
+            }
             line.enabled = true;
             return true;
         }

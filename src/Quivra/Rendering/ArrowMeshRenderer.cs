@@ -9,7 +9,7 @@ namespace Quivra;
 /// direction of travel. Moving arrows draw above resting ones, a failed arrow is dashed and a
 /// hinted one pulses; the colour follows the day and night themes.
 /// </summary>
-public sealed partial class ArrowMeshRenderer : Component
+public sealed partial class ArrowMeshRenderer : Component, IArrowViewBuilder
 {
     public float lineWidth = 0.2f;
     public float uvTilingPerUnit = 1f;
@@ -28,6 +28,14 @@ public sealed partial class ArrowMeshRenderer : Component
     private Routine? setupEffect;
     private int themedColorIndex = -1;
     private int reservedCells;
+
+    // The ribbon built ahead on a worker for the arrow's coming update, the mesh version it left,
+    // the path and the pose it was built from: another edit of the mesh since, a new path or the
+    // object moved again, and it is no longer what the update would build.
+    private bool builtAhead;
+    private int builtAheadVersion;
+    private int builtAheadPath;
+    private long builtAheadStamp;
 
     // Presized scratch for the rebuild, which runs every frame while the arrow moves.
     private readonly List<Vec3> vertices = [];
@@ -61,6 +69,7 @@ public sealed partial class ArrowMeshRenderer : Component
     protected override void OnEnable()
     {
         arrow.OnArrowUpdate += HandleArrowChanged;
+        arrow.AddViewBuilder(this);
         arrow.OnArrowSetupEffect += HandleArrowSetupEffect;
         arrow.isMoving.AddListener(UpdateSortingOrder, true);
         arrow.isMarkedAsFailedEscaped.AddListener(UpdateMaterial, true);
@@ -73,6 +82,8 @@ public sealed partial class ArrowMeshRenderer : Component
     {
         StopHighlight();
         arrow.OnArrowUpdate -= HandleArrowChanged;
+        arrow.RemoveViewBuilder(this);
+        builtAhead = false;
         arrow.OnArrowSetupEffect -= HandleArrowSetupEffect;
         arrow.isMoving.RemoveListener(UpdateSortingOrder);
         arrow.isMarkedAsFailedEscaped.RemoveListener(UpdateMaterial);
@@ -84,9 +95,14 @@ public sealed partial class ArrowMeshRenderer : Component
     {
         EnsureThemeColor();
         ReserveForMotion();
+        var ahead = builtAhead && mesh.Version == builtAheadVersion && arrow.pathVersion == builtAheadPath
+                    && transform.WorldStamp == builtAheadStamp;
+        builtAhead = false;
         if (arrow.isRequiredToRender && arrow.parts.Count > 1)
         {
-            BuildLineMesh(arrow.parts, 0);
+            // The colour is the frame thread's part of the build: materials are seen by the drawing.
+            if (ahead) ApplyArrowColor(baseArrowColor);
+            else BuildLineMesh(arrow.parts, 0);
             bodyRenderer.enabled = true;
             UpdateHeadTransform();
             return;
@@ -202,14 +218,38 @@ public sealed partial class ArrowMeshRenderer : Component
         mesh.Reserve(2 * samples, 6 * samples);
     }
 
+    /// <summary>
+    /// The ribbon of the arrow's new shape, built on a worker before the arrow's update reaches
+    /// <see cref="HandleArrowChanged"/>: it reads the arrow's parts and the pose of its object and
+    /// its parents (already moved, and left alone while the workers run) and writes only this
+    /// renderer's scratch lists and mesh.
+    /// </summary>
+    void IArrowViewBuilder.BuildGeometry()
+    {
+        builtAhead = false;
+        if (!arrow.isRequiredToRender || arrow.parts.Count <= 1) return;
+        ReserveForMotion();
+        BuildLineGeometry(arrow.parts, 0);
+        builtAheadVersion = mesh.Version;
+        builtAheadPath = arrow.pathVersion;
+        builtAheadStamp = transform.WorldStamp;
+        builtAhead = true;
+    }
+
     /// <summary>Builds the ribbon from parts[first..] (head end first).</summary>
     public void BuildLineMesh(List<ArrowPart> parts, int first)
+    {
+        if (BuildLineGeometry(parts, first)) ApplyArrowColor(baseArrowColor);
+    }
+
+    // The mesh data alone; false when there were too few samples for a ribbon.
+    private bool BuildLineGeometry(List<ArrowPart> parts, int first)
     {
         mesh.Clear();
         samples.Clear();
         for (var i = first; i < parts.Count; i++) samples.Add(parts[i].position);
         var n = samples.Count;
-        if (n < 2) return;
+        if (n < 2) return false;
 
         steps.Clear();
         var total = 0f;
@@ -275,7 +315,7 @@ public sealed partial class ArrowMeshRenderer : Component
         mesh.SetUVs(uvs);
         mesh.RecalculateNormals();
         mesh.RecalculateBounds();
-        ApplyArrowColor(baseArrowColor);
+        return true;
     }
 
     private static bool SameBits(Vec3 a, Vec3 b) =>

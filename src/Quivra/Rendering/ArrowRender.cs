@@ -9,7 +9,7 @@ namespace Quivra;
 /// ones, a failed arrow's line is dashed and a hinted arrow's head pulses; the colour follows the
 /// day and night themes.
 /// </summary>
-public sealed class ArrowRender : Component, IArrowRenderer
+public sealed class ArrowRender : Component, IArrowRenderer, IArrowViewBuilder
 {
     private const float PulseScale = 1.5f;
     private const float PulseTime = 0.25f;
@@ -32,6 +32,7 @@ public sealed class ArrowRender : Component, IArrowRenderer
     // Reused every frame of the draw-in and on every update while the arrow moves.
     private readonly List<Vec3> points = [];
     private readonly List<Vec3> drawPoints = [];
+    private readonly LinePointsAhead ahead = new();
 
     protected override void Awake()
     {
@@ -45,6 +46,7 @@ public sealed class ArrowRender : Component, IArrowRenderer
     {
         var a = arrow!;
         a.OnArrowUpdate += HandleArrowChanged;
+        a.AddViewBuilder(this);
         a.OnArrowSetupEffect += HandleArrowSetupEffect;
         a.isMoving.AddListener(UpdateSortingOrder, true);
         a.isMarkedAsFailedEscaped.AddListener(UpdateLineMaterial, true);
@@ -60,6 +62,8 @@ public sealed class ArrowRender : Component, IArrowRenderer
         StopHighlight();
         var a = arrow!;
         a.OnArrowUpdate -= HandleArrowChanged;
+        a.RemoveViewBuilder(this);
+        ahead.Drop();
         a.OnArrowSetupEffect -= HandleArrowSetupEffect;
         a.isMoving.RemoveListener(UpdateSortingOrder);
         a.isMarkedAsFailedEscaped.RemoveListener(UpdateLineMaterial);
@@ -67,10 +71,13 @@ public sealed class ArrowRender : Component, IArrowRenderer
         GameData.IsDayTheme.RemoveListener(OnThemeChange);
     }
 
+    /// <summary>Picks the body line's points for the arrow's coming update, on a worker: only the arrow's parts are read.</summary>
+    void IArrowViewBuilder.BuildGeometry() => ahead.Fill(arrow!);
+
     public void HandleArrowChanged()
     {
         EnsureThemeColor();
-        var shown = ArrowBodyLine.Draw(arrow!, bodyLine!, points);
+        var shown = ArrowBodyLine.Draw(arrow!, bodyLine!, points, ahead);
         if (shown) UpdateHeadAndTailTransform();
         headHolder?.SetActive(shown);
         tailHolder?.SetActive(shown);
@@ -142,6 +149,8 @@ public sealed class ArrowRender : Component, IArrowRenderer
 
     public void HandleArrowSetupEffect(float animTime)
     {
+        // The level start is where the room for the flight is made, not the frame of the tap.
+        ahead.Reserve(arrow!);
         drawPoints.Clear();
         var parts = arrow!.parts;
         for (var i = parts.Count - 1; i >= 0; i--) drawPoints.Add(parts[i].position);

@@ -53,7 +53,8 @@ public sealed class GameScreen
     public SceneObject Root => LevelManager.sceneObject;
 
     /// <summary>Builds the screen in <paramref name="scene"/> (made current); level counts and timer settings come from the "LevelSettings" resource.</summary>
-    public static GameScreen Build(Scene scene)
+    /// <param name="workers">The threads that share out the rebuild of many moving arrows; the shared pool when null.</param>
+    public static GameScreen Build(Scene scene, WorkerPool? workers = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
         scene.MakeCurrent();
@@ -85,6 +86,7 @@ public sealed class GameScreen
         var arrowsParent = new SceneObject("Arrows", root.transform);
         arrowManager.arrowsParent = arrowsParent;
         arrowManager.arrowTemplate = ArrowLooks.Mesh.themeArrow;
+        arrowManager.workers = workers ?? WorkerPool.Shared;
 
         var levelTimer = new SceneObject("LevelTimer", root.transform).AddComponent<LevelTimer>();
 

@@ -13,7 +13,7 @@ internal sealed class PuzzleWorld : IDisposable
     private readonly TempStore store = new();
     private readonly IDisposable resources;
 
-    public PuzzleWorld(string fixture = "Puzzle", TimeProvider? clock = null, Action<IKeyValueStore>? saved = null)
+    public PuzzleWorld(string fixture = "Puzzle", TimeProvider? clock = null, Action<IKeyValueStore>? saved = null, WorkerPool? workers = null)
     {
         GameData.ResetForTests(store.Store);
         saved?.Invoke(store.Store);
@@ -21,7 +21,7 @@ internal sealed class PuzzleWorld : IDisposable
         Log = Tarnwick.Engine.Log.BeginCapture();
         Scene = new Scene();
         Host = new HeadlessHost(Scene, Dt);
-        Screen = GameScreen.Build(Scene);
+        Screen = GameScreen.Build(Scene, workers);
         if (clock is not null) Screen.LevelManager.clock = clock;
         // One frame first, so that motions started between frames see a real frame time.
         Step();

@@ -10,7 +10,7 @@ namespace Quivra;
 /// its colour index picks. A dazed snake (one that ran into another) has stars circling its head;
 /// a hinted one lights up.
 /// </summary>
-public sealed class ArrowSnakeRender : Component, IArrowRenderer
+public sealed class ArrowSnakeRender : Component, IArrowRenderer, IArrowViewBuilder
 {
     public Arrow? arrow;
     public PolylineRenderer? bodyLine;
@@ -30,6 +30,7 @@ public sealed class ArrowSnakeRender : Component, IArrowRenderer
     // Reused every frame of the draw-in and on every update while the arrow moves.
     private readonly List<Vec3> points = [];
     private readonly List<Vec3> drawPoints = [];
+    private readonly LinePointsAhead ahead = new();
 
     public ArrowSnakeThemeData? CurrentTheme => currentTheme;
     public SortingGroup? HeadInstance => headInstance;
@@ -51,6 +52,7 @@ public sealed class ArrowSnakeRender : Component, IArrowRenderer
     {
         var a = arrow!;
         a.OnArrowUpdate += HandleArrowChanged;
+        a.AddViewBuilder(this);
         a.OnArrowSetupEffect += HandleArrowSetupEffect;
         a.isMoving.AddListener(UpdateSortingOrder, true);
         a.isHighlighted.AddListener(HandleArrowHighLight, true);
@@ -63,6 +65,8 @@ public sealed class ArrowSnakeRender : Component, IArrowRenderer
     {
         var a = arrow!;
         a.OnArrowUpdate -= HandleArrowChanged;
+        a.RemoveViewBuilder(this);
+        ahead.Drop();
         a.OnArrowSetupEffect -= HandleArrowSetupEffect;
         a.isMoving.RemoveListener(UpdateSortingOrder);
         a.isHighlighted.RemoveListener(HandleArrowHighLight);
@@ -134,11 +138,14 @@ public sealed class ArrowSnakeRender : Component, IArrowRenderer
         if (hintHighlightEffect is not null) hintHighlightEffect.transform.position = parts[0].position;
     }
 
+    /// <summary>Picks the body line's points for the arrow's coming update, on a worker: only the arrow's parts are read.</summary>
+    void IArrowViewBuilder.BuildGeometry() => ahead.Fill(arrow!);
+
     public void HandleArrowChanged()
     {
         // The arrow learns its colour index after the renderer woke; the night record follows it.
         UpdateHeadTailBody();
-        var shown = ArrowBodyLine.Draw(arrow!, bodyLine!, points);
+        var shown = ArrowBodyLine.Draw(arrow!, bodyLine!, points, ahead);
         if (shown) UpdateHeadAndTailTransform();
         SetShown(shown);
     }
@@ -155,6 +162,8 @@ public sealed class ArrowSnakeRender : Component, IArrowRenderer
 
     public void HandleArrowSetupEffect(float animTime)
     {
+        // The level start is where the room for the flight is made, not the frame of the tap.
+        ahead.Reserve(arrow!);
         drawPoints.Clear();
         foreach (var part in arrow!.parts) drawPoints.Add(part.position);
         if (drawIn is not null) StopRoutine(drawIn);
