@@ -17,11 +17,18 @@ namespace Tarnwick.Engine.Raylib.Ui;
 /// Live particle effects change every frame; from the first one that spreads over more than a
 /// small part of the window on, the list is drawn straight into the window over the layer, in
 /// order, so confetti does not make the layer redraw the dim and the panel beneath it every frame.
+/// An item that changes frame after frame (the timer's hand, a heart's burst, a tween under way)
+/// is drawn straight over the layer too, as long as nothing kept in the layer lies over it: with
+/// software GL, drawing into the layer and laying it over the window in one frame costs far more
+/// than the two apart, so a HUD at rest must not touch the layer at all. Such an item leaves the
+/// layer once (its box redrawn without it) and comes back once it holds still.
 /// </summary>
 internal sealed class UiLayerCache : IDisposable
 {
     // A live effect whose bounds hold more than this share of the window is drawn over the layer.
     private const int SmallEffectShare = 4;
+    // A restless item may take still items with it over the layer up to this share of the window.
+    private const int CarriedShare = 16;
     private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
 
     private readonly WindowTexture target = new();
@@ -36,8 +43,11 @@ internal sealed class UiLayerCache : IDisposable
     public int layerFrames { get; private set; }
     public int fullRedraws { get; private set; }
 
-    /// <summary>Last frame: items kept in the layer, boxes redrawn in it, rectangles copied to the window, items drawn over it.</summary>
-    public (int layered, int redrawnBoxes, int copiedRects, int drawnOver) lastFrame { get; private set; }
+    /// <summary>
+    /// Last frame: items kept in the layer, boxes redrawn in it, rectangles copied to the window,
+    /// items drawn over it from the first spread effect on, and restless items drawn over it.
+    /// </summary>
+    public (int layered, int redrawnBoxes, int copiedRects, int drawnOver, int restless) lastFrame { get; private set; }
 
     /// <summary>Makes the next frame redraw the whole layer (its items were not followed in between).</summary>
     public void Forget() => valid = false;
@@ -57,12 +67,15 @@ internal sealed class UiLayerCache : IDisposable
         if (!made) return false;
 
         var n = LayerLength(renderer, list);
-        Match(renderer, list, n);
+        var restless = Match(renderer, list, n);
         if (boxes.count > 0) Redraw(renderer, list, n);
         Composite();
+        if (restless > 0)
+            for (var i = 0; i < n; i++)
+                if (items.Over(i)) renderer.DrawItem(list[i], items.BakeSize(i));
         for (var i = n; i < list.Count; i++) renderer.DrawItem(list[i], -1);
 
-        lastFrame = (n, boxes.count, coverage.rectangleCount, list.Count - n);
+        lastFrame = (n - restless, boxes.count, coverage.rectangleCount, list.Count - n, restless);
         layerFrames++;
         items.Swap();
         valid = true;
@@ -89,24 +102,34 @@ internal sealed class UiLayerCache : IDisposable
         return list.Count;
     }
 
-    // Matches this frame's items to last frame's by graphic and collects what must be redrawn;
-    // also marks where the layer has pixels.
-    private void Match(UiRenderer renderer, IReadOnlyList<UiDrawItem> list, int n)
+    // Matches this frame's items to last frame's by graphic, picks the restless ones to draw over
+    // the layer and collects what must be redrawn in it; also marks where the layer has pixels.
+    // Returns how many items are drawn over.
+    private int Match(UiRenderer renderer, IReadOnlyList<UiDrawItem> list, int n)
     {
         boxes.Reset(width, height);
         coverage.Reset(width, height);
         items.Begin(n, !valid);
+        var anyRestless = false;
         for (var i = 0; i < n; i++)
         {
             var item = list[i];
             var hash = renderer.Signature(item, out var bounds, out var bake);
             if (item.hasClip) bounds = Clipped(bounds, item.clip);
-            coverage.Mark(bounds);
-            items.Item(i, item.graphic, hash, bounds, bake, boxes);
+            items.Track(i, item.graphic, hash, bounds, bake);
+            anyRestless |= items.Restless(i);
+        }
+        var over = anyRestless ? items.PickOver((float)width * height / CarriedShare) : 0;
+        for (var i = 0; i < n; i++)
+        {
+            var o = anyRestless && items.Picked(i);
+            items.Place(i, o, boxes);
+            if (!o) coverage.Mark(items.Bounds(i));
         }
         items.End(boxes);
         if (items.full) fullRedraws++;
         coverage.Build();
+        return over;
     }
 
     private static Engine.UI.Rect Clipped(Engine.UI.Rect bounds, Engine.UI.Rect clip)
@@ -131,7 +154,7 @@ internal sealed class UiLayerCache : IDisposable
             renderer.LimitTo(boxes[b]);
             Rl.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
             for (var i = 0; i < n; i++)
-                if (boxes.Crosses(items.Bounds(i), b)) renderer.DrawItem(list[i], items.BakeSize(i));
+                if (!items.Over(i) && boxes.Crosses(items.Bounds(i), b)) renderer.DrawItem(list[i], items.BakeSize(i));
         }
         renderer.LimitTo(null);
         Rl.EndBlendMode();
