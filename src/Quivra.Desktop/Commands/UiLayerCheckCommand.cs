@@ -9,7 +9,7 @@ namespace Quivra.Desktop.Commands;
 /// <summary>
 /// Draws moments of the game screen twice, through the kept UI layer and with every UI item drawn
 /// straight into the window, for checking that the layer shows the same pixels: the HUD at rest
-/// by night and by day, a toast sliding in and gone again, a count label changing, a lost heart's burst, a booster popup opening and open, the level complete
+/// by night and by day, the timer's hand turning, a toast sliding in and gone again, a count label changing, a lost heart's burst, a booster popup opening and open, the level complete
 /// panel popping in under confetti and standing, and the coins counting up after continue. Each layered frame
 /// is one of a run of frames that step time, so it shows what partial redraws left behind; the
 /// straight frame follows with no time passing. One line per moment names the two PNGs.
@@ -89,17 +89,19 @@ public static class UiLayerCheckCommand
         }
         Step(host, SettleFrames);
 
-        void Moment(string name, int frames)
+        void Moment(string name, int frames, bool turning = false)
         {
             Step(host, frames);
             // A frame with no time passing settles what moves on without time (a routine's
             // next step); the two shots then see one state, and the layered one is a partial redraw.
-            host.Frame(0f);
+            // A turning moment shoots the layer while time passes, so what changes every frame
+            // (the timer's hand) is drawn over it; the straight shot then holds that state.
+            if (!turning) host.Frame(0f);
             var layered = Path.Combine(outDir, name + "-layer.png");
             var straight = Path.Combine(outDir, name + "-straight.png");
             var (framesBefore, fullBefore, _) = ui.layerStats;
             host.RequestScreenshot(layered);
-            host.Frame(0f);
+            host.Frame(turning ? FrameDt : 0f);
             var (framesAfter, fullAfter, last) = ui.layerStats;
             var through = framesAfter > framesBefore;
             var whole = fullAfter > fullBefore;
@@ -108,13 +110,14 @@ public static class UiLayerCheckCommand
             host.Frame(0f);
             ui.useFrameCache = layer;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"ui-check {name} layer={layered} straight={straight} through-layer={(through ? "yes" : "no")} whole-redraw={(whole ? "yes" : "no")} layered-items={(through ? last.layered : 0)} redrawn-boxes={(through ? last.redrawnBoxes : 0)} copied-rects={(through ? last.copiedRects : 0)} drawn-over={(through ? last.drawnOver : 0)}"));
+                $"ui-check {name} layer={layered} straight={straight} through-layer={(through ? "yes" : "no")} whole-redraw={(whole ? "yes" : "no")} layered-items={(through ? last.layered : 0)} redrawn-boxes={(through ? last.redrawnBoxes : 0)} copied-rects={(through ? last.copiedRects : 0)} drawn-over={(through ? last.drawnOver : 0)} restless-over={(through ? last.restless : 0)}"));
         }
 
         GameData.IsDayTheme.Value = false;
         Moment("rest-night", 30);
         GameData.IsDayTheme.Value = true;
         Moment("rest-day", 30);
+        Moment("turning", 30, turning: true);
         hud.ShowToast("Saved", 2f, false);
         Moment("toast", 8);
         Moment("toast-gone", 150);

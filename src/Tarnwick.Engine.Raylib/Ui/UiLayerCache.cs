@@ -17,14 +17,18 @@ namespace Tarnwick.Engine.Raylib.Ui;
 /// Live particle effects change every frame; from the first one that spreads over more than a
 /// small part of the window on, the list is drawn straight into the window over the layer, in
 /// order, so confetti does not make the layer redraw the dim and the panel beneath it every frame.
-/// Items that change every frame and lie under nothing else of the layer are left out of it and
-/// drawn straight over it too (<see cref="UiHotItems"/>), so a turning clock hand does not make the
-/// layer redraw every frame.
+/// An item that changes frame after frame (the timer's hand, a heart's burst, a tween under way)
+/// is drawn straight over the layer too, as long as nothing kept in the layer lies over it: with
+/// software GL, drawing into the layer and laying it over the window in one frame costs far more
+/// than the two apart, so a HUD at rest must not touch the layer at all. Such an item leaves the
+/// layer once (its box redrawn without it) and comes back once it holds still.
 /// </summary>
 internal sealed class UiLayerCache : IDisposable
 {
     // A live effect whose bounds hold more than this share of the window is drawn over the layer.
     private const int SmallEffectShare = 4;
+    // A restless item may take still items with it over the layer up to this share of the window.
+    private const int CarriedShare = 16;
     private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
 
     private readonly WindowTexture target = new();
@@ -34,17 +38,16 @@ internal sealed class UiLayerCache : IDisposable
     private readonly UiItemMatcher items = new();
     private readonly UiDirtyBoxes boxes = new();
     private readonly UiCoverage coverage = new();
-    private readonly UiHotItems hot = new();
-    private int[] bakes = [];
-    private ulong[] hashes = [];
-    private Engine.UI.Rect[] bounds = [];
 
     /// <summary>Frames drawn through the layer, and of those the ones that redrew all of it (for tests and benchmarks).</summary>
     public int layerFrames { get; private set; }
     public int fullRedraws { get; private set; }
 
-    /// <summary>Last frame: items kept in the layer, boxes redrawn in it, rectangles copied to the window, items drawn over it.</summary>
-    public (int layered, int redrawnBoxes, int copiedRects, int drawnOver) lastFrame { get; private set; }
+    /// <summary>
+    /// Last frame: items kept in the layer, boxes redrawn in it, rectangles copied to the window,
+    /// items drawn over it from the first spread effect on, and restless items drawn over it.
+    /// </summary>
+    public (int layered, int redrawnBoxes, int copiedRects, int drawnOver, int restless) lastFrame { get; private set; }
 
     /// <summary>Makes the next frame redraw the whole layer (its items were not followed in between).</summary>
     public void Forget() => valid = false;
@@ -64,14 +67,15 @@ internal sealed class UiLayerCache : IDisposable
         if (!made) return false;
 
         var n = LayerLength(renderer, list);
-        Match(renderer, list, n);
+        var restless = Match(renderer, list, n);
         if (boxes.count > 0) Redraw(renderer, list, n);
         Composite();
-        for (var i = 0; i < n; i++)
-            if (hot.IsHot(i)) renderer.DrawItem(list[i], bakes[i]);
+        if (restless > 0)
+            for (var i = 0; i < n; i++)
+                if (items.Over(i)) renderer.DrawItem(list[i], items.BakeSize(i));
         for (var i = n; i < list.Count; i++) renderer.DrawItem(list[i], -1);
 
-        lastFrame = (n - hot.hotCount, boxes.count, coverage.rectangleCount, list.Count - n + hot.hotCount);
+        lastFrame = (n - restless, boxes.count, coverage.rectangleCount, list.Count - n, restless);
         layerFrames++;
         items.Swap();
         valid = true;
@@ -98,44 +102,34 @@ internal sealed class UiLayerCache : IDisposable
         return list.Count;
     }
 
-    // Matches this frame's items to last frame's by graphic and collects what must be redrawn;
-    // also marks where the layer has pixels.
-    private void Match(UiRenderer renderer, IReadOnlyList<UiDrawItem> list, int n)
+    // Matches this frame's items to last frame's by graphic, picks the restless ones to draw over
+    // the layer and collects what must be redrawn in it; also marks where the layer has pixels.
+    // Returns how many items are drawn over.
+    private int Match(UiRenderer renderer, IReadOnlyList<UiDrawItem> list, int n)
     {
         boxes.Reset(width, height);
         coverage.Reset(width, height);
         items.Begin(n, !valid);
-        hot.Begin(n);
-        if (bakes.Length < n)
-        {
-            bakes = new int[Math.Max(n, bakes.Length * 2)];
-            hashes = new ulong[bakes.Length];
-            bounds = new Engine.UI.Rect[bakes.Length];
-        }
-        // Fingerprints first (the costly part of following an item), since which items are hot
-        // depends on what lies above them.
+        var anyRestless = false;
         for (var i = 0; i < n; i++)
         {
             var item = list[i];
-            hashes[i] = renderer.Signature(item, out bounds[i], out bakes[i]);
-            if (item.hasClip) bounds[i] = Clipped(bounds[i], item.clip);
-            hot.Note(i, item.graphic, hashes[i], bounds[i]);
+            var hash = renderer.Signature(item, out var bounds, out var bake);
+            if (item.hasClip) bounds = Clipped(bounds, item.clip);
+            items.Track(i, item.graphic, hash, bounds, bake);
+            anyRestless |= items.Restless(i);
         }
-        hot.Settle();
+        var over = anyRestless ? items.PickOver((float)width * height / CarriedShare) : 0;
         for (var i = 0; i < n; i++)
         {
-            // A hot item is not in the layer: the match sees it gone, which clears its old pixels there.
-            if (hot.IsHot(i))
-            {
-                items.Skip(i);
-                continue;
-            }
-            coverage.Mark(bounds[i]);
-            items.Item(i, list[i].graphic, hashes[i], bounds[i], bakes[i], boxes);
+            var o = anyRestless && items.Picked(i);
+            items.Place(i, o, boxes);
+            if (!o) coverage.Mark(items.Bounds(i));
         }
         items.End(boxes);
         if (items.full) fullRedraws++;
         coverage.Build();
+        return over;
     }
 
     private static Engine.UI.Rect Clipped(Engine.UI.Rect bounds, Engine.UI.Rect clip)
@@ -160,7 +154,7 @@ internal sealed class UiLayerCache : IDisposable
             renderer.LimitTo(boxes[b]);
             Rl.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
             for (var i = 0; i < n; i++)
-                if (!hot.IsHot(i) && boxes.Crosses(items.Bounds(i), b)) renderer.DrawItem(list[i], items.BakeSize(i));
+                if (!items.Over(i) && boxes.Crosses(items.Bounds(i), b)) renderer.DrawItem(list[i], items.BakeSize(i));
         }
         renderer.LimitTo(null);
         Rl.EndBlendMode();

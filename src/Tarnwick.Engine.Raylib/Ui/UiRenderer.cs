@@ -52,7 +52,7 @@ public sealed partial class UiRenderer : IDisposable
     public (int cached, int full) cacheStats => (frameCache.cachedFrames, frameCache.fullRedraws);
 
     /// <summary>Frames drawn through the UI layer, how many redrew all of it, and what the last one did.</summary>
-    public (int frames, int full, (int layered, int redrawnBoxes, int copiedRects, int drawnOver) last) layerStats =>
+    public (int frames, int full, (int layered, int redrawnBoxes, int copiedRects, int drawnOver, int restless) last) layerStats =>
         (layerCache.layerFrames, layerCache.fullRedraws, layerCache.lastFrame);
 
     /// <summary>Off draws every item every frame, as the frame cache and the UI layer must match (for comparing them).</summary>

@@ -23,7 +23,7 @@ public partial class UiLayerWindowTests
             Assert.DoesNotContain("[Error]", output);
 
             var moments = MomentLine().Matches(output).ToDictionary(m => m.Groups["name"].Value);
-            Assert.Equal(["rest-night", "rest-day", "toast", "toast-gone", "label", "label-wider", "heart-burst",
+            Assert.Equal(["rest-night", "rest-day", "turning", "toast", "toast-gone", "label", "label-wider", "heart-burst",
                 "popup-opening", "popup-open", "complete-opening", "complete-open", "coins"], moments.Keys);
             foreach (var m in moments.Values)
             {
@@ -31,11 +31,12 @@ public partial class UiLayerWindowTests
                 Assert.True(m.Groups["through"].Value == "yes" && m.Groups["whole"].Value == "no", m.Value);
                 Assert.True(int.Parse(m.Groups["items"].Value) > 0 && int.Parse(m.Groups["rects"].Value) > 0, m.Value);
             }
-            // What changes every frame is drawn over the layer, not redrawn into it: the level's clock
-            // hand at rest, a heart's burst with the hearts over it; confetti spread over the window too.
-            Assert.True(int.Parse(moments["rest-night"].Groups["over"].Value) > 0, moments["rest-night"].Value);
-            Assert.True(int.Parse(moments["heart-burst"].Groups["over"].Value) > int.Parse(moments["rest-night"].Groups["over"].Value), moments["heart-burst"].Value);
+            // A heart's small burst stays in the layer; confetti spread over the window is drawn over it.
+            Assert.True(int.Parse(moments["heart-burst"].Groups["over"].Value) == 0, moments["heart-burst"].Value);
             Assert.True(int.Parse(moments["complete-open"].Groups["over"].Value) > 0, moments["complete-open"].Value);
+            // The timer's hand, turning every frame, is drawn over the layer with the hub on it; at rest nothing is.
+            Assert.True(int.Parse(moments["turning"].Groups["restless"].Value) >= 2, moments["turning"].Value);
+            Assert.True(int.Parse(moments["rest-day"].Groups["restless"].Value) == 0, moments["rest-day"].Value);
 
             foreach (var (name, m) in moments)
             {
@@ -67,6 +68,6 @@ public partial class UiLayerWindowTests
         return n;
     }
 
-    [GeneratedRegex(@"ui-check (?<name>\S+) layer=(?<layer>\S+) straight=(?<straight>\S+) through-layer=(?<through>yes|no) whole-redraw=(?<whole>yes|no) layered-items=(?<items>\d+) redrawn-boxes=\d+ copied-rects=(?<rects>\d+) drawn-over=(?<over>\d+)")]
+    [GeneratedRegex(@"ui-check (?<name>\S+) layer=(?<layer>\S+) straight=(?<straight>\S+) through-layer=(?<through>yes|no) whole-redraw=(?<whole>yes|no) layered-items=(?<items>\d+) redrawn-boxes=\d+ copied-rects=(?<rects>\d+) drawn-over=(?<over>\d+) restless-over=(?<restless>\d+)")]
     private static partial Regex MomentLine();
 }
