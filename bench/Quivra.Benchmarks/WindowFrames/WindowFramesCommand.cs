@@ -124,7 +124,7 @@ public static class WindowFramesCommand
     // Game frames run in short unbroken runs, each run followed by as many floor frames: a frame
     // shown only after the next one has stepped can only overlap with a next game frame, and the
     // last frame of a run is timed until it is on the screen, so no drawing is left to a floor frame.
-    private const int RunLength = 8;
+    private const int RunLength = 30;
 
     /// <summary>
     /// Runs and records <paramref name="frames"/> frames; returns the bytes the driver allocated. The driver

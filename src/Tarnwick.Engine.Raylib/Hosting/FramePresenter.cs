@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
@@ -55,7 +54,7 @@ internal sealed class FramePresenter
             FrameSeconds = Rl.GetFrameTime();
             return;
         }
-        GlFlush.Run();
+        GlCalls.Flush();
         pending = true;
     }
 
@@ -73,33 +72,5 @@ internal sealed class FramePresenter
         }
         FrameSeconds = double.IsNaN(lastShown) ? 0f : (float)(now - lastShown);
         lastShown = now;
-    }
-
-    /// <summary>
-    /// glFlush, looked up in the process's GL library: raylib's bindings do not carry it. Where it
-    /// cannot be found the frame is simply handed over at the swap, as before.
-    /// </summary>
-    private static class GlFlush
-    {
-        private static readonly unsafe delegate* unmanaged<void> flush = Find();
-
-        public static unsafe void Run()
-        {
-            if (flush != null) flush();
-        }
-
-        private static unsafe delegate* unmanaged<void> Find()
-        {
-            string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"]
-                : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
-                : ["libGL.so.1", "libGL.so", "libOpenGL.so.0"];
-            foreach (var name in names)
-            {
-                if (NativeLibrary.TryLoad(name, out var library) && NativeLibrary.TryGetExport(library, "glFlush", out var export))
-                    return (delegate* unmanaged<void>)export;
-            }
-            Log.Info("No glFlush in the GL library: each frame starts drawing at its swap.");
-            return null;
-        }
     }
 }

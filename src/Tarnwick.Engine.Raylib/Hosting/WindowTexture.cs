@@ -16,6 +16,7 @@ internal sealed class WindowTexture : IDisposable
     private const int ColorBufferBit = 0x4000;
 
     private RenderTexture2D target;
+    private Texture2D plain;
 
     public int width { get; private set; }
     public int height { get; private set; }
@@ -33,11 +34,52 @@ internal sealed class WindowTexture : IDisposable
         if (remade)
         {
             if (target.Id != 0) Rl.UnloadRenderTexture(target);
+            if (plain.Id != 0) Rl.UnloadTexture(plain);
+            plain = default;
             target = Rl.LoadRenderTexture(windowWidth, windowHeight);
             width = windowWidth;
             height = windowHeight;
         }
         return target.Id != 0;
+    }
+
+    /// <summary>
+    /// A texture of the same size bound to no framebuffer, holding what <see cref="Publish"/> copied
+    /// into it from the render texture; the render texture itself when there is none. Software GL
+    /// makes a draw that samples a framebuffer's own texture wait until everything drawn so far in
+    /// the frame is rasterised (about a millisecond a frame for the UI layer laid over the board);
+    /// a plain copy, refreshed only where the render texture was drawn into, costs no wait.
+    /// </summary>
+    public Texture2D sampled => plain.Id != 0 ? plain : target.Texture;
+
+    /// <summary>
+    /// Copies a box of the render texture (window pixels from the top-left, ends exclusive) into
+    /// <see cref="sampled"/>; made, and copied whole, the first time. Without the GL call to copy
+    /// with, <see cref="sampled"/> stays the render texture.
+    /// </summary>
+    public void Publish(int x0, int y0, int x1, int y1)
+    {
+        if (target.Id == 0 || !GlCalls.CanCopyToTexture) return;
+        if (plain.Id == 0)
+        {
+            var blank = Rl.GenImageColor(width, height, new Raylib_cs.Color(0, 0, 0, 0));
+            plain = Rl.LoadTextureFromImage(blank);
+            Rl.UnloadImage(blank);
+            if (plain.Id == 0) return;
+            (x0, y0, x1, y1) = (0, 0, width, height);
+        }
+        x0 = Math.Clamp(x0, 0, width);
+        x1 = Math.Clamp(x1, 0, width);
+        y0 = Math.Clamp(y0, 0, height);
+        y1 = Math.Clamp(y1, 0, height);
+        if (x1 <= x0 || y1 <= y0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(ReadFramebuffer, target.Id);
+        Rlgl.EnableTexture(plain.Id);
+        // Rows count from the bottom in both: the copy lands where the render texture has it.
+        GlCalls.CopyToBoundTexture(x0, height - y1, x1 - x0, y1 - y0);
+        Rlgl.DisableTexture();
+        Rlgl.BindFramebuffer(Framebuffer, 0);
     }
 
     /// <summary>Copies the window's back buffer into the texture, all of it.</summary>
@@ -73,6 +115,8 @@ internal sealed class WindowTexture : IDisposable
     public void Dispose()
     {
         if (target.Id != 0) Rl.UnloadRenderTexture(target);
+        if (plain.Id != 0) Rl.UnloadTexture(plain);
         target = default;
+        plain = default;
     }
 }

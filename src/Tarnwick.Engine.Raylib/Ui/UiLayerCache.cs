@@ -159,13 +159,14 @@ internal sealed class UiLayerCache : IDisposable
         renderer.LimitTo(null);
         Rl.EndBlendMode();
         Rl.EndTextureMode();
+        for (var b = 0; b < boxes.count; b++) target.Publish(boxes[b].x0, boxes[b].y0, boxes[b].x1, boxes[b].y1);
     }
 
     private void Composite()
     {
         if (coverage.rectangleCount == 0) return;
         Rl.BeginBlendMode(BlendMode.AlphaPremultiply);
-        var texture = target.renderTexture.Texture;
+        var texture = target.sampled;
         for (var i = 0; i < coverage.rectangleCount; i++)
         {
             var r = coverage[i];
