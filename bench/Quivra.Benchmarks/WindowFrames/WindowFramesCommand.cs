@@ -121,10 +121,12 @@ public static class WindowFramesCommand
         return logLines.Errors > 0 ? 1 : 0;
     }
 
-    // Game frames run in short unbroken runs, each run followed by as many floor frames: a frame
+    // Game frames run in unbroken runs, each run followed by as many floor frames: a frame
     // shown only after the next one has stepped can only overlap with a next game frame, and the
     // last frame of a run is timed until it is on the screen, so no drawing is left to a floor frame.
-    private const int RunLength = 30;
+    // That last frame waits for a whole drawing the others share with a step, so runs are a second
+    // of play long, for the 95th percentile to be about frames of play and not about run ends.
+    private const int RunLength = 60;
 
     /// <summary>
     /// Runs and records <paramref name="frames"/> frames; returns the bytes the driver allocated. The driver
