@@ -164,6 +164,13 @@ public class StreamedGatherTests
     // Every other renderer (and every fifth) is drawn from a kept buffer in some frames, as resting arrows are.
     private static bool Kept(int item, int frame) => (item + frame) % 5 == 0;
 
+    private static List<ItemState> StatesOf(Board board) => board.Items.Select(r =>
+    {
+        var s = new ItemState();
+        s.Reset(r);
+        return s;
+    }).ToList();
+
     private static List<Frame> Run(int workers, int arrows, int frames, List<string> loads)
     {
         var board = new Board(arrows);
@@ -171,12 +178,7 @@ public class StreamedGatherTests
         var tessellator = new WorldTessellator(library);
         var streamed = new StreamedQuads();
         using var pool = new WorkerPool(workers);
-        var states = board.Items.Select(r =>
-        {
-            var s = new ItemState();
-            s.Reset(r);
-            return s;
-        }).ToList();
+        var states = StatesOf(board);
         var result = new List<Frame>();
         using var log = Log.BeginCapture();
         for (var f = 0; f < frames; f++)
@@ -261,12 +263,7 @@ public class StreamedGatherTests
             var tessellator = new WorldTessellator(library);
             var streamed = new StreamedQuads();
             using var pool = new WorkerPool(workers);
-            var states = board.Items.Select(r =>
-            {
-                var s = new ItemState();
-                s.Reset(r);
-                return s;
-            }).ToList();
+            var states = StatesOf(board);
             var frames = new List<Frame>();
             for (var f = 0; f < 3; f++)
             {
