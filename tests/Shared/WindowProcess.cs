@@ -50,7 +50,8 @@ internal static class WindowProcess
         else
         {
             psi.FileName = XvfbRun!;
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", dotnet }) psi.ArgumentList.Add(a);
+            foreach (var a in XvfbRunOptions()) psi.ArgumentList.Add(a);
+            psi.ArgumentList.Add(dotnet);
         }
         psi.ArgumentList.Add(app);
         foreach (var a in args) psi.ArgumentList.Add(a);
@@ -68,6 +69,15 @@ internal static class WindowProcess
         process.WaitForExit();
         return (process.ExitCode, stdout.Result + stderr.Result);
     }
+
+    /// <summary>
+    /// xvfb-run's options for a fresh display of the size the tests use. xvfb-run -a takes the first
+    /// free display from where it starts looking; test processes started together all looked from
+    /// the same place, so two could pick one display and the first to finish took it from under the
+    /// other. Each starts looking somewhere else.
+    /// </summary>
+    public static string[] XvfbRunOptions() =>
+        ["-a", "-n", (100 + Random.Shared.Next(0, 900)).ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", "-screen 0 1280x1024x24"];
 
     private static string? FindOnPath(string name)
     {

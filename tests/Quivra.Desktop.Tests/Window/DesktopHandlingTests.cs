@@ -15,8 +15,9 @@ public class DesktopHandlingTests
         Assert.True(WindowProcess.XvfbRun is not null && WindowProcess.Xdotool is not null,
             "xvfb-run and xdotool are needed here (apt-get install xvfb xauth xdotool).");
         var psi = new ProcessStartInfo(WindowProcess.XvfbRun!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "bash", Path.Combine(AppContext.BaseDirectory, "Fixtures", "Window", script) })
-            psi.ArgumentList.Add(a);
+        foreach (var a in WindowProcess.XvfbRunOptions()) psi.ArgumentList.Add(a);
+        psi.ArgumentList.Add("bash");
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Fixtures", "Window", script));
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Quivra.Desktop.dll"));
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var process = Process.Start(psi)!;
