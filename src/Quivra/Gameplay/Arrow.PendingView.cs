@@ -63,7 +63,7 @@ public sealed partial class Arrow
     {
         GenerateSmoothPath(pendingPoints);
         headAsPlaced = placedAhead && parts.Count > 0
-            && SameBits(parts[0].position, placedHeadPosition) && SameBits(parts[0].rotation, placedHeadRotation);
+            && Mathx.SameBits(parts[0].position, placedHeadPosition) && Mathx.SameBits(parts[0].rotation, placedHeadRotation);
         if (!headAsPlaced) return;
         for (var i = 0; i < viewBuilders.Count; i++) viewBuilders[i].BuildGeometry();
     }
@@ -89,15 +89,4 @@ public sealed partial class Arrow
         transform.position = parts[0].position;
         transform.rotation = parts[0].rotation;
     }
-
-    private static bool SameBits(Vec3 a, Vec3 b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
-        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
-        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
-
-    private static bool SameBits(Quat a, Quat b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
-        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
-        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z)
-        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 }

@@ -40,13 +40,15 @@ public sealed class ArrowManager : Component
     /// <summary>The threads that rebuild the views of many moving arrows at once; the shared pool unless the screen gives one.</summary>
     public WorkerPool workers
     {
-        get => (viewRebuild ??= new PendingViewRebuild(WorkerPool.Shared)).Workers;
+        get => ViewRebuild.Workers;
         set
         {
             ArgumentNullException.ThrowIfNull(value);
             viewRebuild = new PendingViewRebuild(value);
         }
     }
+
+    private PendingViewRebuild ViewRebuild => viewRebuild ??= new PendingViewRebuild(WorkerPool.Shared);
 
     internal void QueueView(Arrow arrow) => pendingViews.Add(arrow);
 
@@ -55,7 +57,7 @@ public sealed class ArrowManager : Component
         if (pendingViews.Count == 0) return;
         try
         {
-            (viewRebuild ??= new PendingViewRebuild(WorkerPool.Shared)).Run(pendingViews);
+            ViewRebuild.Run(pendingViews);
         }
         finally
         {

@@ -282,7 +282,7 @@ public sealed partial class ArrowMeshRenderer : Component, IArrowViewBuilder
             if (i > 0) d += steps[i - 1];
             var p = local[i];
             var forward = GetForward(i, n);
-            if (i == 0 || !SameBits(forward, lastForward))
+            if (i == 0 || !Mathx.SameBits(forward, lastForward))
             {
                 lastForward = forward;
                 var f = LocalDirection(forward, toLocal);
@@ -317,11 +317,6 @@ public sealed partial class ArrowMeshRenderer : Component, IArrowViewBuilder
         mesh.RecalculateBounds();
         return true;
     }
-
-    private static bool SameBits(Vec3 a, Vec3 b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
-        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
-        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     private Vec3 GetForward(int i, int n)
     {

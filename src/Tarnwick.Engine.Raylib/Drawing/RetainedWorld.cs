@@ -59,16 +59,7 @@ internal sealed class RetainedWorld : IDisposable
     // The frame the longest-waiting renderer without a slot came to rest; -1 while none waits.
     private int orphansSince = -1;
 
-    private readonly WorkerPool? pool;
-    // Renderers sent at once last frame: about as many will be this frame.
-    private int lastChanging;
-
-    /// <param name="pool">The workers the streamed renderers are tessellated on, roused as a frame with enough of them begins.</param>
-    public RetainedWorld(WorldTessellator tessellator, WorkerPool? pool = null)
-    {
-        this.tessellator = tessellator;
-        this.pool = pool;
-    }
+    public RetainedWorld(WorldTessellator tessellator) => this.tessellator = tessellator;
 
     /// <summary>This frame's renderers in drawing order, each marked with how it is drawn.</summary>
     public List<ItemState> FrameItems { get; } = new(StateTable);
@@ -85,8 +76,6 @@ internal sealed class RetainedWorld : IDisposable
     public void Prepare(RenderList list)
     {
         EnsureGpu();
-        // The workers take a while to wake: they do it while this thread reads the list.
-        if (lastChanging >= StreamedQuads.MinParallelItems) pool?.Rouse();
         frame++;
         FrameItems.Clear();
         orphans.Clear();
@@ -163,9 +152,6 @@ internal sealed class RetainedWorld : IDisposable
     public void Upload()
     {
         foreach (var chunk in chunks) chunk.Upload(sharedIndices, shader);
-        lastChanging = 0;
-        foreach (var state in FrameItems)
-            if (!state.FromChunk) lastChanging++;
     }
 
     private uint Tessellate(Renderer item)

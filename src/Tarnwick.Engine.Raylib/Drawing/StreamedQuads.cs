@@ -29,6 +29,9 @@ internal sealed class StreamedQuads : IDisposable
     /// <summary>Quads gathered this frame.</summary>
     public int QuadCount => quads.QuadCount;
 
+    /// <summary>Items of the last <see cref="Gather"/> not drawn from a kept buffer.</summary>
+    public int LastChanging { get; private set; }
+
     /// <summary>Whether this frame's tessellating was shared with the workers.</summary>
     public bool SharedLastFrame { get; private set; }
 
@@ -49,6 +52,7 @@ internal sealed class StreamedQuads : IDisposable
         var changing = 0;
         foreach (var state in items)
             if (!state.FromChunk) changing++;
+        LastChanging = changing;
         if (pool.WorkerCount == 0 || changing < MinParallelItems)
         {
             foreach (var state in items)
@@ -80,18 +84,29 @@ internal sealed class StreamedQuads : IDisposable
         parallel.Clear();
     }
 
-    // The copy of what TryAdd does once the corners are built: same first quad, same test for room.
+    // What TryAdd does once the corners are built elsewhere: the same place, the same test for room.
     private bool TryPlace(StreamTessellation built, int index, out int firstQuad, out int quadCount, out uint texture)
     {
         var start = quads.Count;
         firstQuad = start / 4;
         quadCount = 0;
         if (!built.TryGet(index, out var corners, out texture)) return false;
-        if ((start + corners.Length) / 4 > MaxQuads) return false;
         quads.Reserve(corners.Length);
         corners.CopyTo(quads.Raw.AsSpan(start));
         quads.Count = start + corners.Length;
-        quadCount = corners.Length / 4;
+        return Kept(start, out quadCount);
+    }
+
+    // The quads added from corner start on, unless they overflow what one frame can stream.
+    private bool Kept(int start, out int quadCount)
+    {
+        quadCount = 0;
+        if (quads.QuadCount > MaxQuads)
+        {
+            quads.Count = start;
+            return false;
+        }
+        quadCount = quads.QuadCount - start / 4;
         return quadCount > 0;
     }
 
@@ -113,13 +128,7 @@ internal sealed class StreamedQuads : IDisposable
             return false;
         }
         StraightRunMerger.Merge(quads, start);
-        if (quads.QuadCount > MaxQuads)
-        {
-            quads.Count = start;
-            return false;
-        }
-        quadCount = quads.QuadCount - firstQuad;
-        return quadCount > 0;
+        return Kept(start, out quadCount);
     }
 
     /// <summary>Sends this frame's quads to the GPU; needs the window's GL context.</summary>

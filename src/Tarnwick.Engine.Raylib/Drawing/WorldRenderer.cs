@@ -62,7 +62,7 @@ public sealed class WorldRenderer : IDisposable
     {
         this.pool = pool ?? WorkerPool.Shared;
         tessellator = new WorldTessellator(textures);
-        retained = new RetainedWorld(tessellator, this.pool);
+        retained = new RetainedWorld(tessellator);
         immediate = new ImmediateWorldPass(textures);
     }
 
@@ -128,6 +128,9 @@ public sealed class WorldRenderer : IDisposable
     {
         prepared = null;
         if (Path == WorldDrawPath.Immediate) return;
+        // About as many renderers change as last frame: the workers take a while to wake, so they
+        // do it while this thread reads the list.
+        if (streamed.LastChanging >= StreamedQuads.MinParallelItems) pool.Rouse();
         retained.Prepare(list);
         // What changes this frame is gathered first and uploaded once, then drawn in its place in the list.
         streamed.Gather(retained.FrameItems, tessellator, pool);

@@ -25,9 +25,6 @@ internal sealed class FramePresenter
     /// <summary>Whether the swap waits for the next frame's step; set before the window's first frame.</summary>
     public bool Overlap { get; set; } = true;
 
-    /// <summary>A drawn frame is waiting to be shown.</summary>
-    public bool Pending => pending;
-
     /// <summary>Seconds between the last two frames shown, waits included: the next step's time.</summary>
     public float FrameSeconds { get; private set; }
 

@@ -15,8 +15,6 @@ internal static unsafe class GlCalls
     private static readonly delegate* unmanaged<int, int, int, int, int, int, int, int, void> copyTexSubImage =
         (delegate* unmanaged<int, int, int, int, int, int, int, int, void>)Find("glCopyTexSubImage2D");
 
-    public static bool CanFlush => flush != null;
-
     public static bool CanCopyToTexture => copyTexSubImage != null;
 
     /// <summary>Hands what was drawn so far to the driver without waiting for it.</summary>
