@@ -197,7 +197,7 @@ public sealed partial class RaylibHost : Host, IDisposable
         {
             if (!warnedNoCamera) Log.Info("No main camera in the scene; only the overlays are drawn.");
             warnedNoCamera = true;
-            Rl.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+            GlCalls.ClearColour(new Raylib_cs.Color(0, 0, 0, 255));
             return;
         }
         warnedNoCamera = false;

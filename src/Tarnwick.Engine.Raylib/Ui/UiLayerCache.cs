@@ -152,7 +152,7 @@ internal sealed class UiLayerCache : IDisposable
         for (var b = 0; b < boxes.count; b++)
         {
             renderer.LimitTo(boxes[b]);
-            Rl.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+            GlCalls.ClearColour(new Raylib_cs.Color(0, 0, 0, 0));
             for (var i = 0; i < n; i++)
                 if (!items.Over(i) && boxes.Crosses(items.Bounds(i), b)) renderer.DrawItem(list[i], items.BakeSize(i));
         }
