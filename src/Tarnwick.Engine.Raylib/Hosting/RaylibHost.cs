@@ -37,6 +37,13 @@ public sealed partial class RaylibHost : Host, IDisposable
     /// <summary>Drawn after the world every frame, in order, in window pixels (origin top-left, as raylib draws).</summary>
     public List<Action> Overlays { get; } = [];
 
+    /// <summary>
+    /// Run each frame once the frame before is shown and before the world is drawn: drawing into
+    /// textures of one's own (a UI layer) goes here, where a copy out of them waits only for that
+    /// drawing, not for the world's.
+    /// </summary>
+    public List<Action> BeforeWorld { get; } = [];
+
     /// <summary>Runs after each screenshot attempt with the path and whether the file was written.</summary>
     public event Action<string, bool>? ScreenshotTaken;
 
@@ -143,6 +150,7 @@ public sealed partial class RaylibHost : Host, IDisposable
         Rl.BeginDrawing();
         try
         {
+            RunEach(BeforeWorld, "Drawing before the world failed");
             DrawWorld();
             DrawOverlays();
             Rlgl.DrawRenderBatchActive();
@@ -206,17 +214,19 @@ public sealed partial class RaylibHost : Host, IDisposable
             new Raylib_cs.Color(Color.ToByte(bg.r), Color.ToByte(bg.g), Color.ToByte(bg.b), (byte)255));
     }
 
-    private void DrawOverlays()
+    private void DrawOverlays() => RunEach(Overlays, "An overlay failed to draw");
+
+    private static void RunEach(List<Action> actions, string failure)
     {
-        for (var i = 0; i < Overlays.Count; i++)
+        for (var i = 0; i < actions.Count; i++)
         {
             try
             {
-                Overlays[i]();
+                actions[i]();
             }
             catch (Exception e)
             {
-                Log.Error($"An overlay failed to draw: {e}");
+                Log.Error($"{failure}: {e}");
             }
         }
     }
