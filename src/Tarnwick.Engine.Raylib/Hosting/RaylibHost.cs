@@ -114,6 +114,10 @@ public sealed partial class RaylibHost : Host, IDisposable
             Log.Error("No window could be opened: is there a display (DISPLAY) and an OpenGL 3.3 driver?");
             return false;
         }
+        // The frame's thread steps one frame while software GL rasterises the last on every core.
+        // Asked after the window opened: the driver's own threads, started with its context, keep
+        // their usual slices.
+        ShortTimeSlices.ForThisThread();
         Rl.SetExitKey(KeyboardKey.Null);
         Rl.SetWindowMinSize(Settings.MinWidth, Settings.MinHeight);
         PlaceWindow();
