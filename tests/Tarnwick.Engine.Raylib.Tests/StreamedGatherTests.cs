@@ -157,7 +157,7 @@ public class StreamedGatherTests
             line.SetPositions([new Vec3(-4 + slide, 0, a * 0.1f), new Vec3(2, 0, a * 0.1f), new Vec3(2, 0, a * 0.1f + 3), new Vec3(-1, 0, 4)]);
     }
 
-    private sealed record Placed(bool Streamed, int First, int Count, uint Texture);
+    private sealed record Placed(bool Streamed, int First, int Count, uint Texture, bool Opaque = false);
 
     private sealed record Frame(WorldVertex[] Corners, Placed[] Items, string[] Errors, bool Shared);
 
@@ -191,7 +191,7 @@ public class StreamedGatherTests
             streamed.Gather(states, tessellator, pool);
             result.Add(new Frame(
                 streamed.Corners.ToArray(),
-                states.Select(s => s.FromChunk ? new Placed(false, 0, 0, 0) : new Placed(s.Streamed, s.StreamFirst, s.StreamCount, s.StreamTexture)).ToArray(),
+                states.Select(s => s.FromChunk ? new Placed(false, 0, 0, 0) : new Placed(s.Streamed, s.StreamFirst, s.StreamCount, s.StreamTexture, s.StreamOpaque)).ToArray(),
                 log.Errors.ToArray(),
                 streamed.SharedLastFrame));
         }
@@ -238,6 +238,30 @@ public class StreamedGatherTests
         BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z) &&
         BitConverter.SingleToInt32Bits(a.U) == BitConverter.SingleToInt32Bits(b.U) &&
         BitConverter.SingleToInt32Bits(a.V) == BitConverter.SingleToInt32Bits(b.V) && a.Rgba == b.Rgba;
+
+    [Fact]
+    public void Only_plain_colours_at_full_alpha_are_streamed_as_opaque()
+    {
+        var board = new Board(12);
+        var tessellator = new WorldTessellator(FakeLibrary([]));
+        var streamed = new StreamedQuads();
+        using var pool = new WorkerPool(0);
+        var states = StatesOf(board);
+        board.Advance(0);
+        streamed.Gather(states, tessellator, pool);
+
+        bool OpaqueFor(Renderer r) => states.Single(s => s.Renderer == r).StreamOpaque;
+        foreach (var r in board.Items.OfType<MeshRenderer>().Where(r => r.mesh?.name.StartsWith("ribbon") == true))
+        {
+            var material = r.sharedMaterial!;
+            var plain = material.style != MaterialStyle.Dashed && material.color.a >= 1f;
+            Assert.True(OpaqueFor(r) == plain, $"{r.name} ({material.style}, alpha {material.color.a}): opaque should be {plain}.");
+        }
+        // A sprite's picture has soft edges and see-through texels, whatever its colour.
+        Assert.All(board.Items.OfType<SpriteRenderer>().Where(r => states.Single(s => s.Renderer == r).Streamed), r => Assert.False(OpaqueFor(r), r.name));
+        Assert.False(OpaqueFor(board.Burst));
+        Assert.Contains(board.Items, r => r is MeshRenderer && OpaqueFor(r));
+    }
 
     [Fact]
     public void What_overflows_the_streamed_buffer_is_left_out_in_the_same_places_with_workers()

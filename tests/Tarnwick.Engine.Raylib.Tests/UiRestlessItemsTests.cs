@@ -108,7 +108,7 @@ public class UiRestlessItemsTests
     }
 
     [Fact]
-    public void A_restless_item_that_goes_while_drawn_over_leaves_nothing_to_redraw_and_one_that_shows_up_is_kept_first()
+    public void A_restless_item_that_goes_while_drawn_over_leaves_nothing_to_redraw_and_one_that_shows_up_goes_over_until_it_holds_still()
     {
         var panel = Make("Panel", 0, 0, 200, 100);
         var burst = Make("Burst", 10, 10, 30, 30);
@@ -122,14 +122,50 @@ public class UiRestlessItemsTests
         Assert.Empty(boxes);
         Assert.Empty(over);
 
-        // A new item is drawn into the layer; only changing again makes it restless.
+        // A new item has no pixels in the layer: it is drawn over it, changing or not, until it
+        // holds still, and only then is its box drawn into the layer, once.
         var toast = Make("Toast", 100, 120, 180, 150);
         (boxes, over) = Frame(1000, panel, toast);
-        Assert.Equal([new UiRenderer.PixelBox(100, 50, 180, 80)], boxes);
-        Assert.Empty(over);
+        Assert.Empty(boxes);
+        Assert.Equal(["Toast"], over);
         toast.hash = 2;
         (boxes, over) = Frame(1000, panel, toast);
         Assert.Equal(["Toast"], over);
+        Assert.Empty(boxes);
+        (boxes, over) = Frame(1000, panel, toast);
+        Assert.Empty(over);
         Assert.Equal([new UiRenderer.PixelBox(100, 50, 180, 80)], boxes);
+        (boxes, _) = Frame(1000, panel, toast);
+        Assert.Empty(boxes);
+    }
+
+    [Fact]
+    public void A_flash_that_shows_up_from_nothing_and_goes_again_never_touches_the_layer_unless_a_still_item_lies_over_it()
+    {
+        var panel = Make("Panel", 0, 0, 200, 100);
+        var flash = Make("Flash", 0, 0, 200, 200);
+        var badge = Make("Badge", 150, 150, 170, 170);
+        var empty = Rect.MinMax(0, 0, 0, 0);
+        // At no alpha the flash is listed but draws nothing: empty bounds.
+        Item Hidden() => flash = flash with { bounds = empty, hash = 0 };
+        Item Shown(ulong h) => flash = flash with { bounds = Rect.MinMax(0, 0, 200, 200), hash = h };
+
+        Frame(1000, panel, Hidden());
+        for (var f = 0; f < 4; f++)
+        {
+            var (boxes, over) = Frame(1000, panel, Shown((ulong)(10 + f)));
+            Assert.Empty(boxes);
+            Assert.Equal(["Flash"], over);
+        }
+        var (after, drawnOver) = Frame(1000, panel, Hidden());
+        Assert.Empty(after);
+        Assert.Empty(drawnOver);
+
+        // With a still item over it, drawing it over the layer would take that item out of the
+        // layer as well: it is drawn into the layer, as before.
+        Frame(1000, panel, Hidden(), badge);
+        var (kept, none) = Frame(1000, panel, Shown(20), badge);
+        Assert.Empty(none);
+        Assert.Equal([new UiRenderer.PixelBox(0, 0, W, H)], kept);
     }
 }

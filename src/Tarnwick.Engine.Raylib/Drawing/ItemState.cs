@@ -40,6 +40,7 @@ internal sealed class ItemState
     public int StreamFirst;
     public int StreamCount;
     public uint StreamTexture;
+    public bool StreamOpaque;
 
     public void Reset(Renderer renderer)
     {

@@ -38,6 +38,8 @@ internal sealed class RetainedChunk : IDisposable
         public int Capacity;
         public int QuadCount;
         public uint Texture;
+        // Drawn without blending (see WorldTessellator.IsOpaque).
+        public bool Opaque;
         public bool Shown;
     }
 
@@ -57,7 +59,7 @@ internal sealed class RetainedChunk : IDisposable
     public bool Fits(int quads) => usedQuads + RoomFor(quads) <= MaxQuads;
 
     /// <summary>Adds <paramref name="owner"/>'s quads as a new, shown slot; returns its index.</summary>
-    public int Add(ItemState owner, ReadOnlySpan<WorldVertex> quads, uint texture, bool shown = true)
+    public int Add(ItemState owner, ReadOnlySpan<WorldVertex> quads, uint texture, bool opaque, bool shown = true)
     {
         var count = quads.Length / 4;
         var room = RoomFor(count);
@@ -67,7 +69,7 @@ internal sealed class RetainedChunk : IDisposable
         content.AsSpan(at + quads.Length, (room - count) * 4).Clear();
         if (shown) content.AsSpan(at, room * 4).CopyTo(uploaded.AsSpan(at));
         else uploaded.AsSpan(at, room * 4).Clear();
-        slots.Add(new Slot { Owner = owner, FirstQuad = usedQuads, Capacity = room, QuadCount = count, Texture = texture, Shown = shown });
+        slots.Add(new Slot { Owner = owner, FirstQuad = usedQuads, Capacity = room, QuadCount = count, Texture = texture, Opaque = opaque, Shown = shown });
         MarkDirty(usedQuads, usedQuads + room);
         usedQuads += room;
         LiveSlots++;
@@ -97,7 +99,7 @@ internal sealed class RetainedChunk : IDisposable
     }
 
     /// <summary>Writes new quads into slot <paramref name="index"/>; false when they do not fit its room.</summary>
-    public bool Rewrite(int index, ReadOnlySpan<WorldVertex> quads, uint texture)
+    public bool Rewrite(int index, ReadOnlySpan<WorldVertex> quads, uint texture, bool opaque)
     {
         ref var s = ref this[index];
         var count = quads.Length / 4;
@@ -107,6 +109,7 @@ internal sealed class RetainedChunk : IDisposable
         content.AsSpan((s.FirstQuad + count) * 4, (s.Capacity - count) * 4).Clear();
         s.QuadCount = count;
         s.Texture = texture;
+        s.Opaque = opaque;
         if (s.Shown)
         {
             s.Shown = false;

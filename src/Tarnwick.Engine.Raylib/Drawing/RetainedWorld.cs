@@ -107,7 +107,7 @@ internal sealed class RetainedWorld : IDisposable
             {
                 var texture = Tessellate(item);
                 var quads = scratch.Corners;
-                if (!chunk.Holds(state.Slot, quads, texture) && !chunk.Rewrite(state.Slot, quads, texture))
+                if (!chunk.Holds(state.Slot, quads, texture) && !chunk.Rewrite(state.Slot, quads, texture, tessellator.IsOpaque(quads, texture)))
                 {
                     chunk.Release(state.Slot);
                     state.Chunk = null;
@@ -211,24 +211,27 @@ internal sealed class RetainedWorld : IDisposable
         foreach (var state in pending)
         {
             uint texture;
+            bool opaque;
             ReadOnlySpan<WorldVertex> quads;
             var shown = state.PackFrom is null || state.FromChunk;
             if (state.PackFrom is { } from)
             {
                 texture = from[state.PackSlot].Texture;
+                opaque = from[state.PackSlot].Opaque;
                 quads = from.QuadsOf(state.PackSlot);
             }
             else
             {
                 texture = Tessellate(state.Renderer);
                 quads = scratch.Corners;
+                opaque = tessellator.IsOpaque(quads, texture);
             }
             if (current is null || !current.Fits(quads.Length / 4))
             {
                 current = RentChunk();
                 chunks.Add(current);
             }
-            state.Slot = current.Add(state, quads, texture, shown);
+            state.Slot = current.Add(state, quads, texture, opaque, shown);
             state.Chunk = current;
             state.PackFrom = null;
             if (!shown) continue;

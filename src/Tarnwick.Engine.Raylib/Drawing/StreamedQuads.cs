@@ -59,6 +59,7 @@ internal sealed class StreamedQuads : IDisposable
             {
                 state.Streamed = !state.FromChunk &&
                     TryAdd(tessellator, state.Renderer, out state.StreamFirst, out state.StreamCount, out state.StreamTexture);
+                if (state.Streamed) NoteOpacity(state, tessellator);
             }
             return;
         }
@@ -80,9 +81,13 @@ internal sealed class StreamedQuads : IDisposable
             state.Streamed = parallel.IsDeferred(index)
                 ? TryAdd(tessellator, state.Renderer, out state.StreamFirst, out state.StreamCount, out state.StreamTexture)
                 : TryPlace(parallel, index, out state.StreamFirst, out state.StreamCount, out state.StreamTexture);
+            if (state.Streamed) NoteOpacity(state, tessellator);
         }
         parallel.Clear();
     }
+
+    private void NoteOpacity(ItemState state, WorldTessellator tessellator) =>
+        state.StreamOpaque = tessellator.IsOpaque(quads.Raw.AsSpan(state.StreamFirst * 4, state.StreamCount * 4), state.StreamTexture);
 
     // What TryAdd does once the corners are built elsewhere: the same place, the same test for room.
     private bool TryPlace(StreamTessellation built, int index, out int firstQuad, out int quadCount, out uint texture)

@@ -54,6 +54,8 @@ public sealed class WorldRenderer : IDisposable
     private RetainedChunk? openChunk;
     private int openFrom, openTo, openSlot;
     private uint openTexture;
+    // Runs of opaque quads are drawn without blending: the same pixels, fewer samples read back.
+    private bool openOpaque;
     // Or the open run of this frame's streamed quads, which follow each other in drawing order.
     private bool openStream;
 
@@ -148,7 +150,7 @@ public sealed class WorldRenderer : IDisposable
         if (half.X <= 0 || half.Y <= 0)
         {
             keptFrame.Forget();
-            Raylib_cs.Raylib.ClearBackground(background);
+            GlCalls.ClearColour(background);
             return;
         }
         var c = camera.transform.position;
@@ -160,7 +162,7 @@ public sealed class WorldRenderer : IDisposable
         if (Path == WorldDrawPath.Immediate)
         {
             keptFrame.Forget();
-            Raylib_cs.Raylib.ClearBackground(background);
+            GlCalls.ClearColour(background);
             immediate.Draw(list, ax, bx, ay, by);
             DrawnCount = immediate.DrawnCount;
             VerticesSent = immediate.VerticesSent;
@@ -195,7 +197,7 @@ public sealed class WorldRenderer : IDisposable
         }
         else
         {
-            Raylib_cs.Raylib.ClearBackground(background);
+            GlCalls.ClearColour(background);
             if (action == KeptFrameAction.DrawAndKeep)
             {
                 DrawItems(Layer.Cold);
@@ -268,7 +270,7 @@ public sealed class WorldRenderer : IDisposable
 
     private void Stream(ItemState state)
     {
-        if (openStream && openTexture == state.StreamTexture && openTo == state.StreamFirst)
+        if (openStream && openTexture == state.StreamTexture && openOpaque == state.StreamOpaque && openTo == state.StreamFirst)
         {
             openTo += state.StreamCount;
             return;
@@ -276,6 +278,7 @@ public sealed class WorldRenderer : IDisposable
         CloseRun();
         openStream = true;
         openTexture = state.StreamTexture;
+        openOpaque = state.StreamOpaque;
         openFrom = state.StreamFirst;
         openTo = state.StreamFirst + state.StreamCount;
     }
@@ -285,7 +288,7 @@ public sealed class WorldRenderer : IDisposable
         var chunk = state.Chunk!;
         ref var slot = ref chunk[state.Slot];
         if (slot.QuadCount == 0) return;
-        if (!openStream && openChunk == chunk && openTexture == slot.Texture && state.Slot > openSlot &&
+        if (!openStream && openChunk == chunk && openTexture == slot.Texture && openOpaque == slot.Opaque && state.Slot > openSlot &&
             slot.FirstQuad - openTo <= MaxHiddenRunQuads && chunk.HiddenBetween(openSlot, state.Slot))
         {
             openTo = slot.FirstQuad + slot.QuadCount;
@@ -295,6 +298,7 @@ public sealed class WorldRenderer : IDisposable
         CloseRun();
         openChunk = chunk;
         openTexture = slot.Texture;
+        openOpaque = slot.Opaque;
         openFrom = slot.FirstQuad;
         openTo = slot.FirstQuad + slot.QuadCount;
         openSlot = state.Slot;
@@ -312,12 +316,14 @@ public sealed class WorldRenderer : IDisposable
         Rlgl.SetUniform(shader.ColorDiffuse, &white, (int)ShaderUniformDataType.Vec4, 1);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(openTexture);
+        if (openOpaque) Rlgl.DisableColorBlend();
         if (openStream) streamed.Draw(openFrom, openTo);
         else
         {
             openChunk!.Draw(openFrom, openTo);
             VerticesRetained += (openTo - openFrom) * 4;
         }
+        if (openOpaque) Rlgl.EnableColorBlend();
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
         DrawCalls++;

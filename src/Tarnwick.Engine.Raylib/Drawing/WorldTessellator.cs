@@ -91,6 +91,20 @@ internal sealed class WorldTessellator
         (whiteId, dashId) = (white, dash);
     }
 
+    /// <summary>
+    /// Whether quads drawn with <paramref name="texture"/> cover what lies under them outright: a
+    /// plain colour at full alpha, sampled from the white texel. Blending those changes no pixel
+    /// (the source's alpha is exactly one), so they are drawn without it, which spares software GL
+    /// reading back every sample they cover.
+    /// </summary>
+    public bool IsOpaque(ReadOnlySpan<WorldVertex> corners, uint texture)
+    {
+        if (texture == 0 || texture != dashId || corners.IsEmpty) return false;
+        foreach (ref readonly var k in corners)
+            if (k.Rgba >> 24 != 255 || k.U != WhiteTexelU || k.V != WhiteTexelV) return false;
+        return true;
+    }
+
     private uint TextureId(string? name)
     {
         if (!onWorker) return textures.Get(name).Id;

@@ -9,13 +9,32 @@ namespace Tarnwick.Engine.Raylib;
 internal static unsafe class GlCalls
 {
     private const int Texture2D = 0x0DE1;
+    private const uint ColorBufferBit = 0x4000;
 
     private static readonly nint library = Open();
     private static readonly delegate* unmanaged<void> flush = (delegate* unmanaged<void>)Find("glFlush");
     private static readonly delegate* unmanaged<int, int, int, int, int, int, int, int, void> copyTexSubImage =
         (delegate* unmanaged<int, int, int, int, int, int, int, int, void>)Find("glCopyTexSubImage2D");
 
+    private static readonly delegate* unmanaged<uint, void> clear = (delegate* unmanaged<uint, void>)Find("glClear");
+
     public static bool CanCopyToTexture => copyTexSubImage != null;
+
+    /// <summary>
+    /// Clears the bound framebuffer (inside the scissor box, if one is set) to <paramref name="colour"/>,
+    /// leaving its depth alone: nothing we draw tests depth, and on software GL clearing it is a
+    /// second pass over a buffer as big as the colour's, every frame.
+    /// </summary>
+    public static void ClearColour(Raylib_cs.Color colour)
+    {
+        if (clear == null)
+        {
+            Raylib_cs.Raylib.ClearBackground(colour);
+            return;
+        }
+        Raylib_cs.Rlgl.ClearColor(colour.R, colour.G, colour.B, colour.A);
+        clear(ColorBufferBit);
+    }
 
     /// <summary>Hands what was drawn so far to the driver without waiting for it.</summary>
     public static void Flush()

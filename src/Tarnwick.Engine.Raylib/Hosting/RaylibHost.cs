@@ -37,6 +37,13 @@ public sealed partial class RaylibHost : Host, IDisposable
     /// <summary>Drawn after the world every frame, in order, in window pixels (origin top-left, as raylib draws).</summary>
     public List<Action> Overlays { get; } = [];
 
+    /// <summary>
+    /// Run each frame once the frame before is shown and before the world is drawn: drawing into
+    /// textures of one's own (a UI layer) goes here, where a copy out of them waits only for that
+    /// drawing, not for the world's.
+    /// </summary>
+    public List<Action> BeforeWorld { get; } = [];
+
     /// <summary>Runs after each screenshot attempt with the path and whether the file was written.</summary>
     public event Action<string, bool>? ScreenshotTaken;
 
@@ -107,6 +114,10 @@ public sealed partial class RaylibHost : Host, IDisposable
             Log.Error("No window could be opened: is there a display (DISPLAY) and an OpenGL 3.3 driver?");
             return false;
         }
+        // The frame's thread steps one frame while software GL rasterises the last on every core.
+        // Asked after the window opened: the driver's own threads, started with its context, keep
+        // their usual slices.
+        ShortTimeSlices.ForThisThread();
         Rl.SetExitKey(KeyboardKey.Null);
         Rl.SetWindowMinSize(Settings.MinWidth, Settings.MinHeight);
         PlaceWindow();
@@ -143,6 +154,7 @@ public sealed partial class RaylibHost : Host, IDisposable
         Rl.BeginDrawing();
         try
         {
+            RunEach(BeforeWorld, "Drawing before the world failed");
             DrawWorld();
             DrawOverlays();
             Rlgl.DrawRenderBatchActive();
@@ -197,7 +209,7 @@ public sealed partial class RaylibHost : Host, IDisposable
         {
             if (!warnedNoCamera) Log.Info("No main camera in the scene; only the overlays are drawn.");
             warnedNoCamera = true;
-            Rl.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+            GlCalls.ClearColour(new Raylib_cs.Color(0, 0, 0, 255));
             return;
         }
         warnedNoCamera = false;
@@ -206,17 +218,19 @@ public sealed partial class RaylibHost : Host, IDisposable
             new Raylib_cs.Color(Color.ToByte(bg.r), Color.ToByte(bg.g), Color.ToByte(bg.b), (byte)255));
     }
 
-    private void DrawOverlays()
+    private void DrawOverlays() => RunEach(Overlays, "An overlay failed to draw");
+
+    private static void RunEach(List<Action> actions, string failure)
     {
-        for (var i = 0; i < Overlays.Count; i++)
+        for (var i = 0; i < actions.Count; i++)
         {
             try
             {
-                Overlays[i]();
+                actions[i]();
             }
             catch (Exception e)
             {
-                Log.Error($"An overlay failed to draw: {e}");
+                Log.Error($"{failure}: {e}");
             }
         }
     }

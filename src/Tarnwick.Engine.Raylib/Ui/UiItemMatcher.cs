@@ -91,11 +91,27 @@ internal sealed class UiItemMatcher
     public bool Restless(int i) => current[i].changes >= RestlessAfter;
 
     /// <summary>
+    /// Whether item <paramref name="i"/> changed and has no pixels in the layer: new, or drawing
+    /// nothing last frame (a flash at no alpha). Drawing it over the layer costs the layer
+    /// nothing, where keeping it redraws its box now; if it holds still it goes in next frame,
+    /// and one gone again by then (a flash, a sparkle) never costs a redraw.
+    /// </summary>
+    public bool Fresh(int i)
+    {
+        ref var slot = ref current[i];
+        if (full || !slot.changed) return false;
+        if (slot.old < 0) return true;
+        ref var old = ref previous[slot.old];
+        return old.over || IsEmpty(old.bounds);
+    }
+
+    /// <summary>
     /// Picks the items to draw over the kept pixels: each restless item with every item after it
     /// that reaches its bounds or theirs (the hub over the timer's hand), so the order of pixels
     /// holds. A restless item that would take more than <paramref name="carriedArea"/> square
-    /// pixels of still items with it (a popup's dim over it) stays kept. Call after every
-    /// <see cref="Track"/>; returns how many were picked, and <see cref="Picked"/> says which.
+    /// pixels of still items with it (a popup's dim over it) stays kept. A fresh item (see
+    /// <see cref="Fresh"/>) is picked the same way when nothing it would take is in the layer.
+    /// Call after every <see cref="Track"/>; returns how many were picked, and <see cref="Picked"/> says which.
     /// </summary>
     public int PickOver(float carriedArea)
     {
@@ -109,11 +125,15 @@ internal sealed class UiItemMatcher
         var count = 0;
         for (var i = 0; i < n; i++)
         {
-            if (picked[i] || !Restless(i) || IsEmpty(current[i].bounds)) continue;
+            if (picked[i] || IsEmpty(current[i].bounds)) continue;
+            var restless = Restless(i);
+            if (!restless && !Fresh(i)) continue;
             var size = 0;
             members[size++] = i;
             var carried = 0f;
-            for (var j = i + 1; j < n && carried <= carriedArea; j++)
+            // Of what is carried, what is in the layer now: a fresh item only goes over without any.
+            var kept = false;
+            for (var j = i + 1; j < n && carried <= carriedArea && (restless || !kept); j++)
             {
                 var b = current[j].bounds;
                 if (picked[j] || IsEmpty(b)) continue;
@@ -121,9 +141,11 @@ internal sealed class UiItemMatcher
                 for (var m = 0; m < size && !reaches; m++) reaches = Overlap(current[members[m]].bounds, b);
                 if (!reaches) continue;
                 members[size++] = j;
-                if (!Restless(j)) carried += b.width * b.height;
+                if (Restless(j)) continue;
+                carried += b.width * b.height;
+                kept |= !Fresh(j);
             }
-            if (carried > carriedArea) continue;
+            if (carried > carriedArea || !restless && kept) continue;
             for (var m = 0; m < size; m++) picked[members[m]] = true;
             count += size;
         }

@@ -50,11 +50,27 @@ internal sealed class UiLayerCache : IDisposable
     public (int layered, int redrawnBoxes, int copiedRects, int drawnOver, int restless) lastFrame { get; private set; }
 
     /// <summary>Makes the next frame redraw the whole layer (its items were not followed in between).</summary>
-    public void Forget() => valid = false;
-
-    /// <summary>Draws the list through the layer and returns true, or returns false when the window cannot have one.</summary>
-    public bool Draw(UiRenderer renderer, IReadOnlyList<UiDrawItem> list, int screenWidth, int screenHeight)
+    public void Forget()
     {
+        valid = false;
+        updated = false;
+    }
+
+    // What Update settled for this frame's Draw: whether the layer can be had, how many items
+    // it holds and how many of those are drawn over it.
+    private bool updated, usable;
+    private int layerLength, restlessCount;
+
+    /// <summary>
+    /// Brings the layer up to date with the list: matches the items to last frame's and redraws
+    /// what changed. Called before the world is drawn, the layer's drawing is all the driver has to
+    /// do, so copying it out waits for that alone instead of for the world drawn before it.
+    /// <see cref="Draw"/> does it when it was not done this frame. False when the window cannot have a layer.
+    /// </summary>
+    public bool Update(UiRenderer renderer, IReadOnlyList<UiDrawItem> list, int screenWidth, int screenHeight)
+    {
+        updated = true;
+        usable = false;
         // Scissor boxes and the copy work in framebuffer pixels: a window scaled for a dense
         // display is drawn straight.
         if (screenWidth <= 0 || screenHeight <= 0 || Rl.GetRenderWidth() != screenWidth || Rl.GetRenderHeight() != screenHeight)
@@ -66,9 +82,21 @@ internal sealed class UiLayerCache : IDisposable
         if (remade) valid = false;
         if (!made) return false;
 
-        var n = LayerLength(renderer, list);
-        var restless = Match(renderer, list, n);
-        if (boxes.count > 0) Redraw(renderer, list, n);
+        layerLength = LayerLength(renderer, list);
+        restlessCount = Match(renderer, list, layerLength);
+        if (boxes.count > 0) Redraw(renderer, list, layerLength);
+        usable = true;
+        return true;
+    }
+
+    /// <summary>Draws the list through the layer and returns true, or returns false when the window cannot have one.</summary>
+    public bool Draw(UiRenderer renderer, IReadOnlyList<UiDrawItem> list, int screenWidth, int screenHeight)
+    {
+        if (!updated) Update(renderer, list, screenWidth, screenHeight);
+        updated = false;
+        if (!usable) return false;
+        var n = layerLength;
+        var restless = restlessCount;
         Composite();
         if (restless > 0)
             for (var i = 0; i < n; i++)
@@ -117,7 +145,7 @@ internal sealed class UiLayerCache : IDisposable
             var hash = renderer.Signature(item, out var bounds, out var bake);
             if (item.hasClip) bounds = Clipped(bounds, item.clip);
             items.Track(i, item.graphic, hash, bounds, bake);
-            anyRestless |= items.Restless(i);
+            anyRestless |= items.Restless(i) || bounds.width > 0 && bounds.height > 0 && items.Fresh(i);
         }
         var over = anyRestless ? items.PickOver((float)width * height / CarriedShare) : 0;
         for (var i = 0; i < n; i++)
@@ -152,7 +180,7 @@ internal sealed class UiLayerCache : IDisposable
         for (var b = 0; b < boxes.count; b++)
         {
             renderer.LimitTo(boxes[b]);
-            Rl.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+            GlCalls.ClearColour(new Raylib_cs.Color(0, 0, 0, 0));
             for (var i = 0; i < n; i++)
                 if (!items.Over(i) && boxes.Crosses(items.Bounds(i), b)) renderer.DrawItem(list[i], items.BakeSize(i));
         }

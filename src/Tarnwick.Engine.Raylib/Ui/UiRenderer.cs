@@ -36,13 +36,35 @@ public sealed partial class UiRenderer : IDisposable
     private UiTextures textures => texturesField ??= new UiTextures();
 
     /// <summary>
-    /// Draws <paramref name="host"/>'s scene's UI as one of its overlays, after the world, every frame.
+    /// Draws <paramref name="host"/>'s scene's UI as one of its overlays, after the world, every
+    /// frame; what changed in the UI layer is drawn into it before the world.
     /// </summary>
     public static UiRenderer AttachTo(RaylibHost host)
     {
         var renderer = new UiRenderer();
+        host.BeforeWorld.Add(() => renderer.UpdateLayer(host.Scene));
         host.Overlays.Add(() => renderer.Draw(host.Scene));
         return renderer;
+    }
+
+    // UpdateLayer ran this frame: Draw starts from what it did.
+    private bool layerUpdated;
+
+    /// <summary>
+    /// The first half of <see cref="Draw"/>, for before the world is drawn: brings the UI layer up
+    /// to date, so what changed in it is drawn while the driver has nothing else to draw. Under an
+    /// opaque cover, where the whole frame is kept instead, it leaves everything to Draw.
+    /// </summary>
+    public void UpdateLayer(Scene scene)
+    {
+        fonts.BeginFrame();
+        layerUpdated = true;
+        screenHeight = scene.Input.screenHeight;
+        var list = UiScene.For(scene).drawList;
+        var width = Rl.GetScreenWidth();
+        if (!useFrameCache || UiFrameCache.FindCover(list, width, screenHeight) >= 0) return;
+        layerCache.Update(this, list, width, screenHeight);
+        SetClip(false, default);
     }
 
     /// <summary>Number of glyph atlases alive (for diagnostics).</summary>
@@ -60,7 +82,8 @@ public sealed partial class UiRenderer : IDisposable
 
     public void Draw(Scene scene)
     {
-        fonts.BeginFrame();
+        if (!layerUpdated) fonts.BeginFrame();
+        layerUpdated = false;
         screenHeight = scene.Input.screenHeight;
         var list = UiScene.For(scene).drawList;
         var width = Rl.GetScreenWidth();

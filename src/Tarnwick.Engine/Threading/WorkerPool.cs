@@ -136,6 +136,8 @@ public sealed class WorkerPool : IDisposable
 
     private void Work(int index)
     {
+        // Woken while software GL rasterises on every core, a worker must get one at once.
+        ShortTimeSlices.ForThisThread();
         var signal = signals[index];
         while (true)
         {
