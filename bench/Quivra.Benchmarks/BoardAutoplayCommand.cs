@@ -21,7 +21,7 @@ public static class BoardAutoplayCommand
         if (!WindowFramesOptions.TryParse(args, out var options, out var error) || options.board is null)
         {
             Console.Error.WriteLine($"{Verb}: {error ?? "--board N is needed."}");
-            Console.Error.WriteLine("Usage: board-autoplay --board N [--max-length L]");
+            Console.Error.WriteLine("Usage: board-autoplay --board N [--max-length L | --dominoes]");
             return 2;
         }
         var dataDir = Path.Combine(Path.GetTempPath(), "quivra-board-autoplay-" + Guid.NewGuid().ToString("N"));

@@ -38,7 +38,16 @@ public sealed class BenchLevel : IDisposable
             error = $"no level files under {Path.Combine(Resources.Root, "Levels")}.";
             return null;
         }
-        if (options.board is { } side) return Generate(side, shipped.MaxBy(l => l.Cells)!.Number, options.maxArrowLength);
+        if (options.board is { } side)
+        {
+            if (options.dominoes && side % 2 != 0)
+            {
+                error = "--dominoes needs an even side.";
+                return null;
+            }
+            var slot = shipped.MaxBy(l => l.Cells)!.Number;
+            return options.dominoes ? Lay(Dominoes(side), slot, $"{side} × {side} board of two-cell arrows") : Generate(side, slot, options.maxArrowLength);
+        }
 
         var chosen = options.level is { } wanted ? shipped.FirstOrDefault(l => l.Number == wanted) : shipped.MaxBy(l => l.Cells);
         if (chosen is null)
@@ -71,6 +80,30 @@ public sealed class BenchLevel : IDisposable
         Array.Fill(rgba, (byte)255);
         var grid = LevelGeneratorFromImage.SpriteToGrid(new Picture(side, side, rgba), side, LevelGeneratorFromImage.DefaultSolidThreshold);
         var level = LevelGeneratorFromImage.GenerateLevelImmediate(grid, maxArrowLength, new Random(GeneratedSeed));
+        return Lay(level, slot, $"generated {side} × {side} board (seed {GeneratedSeed}, arrows up to {maxArrowLength} cells)");
+    }
+
+    // Every row tiled with two-cell arrows that all point the same way, to the right on even rows
+    // and to the left on odd ones: the one at a row's open end leaves first, then its neighbour.
+    // The most arrows a board can hold, and solvable in any order of rows.
+    private static QuivraLevelEditor.LevelData Dominoes(int side)
+    {
+        var level = new QuivraLevelEditor.LevelData { GridXSize = side, GridYSize = side };
+        for (var y = 0; y < side; y++)
+        for (var x = 0; x < side; x += 2)
+        {
+            var left = x + y * side;
+            level.Arrows.Add(new QuivraLevelEditor.ArrowData
+            {
+                Indices = y % 2 == 0 ? [left + 1, left] : [left, left + 1],
+                ColorIndex = (x / 2 + y) % 10,
+            });
+        }
+        return level;
+    }
+
+    private static BenchLevel Lay(QuivraLevelEditor.LevelData level, int slot, string what)
+    {
         var text = LevelJson.Write(level);
 
         // The shipped settings come along, so the board gets the timer of the level it stands in for.
@@ -82,7 +115,7 @@ public sealed class BenchLevel : IDisposable
         Resources.Root = root;
 
         var info = Info.Of(slot, LevelFile.Parse(text));
-        return new BenchLevel(slot, $"generated {side} × {side} board (seed {GeneratedSeed}, arrows up to {maxArrowLength} cells) as level {slot}: {info?.Describe()}", root)
+        return new BenchLevel(slot, $"{what} as level {slot}: {info?.Describe()}", root)
         {
             Arrows = info?.Arrows ?? 0,
         };

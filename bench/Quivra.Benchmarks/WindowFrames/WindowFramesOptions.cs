@@ -6,7 +6,7 @@ namespace Quivra.Benchmarks.WindowFrames;
 public sealed class WindowFramesOptions
 {
     public const string Usage =
-        "Usage: window-frames [--level N | --board N] [--look mesh|line|snake|all] [--frames N] [--rest | --moving] [--movers N] [--steady] [--no-msaa] [--no-ui] [--no-ui-cache] [--no-floor] [--no-overlap] [--immediate] [--no-kept-pixels] [--screenshots DIR]";
+        "Usage: window-frames [--level N | --board N [--max-length L | --dominoes]] [--look mesh|line|snake|all] [--frames N] [--rest | --moving] [--movers N] [--steady] [--no-msaa] [--no-ui] [--no-ui-cache] [--no-floor] [--no-overlap] [--immediate] [--no-kept-pixels] [--screenshots DIR]";
 
     /// <summary>A shipped level number; null picks the largest board shipped.</summary>
     public int? level;
@@ -16,6 +16,12 @@ public sealed class WindowFramesOptions
 
     /// <summary>Longest arrow the generator may grow on a <see cref="board"/>.</summary>
     public int maxArrowLength = 12;
+
+    /// <summary>
+    /// The <see cref="board"/> is tiled with two-cell arrows instead of generated: every cell
+    /// covered, half as many arrows as cells (the generator leaves room between its arrows).
+    /// </summary>
+    public bool dominoes;
 
     public int frames = 600;
     public bool measureRest = true;
@@ -77,6 +83,9 @@ public sealed class WindowFramesOptions
                     break;
                 case "--max-length":
                     if (!TryPositive(args, ref i, out options.maxArrowLength, out error)) return false;
+                    break;
+                case "--dominoes":
+                    options.dominoes = true;
                     break;
                 case "--frames":
                     if (!TryPositive(args, ref i, out options.frames, out error)) return false;
