@@ -38,7 +38,9 @@ public sealed class GameSoundTests : IDisposable
         var recording = new MemoryStream();
         var copy = recorder.StandardOutput.BaseStream.CopyToAsync(recording);
 
-        string[] args = ["play", "--data-dir", dataDir, "--screenshot", Path.Combine(folder, name + ".png"), "--after", "6"];
+        // On a quiet machine the level is open after two and a half seconds and solved in under
+        // three more; a solving run gets twice that, so a busy machine does not cut it short.
+        string[] args = ["play", "--data-dir", dataDir, "--screenshot", Path.Combine(folder, name + ".png"), "--after", solve ? "12" : "6"];
         if (solve) args = [.. args, "--solve"];
         var (code, output) = WindowProcess.Run("Quivra.Desktop.dll", TimeSpan.FromSeconds(90), args,
             new Dictionary<string, string> { ["PULSE_SERVER"] = SoundFactAttribute.Server! });
