@@ -91,7 +91,7 @@ internal sealed class UiItemMatcher
     public bool Restless(int i) => current[i].changes >= RestlessAfter;
 
     /// <summary>
-    /// Whether item <paramref name="i"/> changed and has no pixels in the layer: new, or drawing
+    /// Whether item <paramref name="i"/> draws something, changed, and has no pixels in the layer: new, or drawing
     /// nothing last frame (a flash at no alpha). Drawing it over the layer costs the layer
     /// nothing, where keeping it redraws its box now; if it holds still it goes in next frame,
     /// and one gone again by then (a flash, a sparkle) never costs a redraw.
@@ -99,7 +99,7 @@ internal sealed class UiItemMatcher
     public bool Fresh(int i)
     {
         ref var slot = ref current[i];
-        if (full || !slot.changed) return false;
+        if (full || !slot.changed || IsEmpty(slot.bounds)) return false;
         if (slot.old < 0) return true;
         ref var old = ref previous[slot.old];
         return old.over || IsEmpty(old.bounds);

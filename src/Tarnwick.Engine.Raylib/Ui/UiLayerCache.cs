@@ -145,7 +145,7 @@ internal sealed class UiLayerCache : IDisposable
             var hash = renderer.Signature(item, out var bounds, out var bake);
             if (item.hasClip) bounds = Clipped(bounds, item.clip);
             items.Track(i, item.graphic, hash, bounds, bake);
-            anyRestless |= items.Restless(i) || bounds.width > 0 && bounds.height > 0 && items.Fresh(i);
+            anyRestless |= items.Restless(i) || items.Fresh(i);
         }
         var over = anyRestless ? items.PickOver((float)width * height / CarriedShare) : 0;
         for (var i = 0; i < n; i++)

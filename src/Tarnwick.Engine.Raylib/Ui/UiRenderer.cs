@@ -59,12 +59,18 @@ public sealed partial class UiRenderer : IDisposable
     {
         fonts.BeginFrame();
         layerUpdated = true;
-        screenHeight = scene.Input.screenHeight;
-        var list = UiScene.For(scene).drawList;
-        var width = Rl.GetScreenWidth();
+        var list = FrameList(scene, out var width);
         if (!useFrameCache || UiFrameCache.FindCover(list, width, screenHeight) >= 0) return;
         layerCache.Update(this, list, width, screenHeight);
         SetClip(false, default);
+    }
+
+    // The frame's list and the window's size, as both halves of the drawing read them.
+    private IReadOnlyList<UiDrawItem> FrameList(Scene scene, out int width)
+    {
+        screenHeight = scene.Input.screenHeight;
+        width = Rl.GetScreenWidth();
+        return UiScene.For(scene).drawList;
     }
 
     /// <summary>Number of glyph atlases alive (for diagnostics).</summary>
@@ -84,9 +90,7 @@ public sealed partial class UiRenderer : IDisposable
     {
         if (!layerUpdated) fonts.BeginFrame();
         layerUpdated = false;
-        screenHeight = scene.Input.screenHeight;
-        var list = UiScene.For(scene).drawList;
-        var width = Rl.GetScreenWidth();
+        var list = FrameList(scene, out var width);
         // Under an opaque cover the whole frame is kept and copied; otherwise the UI alone is
         // kept in a layer laid over the world.
         if (useFrameCache && frameCache.Draw(this, list, width, screenHeight))
