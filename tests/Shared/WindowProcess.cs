@@ -58,6 +58,7 @@ internal static class WindowProcess
         if (environment is not null)
             foreach (var (key, value) in environment) psi.Environment[key] = value;
 
+        using var slot = WindowSlot.Take();
         using var process = Process.Start(psi)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
@@ -88,5 +89,49 @@ internal static class WindowProcess
             if (File.Exists(candidate)) return candidate;
         }
         return null;
+    }
+}
+
+/// <summary>
+/// One of a few places for a window, shared by every test process on the machine. The window
+/// tests wait a fixed real time for a screen to settle or a level to be solved; with every test
+/// project opening windows at once on a software renderer, a game could take twice as long to
+/// get there and a sound check hear nothing. Holding a slot keeps the machine as loaded as a
+/// quiet one, and the tests' timings honest. A slot is an exclusive lock on a file, so a test
+/// process that dies gives its slot back with it.
+/// </summary>
+internal sealed class WindowSlot : IDisposable
+{
+    private static readonly int Count = Math.Clamp(Environment.ProcessorCount / 3, 2, 6);
+
+    private FileStream? held;
+
+    private WindowSlot(FileStream held) => this.held = held;
+
+    public static WindowSlot Take()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "quivra-window-slots");
+        Directory.CreateDirectory(dir);
+        while (true)
+        {
+            for (var i = 0; i < Count; i++)
+            {
+                try
+                {
+                    return new WindowSlot(new FileStream(Path.Combine(dir, $"slot-{i}"), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
+                }
+                catch (IOException)
+                {
+                    // Held by another window; try the next.
+                }
+            }
+            Thread.Sleep(50);
+        }
+    }
+
+    public void Dispose()
+    {
+        held?.Dispose();
+        held = null;
     }
 }

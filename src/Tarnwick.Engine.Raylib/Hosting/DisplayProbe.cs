@@ -10,9 +10,16 @@ namespace Tarnwick.Engine.Raylib;
 internal static unsafe class DisplayProbe
 {
     /// <summary>Why no window can open here, or null when a display looks reachable.</summary>
-    public static string? WhyNoDisplay() =>
-        WhyNoDisplay(Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"), CanReachX)
-        ?? WhyWindowSystemFails();
+    public static string? WhyNoDisplay()
+    {
+        // The look's own X connection stays open until the window library has made its own. An X
+        // server whose last client leaves resets itself, and a connection made during the reset
+        // can be refused: closing first would set off the very failure being guarded against.
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        using var look = OperatingSystem.IsLinux() && !string.IsNullOrEmpty(display) ? XLook.Open() : new XLook();
+        return WhyNoDisplay(display, Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"), () => look.Reached)
+            ?? WhyWindowSystemFails();
+    }
 
     // A display can go between a look at it and the window's opening (a test's private X server
     // being replaced, say). Starting the window library here, where a failure can still be
@@ -34,23 +41,38 @@ internal static unsafe class DisplayProbe
         return canReachX() == false ? $"the X display '{display}' cannot be reached (is its server running?)." : null;
     }
 
-    // Asks the X library itself, as the window library will: true or false, or null where the
+    // Asks the X library itself, as the window library will: reached or not, or null where the
     // library is not there to ask (then the window library reports for itself).
-    private static bool? CanReachX()
+    private sealed class XLook : IDisposable
     {
-        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) return null;
-        try
+        private IntPtr _x11, _connection, _close;
+
+        public bool? Reached { get; private init; }
+
+        public static XLook Open()
         {
+            if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) return new XLook();
             if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
-                return null;
-            var connection = ((delegate* unmanaged<IntPtr, IntPtr>)open)(IntPtr.Zero);
-            if (connection == IntPtr.Zero) return false;
-            ((delegate* unmanaged<IntPtr, int>)close)(connection);
-            return true;
+            {
+                NativeLibrary.Free(x11);
+                return new XLook();
+            }
+            // A server that is resetting (its last client just left: this process's previous
+            // window, say) refuses for a moment; only a refusal that lasts means it is not there.
+            var connection = IntPtr.Zero;
+            for (var attempt = 0; attempt < 10 && connection == IntPtr.Zero; attempt++)
+            {
+                if (attempt > 0) Thread.Sleep(100);
+                connection = ((delegate* unmanaged<IntPtr, IntPtr>)open)(IntPtr.Zero);
+            }
+            return new XLook { _x11 = x11, _connection = connection, _close = close, Reached = connection != IntPtr.Zero };
         }
-        finally
+
+        public void Dispose()
         {
-            NativeLibrary.Free(x11);
+            if (_connection != IntPtr.Zero) ((delegate* unmanaged<IntPtr, int>)_close)(_connection);
+            if (_x11 != IntPtr.Zero) NativeLibrary.Free(_x11);
+            _connection = _x11 = IntPtr.Zero;
         }
     }
 }

@@ -20,6 +20,7 @@ public class DesktopHandlingTests
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Fixtures", "Window", script));
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Quivra.Desktop.dll"));
         foreach (var a in args) psi.ArgumentList.Add(a);
+        using var slot = WindowSlot.Take();
         using var process = Process.Start(psi)!;
         var errors = process.StandardError.ReadToEndAsync();
         var output = process.StandardOutput.ReadToEnd();

@@ -11,9 +11,11 @@ public class GameWindowLayoutTests
         var dir = Directory.CreateTempSubdirectory("quivra-layout-");
         try
         {
+            // The layout is printed once level 1 is open and has settled, about four seconds after
+            // launch on a quiet machine; the game is given ten.
             var (exit, output) = WindowProcess.Run("Quivra.Desktop.dll", TimeSpan.FromMinutes(2), [
                 "play", "--print-layout", "--data-dir", Path.Combine(dir.FullName, "data"),
-                "--screenshot", Path.Combine(dir.FullName, "shot.png"), "--after", "4"]);
+                "--screenshot", Path.Combine(dir.FullName, "shot.png"), "--after", "10"]);
             Assert.True(exit == 0, $"The game exited with {exit}:\n{output}");
             Assert.Contains("layout-end", output);
 
