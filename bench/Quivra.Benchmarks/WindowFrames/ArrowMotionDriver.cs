@@ -65,7 +65,7 @@ public sealed class ArrowMotionDriver
             if (arrow.isEscaped && pool != arrows && nextOutside < arrows.Count) pool[cursor] = arrow = arrows[nextOutside++];
             cursor = (cursor + 1) % pool.Count;
             if (arrow.isEscaped || arrow.isMoving.Value || !arrow.isRequiredToRender) continue;
-            if (arrow.CanEscape(out var path))
+            if (arrow.CanEscape())
             {
                 if (Escapes >= maxEscapes || framesRun - lastEscapeFrame < escapeEvery) continue;
                 arrow.EscapeArrow();
@@ -74,7 +74,7 @@ public sealed class ArrowMotionDriver
             }
             else
             {
-                arrow.FailedEscapeArrow(path);
+                arrow.FailedEscapeArrow();
                 Bounces++;
             }
             if (arrow.isMoving.Value) moving++;
