@@ -40,6 +40,9 @@ public sealed class ArrowMotionDriver
         levelManager.currentLife.Value = Math.Max(levelManager.currentLife.Value, arrows.Count + 1);
     }
 
+    /// <summary>When false, free arrows are left where they are and only blocked ones are tapped.</summary>
+    public bool escapesAllowed = true;
+
     public int PoolSize => pool.Count;
 
     public int Escapes { get; private set; }
@@ -67,7 +70,7 @@ public sealed class ArrowMotionDriver
             if (arrow.isEscaped || arrow.isMoving.Value || !arrow.isRequiredToRender) continue;
             if (arrow.CanEscape())
             {
-                if (Escapes >= maxEscapes || framesRun - lastEscapeFrame < escapeEvery) continue;
+                if (!escapesAllowed || Escapes >= maxEscapes || framesRun - lastEscapeFrame < escapeEvery) continue;
                 arrow.EscapeArrow();
                 Escapes++;
                 lastEscapeFrame = framesRun;
