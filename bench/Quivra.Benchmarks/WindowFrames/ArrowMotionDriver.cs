@@ -40,6 +40,9 @@ public sealed class ArrowMotionDriver
         levelManager.currentLife.Value = Math.Max(levelManager.currentLife.Value, arrows.Count + 1);
     }
 
+    /// <summary>When false, free arrows are left where they are and only blocked ones are tapped.</summary>
+    public bool escapesAllowed = true;
+
     public int PoolSize => pool.Count;
 
     public int Escapes { get; private set; }
@@ -65,16 +68,16 @@ public sealed class ArrowMotionDriver
             if (arrow.isEscaped && pool != arrows && nextOutside < arrows.Count) pool[cursor] = arrow = arrows[nextOutside++];
             cursor = (cursor + 1) % pool.Count;
             if (arrow.isEscaped || arrow.isMoving.Value || !arrow.isRequiredToRender) continue;
-            if (arrow.CanEscape(out var path))
+            if (arrow.CanEscape())
             {
-                if (Escapes >= maxEscapes || framesRun - lastEscapeFrame < escapeEvery) continue;
+                if (!escapesAllowed || Escapes >= maxEscapes || framesRun - lastEscapeFrame < escapeEvery) continue;
                 arrow.EscapeArrow();
                 Escapes++;
                 lastEscapeFrame = framesRun;
             }
             else
             {
-                arrow.FailedEscapeArrow(path);
+                arrow.FailedEscapeArrow();
                 Bounces++;
             }
             if (arrow.isMoving.Value) moving++;

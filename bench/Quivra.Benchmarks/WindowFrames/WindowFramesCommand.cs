@@ -84,12 +84,12 @@ public static class WindowFramesCommand
             Console.Error.WriteLine($"{Verb}: the level did not start: {screen.LevelManager.LevelLoadError ?? "no reason given"}.");
             return 1;
         }
-        for (var i = 0; i < SettleFrames; i++) host.Frame(FrameDt);
+        var settled = WarmUp.UntilCompilingStops(SettleFrames, _ => host.Frame(FrameDt));
 
         var arrows = screen.ArrowManager.spawnedArrows;
         Console.WriteLine($"{Verb}: {level.Description}");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  window {Raylib_cs.Raylib.GetScreenWidth()} × {Raylib_cs.Raylib.GetScreenHeight()}, msaa {(options.msaa ? "asked" : "off")}, world {host.World!.Path}{(host.World!.KeepRestingPixels ? "" : " (kept pixels off)")}, ui {(options.ui ? options.uiCache ? "on" : "on, uncached" : "off")}, renderer {GlRenderer()}, {options.frames} frames per run, dt {FrameDt:0.0000} s, look {string.Join(", ", options.looks)}"));
+            $"  window {Raylib_cs.Raylib.GetScreenWidth()} × {Raylib_cs.Raylib.GetScreenHeight()}, msaa {(options.msaa ? "asked" : "off")}, world {host.World!.Path}{(host.World!.KeepRestingPixels ? "" : " (kept pixels off)")}, ui {(options.ui ? options.uiCache ? "on" : "on, uncached" : "off")}, renderer {GlRenderer()}, {options.frames} frames per run after {settled} to settle, dt {FrameDt:0.0000} s, look {string.Join(", ", options.looks)}"));
 
         if (options.measureRest && options.looks.Count == 1)
         {
@@ -103,11 +103,16 @@ public static class WindowFramesCommand
             var driver = new ArrowMotionDriver(screen.LevelManager, options.movers, MovingWarmupFrames + options.frames, options.steady);
             // The warm-up reaches the steady state: the first wave of bounces has taken its lives
             // and every motion path has been run (and compiled) at least once.
-            for (var i = 0; i < MovingWarmupFrames; i++)
+            // Past its planned length the warm-up sends no arrow out, so the board the frames are
+            // measured on is the same however long the runtime took to settle.
+            var warmed = WarmUp.UntilCompilingStops(MovingWarmupFrames, i =>
             {
+                driver.escapesAllowed = i < MovingWarmupFrames;
                 driver.TopUp();
                 host.Frame(FrameDt);
-            }
+            });
+            driver.escapesAllowed = true;
+            Console.WriteLine($"  moving warm-up: {warmed} frames, until no method had been compiled for a while");
             var moving = new FrameRecorder(options.frames);
             var driverBytes = RunFrames(host, moving, options.frames, driver, options.floor);
             moving.Summarise($"moving (target {options.movers} arrows in motion{(options.steady ? $", steady pool of {driver.PoolSize}" : "")})").Print(Console.Out);

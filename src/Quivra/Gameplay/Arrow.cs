@@ -160,37 +160,6 @@ public sealed partial class Arrow : Component
         isEscaped = true;
     }
 
-    public void FailedEscapeArrow(List<GridCell> gridPath)
-    {
-        ArgumentNullException.ThrowIfNull(gridPath);
-        if (isLeaving) return;
-        var k = gridPath.Count;
-        isMoving.Value = true;
-        var duration = Arrows?.CalculateEscapeFailedTime(2 * k) ?? 0f;
-        if (placedCells.Count < 2)
-        {
-            isMoving.Value = false;
-            return;
-        }
-        StopRoutine(motion);
-        motion = StartRoutine(GameplayExtensionMethods.MovePositionsPingPong(
-            placedCells.ToWorldPositionList(), gridPath.ToWorldPositionList(), duration,
-            OnMotionUpdate, null, null,
-            final =>
-            {
-                isMoving.Value = false;
-                // Each arrow costs one life at most, however often it is tapped while blocked.
-                if (!isMarkedAsFailedEscaped.Value)
-                {
-                    Arrows?.OnFailedToEscaped(this);
-                    isMarkedAsFailedEscaped.Value = true;
-                }
-                viewPending = false;
-                GenerateSmoothPath(final);
-                UpdateView();
-            }));
-    }
-
     public void EraseArrow(float eraseSpeed, Action<Vec3>? onPositionUpdate, Action? OnCompleted)
     {
         if (isLeaving) return;

@@ -172,8 +172,8 @@ public sealed partial class PlayerInputManager : Component
         var cell = CellAt(screenPosition);
         var arrow = cell?.occupiedBy;
         if (arrow is null || arrow.isMoving.Value) return;
-        if (arrow.CanEscape(out var path)) arrow.EscapeArrow();
-        else arrow.FailedEscapeArrow(path);
+        if (arrow.CanEscape()) arrow.EscapeArrow();
+        else arrow.FailedEscapeArrow();
     }
 
     private void HandleBoosterClick()
