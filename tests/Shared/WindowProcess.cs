@@ -110,7 +110,8 @@ internal sealed class WindowSlot : IDisposable
 
     public static WindowSlot Take()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "quivra-window-slots");
+        // One set per user: another user's lock files could not be opened here at all.
+        var dir = Path.Combine(Path.GetTempPath(), "quivra-window-slots-" + Environment.UserName);
         Directory.CreateDirectory(dir);
         while (true)
         {
