@@ -67,7 +67,6 @@ public sealed partial class Arrow
         private readonly List<Vec3> back = [];
         private readonly List<Vec3> work = [];
         private float halfTime;
-        private bool begun;
         private bool returning;
         private int index;
         private bool stepOpen;
@@ -88,8 +87,8 @@ public sealed partial class Arrow
             back.EnsureCapacity(forward.Count);
             work.EnsureCapacity(positions.Count + 1);
             halfTime = duration * 0.5f;
-            begun = returning = stepOpen = false;
-            index = 0;
+            returning = false;
+            BeginHalf();
             return this;
         }
 
@@ -97,12 +96,7 @@ public sealed partial class Arrow
 
         public bool MoveNext()
         {
-            if (!begun)
-            {
-                begun = true;
-                BeginHalf();
-            }
-            var n = positions.Count;
+            var fromHead = !returning;
             while (true)
             {
                 if (stepOpen)
@@ -110,31 +104,27 @@ public sealed partial class Arrow
                     if (elapsed < stepTime)
                     {
                         elapsed += Time.deltaTime;
-                        var t = MathF.Min(elapsed / stepTime, 1f);
-                        var target = Targets[index];
-                        if (!returning)
-                        {
-                            work[0] = Vec3.Lerp(positions[0], target, t);
-                            work[n] = Vec3.Lerp(positions[n - 1], positions[n - 2], t);
-                        }
-                        else
-                        {
-                            work[0] = Vec3.Lerp(positions[0], positions[1], t);
-                            work[n] = Vec3.Lerp(positions[n - 1], target, t);
-                        }
+                        BodySteps.Shape(work, positions, Targets[index], MathF.Min(elapsed / stepTime, 1f), fromHead);
                         arrow.OnMotionUpdate(work);
                         return true;
                     }
-                    FinishStep();
+                    var removed = BodySteps.Shift(positions, Targets[index], fromHead);
+                    if (fromHead) back.Insert(0, removed);
+                    arrow.OnMotionUpdate(positions);
+                    index++;
+                    stepOpen = false;
                 }
                 if (index < Targets.Count)
                 {
-                    OpenStep();
+                    BodySteps.Open(work, positions, fromHead);
+                    elapsed = 0f;
+                    stepOpen = true;
                     continue;
                 }
-                if (!returning)
+                if (fromHead)
                 {
                     returning = true;
+                    fromHead = false;
                     BeginHalf();
                     continue;
                 }
@@ -147,46 +137,7 @@ public sealed partial class Arrow
         {
             index = 0;
             stepOpen = false;
-            var count = Targets.Count;
-            stepTime = halfTime > 0 ? halfTime / count : 0f;
-        }
-
-        // The body with one end doubled: the leading end moves out of it, the trailing end into the last point.
-        private void OpenStep()
-        {
-            work.Clear();
-            if (!returning)
-            {
-                work.Add(positions[0]);
-                work.AddRange(positions);
-            }
-            else
-            {
-                work.AddRange(positions);
-                work.Add(positions[^1]);
-            }
-            elapsed = 0f;
-            stepOpen = true;
-        }
-
-        private void FinishStep()
-        {
-            var target = Targets[index];
-            if (!returning)
-            {
-                var removed = positions[^1];
-                positions.RemoveAt(positions.Count - 1);
-                positions.Insert(0, target);
-                back.Insert(0, removed);
-            }
-            else
-            {
-                positions.RemoveAt(0);
-                positions.Add(target);
-            }
-            arrow.OnMotionUpdate(positions);
-            index++;
-            stepOpen = false;
+            stepTime = halfTime > 0 ? halfTime / Targets.Count : 0f;
         }
 
         public void Reset() => throw new NotSupportedException("A bounce is begun again, not reset.");

@@ -121,7 +121,6 @@ public sealed partial class Arrow
         {
             if (arrow is not { } a) return false;
             if (a.IsDestroyed || !a.sceneObject.activeInHierarchy) return End();
-            var n = positions.Count;
             if (!begun)
             {
                 begun = true;
@@ -133,15 +132,11 @@ public sealed partial class Arrow
                 if (elapsed < stepTime)
                 {
                     elapsed += Time.deltaTime;
-                    var t = MathF.Min(elapsed / stepTime, 1f);
-                    work[0] = Vec3.Lerp(positions[0], target, t);
-                    work[n] = Vec3.Lerp(positions[n - 1], positions[n - 2], t);
+                    BodySteps.Shape(work, positions, target, MathF.Min(elapsed / stepTime, 1f), fromHead: true);
                     a.OnMotionUpdate(work);
                     return true;
                 }
-                var removed = positions[n - 1];
-                positions.RemoveAt(n - 1);
-                positions.Insert(0, target);
+                var removed = BodySteps.Shift(positions, target, fromHead: true);
                 if (grid?.GetCellFromWorld(removed) is { } cell && a.placedCells.Remove(cell)) cell.EnableInnerPoint(0.2f);
                 a.OnMotionUpdate(positions);
                 if (++done >= steps) return Complete(a);
@@ -154,9 +149,7 @@ public sealed partial class Arrow
         {
             const float gridSize = 1f;
             target = head + direction * gridSize * (done + 1);
-            work.Clear();
-            work.Add(positions[0]);
-            work.AddRange(positions);
+            BodySteps.Open(work, positions, fromHead: true);
             elapsed = 0f;
         }
 

@@ -25,58 +25,24 @@ public static partial class GameplayExtensionMethods
         Action<List<Vec3>>? onCompleted,
         bool fromHead = true)
     {
-        var n = positions.Count;
         var stepTime = totalMoveTime > 0 ? totalMoveTime / nextPositions.Count : 0f;
         // One working list per routine, refilled every step: the callbacks must not keep it. It
         // comes from a pool, since the second half of a bounce starts in the middle of a frame.
-        var work = WorkLists.Rent(n + 1);
+        var work = WorkLists.Rent(positions.Count + 1);
 
         foreach (var target in nextPositions)
         {
-            work.Clear();
-            if (fromHead)
-            {
-                work.Add(positions[0]);
-                work.AddRange(positions);
-            }
-            else
-            {
-                work.AddRange(positions);
-                work.Add(positions[n - 1]);
-            }
-
+            BodySteps.Open(work, positions, fromHead);
             var elapsed = 0f;
             while (elapsed < stepTime)
             {
                 elapsed += Time.deltaTime;
-                var t = MathF.Min(elapsed / stepTime, 1f);
-                if (fromHead)
-                {
-                    work[0] = Vec3.Lerp(positions[0], target, t);
-                    work[n] = Vec3.Lerp(positions[n - 1], positions[n - 2], t);
-                }
-                else
-                {
-                    work[0] = Vec3.Lerp(positions[0], positions[1], t);
-                    work[n] = Vec3.Lerp(positions[n - 1], target, t);
-                }
+                BodySteps.Shape(work, positions, target, MathF.Min(elapsed / stepTime, 1f), fromHead);
                 onUpdateList?.Invoke(work);
                 yield return null;
             }
 
-            Vec3 removed;
-            if (fromHead)
-            {
-                removed = positions[n - 1];
-                positions.RemoveAt(n - 1);
-                positions.Insert(0, target);
-            }
-            else
-            {
-                removed = positions[0];
-                positions.RemoveAt(0);
-                positions.Add(target);
-            }
+            var removed = BodySteps.Shift(positions, target, fromHead);
             onPositionRemove?.Invoke(removed, fromHead);
             onPositionAdd?.Invoke(target, fromHead);
             onUpdateList?.Invoke(positions);
