@@ -17,7 +17,7 @@ internal static unsafe class DisplayProbe
         // can be refused: closing first would set off the very failure being guarded against.
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         using var look = OperatingSystem.IsLinux() && !string.IsNullOrEmpty(display) ? XLook.Open() : new XLook();
-        return WhyNoDisplay(display, Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"), () => look.Reached)
+        return WhyNoDisplay(display, Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"), look.Reached)
             ?? WhyWindowSystemFails();
     }
 
@@ -31,14 +31,14 @@ internal static unsafe class DisplayProbe
         return ((delegate* unmanaged<int>)init)() != 0 ? null : "the window system could not be started on this display.";
     }
 
-    internal static string? WhyNoDisplay(string? display, string? wayland, Func<bool?> canReachX)
+    internal static string? WhyNoDisplay(string? display, string? wayland, bool? xReached)
     {
         if (!OperatingSystem.IsLinux()) return null;
         if (string.IsNullOrEmpty(display))
             return string.IsNullOrEmpty(wayland)
                 ? "neither DISPLAY nor WAYLAND_DISPLAY is set (run from a desktop session, or under xvfb-run)."
                 : null;
-        return canReachX() == false ? $"the X display '{display}' cannot be reached (is its server running?)." : null;
+        return xReached == false ? $"the X display '{display}' cannot be reached (is its server running?)." : null;
     }
 
     // Asks the X library itself, as the window library will: reached or not, or null where the
