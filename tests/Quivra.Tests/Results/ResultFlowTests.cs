@@ -175,6 +175,8 @@ public sealed class ResultFlowTests : IDisposable
     {
         var calendar = new RecordingCalendar();
         Ui.dailyChallengeManager = calendar;
+        // Day 1 of February 2026 is the four-arrow challenge file.
+        Level.clock = new Quivra.Tests.DailyChallenges.ManualClock(new DateTime(2026, 2, 1, 12, 0, 0));
         GameData.DailyChallengeDay = 1;
         world.StartLevel(2, daily: true);
         var coins = GameData.Coins.Value;
