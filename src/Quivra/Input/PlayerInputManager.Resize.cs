@@ -27,4 +27,17 @@ public sealed partial class PlayerInputManager
         targetCamera.transform.position = targetCameraPosition;
         velocityCamera = Vec3.Zero;
     }
+
+    /// <summary>Shows the whole board at once, centred in the band the HUD leaves free, with no framing animation.</summary>
+    public void ShowWholeBoard()
+    {
+        targetCameraZoom = maxCameraZoom;
+        targetCameraPosition.X = 0f;
+        targetCameraPosition.Z = -FreeCentreShift(maxCameraZoom);
+        ClampCameraPosition();
+        if (targetCamera is null) return;
+        targetCamera.orthographicSize = targetCameraZoom;
+        targetCamera.transform.position = targetCameraPosition;
+        velocityCamera = Vec3.Zero;
+    }
 }

@@ -114,6 +114,10 @@ public sealed partial class PlayerInputManager : Component
         return events is not null && events.IsPointerOverGameObject();
     }
 
+    // A tap is judged where it was let go, which is where the pointer is when it comes from the pointer.
+    private bool IsOverUI(Vec2 screenPosition) =>
+        isUIDragging || EventSystem.current is not null && UiScene.For(sceneObject.Scene).Raycast(screenPosition) is not null;
+
     private static bool IsZero(Vec2 p) => p.LengthSquared() < ZeroSqr;
 
     private void HandleCameraMovement()
@@ -136,7 +140,7 @@ public sealed partial class PlayerInputManager : Component
         {
             var release = IsZero(p) ? dragStartPos : p3;
             if (!isCameraDragging && input.TouchCount <= 1 && Vec3.Distance(dragStartPos, release) < dragThreshold)
-                HandleClickOnCell(new Vec2(release.X, release.Y));
+                TapAt(new Vec2(release.X, release.Y));
             isCameraDragging = false;
             dragStartedOnUI = false;
         }
@@ -166,11 +170,21 @@ public sealed partial class PlayerInputManager : Component
         return hit.sceneObject.GetComponent<GridCell>();
     }
 
-    private void HandleClickOnCell(Vec2 screenPosition)
+    /// <summary>
+    /// What a tap at <paramref name="screenPosition"/> does, however it was made: with input blocked
+    /// the cell goes to the running booster; otherwise a tap that lands on the UI is the UI's, and
+    /// one on a resting arrow sends it out or bounces it.
+    /// </summary>
+    public void TapAt(Vec2 screenPosition)
     {
-        if (IsPointerOverUI()) return;
-        var cell = CellAt(screenPosition);
-        var arrow = cell?.occupiedBy;
+        if (targetCamera is null) return;
+        if (inputBlocked)
+        {
+            if (CellAt(screenPosition) is { } touched) OnBoosterCellClicked?.Invoke(touched);
+            return;
+        }
+        if (IsOverUI(screenPosition)) return;
+        var arrow = CellAt(screenPosition)?.occupiedBy;
         if (arrow is null || arrow.isMoving.Value) return;
         if (arrow.CanEscape()) arrow.EscapeArrow();
         else arrow.FailedEscapeArrow();
@@ -188,8 +202,7 @@ public sealed partial class PlayerInputManager : Component
         var release = IsZero(p) ? dragStartPos : p3;
         if (input.TouchCount > 1) return;
         if (Vec3.Distance(dragStartPos, release) >= dragThreshold) return;
-        var cell = CellAt(new Vec2(release.X, release.Y));
-        if (cell is not null) OnBoosterCellClicked?.Invoke(cell);
+        TapAt(new Vec2(release.X, release.Y));
     }
 
     // --- zoom ------------------------------------------------------------------------------------

@@ -186,6 +186,8 @@ public sealed class LevelFlowTests : IDisposable
         var column = world[3];
         Assert.True(column.isHighlighted.Value);
         Assert.Single(world.Arrows.spawnedArrows, a => a.isHighlighted.Value);
+        // The camera glides to the hinted arrow with input held, then the player taps it.
+        world.RunSeconds(0.4f);
         world.Tap(column);
         Assert.False(column.isHighlighted.Value);
 

@@ -44,6 +44,8 @@ public sealed class LevelLoadingTests : IDisposable
     [Fact]
     public void A_missing_file_or_a_bad_count_gives_nothing_and_one_error()
     {
+        world.ExpectError("Level file not found");
+        world.ExpectError("TotalLevel must be greater than 0");
         Level.totalLevel = 9;
         Assert.Null(Level.GetLevel(9));
         Assert.Equal(["Level file not found at Resources/Levels/Level_9"], world.Log.Errors);
@@ -82,6 +84,7 @@ public sealed class LevelLoadingTests : IDisposable
     [InlineData(29)] // February 2026 has 28 days
     public void A_day_that_the_month_does_not_have_is_refused(int day)
     {
+        world.ExpectError("is not a day of");
         Level.clock = new FixedClock(new DateTimeOffset(2026, 2, 10, 12, 0, 0, TimeSpan.Zero));
         Assert.Null(Level.GetDailyChallengeLevel(day));
         Assert.Single(world.Log.Errors);
@@ -90,6 +93,7 @@ public sealed class LevelLoadingTests : IDisposable
     [Fact]
     public void A_non_positive_challenge_count_is_refused()
     {
+        world.ExpectError("dailyChallengeTotalLevel must be greater than 0");
         Level.clock = new FixedClock(new DateTimeOffset(2026, 3, 1, 12, 0, 0, TimeSpan.Zero));
         Level.dailyChallengeTotalLevel = 0;
         Assert.Null(Level.GetDailyChallengeLevel(1));

@@ -4,14 +4,20 @@ namespace Quivra.Tests.Gameplay;
 
 /// <summary>
 /// The game screen in a headless scene over a fresh store, reading its levels from a fixture
-/// folder, with this thread's log captured. Frames step at a fixed 1/60 s.
+/// folder, with this thread's log captured. Frames step at a fixed 1/60 s, and the game's clock
+/// stands at <see cref="FixedNow"/> unless the test gives another. An error line the test did not
+/// announce with <see cref="ExpectError"/> fails the test when the world is disposed.
 /// </summary>
 internal sealed class PuzzleWorld : IDisposable
 {
     public const float Dt = 1f / 60f;
 
+    /// <summary>Where the game's clock stands in a world given none: a Tuesday in the middle of a month.</summary>
+    public static readonly DateTime FixedNow = new(2026, 3, 10, 12, 0, 0);
+
     private readonly TempStore store = new();
     private readonly IDisposable resources;
+    private readonly List<string> expectedErrors = [];
 
     public PuzzleWorld(string fixture = "Puzzle", TimeProvider? clock = null, Action<IKeyValueStore>? saved = null, WorkerPool? workers = null)
     {
@@ -22,7 +28,7 @@ internal sealed class PuzzleWorld : IDisposable
         Scene = new Scene();
         Host = new HeadlessHost(Scene, Dt);
         Screen = GameScreen.Build(Scene, workers);
-        if (clock is not null) Screen.LevelManager.clock = clock;
+        Screen.LevelManager.clock = clock ?? new Quivra.Tests.DailyChallenges.ManualClock(FixedNow);
         // One frame first, so that motions started between frames see a real frame time.
         Step();
     }
@@ -58,22 +64,38 @@ internal sealed class PuzzleWorld : IDisposable
         Assert.True(started, $"level {level} did not start");
     }
 
-    /// <summary>A board built straight from arrow records, without the level flow's start sequence.</summary>
-    public void BuildBoard(int width, int height, params int[][] arrows)
+    /// <summary>A board built straight from arrow records, without the level flow's start sequence, shown whole.</summary>
+    public void BuildBoard(int width, int height, params int[][] arrows) => BuildBoard(width, height, true, arrows);
+
+    /// <summary>As <see cref="BuildBoard(int, int, int[][])"/>; without <paramref name="wholeInView"/> the camera keeps the view a new board's limits give it.</summary>
+    public void BuildBoard(int width, int height, bool wholeInView, params int[][] arrows)
     {
         Grid.CreateGrid(width, height);
         Arrows.SetupArrowList([.. arrows.Select(a => new DataArrow { Indices = [.. a] })]);
-        // No start sequence runs here to take the loading overlay off the board.
+        if (wholeInView) Screen.PlayerInputManager.ShowWholeBoard();
+        // No start sequence runs here to take the loading overlay off the board; the UI's pass
+        // then forgets it at once, as the next frame would, so a tap meets the board.
         Screen.Hud.Ui.loadingManager?.Hide(true);
+        Tarnwick.Engine.UI.UiScene.For(Scene).Refresh();
     }
 
-    /// <summary>What the tap handler does with a tap on the arrow's cell.</summary>
+    /// <summary>A tap on the arrow's head cell, through the tap handler the window's pointer uses.</summary>
     public void Tap(Arrow arrow)
     {
-        if (arrow.isMoving.Value) return;
-        if (arrow.CanEscape(out var path)) arrow.EscapeArrow();
-        else arrow.FailedEscapeArrow(path);
+        Assert.True(arrow.headCell is not null, $"{arrow.name} is on no cell to tap");
+        var s = Screen.Camera.WorldToScreenPoint(arrow.headCell!.transform.position);
+        var at = new Vec2(s.X, s.Y);
+        Assert.True(at.X >= 0 && at.Y >= 0 && at.X < Scene.Input.screenWidth && at.Y < Scene.Input.screenHeight, $"{arrow.name}'s head is off the screen at {at}");
+        Assert.True(Tarnwick.Engine.UI.UiScene.For(Scene).Raycast(at) is null, $"{arrow.name}'s head at {at} is under {Tarnwick.Engine.UI.UiScene.For(Scene).Raycast(at)?.name}");
+        Screen.PlayerInputManager.TapAt(at);
     }
+
+    /// <summary>Announces an error line the test provokes on purpose: error lines containing <paramref name="fragment"/> do not fail it.</summary>
+    public void ExpectError(string fragment) => expectedErrors.Add(fragment);
+
+    /// <summary>Error lines logged so far that no <see cref="ExpectError"/> announced.</summary>
+    public List<string> UnexpectedErrors() =>
+        [.. Log.Errors.Where(e => !expectedErrors.Exists(f => e.Contains(f, StringComparison.Ordinal)))];
 
     /// <summary>The store this world saves to.</summary>
     public IKeyValueStore Store => store.Store;
@@ -101,8 +123,11 @@ internal sealed class PuzzleWorld : IDisposable
 
     public void Dispose()
     {
+        var unexpected = UnexpectedErrors();
         Log.Dispose();
         resources.Dispose();
         store.Dispose();
+        // The engine logs an exception thrown in a hook and goes on, so a fault would pass unseen.
+        Assert.True(unexpected.Count == 0, "The game logged errors the test did not expect:\n" + string.Join("\n", unexpected));
     }
 }

@@ -34,6 +34,7 @@ public sealed class RefusedLevelTests : IDisposable
     [InlineData(14, "Arrows[0].Indices must be an array, not the number 5")]
     public void A_broken_file_is_refused_with_one_error_naming_it_and_the_next_level_still_plays(int level, string fault)
     {
+        world.ExpectError(fault);
         // A board from a good level first, so a refusal has something it must not leave behind.
         world.StartLevel(10);
         events.Clear();

@@ -31,7 +31,7 @@ public sealed class DesktopPointerTests : IDisposable
         world.Host.screenWidth = width;
         world.Host.screenHeight = height;
         world.Step();
-        world.BuildBoard(40, 40, [0, 1]);
+        world.BuildBoard(40, 40, wholeInView: false, [0, 1]);
         world.RunSeconds(1f);
     }
 
@@ -115,7 +115,7 @@ public sealed class DesktopPointerTests : IDisposable
     [Fact]
     public void A_one_inch_pinch_halves_a_close_view_rather_than_jumping_to_the_closest()
     {
-        world.BuildBoard(8, 8, [0, 1]);
+        world.BuildBoard(8, 8, wholeInView: false, [0, 1]);
         world.RunSeconds(1f);
         var z0 = Camera.TargetCameraZoom;
         Assert.InRange(z0, 3f, 8f);

@@ -85,6 +85,7 @@ public class EditorFileTests
     public void A_damaged_file_is_reported_and_the_drawing_and_the_overlay_are_not_left_broken()
     {
         using var e = new EditorHarness();
+        e.ExpectError("could not be opened: not a level file");
         File.WriteAllText(Path.Combine(e.folder, "broken.json"), "{ \"GridXSize\": 5, ");
         e.DragCells((1, 1), (1, 2));
         e.controller.levelName = "broken";

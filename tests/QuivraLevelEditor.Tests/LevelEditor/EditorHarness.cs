@@ -119,9 +119,17 @@ internal sealed class EditorHarness : IDisposable
 
     public bool Logged(string line) => log.Messages.Any(m => m.Contains(line, StringComparison.Ordinal));
 
+    private readonly List<string> expectedErrors = [];
+
+    /// <summary>Announces an error line the test provokes on purpose: error lines containing <paramref name="fragment"/> do not fail it.</summary>
+    public void ExpectError(string fragment) => expectedErrors.Add(fragment);
+
     public void Dispose()
     {
+        var unexpected = log.Errors.Where(e => !expectedErrors.Exists(f => e.Contains(f, StringComparison.Ordinal))).ToList();
         log.Dispose();
         try { Directory.Delete(folder, true); } catch (IOException) { }
+        // The engine logs an exception thrown in a hook and goes on, so a fault would pass unseen.
+        Assert.True(unexpected.Count == 0, "The editor logged errors the test did not expect:\n" + string.Join("\n", unexpected));
     }
 }
