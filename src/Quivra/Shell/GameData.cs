@@ -41,11 +41,19 @@ public static partial class GameData
     private static IKeyValueStore? store;
     private static Observables? observables;
 
-    /// <summary>The store behind every saved value; the composition root sets it before the game starts.</summary>
+    /// <summary>
+    /// The store behind every saved value; the composition root sets it before the game starts.
+    /// Every saved number is checked as the store is handed over, so a damaged one is repaired
+    /// (and said so) at the start rather than whenever it happens to be read.
+    /// </summary>
     public static IKeyValueStore Store
     {
         get => store ?? throw new InvalidOperationException("GameData.Store must be set before the game data is used.");
-        set => store = value ?? throw new ArgumentNullException(nameof(value));
+        set
+        {
+            store = value ?? throw new ArgumentNullException(nameof(value));
+            foreach (var saved in AllSaved) saved.Read();
+        }
     }
 
     // --- stored properties -------------------------------------------------------------------
@@ -61,6 +69,12 @@ public static partial class GameData
     internal static readonly Saved MusicOnSaved = Saved.Switch(MusicOnKey, true);
     internal static readonly Saved SfxOnSaved = Saved.Switch(SfxOnKey, true);
     internal static readonly Saved VibrationOnSaved = Saved.Switch(VibrationOnKey, true);
+
+    private static readonly Saved[] AllSaved =
+    [
+        TotalGamePlaySaved, ThemeSaved, CoinsSaved, HintSaved, EraserSaved, MagicWandSaved, GridLineSaved,
+        CurrentLevelSaved, MusicOnSaved, SfxOnSaved, VibrationOnSaved,
+    ];
 
     public static int TotalGamePlay { get => TotalGamePlaySaved.Read(); set => TotalGamePlaySaved.Write(value); }
     public static bool SavedTheme { get => ThemeSaved.Read() == 1; set => ThemeSaved.Write(value ? 1 : 0); }
