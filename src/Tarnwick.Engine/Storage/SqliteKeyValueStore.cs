@@ -97,6 +97,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             try
             {
                 statements.Commit();
+                if (readOnlyReason is { } why) WriteFailed?.Invoke(why);
                 return true;
             }
             catch (SqliteException e)
@@ -177,7 +178,10 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             ObjectDisposedException.ThrowIf(disposed, this);
             try
             {
-                return op(this, arg);
+                var result = op(this, arg);
+                // Written to the copy in memory only: as good as lost, and the player should know.
+                if (readOnlyReason is { } why && what != "read" && !batching) WriteFailed?.Invoke(why);
+                return result;
             }
             catch (SqliteException e) when (batching)
             {
@@ -206,7 +210,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     private void Failed(string what, SqliteException e)
     {
-        var reason = ReasonOf(e);
+        var reason = ReasonAt(Path, e);
         Log.Error($"Store {what} failed: {reason} ({e.Message})");
         if (what != "read") WriteFailed?.Invoke(reason);
     }
@@ -219,6 +223,30 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         IOException io when IsDiskFull(io) => "the disk is full",
         _ => e.Message,
     };
+
+    /// <summary>
+    /// The cause of a failed write to a file at <paramref name="path"/>. SQLite reports a full
+    /// disk as such only for some writes (creating its side files fails as a plain I/O error),
+    /// so the disk's free space is asked as well.
+    /// </summary>
+    public static string ReasonAt(string path, Exception e)
+    {
+        var reason = ReasonOf(e);
+        return reason != "the disk is full" && IsDiskFullAt(path) ? "the disk is full" : reason;
+    }
+
+    private static bool IsDiskFullAt(string path)
+    {
+        try
+        {
+            var folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
+            return folder is not null && new DriveInfo(folder).AvailableFreeSpace < 64 * 1024;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return false;
+        }
+    }
 
     // ENOSPC on Linux and macOS, ERROR_DISK_FULL and ERROR_HANDLE_DISK_FULL on Windows.
     internal static bool IsDiskFull(IOException e) => e.HResult is 28 or unchecked((int)0x80070070) or unchecked((int)0x80070027);
@@ -244,6 +272,12 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     /// <summary>True when the save could only be read: the game plays on a copy in memory and keeps nothing.</summary>
     public bool IsReadOnlyCopy { get; private set; }
 
+    /// <summary>Why a read-only copy keeps nothing ("the disk is full"); null for a store that keeps what it is given.</summary>
+    public string? ReadOnlyReason => readOnlyReason;
+
+    // Told to whoever listens at each write as well.
+    private string? readOnlyReason;
+
     /// <summary>
     /// A save that is there but cannot be written (a read-only folder or file) is still the
     /// player's progress: read it into memory and play from that copy, saying once that nothing
@@ -259,8 +293,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             file.BackupDatabase(memory);
             Attach(memory, persistent: false);
             IsReadOnlyCopy = true;
-            var why = ReasonOf(cause) == "the disk is full" ? "the disk is full" : "it cannot be written";
-            Log.Warning($"Save {Path} can only be read ({why}): the game plays from it, but progress will not be kept.");
+            var full = ReasonAt(Path, cause) == "the disk is full";
+            readOnlyReason = full ? "the disk is full" : "the save cannot be written";
+            Log.Warning($"Save {Path} can only be read ({(full ? "the disk is full" : "it cannot be written")}): the game plays from it, but progress will not be kept.");
             return true;
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or SqliteStoreFile.UnusableException)
