@@ -14,7 +14,7 @@ namespace Tarnwick.Engine.Raylib.Smoke;
 ///        ui-cache OUT_DIR (the UI drawn with and without the frame cache, screenshots of both)
 ///   --frames N       draw N frames with a fixed step, screenshot the last (default 3)
 ///   --after S        run the real loop; the host takes the screenshot after S real seconds and quits
-///   --press-escape   with --after: press Escape in the window (xdotool) while it runs
+///   --press-escape   with --after: press Escape in the window (xdotool); the screenshot comes S seconds after the game saw it
 /// Exit codes: 0 saved, 2 usage, 3 no window, 4 no screenshot.
 /// </summary>
 public static class Program
@@ -62,7 +62,7 @@ public static class Program
         if (after is { } seconds)
         {
             host.ScreenshotAndQuitAfter(seconds, shot);
-            if (pressEscape) PressEscapeWhileRunning(host);
+            if (pressEscape) PressEscapeWhileRunning(host, seconds, shot);
             if (host.Run() != 0 && !saved) return host.IsOpen ? 4 : 3;
         }
         else
@@ -80,11 +80,16 @@ public static class Program
         return saved ? 0 : 4;
     }
 
-    /// <summary>Sends a real key press through the X server once the window is up, and reports when the game saw it.</summary>
-    private static void PressEscapeWhileRunning(RaylibHost host)
+    /// <summary>
+    /// Sends a real key press through the X server once the window is up, and reports when the game
+    /// saw it. The screenshot waits for the key (a loaded machine can take seconds to deliver it),
+    /// then comes <paramref name="after"/> seconds later, so the window must live on after Escape.
+    /// </summary>
+    private static void PressEscapeWhileRunning(RaylibHost host, double after, string shot)
     {
         var sent = false;
         var seen = false;
+        host.ScreenshotAndQuitAfter(120, shot);
         host.InputSampled += input =>
         {
             if (!sent && host.FrameCount >= 5)
@@ -101,6 +106,7 @@ public static class Program
             {
                 seen = true;
                 Console.WriteLine("escape seen");
+                host.ScreenshotAndQuitAfter(host.RealTime + after, shot);
             }
         };
     }

@@ -59,7 +59,8 @@ public static class EditorCommand
         Console.WriteLine("the drawing and Escape comes back. Playing never changes the saved progress.");
         Console.WriteLine();
         Console.WriteLine("  --size WxH           window size in pixels (default 1280x800)");
-        Console.WriteLine("  --print-layout       print the window position of every control and grid cell after the first frames");
+        Console.WriteLine("  --print-layout       print the window position of every control and grid cell after the first frames,");
+        Console.WriteLine("                       then every change of a text field (field NAME LENGTH TEXT)");
         Console.WriteLine(WindowOptions.Help);
     }
 }

@@ -20,6 +20,12 @@ internal static class EditorLayoutReport
         }
         foreach (var grid in scene.FindAll<EditorGrid>())
             if (grid.gridArea != null) Line(h, "GridArea", grid.gridCellParent.screenRect);
+        // From now on every change of a text field's contents: "field NAME LENGTH TEXT".
+        foreach (var field in scene.FindAll<TextInput>())
+        {
+            var name = field.sceneObject.name;
+            field.onValueChanged.AddListener(text => Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"field {name} {text.Length} {text}")));
+        }
         Console.Out.Flush();
     }
 

@@ -8,6 +8,7 @@ public static class KeyMap
     // Declared before the table that is built from it: static fields start in file order.
     private static readonly string[] DigitNames = ["Zero", "One", "Two", "Three", "Four", "Five", "Six", "Seven", "Eight", "Nine"];
     private static readonly (Key Key, KeyboardKey Raylib)[] Pairs = Build();
+    private static readonly Key[] ByCode = BuildByCode();
 
     public static ReadOnlySpan<(Key Key, KeyboardKey Raylib)> All => Pairs;
 
@@ -16,6 +17,18 @@ public static class KeyMap
         foreach (var (k, r) in Pairs)
             if (k == key) return r;
         return KeyboardKey.Null;
+    }
+
+    /// <summary>The engine's key for a raylib key code (as its press queue gives them); <see cref="Key.None"/> for keys the engine does not read.</summary>
+    public static Key FromRaylib(int code) => (uint)code < (uint)ByCode.Length ? ByCode[code] : Key.None;
+
+    private static Key[] BuildByCode()
+    {
+        var highest = 0;
+        foreach (var (_, code) in Pairs) highest = Math.Max(highest, (int)code);
+        var byCode = new Key[highest + 1];
+        foreach (var (key, code) in Pairs) byCode[(int)code] = key;
+        return byCode;
     }
 
     private static (Key, KeyboardKey)[] Build()

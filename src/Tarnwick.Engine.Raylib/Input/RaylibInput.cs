@@ -20,7 +20,8 @@ internal sealed class RaylibInput
     private readonly Dictionary<int, Vec2> lastTouches = [];
     private readonly Dictionary<int, Vec2> nowTouches = [];
     private readonly List<int> endedIds = [];
-    private readonly HashSet<int> pressedThisFrame = [];
+    private readonly KeyFeed keyFeed = new();
+    private readonly bool[] polledKeys = new bool[Enum.GetValues<Key>().Length];
     private readonly MouseFeed mouseFeed = new();
     private readonly bool[] polledButtons = new bool[InputDevices.MouseButtonCount];
 
@@ -42,11 +43,13 @@ internal sealed class RaylibInput
         var wheel = Rl.GetMouseWheelMoveV();
         if (wheel != Vec2.Zero) input.AddScroll(wheel);
 
-        // A key pressed and released between two frames is only in raylib's press queue; count
-        // it as held for this frame so the press is not lost.
-        pressedThisFrame.Clear();
-        for (var k = Rl.GetKeyPressed(); k > 0; k = Rl.GetKeyPressed()) pressedThisFrame.Add(k);
-        foreach (var (key, code) in KeyMap.All) input.SetKey(key, Rl.IsKeyDown(code) || pressedThisFrame.Contains((int)code));
+        // Raylib's press queue holds every press since the last poll, in order, one entry each
+        // (two quick presses of one key are two entries), but no repeats of a held key and no
+        // releases: a key pressed and released between two polls is in the queue and not down.
+        // The feed plays the presses out as edges and takes the releases from the polled state.
+        for (var k = Rl.GetKeyPressed(); k > 0; k = Rl.GetKeyPressed()) keyFeed.AddPress(KeyMap.FromRaylib(k));
+        foreach (var (key, code) in KeyMap.All) polledKeys[(int)key] = Rl.IsKeyDown(code);
+        keyFeed.Feed(input, polledKeys);
 
         for (var c = Rl.GetCharPressed(); c > 0; c = Rl.GetCharPressed())
         {

@@ -14,6 +14,9 @@ public sealed class InputDevices
     private readonly bool[] buttonsBefore = new bool[MouseButtonCount];
     private readonly bool[] keys = new bool[KeyCount];
     private readonly bool[] keysBefore = new bool[KeyCount];
+    private readonly List<Key> keyPressList = new(16);
+    private bool keyPressesHeard;
+    private bool keyPressesWorkedOut;
     private readonly List<TouchPoint> touches = [];
     private readonly List<TouchPoint> touchesBefore = [];
     private readonly System.Text.StringBuilder typed = new();
@@ -43,6 +46,37 @@ public sealed class InputDevices
     public bool GetKeyDown(Key key) => IsKnown(key) && keys[(int)key] && !keysBefore[(int)key];
     public bool GetKeyUp(Key key) => IsKnown(key) && !keys[(int)key] && keysBefore[(int)key];
 
+    /// <summary>
+    /// The keys pressed in the time this frame covers, one entry a press, in the order they came:
+    /// a key pressed twice between two frames is in it twice. <see cref="GetKeyDown"/> plays such
+    /// presses out one down edge at a time over the next frames; a text field takes them from here
+    /// instead, all in the frame they came and in step with the characters typed with them.
+    /// Where the host does not hear presses, every key that went down this frame is one press.
+    /// </summary>
+    public ReadOnlySpan<Key> keyPresses
+    {
+        get
+        {
+            if (!keyPressesHeard && !keyPressesWorkedOut)
+            {
+                keyPressList.Clear();
+                for (var k = 1; k < KeyCount; k++)
+                    if (keys[k] && !keysBefore[k]) keyPressList.Add((Key)k);
+                keyPressesWorkedOut = true;
+            }
+            return System.Runtime.InteropServices.CollectionsMarshal.AsSpan(keyPressList);
+        }
+    }
+
+    /// <summary>How many times <paramref name="key"/> was pressed in the time this frame covers (see <see cref="keyPresses"/>).</summary>
+    public int GetKeyPressCount(Key key)
+    {
+        var n = 0;
+        foreach (var k in keyPresses)
+            if (k == key) n++;
+        return n;
+    }
+
     private static bool IsKnown(Key key) => (uint)key < (uint)KeyCount;
 
     public TouchPoint GetTouch(int index) => touches[index];
@@ -54,6 +88,9 @@ public sealed class InputDevices
     {
         Array.Copy(buttons, buttonsBefore, MouseButtonCount);
         Array.Copy(keys, keysBefore, KeyCount);
+        keyPressList.Clear();
+        keyPressesHeard = false;
+        keyPressesWorkedOut = false;
         mouseScrollDelta = Vec2.Zero;
         touchesBefore.Clear();
         touchesBefore.AddRange(touches);
@@ -84,7 +121,26 @@ public sealed class InputDevices
 
     public void SetKey(Key key, bool down)
     {
-        if (IsKnown(key)) keys[(int)key] = down;
+        if (!IsKnown(key)) return;
+        keys[(int)key] = down;
+        keyPressesWorkedOut = false;
+    }
+
+    /// <summary>
+    /// The presses heard this frame, in order, from a host that hears every press (see
+    /// <see cref="keyPresses"/>); once called, even with none, the frame's presses are these and
+    /// no longer worked out from the keys that went down.
+    /// </summary>
+    public void AddKeyPresses(ReadOnlySpan<Key> presses)
+    {
+        if (!keyPressesHeard)
+        {
+            keyPressList.Clear();
+            keyPressesHeard = true;
+            keyPressesWorkedOut = false;
+        }
+        foreach (var k in presses)
+            if (k != Key.None && IsKnown(k)) keyPressList.Add(k);
     }
 
     /// <summary>Adds a finger; without a delta of its own, it is worked out from the finger's last position.</summary>

@@ -11,13 +11,30 @@ public class WorkerPoolTests
         public int ThrowAt = -1;
         public readonly HashSet<int> Threads = [];
 
+        /// <summary>
+        /// The first index waits (up to a generous while) until a second thread has run one: on a
+        /// loaded machine a woken worker may get no processor before the caller has done all the
+        /// rest alone, which says nothing about whether the pool shares.
+        /// </summary>
+        public bool WaitForCompany;
+
         public void Run(int index)
         {
             Interlocked.Increment(ref Runs[index]);
             lock (Threads) Threads.Add(Environment.CurrentManagedThreadId);
             // Enough work per index that the workers get a share.
             Thread.SpinWait(2000);
+            if (WaitForCompany && index == 0)
+            {
+                var until = Environment.TickCount64 + 20_000;
+                while (Company() < 2 && Environment.TickCount64 < until) Thread.Sleep(1);
+            }
             if (index == ThrowAt) throw new InvalidOperationException($"index {index}");
+        }
+
+        private int Company()
+        {
+            lock (Threads) return Threads.Count;
         }
     }
 
@@ -41,7 +58,7 @@ public class WorkerPoolTests
     public void The_workers_share_the_job_with_the_caller()
     {
         using var pool = new WorkerPool(3);
-        var tally = new Tally(2000);
+        var tally = new Tally(2000) { WaitForCompany = true };
         pool.For(2000, tally);
         Assert.Contains(Environment.CurrentManagedThreadId, tally.Threads);
         Assert.True(tally.Threads.Count > 1);
@@ -93,7 +110,7 @@ public class WorkerPoolTests
         for (var job = 0; job < jobs; job++)
         {
             pool.Rouse(withinMicroseconds);
-            var tally = new Tally(2000);
+            var tally = new Tally(2000) { WaitForCompany = true };
             pool.For(2000, tally);
             Assert.All(tally.Runs, n => Assert.Equal(1, n));
             Assert.True(tally.Threads.Count > 1, $"Job {job} ran on the caller alone.");

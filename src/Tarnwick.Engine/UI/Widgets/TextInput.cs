@@ -147,28 +147,48 @@ public sealed class TextInput : Selectable, IPointerClickHandler, ISelectHandler
             Insert(c.ToString());
         }
 
-        if (input.GetKeyDown(Key.Enter))
+        // Keys are taken by their presses in the frame they came, in order, not by their down
+        // edges: two quick Backspaces that came together delete two characters now, before the
+        // characters typed in the frames after them go in.
+        var holdStarted = false;
+        foreach (var k in input.keyPresses)
         {
-            onSubmit.Invoke(textValue);
-            DeactivateInputField();
-            return;
-        }
-
-        foreach (var k in EditingKeys)
-        {
-            if (input.GetKeyDown(k))
+            switch (k)
             {
-                heldKey = k;
-                heldTime = 0;
-                nextRepeat = RepeatDelay;
-                Apply(k);
+                case Key.Enter:
+                    onSubmit.Invoke(textValue);
+                    DeactivateInputField();
+                    return;
+                case Key.Home:
+                    caret = 0;
+                    break;
+                case Key.End:
+                    caret = textValue.Length;
+                    break;
+                case Key.Backspace or Key.Delete or Key.Left or Key.Right:
+                    Apply(k);
+                    StartHold(k);
+                    holdStarted = true;
+                    break;
+            }
+        }
+        // The second of two quick presses is played out as a down edge a few frames after it
+        // came: holding that one repeats as well.
+        if (!holdStarted)
+        {
+            foreach (var k in EditingKeys)
+            {
+                if (!input.GetKeyDown(k)) continue;
+                StartHold(k);
+                holdStarted = true;
             }
         }
         if (heldKey != Key.None)
         {
             if (!input.GetKey(heldKey)) heldKey = Key.None;
-            else
+            else if (!holdStarted)
             {
+                // The frame the key went down covers time from before the press: not part of the hold.
                 heldTime += dt;
                 while (heldTime >= nextRepeat)
                 {
@@ -177,8 +197,13 @@ public sealed class TextInput : Selectable, IPointerClickHandler, ISelectHandler
                 }
             }
         }
-        if (input.GetKeyDown(Key.Home)) caret = 0;
-        if (input.GetKeyDown(Key.End)) caret = textValue.Length;
+    }
+
+    private void StartHold(Key k)
+    {
+        heldKey = k;
+        heldTime = 0;
+        nextRepeat = RepeatDelay;
     }
 
     private void Apply(Key k)
