@@ -11,6 +11,10 @@ namespace Quivra.Desktop.Commands;
 /// Once a level has opened or an arrow has left, as soon as input is open and the camera is at
 /// rest, one line per arrow still on the board, <c>board arrow I X Y free|blocked</c> (its head
 /// cell's centre in window pixels from the top-left), then <c>board ready K</c>, K counting from 1.
+/// As play begins: <c>board level N</c> and <c>board lives N</c>, and the lives again at every change. Every
+/// release of the pointer the game has seen: <c>board released</c>, after whatever the release did.
+/// When the window has a new size, once the camera rests on it: <c>board window W H</c>, then the
+/// camera line, even if the camera did not move, so a script knows the new size was taken in.
 /// </summary>
 public sealed class BoardReport : Component
 {
@@ -25,13 +29,20 @@ public sealed class BoardReport : Component
     private bool arrowsWanted;
     private bool inPlay;
     private int blocks;
+    private (int W, int H) size;
+    private bool sizeChanged;
 
     public static void Attach(Scene scene, GameScreen screen)
     {
         var report = new SceneObject(scene, "BoardReport").AddComponent(new BoardReport { screen = screen });
         // Only between a level's start and its end do the arrows stay where they are printed.
         var flow = screen.LevelManager;
-        flow.OnLevelStart += () => (report.arrowsWanted, report.inPlay) = (true, true);
+        flow.OnLevelStart += () =>
+        {
+            (report.arrowsWanted, report.inPlay) = (true, true);
+            Print($"board level {GameData.CurrentLevel}");
+            Print($"board lives {flow.currentLife.Value}");
+        };
         flow.OnLevelInit += () => report.inPlay = false;
         flow.OnLevelCompleted += () => report.inPlay = false;
         flow.OnLevelFailed += () => report.inPlay = false;
@@ -41,15 +52,21 @@ public sealed class BoardReport : Component
             Print($"board arrows {n}");
             report.arrowsWanted = true;
         }, false);
+        flow.currentLife.AddListener(n => Print($"board lives {n}"), false);
     }
 
     protected override void LateUpdate()
     {
+        // The tap or drag a release ended was handled in this frame's update, before this.
+        if (InputService.Instance.Adapter.PointerUp) Print("board released");
         var cam = screen.Camera;
         var p = cam.transform.position;
         var z = cam.orthographicSize;
-        if (Vec3.DistanceSquared(p, lastPosition) > 1e-10f || MathF.Abs(z - lastZoom) > 1e-5f)
+        var now = (Screen.width, Screen.height);
+        if (Vec3.DistanceSquared(p, lastPosition) > 1e-10f || MathF.Abs(z - lastZoom) > 1e-5f || now != size)
         {
+            if (now != size && size != default) sizeChanged = true;
+            size = now;
             (lastPosition, lastZoom, stillFrames, cameraReported) = (p, z, 0, false);
             return;
         }
@@ -57,6 +74,8 @@ public sealed class BoardReport : Component
         if (!cameraReported)
         {
             cameraReported = true;
+            if (sizeChanged) Print($"board window {size.W} {size.H}");
+            sizeChanged = false;
             var framed = Framed(cam) ? "framed" : "cut";
             Print(string.Create(CultureInfo.InvariantCulture, $"board camera {p.X:0.0000} {p.Z:0.0000} {z:0.0000} {framed}"));
         }
