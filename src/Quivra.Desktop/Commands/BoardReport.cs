@@ -13,8 +13,11 @@ namespace Quivra.Desktop.Commands;
 /// cell's centre in window pixels from the top-left), then <c>board ready K</c>, K counting from 1.
 /// As play begins: <c>board level N</c> and <c>board lives N</c>, and the lives again at every change. Every
 /// release of the pointer the game has seen: <c>board released</c>, after whatever the release did.
-/// When the window has a new size, once the camera rests on it: <c>board window W H</c>, then the
-/// camera line, even if the camera did not move, so a script knows the new size was taken in.
+/// When the window has a new size, once the camera rests on it: the camera line, even if the
+/// camera did not move, then <c>board window W H</c>, so a script that sees the size knows the
+/// camera line before it is the one for that size. Likewise after the wheel turned, at the rest
+/// that follows: the camera line, then <c>board wheel N</c> with the notches taken in so far (a
+/// notch at the widest zoom moves nothing, yet the script learns it was seen).
 /// </summary>
 public sealed class BoardReport : Component
 {
@@ -31,6 +34,8 @@ public sealed class BoardReport : Component
     private int blocks;
     private (int W, int H) size;
     private bool sizeChanged;
+    private int notches;
+    private bool wheelTurned;
 
     public static void Attach(Scene scene, GameScreen screen)
     {
@@ -57,13 +62,20 @@ public sealed class BoardReport : Component
 
     protected override void LateUpdate()
     {
+        var input = InputService.Instance.Adapter;
         // The tap or drag a release ended was handled in this frame's update, before this.
-        if (InputService.Instance.Adapter.PointerUp) Print("board released");
+        if (input.PointerUp) Print("board released");
+        var scroll = MathF.Abs(input.MouseScrollDelta.Y);
+        if (scroll > 0f)
+        {
+            notches += Math.Max(1, (int)MathF.Round(scroll));
+            wheelTurned = true;
+        }
         var cam = screen.Camera;
         var p = cam.transform.position;
         var z = cam.orthographicSize;
         var now = (Screen.width, Screen.height);
-        if (Vec3.DistanceSquared(p, lastPosition) > 1e-10f || MathF.Abs(z - lastZoom) > 1e-5f || now != size)
+        if (Vec3.DistanceSquared(p, lastPosition) > 1e-10f || MathF.Abs(z - lastZoom) > 1e-5f || now != size || scroll > 0f)
         {
             if (now != size && size != default) sizeChanged = true;
             size = now;
@@ -74,10 +86,11 @@ public sealed class BoardReport : Component
         if (!cameraReported)
         {
             cameraReported = true;
-            if (sizeChanged) Print($"board window {size.W} {size.H}");
-            sizeChanged = false;
             var framed = Framed(cam) ? "framed" : "cut";
             Print(string.Create(CultureInfo.InvariantCulture, $"board camera {p.X:0.0000} {p.Z:0.0000} {z:0.0000} {framed}"));
+            if (sizeChanged) Print($"board window {size.W} {size.H}");
+            if (wheelTurned) Print($"board wheel {notches}");
+            (sizeChanged, wheelTurned) = (false, false);
         }
         if (arrowsWanted && inPlay && !screen.PlayerInputManager.inputBlocked) PrintArrows(cam);
     }
