@@ -28,14 +28,21 @@ internal static class WindowProcess
         // Two xvfb-run -a started at the same moment can pick the same display, and one of them then
         // hands its program a display that is gone; the game refuses it plainly. That is the
         // harness's trouble, not the game's: one more try on a fresh display.
-        var displayLost = first.Output.Contains("No display: ", StringComparison.Ordinal)
-            || first.Output.Contains("Xvfb failed to start", StringComparison.Ordinal);
-        if (HasDisplay || first.ExitCode == 0 || !displayLost) return first;
+        if (HasDisplay || first.ExitCode == 0 || !DisplayLost(first.Output)) return first;
         return RunOnce(dll, timeout, list, environment);
     }
 
-    private static (int ExitCode, string Output) RunOnce(string dll, TimeSpan timeout, IEnumerable<string> args,
-        IReadOnlyDictionary<string, string>? environment)
+    internal static bool DisplayLost(string output) =>
+        output.Contains("No display: ", StringComparison.Ordinal) || output.Contains("Xvfb failed to start", StringComparison.Ordinal);
+
+    /// <summary>
+    /// Starts <paramref name="dll"/> (beside the tests) with <paramref name="args"/> and hands it
+    /// back running, so the test can wait for what it prints and then tell it to finish.
+    /// </summary>
+    public static LiveWindow Start(string dll, IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null) =>
+        new(StartInfo(dll, args, environment));
+
+    internal static ProcessStartInfo StartInfo(string dll, IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment)
     {
         Assert.True(CanRun, "A window is required here, but DISPLAY is not set and xvfb-run is not installed.");
         var app = Path.Combine(AppContext.BaseDirectory, dll);
@@ -57,7 +64,13 @@ internal static class WindowProcess
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (environment is not null)
             foreach (var (key, value) in environment) psi.Environment[key] = value;
+        return psi;
+    }
 
+    private static (int ExitCode, string Output) RunOnce(string dll, TimeSpan timeout, IEnumerable<string> args,
+        IReadOnlyDictionary<string, string>? environment)
+    {
+        var psi = StartInfo(dll, args, environment);
         using var slot = WindowSlot.Take();
         using var process = Process.Start(psi)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
@@ -94,11 +107,10 @@ internal static class WindowProcess
 
 /// <summary>
 /// One of a few places for a window, shared by every test process on the machine. The window
-/// tests wait a fixed real time for a screen to settle or a level to be solved; with every test
-/// project opening windows at once on a software renderer, a game could take twice as long to
-/// get there and a sound check hear nothing. Holding a slot keeps the machine as loaded as a
-/// quiet one, and the tests' timings honest. A slot is an exclusive lock on a file, so a test
-/// process that dies gives its slot back with it.
+/// tests wait for what the game prints, not for a time, so a busy machine only makes them
+/// slower; but every test project opening windows at once on a software renderer would make
+/// each of them crawl, and a few at a time finish sooner than all at once. A slot is an
+/// exclusive lock on a file, so a test process that dies gives its slot back with it.
 /// </summary>
 internal sealed class WindowSlot : IDisposable
 {
@@ -134,5 +146,186 @@ internal sealed class WindowSlot : IDisposable
     {
         held?.Dispose();
         held = null;
+    }
+}
+
+/// <summary>
+/// A window program of ours running under a test: what it prints is gathered line by line as it
+/// comes, so the test waits for the line it needs (with a deadline long enough for a machine
+/// under heavy load) instead of guessing how long the game takes. Started with
+/// <c>--screenshot PATH --after input</c>, <see cref="Tell"/> makes it save the picture and exit.
+/// </summary>
+internal sealed class LiveWindow : IDisposable
+{
+    /// <summary>How long any one wait may take: far past what a loaded machine needs, short of a hung run.</summary>
+    public static readonly TimeSpan Deadline = TimeSpan.FromMinutes(3);
+
+    private readonly ProcessStartInfo start;
+    private readonly object gate = new();
+    private readonly List<string> lines = [];
+    private WindowSlot? slot;
+    private Process process = null!;
+    private int openStreams;
+    private bool retried;
+    private bool seen;
+
+    public LiveWindow(ProcessStartInfo start)
+    {
+        this.start = start;
+        start.RedirectStandardInput = true;
+        slot = WindowSlot.Take();
+        lock (gate) Launch();
+    }
+
+    /// <summary>Everything printed so far, standard output and errors as they came.</summary>
+    public string Output
+    {
+        get { lock (gate) return string.Join('\n', lines); }
+    }
+
+    /// <summary>The lines printed so far; a wait can start after them.</summary>
+    public int LineCount
+    {
+        get { lock (gate) return lines.Count; }
+    }
+
+    /// <summary>A copy of the lines printed so far.</summary>
+    public List<string> Lines()
+    {
+        lock (gate) return [.. lines];
+    }
+
+    /// <summary>
+    /// Waits for a <c>--print-layout</c> list (the lines before a <c>layout-end</c>) that offers
+    /// every one of <paramref name="names"/>; that list.
+    /// </summary>
+    public List<string> WaitForLayout(params string[] names)
+    {
+        var from = 0;
+        while (true)
+        {
+            var end = WaitForLine(l => l == "layout-end", "a layout offering " + string.Join(", ", names), from);
+            var all = Lines();
+            var begin = end;
+            while (begin > 0 && all[begin - 1] != "layout-end") begin--;
+            var list = all[begin..end].Where(l => l.StartsWith("layout ", StringComparison.Ordinal)).ToList();
+            if (names.All(n => list.Any(l => l.Split(' ')[1] == n))) return list;
+            from = end + 1;
+        }
+    }
+
+    private void Launch()
+    {
+        lines.Clear();
+        openStreams = 2;
+        var started = new Process { StartInfo = start };
+        started.OutputDataReceived += (_, e) => Add(started, e.Data);
+        started.ErrorDataReceived += (_, e) => Add(started, e.Data);
+        started.Start();
+        process = started;
+        started.BeginOutputReadLine();
+        started.BeginErrorReadLine();
+    }
+
+    private void Add(Process from, string? line)
+    {
+        lock (gate)
+        {
+            if (from != process) return;
+            if (line is null) openStreams--;
+            else lines.Add(line.TrimEnd());
+            Monitor.PulseAll(gate);
+        }
+    }
+
+    /// <summary>Waits for a line after the first <paramref name="from"/> that <paramref name="match"/> takes; its index.</summary>
+    public int WaitForLine(Func<string, bool> match, string what, int from = 0)
+    {
+        var until = Environment.TickCount64 + (long)Deadline.TotalMilliseconds;
+        lock (gate)
+        {
+            while (true)
+            {
+                for (var i = from; i < lines.Count; i++)
+                    if (match(lines[i]))
+                    {
+                        seen = true;
+                        return i;
+                    }
+                if (!Relaunched(what, until)) Monitor.Wait(gate, 200);
+            }
+        }
+    }
+
+    /// <summary>Waits until <paramref name="condition"/> holds, looking again every few hundredths of a second.</summary>
+    public void WaitUntil(Func<bool> condition, string what)
+    {
+        var until = Environment.TickCount64 + (long)Deadline.TotalMilliseconds;
+        while (!condition())
+        {
+            lock (gate)
+                if (!Relaunched(what, until)) Monitor.Wait(gate, 50);
+        }
+        seen = true;
+    }
+
+    // Fails the wait when the deadline has passed, or when the program has ended and all it printed
+    // has been read; one that lost its display before anything was seen starts once more on a fresh one.
+    private bool Relaunched(string what, long until)
+    {
+        if (openStreams == 0 && process.HasExited)
+        {
+            if (!seen && !retried && !WindowProcess.HasDisplay && WindowProcess.DisplayLost(string.Join('\n', lines)))
+            {
+                retried = true;
+                Launch();
+                return true;
+            }
+            Assert.Fail($"The program ended (exit {process.ExitCode}) before {what}:\n{string.Join('\n', lines)}");
+        }
+        if (Environment.TickCount64 > until)
+            Assert.Fail($"No {what} within {Deadline.TotalSeconds} s:\n{string.Join('\n', lines)}");
+        return false;
+    }
+
+    /// <summary>One line on the program's standard input: with <c>--after input</c>, the screenshot now, then the end.</summary>
+    public void Tell()
+    {
+        try
+        {
+            process.StandardInput.WriteLine();
+            process.StandardInput.Flush();
+        }
+        catch (IOException)
+        {
+            // Already gone; Finish says how it ended.
+        }
+    }
+
+    /// <summary>Waits for the program to end; its exit code and everything it printed.</summary>
+    public (int ExitCode, string Output) Finish()
+    {
+        if (!process.WaitForExit(Deadline))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail($"The program did not end within {Deadline.TotalSeconds} s:\n{Output}");
+        }
+        process.WaitForExit();
+        return (process.ExitCode, Output);
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            if (!process.HasExited) process.Kill(entireProcessTree: true);
+        }
+        catch (InvalidOperationException)
+        {
+            // Already reaped.
+        }
+        process.Dispose();
+        slot?.Dispose();
+        slot = null;
     }
 }

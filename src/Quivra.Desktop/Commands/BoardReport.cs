@@ -11,6 +11,13 @@ namespace Quivra.Desktop.Commands;
 /// Once a level has opened or an arrow has left, as soon as input is open and the camera is at
 /// rest, one line per arrow still on the board, <c>board arrow I X Y free|blocked</c> (its head
 /// cell's centre in window pixels from the top-left), then <c>board ready K</c>, K counting from 1.
+/// As play begins: <c>board level N</c> and <c>board lives N</c>, and the lives again at every change. Every
+/// release of the pointer the game has seen: <c>board released</c>, after whatever the release did.
+/// When the window has a new size, once the camera rests on it: the camera line, even if the
+/// camera did not move, then <c>board window W H</c>, so a script that sees the size knows the
+/// camera line before it is the one for that size. Likewise after the wheel turned, at the rest
+/// that follows: the camera line, then <c>board wheel N</c> with the notches taken in so far (a
+/// notch at the widest zoom moves nothing, yet the script learns it was seen).
 /// </summary>
 public sealed class BoardReport : Component
 {
@@ -25,13 +32,22 @@ public sealed class BoardReport : Component
     private bool arrowsWanted;
     private bool inPlay;
     private int blocks;
+    private (int W, int H) size;
+    private bool sizeChanged;
+    private int notches;
+    private bool wheelTurned;
 
     public static void Attach(Scene scene, GameScreen screen)
     {
         var report = new SceneObject(scene, "BoardReport").AddComponent(new BoardReport { screen = screen });
         // Only between a level's start and its end do the arrows stay where they are printed.
         var flow = screen.LevelManager;
-        flow.OnLevelStart += () => (report.arrowsWanted, report.inPlay) = (true, true);
+        flow.OnLevelStart += () =>
+        {
+            (report.arrowsWanted, report.inPlay) = (true, true);
+            Print($"board level {GameData.CurrentLevel}");
+            Print($"board lives {flow.currentLife.Value}");
+        };
         flow.OnLevelInit += () => report.inPlay = false;
         flow.OnLevelCompleted += () => report.inPlay = false;
         flow.OnLevelFailed += () => report.inPlay = false;
@@ -41,15 +57,28 @@ public sealed class BoardReport : Component
             Print($"board arrows {n}");
             report.arrowsWanted = true;
         }, false);
+        flow.currentLife.AddListener(n => Print($"board lives {n}"), false);
     }
 
     protected override void LateUpdate()
     {
+        var input = InputService.Instance.Adapter;
+        // The tap or drag a release ended was handled in this frame's update, before this.
+        if (input.PointerUp) Print("board released");
+        var scroll = MathF.Abs(input.MouseScrollDelta.Y);
+        if (scroll > 0f)
+        {
+            notches += Math.Max(1, (int)MathF.Round(scroll));
+            wheelTurned = true;
+        }
         var cam = screen.Camera;
         var p = cam.transform.position;
         var z = cam.orthographicSize;
-        if (Vec3.DistanceSquared(p, lastPosition) > 1e-10f || MathF.Abs(z - lastZoom) > 1e-5f)
+        var now = (Screen.width, Screen.height);
+        if (Vec3.DistanceSquared(p, lastPosition) > 1e-10f || MathF.Abs(z - lastZoom) > 1e-5f || now != size || scroll > 0f)
         {
+            if (now != size && size != default) sizeChanged = true;
+            size = now;
             (lastPosition, lastZoom, stillFrames, cameraReported) = (p, z, 0, false);
             return;
         }
@@ -59,6 +88,9 @@ public sealed class BoardReport : Component
             cameraReported = true;
             var framed = Framed(cam) ? "framed" : "cut";
             Print(string.Create(CultureInfo.InvariantCulture, $"board camera {p.X:0.0000} {p.Z:0.0000} {z:0.0000} {framed}"));
+            if (sizeChanged) Print($"board window {size.W} {size.H}");
+            if (wheelTurned) Print($"board wheel {notches}");
+            (sizeChanged, wheelTurned) = (false, false);
         }
         if (arrowsWanted && inPlay && !screen.PlayerInputManager.inputBlocked) PrintArrows(cam);
     }

@@ -5,18 +5,27 @@ namespace Quivra.Desktop.Commands;
 
 /// <summary>
 /// Options every window command understands: <c>--screenshot PATH --after SECONDS</c> saves one
-/// screenshot after that much real time and then closes the window; <c>--data-dir DIR</c> puts
+/// screenshot after that much real time and then closes the window (<c>--after input</c>: once a
+/// line, or the end, comes on standard input, so a script takes the picture when what it waits
+/// for has been printed rather than after a guessed time); <c>--data-dir DIR</c> puts
 /// saved data somewhere other than the per-user folder. Other arguments are left for the command.
 /// </summary>
 public sealed record WindowOptions
 {
+    /// <summary>The <c>--after</c> value that waits for standard input.</summary>
+    public const string InputCue = "input";
+
     public const string Help =
         "  --screenshot PATH    save a PNG of the window, then exit (with --after)\n" +
-        "  --after SECONDS      real seconds to wait before that screenshot (default 0: the first frame)\n" +
+        "  --after SECONDS      real seconds to wait before that screenshot (default 0: the first frame);\n" +
+        "                       'input' waits for a line (or the end) on standard input instead\n" +
         "  --data-dir DIR       keep saved data in DIR instead of the per-user data folder";
 
     public string? ScreenshotPath { get; init; }
     public double ScreenshotAfterSeconds { get; init; }
+
+    /// <summary>The screenshot waits for a line on standard input, not for a time.</summary>
+    public bool ScreenshotOnInput { get; init; }
     public string? DataDir { get; init; }
 
     /// <summary>
@@ -56,6 +65,7 @@ public sealed record WindowOptions
         var dataDir = values.GetValueOrDefault("--data-dir");
 
         var seconds = 0.0;
+        var onInput = false;
         if (after is not null)
         {
             if (shot is null)
@@ -63,20 +73,38 @@ public sealed record WindowOptions
                 error = "--after only makes sense with --screenshot PATH.";
                 return false;
             }
-            if (!double.TryParse(after, NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) || !double.IsFinite(seconds) || seconds < 0)
+            onInput = after == InputCue;
+            if (!onInput && (!double.TryParse(after, NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) || !double.IsFinite(seconds) || seconds < 0))
             {
                 error = $"--after wants a number of seconds (0 or more), not '{after}'.";
                 return false;
             }
         }
-        options = new WindowOptions { ScreenshotPath = shot, ScreenshotAfterSeconds = seconds, DataDir = dataDir };
+        options = new WindowOptions { ScreenshotPath = shot, ScreenshotAfterSeconds = seconds, ScreenshotOnInput = onInput, DataDir = dataDir };
         return true;
     }
 
     /// <summary>Sets the window up for the screenshot, if one was asked for.</summary>
     public void ApplyTo(RaylibHost host)
     {
-        if (ScreenshotPath is not null) host.ScreenshotAndQuitAfter(ScreenshotAfterSeconds, ScreenshotPath);
+        if (ScreenshotPath is not { } path) return;
+        if (!ScreenshotOnInput)
+        {
+            host.ScreenshotAndQuitAfter(ScreenshotAfterSeconds, path);
+            return;
+        }
+        // The read blocks, so it waits on a thread of its own; the frame loop picks the cue up.
+        var told = 0;
+        new Thread(() =>
+        {
+            try { Console.In.ReadLine(); }
+            catch (Exception e) when (e is IOException or ObjectDisposedException) { }
+            Volatile.Write(ref told, 1);
+        }) { IsBackground = true, Name = "Screenshot cue" }.Start();
+        host.FrameStepped += () =>
+        {
+            if (Interlocked.Exchange(ref told, 0) == 1) host.ScreenshotAndQuitAfter(0, path);
+        };
     }
 
     private static (string Name, string? Inline) Split(string arg)

@@ -6,11 +6,17 @@ namespace Quivra.Desktop.Tests.Window;
 
 /// <summary>
 /// The real window driven with xdotool as a person drives it: quick clicks, drags, the wheel,
-/// resizing, Escape and reopening. The scripts print one "result" line per check.
+/// resizing, Escape and reopening. The scripts print one "result" line per check; every step in
+/// them waits for what the game prints, so a busy machine makes them slower, not wrong.
 /// </summary>
 public class DesktopHandlingTests
 {
-    private static List<string[]> RunScript(string script, params string[] args)
+    // Only against a run that hangs: each wait inside a script has its own deadline.
+    private static readonly TimeSpan ScriptDeadline = TimeSpan.FromMinutes(20);
+
+    private static List<string[]> RunScript(string script, params string[] args) => RunScriptWithOutput(script, args).Results;
+
+    private static (List<string[]> Results, string Output) RunScriptWithOutput(string script, params string[] args)
     {
         Assert.True(WindowProcess.XvfbRun is not null && WindowProcess.Xdotool is not null,
             "xvfb-run and xdotool are needed here (apt-get install xvfb xauth xdotool).");
@@ -24,14 +30,14 @@ public class DesktopHandlingTests
         using var process = Process.Start(psi)!;
         var errors = process.StandardError.ReadToEndAsync();
         var output = process.StandardOutput.ReadToEnd();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(3)))
+        if (!process.WaitForExit(ScriptDeadline))
         {
             process.Kill(entireProcessTree: true);
             Assert.Fail($"{script} did not finish:\n{output}");
         }
         var results = output.Split('\n').Where(l => l.StartsWith("result ", StringComparison.Ordinal)).Select(l => l.Trim().Split(' ')[1..]).ToList();
         Assert.True(results.Count > 0 && results.All(r => r[0] != "error"), $"{script} went wrong:\n{output}\n{errors.Result}");
-        return results;
+        return (results, output);
     }
 
     private static float F(string s) => float.Parse(s, CultureInfo.InvariantCulture);
@@ -90,6 +96,20 @@ public class DesktopHandlingTests
         finally
         {
             dir.Delete(recursive: true);
+        }
+    }
+
+    // Level 1 has four arrows, one free at first; each click lands the moment the board says an
+    // arrow is free, so nothing of the last flight or the camera's settling may still stand in
+    // the way. Three runs in a row, each on a fresh data folder.
+    [GameWindowFact]
+    public void Clicking_a_free_arrow_the_moment_the_board_is_ready_wins_level_one_without_losing_a_life()
+    {
+        for (var run = 1; run <= 3; run++)
+        {
+            var (r, output) = RunScriptWithOutput("ready-clicks.sh");
+            Assert.True(Assert.Single(r, x => x[0] == "won")[1] == "yes", $"Run {run} did not win level 1:\n{output}");
+            Assert.True(Assert.Single(r, x => x[0] == "lives-lost")[1] == "0", $"Run {run} lost a life:\n{output}");
         }
     }
 }

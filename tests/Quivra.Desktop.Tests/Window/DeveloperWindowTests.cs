@@ -15,8 +15,12 @@ public class DeveloperWindowTests
         {
             var data = Path.Combine(dir.FullName, "data");
             var shot = Path.Combine(dir.FullName, "with.png");
-            var (exit, output) = WindowProcess.Run("Quivra.Desktop.dll", TimeSpan.FromMinutes(2), [
-                "--data-dir", data, "--level", "2", "--developer", "--screenshot", shot, "--after", "3"]);
+            // The picture once level 2 is open, at rest and taking taps.
+            using var game = WindowProcess.Start("Quivra.Desktop.dll", [
+                "--data-dir", data, "--level", "2", "--developer", "--print-board", "--screenshot", shot, "--after", "input"]);
+            game.WaitForLine(l => l == "board ready 1", "level 2 ready for play");
+            game.Tell();
+            var (exit, output) = game.Finish();
             Assert.True(exit == 0, $"The game exited with {exit}:\n{output}");
             Assert.DoesNotContain("[Error]", output);
             Assert.DoesNotContain("[Error]", File.ReadAllText(Path.Combine(data, GameSession.LogFileName)));

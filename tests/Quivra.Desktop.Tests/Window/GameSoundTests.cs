@@ -35,36 +35,82 @@ public sealed class GameSoundTests : IDisposable
         foreach (var a in new[] { "-d", "quivra.monitor", "--format=s16le", "--rate=44100", "--channels=1", "--raw" }) parec.ArgumentList.Add(a);
         parec.Environment["PULSE_SERVER"] = SoundFactAttribute.Server!;
         using var recorder = Process.Start(parec)!;
-        var recording = new MemoryStream();
-        var copy = recorder.StandardOutput.BaseStream.CopyToAsync(recording);
+        var recording = new Recording(recorder.StandardOutput.BaseStream);
 
-        // On a quiet machine the level is open after two and a half seconds and solved in under
-        // three more; a solving run gets twice that, so a busy machine does not cut it short.
-        string[] args = ["play", "--data-dir", dataDir, "--screenshot", Path.Combine(folder, name + ".png"), "--after", solve ? "12" : "6"];
+        string[] args = ["play", "--data-dir", dataDir, "--print-board", "--screenshot", Path.Combine(folder, name + ".png"), "--after", "input"];
         if (solve) args = [.. args, "--solve"];
-        var (code, output) = WindowProcess.Run("Quivra.Desktop.dll", TimeSpan.FromSeconds(90), args,
-            new Dictionary<string, string> { ["PULSE_SERVER"] = SoundFactAttribute.Server! });
+        int code;
+        string output;
+        using (var game = WindowProcess.Start("Quivra.Desktop.dll", args, new Dictionary<string, string> { ["PULSE_SERVER"] = SoundFactAttribute.Server! }))
+        {
+            if (solve)
+            {
+                // Level 1 played out, its win and the coins after continue: all of it is heard
+                // by the time the second level opens.
+                game.WaitForLine(l => l == "board level 2", "the second level's start");
+            }
+            else
+            {
+                // What is listened for here is the music itself: the recording so far, from
+                // before the game started, has to reach the loudness the check asks for.
+                game.WaitForLine(l => l == "board level 1", "the first level's start");
+                game.WaitUntil(() => recording.Samples().Length > Rate * 3 && Rms(recording.Samples()) > 0.01, "music in the recording");
+            }
+            game.Tell();
+            (code, output) = game.Finish();
+        }
 
         recorder.Kill();
         recorder.WaitForExit();
-        copy.Wait(TimeSpan.FromSeconds(5));
+        recording.WaitForEnd();
         Assert.True(code == 0, $"the game failed ({code}):\n{output}");
         // The console carries only warnings and errors; the analytics lines are in the log file.
         var log = File.ReadAllText(Path.Combine(dataDir, GameSession.LogFileName));
         Assert.DoesNotContain("No sound device", output, StringComparison.Ordinal);
 
-        var bytes = recording.ToArray();
-        var samples = new short[bytes.Length / 2];
-        Buffer.BlockCopy(bytes, 0, samples, 0, samples.Length * 2);
+        var samples = recording.Samples();
         Assert.True(samples.Length > Rate * 3, $"only {samples.Length} samples were recorded");
         short peak = 0;
+        foreach (var s in samples) peak = Math.Max(peak, (short)Math.Min(short.MaxValue, Math.Abs((int)s)));
+        return (peak, Rms(samples), log);
+    }
+
+    private static double Rms(short[] samples)
+    {
         double sum = 0;
-        foreach (var s in samples)
+        foreach (var s in samples) sum += (double)s * s;
+        return samples.Length == 0 ? 0 : Math.Sqrt(sum / samples.Length) / short.MaxValue;
+    }
+
+    /// <summary>The recorder's output as it comes, readable while it still records.</summary>
+    private sealed class Recording
+    {
+        private readonly MemoryStream bytes = new();
+        private readonly Thread reader;
+
+        public Recording(Stream from)
         {
-            peak = Math.Max(peak, (short)Math.Min(short.MaxValue, Math.Abs((int)s)));
-            sum += (double)s * s;
+            reader = new Thread(() =>
+            {
+                var buffer = new byte[8192];
+                int n;
+                while ((n = from.Read(buffer)) > 0)
+                    lock (bytes) bytes.Write(buffer, 0, n);
+            }) { IsBackground = true, Name = "Recording" };
+            reader.Start();
         }
-        return (peak, Math.Sqrt(sum / samples.Length) / short.MaxValue, log);
+
+        public short[] Samples()
+        {
+            lock (bytes)
+            {
+                var samples = new short[bytes.Length / 2];
+                Buffer.BlockCopy(bytes.GetBuffer(), 0, samples, 0, samples.Length * 2);
+                return samples;
+            }
+        }
+
+        public void WaitForEnd() => reader.Join(TimeSpan.FromSeconds(30));
     }
 
     [SoundFact]

@@ -11,16 +11,19 @@ public class GameWindowLayoutTests
         var dir = Directory.CreateTempSubdirectory("quivra-layout-");
         try
         {
-            // The layout is printed once level 1 is open and has settled, about four seconds after
-            // launch on a quiet machine; the game is given ten.
-            var (exit, output) = WindowProcess.Run("Quivra.Desktop.dll", TimeSpan.FromMinutes(2), [
+            string[] expected = ["SettingsButton", "HintButton", "EraserButton", "MagicWandButton", "GridLinesButton", "ZoomSlider"];
+            // The HUD's controls are offered once level 1 is open and has settled; then the game
+            // is told to take its picture and close.
+            using var game = WindowProcess.Start("Quivra.Desktop.dll", [
                 "play", "--print-layout", "--data-dir", Path.Combine(dir.FullName, "data"),
-                "--screenshot", Path.Combine(dir.FullName, "shot.png"), "--after", "10"]);
+                "--screenshot", Path.Combine(dir.FullName, "shot.png"), "--after", "input"]);
+            game.WaitForLayout(expected);
+            game.Tell();
+            var (exit, output) = game.Finish();
             Assert.True(exit == 0, $"The game exited with {exit}:\n{output}");
             Assert.Contains("layout-end", output);
 
             var lines = output.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("layout ", StringComparison.Ordinal)).ToList();
-            string[] expected = ["SettingsButton", "HintButton", "EraserButton", "MagicWandButton", "GridLinesButton", "ZoomSlider"];
             foreach (var name in expected)
             {
                 var line = lines.LastOrDefault(l => l.Split(' ')[1] == name);

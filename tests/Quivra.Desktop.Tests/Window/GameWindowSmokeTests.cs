@@ -12,10 +12,14 @@ public class GameWindowSmokeTests
         try
         {
             var shot = Path.Combine(dir.FullName, "game.png");
-            // Real seconds: the first level, its win, the 2 s coin reward after continue, and the
-            // second level's start, with room for a machine busy starting the process.
-            var (exit, output) = WindowProcess.Run("Quivra.Desktop.dll", TimeSpan.FromMinutes(2), [
-                "--data-dir", Path.Combine(dir.FullName, "data"), "--solve", "--screenshot", shot, "--after", "11"]);
+            // The first level, its win, the coin reward after continue, and the second level's
+            // start; the picture once the camera has come to rest on the second level.
+            using var game = WindowProcess.Start("Quivra.Desktop.dll", [
+                "--data-dir", Path.Combine(dir.FullName, "data"), "--solve", "--print-board", "--screenshot", shot, "--after", "input"]);
+            var second = game.WaitForLine(l => l == "board level 2", "the second level's start");
+            game.WaitForLine(l => l.StartsWith("board camera ", StringComparison.Ordinal), "the camera at rest on the second level", second + 1);
+            game.Tell();
+            var (exit, output) = game.Finish();
 
             Assert.True(exit == 0, $"The game exited with {exit}:\n{output}");
             // The console shows only warnings and errors; the log file in the data folder has every line.
