@@ -44,3 +44,24 @@ public sealed class RewardKeptWindowTests : IDisposable
         Assert.Equal(1, save.GetInt("Quivra_CurrentLevel"));
     }
 }
+
+/// <summary>A disk that fills up under the game: the player is told, and quitting still ends cleanly.</summary>
+public sealed class FullDiskWindowTests
+{
+    [GameWindowFact]
+    public void A_disk_that_fills_during_play_is_reported_in_the_window_and_quitting_exits_zero()
+    {
+        var (r, output) = WindowScript.Run("full-disk.sh");
+        if (r.Any(x => x[0] == "skipped"))
+        {
+            // Only root may mount the memory disk; CI runs as root, where this must not be skipped.
+            Assert.False(WindowProcessRequiresRoot(), output);
+            return;
+        }
+        Assert.True(Assert.Single(r, x => x[0] == "toast")[1] == "yes", output);
+        Assert.True(Assert.Single(r, x => x[0] == "exit")[1] == "0", output);
+    }
+
+    private static bool WindowProcessRequiresRoot() =>
+        Quivra.Testing.WindowProcess.Required && Environment.UserName == "root";
+}
