@@ -20,6 +20,10 @@ public class DamagedStoreTests : IDisposable
         using var log = Log.BeginCapture();
         using (var store = new SqliteKeyValueStore(DbPath))
         {
+            // Found as the game starts, before a single value is read from the damaged file.
+            var damaged = Assert.Single(log.Errors, e => e.Contains("is damaged", StringComparison.Ordinal));
+            Assert.Matches(@"(?s)save\.db is damaged \(.+\)", damaged);
+            Assert.Single(Directory.GetFiles(folder.Path, "save.db.corrupt-*"));
             Assert.True(store.IsPersistent);
             Assert.False(store.HasKey("coins"));
             store.SetInt("coins", 55);
@@ -30,6 +34,7 @@ public class DamagedStoreTests : IDisposable
         var aside = Assert.Single(Directory.GetFiles(folder.Path, "save.db.corrupt-*"), f => !f.EndsWith("-wal", StringComparison.Ordinal));
         Assert.Matches(@"save\.db\.corrupt-\d{8}-\d{6}$", aside);
         Assert.Equal(damagedBytes, File.ReadAllBytes(aside));
+        Assert.Equal(0, SaveFiles.HandlesOn(aside));
 
         using var reopened = new SqliteKeyValueStore(DbPath);
         Assert.Equal(55, reopened.GetInt("coins"));
@@ -59,7 +64,10 @@ public class DamagedStoreTests : IDisposable
         store.SetInt("coins", 3);
         Assert.Equal(3, store.GetInt("coins"));
         store.Flush();
-        Assert.Contains(log.Errors, e => e.Contains("cannot be opened", StringComparison.Ordinal));
+        store.SetInt("coins", 4);
+        // One line, and it says why.
+        var line = Assert.Single(log.Errors);
+        Assert.Matches(@"cannot be opened \(.+\); saved values will last only until the game closes", line);
     }
 
     private void Damage(string how)
