@@ -41,6 +41,48 @@ public class DamagedStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_damaged_save_another_program_has_open_is_set_aside_with_its_log_and_the_fresh_one_works()
+    {
+        // What a killed game leaves: the main file and the log of its last writes beside it.
+        var live = folder.File("live.db");
+        using (var running = new SqliteKeyValueStore(live))
+        {
+            for (var i = 0; i < 200; i++) running.SetString("key" + i, new string('v', 100));
+            running.Flush();
+            running.SetInt("latest", 5);
+            File.Copy(live, DbPath);
+            File.Copy(live + "-wal", DbPath + "-wal");
+        }
+        SaveFiles.WreckPagesPastTheFirst(DbPath);
+        var damagedBytes = File.ReadAllBytes(DbPath);
+        var logBytes = File.ReadAllBytes(DbPath + "-wal");
+        // A second copy of the game, or a backup tool, holding the file open.
+        using var other = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={DbPath};Pooling=False");
+        other.Open();
+        using (var peek = other.CreateCommand())
+        {
+            peek.CommandText = "PRAGMA user_version;";
+            peek.ExecuteScalar();
+        }
+        using var log = Log.BeginCapture();
+
+        using (var store = new SqliteKeyValueStore(DbPath))
+        {
+            Assert.True(store.IsPersistent);
+            Assert.False(store.HasKey("latest"));
+            store.SetInt("coins", 55);
+            Assert.Equal(55, store.GetInt("coins"));
+        }
+
+        var aside = Assert.Single(Directory.GetFiles(folder.Path, "save.db.corrupt-*"), f => !f.EndsWith("-wal", StringComparison.Ordinal));
+        Assert.Equal(damagedBytes, File.ReadAllBytes(aside));
+        Assert.Equal(logBytes, File.ReadAllBytes(aside + "-wal"));
+        using var restarted = new SqliteKeyValueStore(DbPath);
+        Assert.Equal(55, restarted.GetInt("coins"));
+        Assert.False(restarted.HasKey("latest"));
+    }
+
+    [Fact]
     public void A_second_damage_in_the_same_second_gets_its_own_name()
     {
         using var log = Log.BeginCapture();

@@ -43,6 +43,22 @@ public sealed class RefusedWriteTests : IDisposable
         Assert.Equal("Zoë", restarted.GetString("name"));
     }
 
+    [Fact]
+    public void A_save_that_cannot_answer_reads_as_empty_and_says_so()
+    {
+        using var log = Log.BeginCapture();
+        using var store = new SqliteKeyValueStore(DbPath);
+        store.SetInt("tutorial_seen", 1);
+        store.SetString("name", "Zoë");
+        // Another program has taken the table away under the game.
+        SaveFiles.ExecuteAsAnotherProgram(DbPath, "DROP TABLE entries;");
+
+        Assert.False(store.HasKey("tutorial_seen"));
+        Assert.Equal(-1, store.GetInt("tutorial_seen", -1));
+        Assert.Equal("none", store.GetString("name", "none"));
+        Assert.Equal(3, log.Errors.Count(e => e.Contains("read failed", StringComparison.Ordinal)));
+    }
+
     /// <summary>The statements under the store, on a connection where SQLite's own limits can be set.</summary>
     [Theory]
     [InlineData("a full disk")]

@@ -12,11 +12,14 @@ internal static class SaveFiles
         for (var i = 0; i < 200; i++) store.SetString("key" + i, new string('v', 100));
     }
 
-    /// <summary>Leaves the header and the schema page alone and turns the table's pages to noise, as a failing disk would.</summary>
+    /// <summary>
+    /// Leaves the header, the schema page and the table's first page header alone and turns the
+    /// rest of the table to noise, as a failing disk would.
+    /// </summary>
     public static void WreckPagesPastTheFirst(string path)
     {
         using var f = new FileStream(path, FileMode.Open, FileAccess.Write, FileShare.ReadWrite);
-        f.Position = 4096;
+        f.Position = 4096 + 8;
         f.Write(Enumerable.Repeat((byte)0xA5, (int)(f.Length - f.Position)).ToArray());
     }
 

@@ -114,7 +114,7 @@ public sealed class SaveGoneBadDuringPlayTests : IDisposable
     {
         using var log = Log.BeginCapture();
         var store = Open();
-        store.SetInt("coins", 40);
+        store.SetInt("coins", 41);
         store.SetString("record", "{\"day\":3}");
         store.SetInt("key5", 5);
         switch (removed)
@@ -124,8 +124,8 @@ public sealed class SaveGoneBadDuringPlayTests : IDisposable
             case "the whole folder": Directory.Delete(folder.Path, recursive: true); break;
         }
 
+        // The last move before the game closes is the one that has to notice.
         Play(store, move);
-        store.SetInt("coins", 41);
 
         var line = Assert.Single(log.Errors);
         Assert.Contains(DbPath, line, StringComparison.Ordinal);
