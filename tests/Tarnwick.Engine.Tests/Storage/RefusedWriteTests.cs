@@ -105,7 +105,7 @@ public sealed class RefusedWriteTests : IDisposable
         store.SetInt("coins", 1);
         using var other = new SqliteConnection($"Data Source={DbPath};Pooling=False");
         other.Open();
-        var otherWrite = other.BeginTransaction(deferred: false);
+        using var otherWrite = other.BeginTransaction(deferred: false);
         using (var insert = other.CreateCommand())
         {
             insert.CommandText = "INSERT INTO entries (key, int_value) VALUES ('gems', 5);";

@@ -112,6 +112,8 @@ public sealed class SaveGoneBadDuringPlayTests : IDisposable
     [InlineData("the whole folder", "save a text", "-1|Zoë ✓|True")]
     public void A_save_removed_in_play_is_written_back_with_everything_it_held(string removed, string move, string seen)
     {
+        // Windows keeps an open file from being removed: there the player cannot get here.
+        if (OperatingSystem.IsWindows()) return;
         using var log = Log.BeginCapture();
         var store = Open();
         store.SetInt("coins", 41);
@@ -144,6 +146,7 @@ public sealed class SaveGoneBadDuringPlayTests : IDisposable
     [Fact]
     public void A_save_removed_in_play_that_cannot_be_written_back_keeps_the_progress_for_the_session()
     {
+        if (OperatingSystem.IsWindows()) return;
         using var log = Log.BeginCapture();
         var store = Open();
         store.SetInt("coins", 40);
