@@ -97,6 +97,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             try
             {
                 statements.Commit();
+                if (IsPersistent && !File.Exists(Path)) WriteBack();
                 if (readOnlyReason is { } why) WriteFailed?.Invoke(why);
                 return true;
             }
@@ -179,6 +180,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             try
             {
                 var result = op(this, arg);
+                // Inside a batch the file is looked at once the batch has been kept.
+                if (what is "write" or "delete" && !batching && IsPersistent && !File.Exists(Path)) WriteBack();
                 // Written to the copy in memory only: as good as lost, and the player should know.
                 if (readOnlyReason is { } why && what != "read" && !batching) WriteFailed?.Invoke(why);
                 return result;
@@ -321,6 +324,36 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or SqliteStoreFile.UnusableException)
         {
             FallBackToMemory(e);
+        }
+    }
+
+    /// <summary>
+    /// The save was removed while the game ran (a cleaner, a sync tool, the player's own hand).
+    /// The open connection still holds every value, but what it writes goes to a file nobody can
+    /// reach any more and would be gone at the next start: put the save back from it.
+    /// </summary>
+    private void WriteBack()
+    {
+        Log.Error($"Store {Path} was removed while the game ran; writing it back.");
+        var copy = new SqliteConnection("Data Source=:memory:;Pooling=False");
+        copy.Open();
+        connection.BackupDatabase(copy);
+        // The old connection closes first: on closing it removes its log by name, and by then
+        // that name would be the new file's log.
+        Disconnect();
+        SqliteConnection? fresh = null;
+        try
+        {
+            fresh = SqliteStoreFile.Open(Path);
+            copy.BackupDatabase(fresh);
+            copy.Dispose();
+            Attach(fresh, persistent: true);
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or SqliteStoreFile.UnusableException)
+        {
+            fresh?.Dispose();
+            Log.Error($"Store {Path} cannot be written back ({e.Message}); saved values will last only until the game closes.");
+            Attach(copy, persistent: false);
         }
     }
 

@@ -20,6 +20,10 @@ public class DamagedStoreTests : IDisposable
         using var log = Log.BeginCapture();
         using (var store = new SqliteKeyValueStore(DbPath))
         {
+            // Found as the game starts, before a single value is read from the damaged file.
+            var damaged = Assert.Single(log.Errors, e => e.Contains("is damaged", StringComparison.Ordinal));
+            Assert.Matches(@"(?s)save\.db is damaged \(.+\)", damaged);
+            Assert.Single(Directory.GetFiles(folder.Path, "save.db.corrupt-*"));
             Assert.True(store.IsPersistent);
             Assert.False(store.HasKey("coins"));
             store.SetInt("coins", 55);
@@ -30,9 +34,52 @@ public class DamagedStoreTests : IDisposable
         var aside = Assert.Single(Directory.GetFiles(folder.Path, "save.db.corrupt-*"), f => !f.EndsWith("-wal", StringComparison.Ordinal));
         Assert.Matches(@"save\.db\.corrupt-\d{8}-\d{6}$", aside);
         Assert.Equal(damagedBytes, File.ReadAllBytes(aside));
+        Assert.Equal(0, SaveFiles.HandlesOn(aside));
 
         using var reopened = new SqliteKeyValueStore(DbPath);
         Assert.Equal(55, reopened.GetInt("coins"));
+    }
+
+    [Fact]
+    public void A_damaged_save_another_program_has_open_is_set_aside_with_its_log_and_the_fresh_one_works()
+    {
+        // What a killed game leaves: the main file and the log of its last writes beside it.
+        var live = folder.File("live.db");
+        using (var running = new SqliteKeyValueStore(live))
+        {
+            for (var i = 0; i < 200; i++) running.SetString("key" + i, new string('v', 100));
+            running.Flush();
+            running.SetInt("latest", 5);
+            File.Copy(live, DbPath);
+            File.Copy(live + "-wal", DbPath + "-wal");
+        }
+        SaveFiles.WreckPagesPastTheFirst(DbPath);
+        var damagedBytes = File.ReadAllBytes(DbPath);
+        var logBytes = File.ReadAllBytes(DbPath + "-wal");
+        // A second copy of the game, or a backup tool, holding the file open.
+        using var other = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={DbPath};Pooling=False");
+        other.Open();
+        using (var peek = other.CreateCommand())
+        {
+            peek.CommandText = "PRAGMA user_version;";
+            peek.ExecuteScalar();
+        }
+        using var log = Log.BeginCapture();
+
+        using (var store = new SqliteKeyValueStore(DbPath))
+        {
+            Assert.True(store.IsPersistent);
+            Assert.False(store.HasKey("latest"));
+            store.SetInt("coins", 55);
+            Assert.Equal(55, store.GetInt("coins"));
+        }
+
+        var aside = Assert.Single(Directory.GetFiles(folder.Path, "save.db.corrupt-*"), f => !f.EndsWith("-wal", StringComparison.Ordinal));
+        Assert.Equal(damagedBytes, File.ReadAllBytes(aside));
+        Assert.Equal(logBytes, File.ReadAllBytes(aside + "-wal"));
+        using var restarted = new SqliteKeyValueStore(DbPath);
+        Assert.Equal(55, restarted.GetInt("coins"));
+        Assert.False(restarted.HasKey("latest"));
     }
 
     [Fact]
@@ -59,7 +106,10 @@ public class DamagedStoreTests : IDisposable
         store.SetInt("coins", 3);
         Assert.Equal(3, store.GetInt("coins"));
         store.Flush();
-        Assert.Contains(log.Errors, e => e.Contains("cannot be opened", StringComparison.Ordinal));
+        store.SetInt("coins", 4);
+        // One line, and it says why.
+        var line = Assert.Single(log.Errors);
+        Assert.Matches(@"cannot be opened \(.+\); saved values will last only until the game closes", line);
     }
 
     private void Damage(string how)

@@ -167,4 +167,87 @@ public class SqliteKeyValueStoreTests : IDisposable
         Assert.Equal(-1, again.GetInt("count", -1));
         Assert.Equal(0, again.GetInt("empty-then-int", -1));
     }
+
+    [Theory]
+    [InlineData(int.MaxValue)]
+    [InlineData(int.MinValue)]
+    [InlineData(0)]
+    [InlineData(-1)]
+    public void Every_whole_number_comes_back_as_it_was_saved_after_a_restart(int value)
+    {
+        var store = Open();
+        store.SetInt("coins", value);
+        Assert.Equal(value, store.GetInt("coins", 12345));
+        store.Dispose();
+        Assert.Equal(value, Open().GetInt("coins", 12345));
+    }
+
+    [Theory]
+    [InlineData("2147483648")]
+    [InlineData("-2147483649")]
+    [InlineData("9007199254740993")]
+    public void A_number_too_big_for_the_game_reads_as_the_default_not_as_a_wrapped_number(string stored)
+    {
+        // As a newer version of the game, or a hand edit, could leave it.
+        Open().SetInt("x", 0);
+        SaveFiles.ExecuteAsAnotherProgram(DbPath, $"INSERT INTO entries (key, int_value, text_value) VALUES ('coins', {stored}, NULL);");
+        var store = Open();
+        Assert.Equal(-1, store.GetInt("coins", -1));
+        Assert.True(store.HasKey("coins"));
+    }
+
+    public static TheoryData<string> NullArguments =>
+        ["read a number", "save a number", "read a text", "save a text", "save a null text", "look for a key", "delete a key"];
+
+    [Theory]
+    [MemberData(nameof(NullArguments))]
+    public void A_null_key_or_text_is_refused_at_the_call_and_nothing_is_stored(string call)
+    {
+        var store = Open();
+        store.SetString("name", "kept");
+        Action act = call switch
+        {
+            "read a number" => () => store.GetInt(null!),
+            "save a number" => () => store.SetInt(null!, 1),
+            "read a text" => () => store.GetString(null!),
+            "save a text" => () => store.SetString(null!, "x"),
+            "save a null text" => () => store.SetString("name", null!),
+            "look for a key" => () => store.HasKey(null!),
+            _ => () => store.DeleteKey(null!),
+        };
+        Assert.Throws<ArgumentNullException>(act);
+        Assert.Equal("kept", store.GetString("name"));
+        Assert.False(store.HasKey(""));
+    }
+
+    [Fact]
+    public void The_first_start_makes_the_save_folder_and_keeps_what_is_saved()
+    {
+        var path = Path.Combine(folder.Path, "not", "made", "yet", "save.db");
+        var store = Open(path);
+        Assert.True(store.IsPersistent);
+        store.SetInt("level", 2);
+        store.Dispose();
+        Assert.Equal(2, Open(path).GetInt("level"));
+    }
+
+    [Fact]
+    public void Once_the_game_closes_the_save_file_alone_holds_everything_and_is_let_go()
+    {
+        var store = Open();
+        store.SetInt("level", 14);
+        store.SetString("record", "{\"day\":3}");
+        store.Dispose();
+        store.Dispose();
+
+        // A player copying the one save file to another machine takes all of the progress.
+        Assert.False(File.Exists(DbPath + "-wal"));
+        Assert.Equal(0, SaveFiles.HandlesOn(DbPath));
+        var copy = folder.File("elsewhere.db");
+        File.Copy(DbPath, copy);
+        var moved = Open(copy);
+        Assert.Equal(14, moved.GetInt("level"));
+        Assert.Equal("{\"day\":3}", moved.GetString("record"));
+        Assert.Throws<ObjectDisposedException>(() => store.SetInt("level", 15));
+    }
 }
