@@ -85,6 +85,28 @@ public sealed class WholePayoutTests : IDisposable
         Assert.Equal((GameData.LevelWonCoins, 4, 1), (world.Store.GetInt(GameData.CoinsKey), GameData.CurrentLevel, GameData.TotalGamePlay));
     }
 
+    [Fact]
+    public void A_won_challenge_its_coins_its_tier_and_its_record_are_kept_whole_or_not_at_all_before_its_popup_shows()
+    {
+        var daily = (DailyChallengeManager)world.Ui.dailyChallengeManager!;
+        var before = Values(world.Store) + "|" + world.Store.GetString(GameData.DailyChallengeSaveKey);
+        copies.Start();
+        GameData.DailyChallengeDay = 10;
+        daily.ShowCompletedPopup();
+        copies.Stop();
+        var after = Values(world.Store) + "|" + world.Store.GetString(GameData.DailyChallengeSaveKey);
+        Assert.NotEqual(before, after);
+        foreach (var copy in copies.Copies)
+        {
+            using var next = new SqliteKeyValueStore(copy);
+            var seen = Values(next) + "|" + next.GetString(GameData.DailyChallengeSaveKey);
+            Assert.True(seen == before || seen == after, $"a kill left {seen}: neither {before} nor {after}");
+        }
+        var tier = DailyChallengeBuilder.Tiers()[0];
+        Assert.Equal((GameData.LevelWonCoins + tier.coin, tier.hint), (world.Store.GetInt(GameData.CoinsKey), world.Store.GetInt(GameData.HintKey)));
+        Assert.True(daily.IsCompleted(10) && daily.GetRewardAt(1)!.claimed);
+    }
+
     /// <summary>The game's store, with a copy of its files taken before each write while copying is on, and one at the end.</summary>
     private sealed class CopyingStore(SqliteKeyValueStore inner) : IKeyValueStore
     {
