@@ -34,6 +34,7 @@ public class ObservableValue<T>
         get => _value;
         set
         {
+            value = Coerce(value);
             if (Comparer.Equals(_value, value)) return;
             _value = value;
             NotifyValueChanged();
@@ -41,6 +42,9 @@ public class ObservableValue<T>
     }
 
     public int ListenerCount => OnValueChanged.Length;
+
+    /// <summary>What a value becomes before it is stored (a kind of value with a range keeps it there).</summary>
+    protected virtual T Coerce(T value) => value;
 
     public void AddListener(Action<T>? listener, bool invokeImmediately = true)
     {

@@ -34,7 +34,8 @@ public sealed class CultureIndependenceTests : IDisposable
 
         GameData.ResetForTests(temp.Store);
         GameData.Coins.Value = 1_234_567;
-        GameData.Hint.Value = -5;
+        // Counts keep to 0…9,999; the largest has a thousands separator in German.
+        GameData.Hint.Value = 9_999;
 
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         using var raw = new SqliteConnection($"Data Source={temp.FilePath};Pooling=False");
@@ -45,6 +46,6 @@ public sealed class CultureIndependenceTests : IDisposable
         key.Value = "Quivra_Coins";
         Assert.Equal("integer:1234567", cmd.ExecuteScalar());
         key.Value = "Quivra_HintArrow";
-        Assert.Equal("integer:-5", cmd.ExecuteScalar());
+        Assert.Equal("integer:9999", cmd.ExecuteScalar());
     }
 }

@@ -26,11 +26,16 @@ internal static class WindowProcess
         var list = args.ToList();
         var first = RunOnce(dll, timeout, list, environment);
         // Two xvfb-run -a started at the same moment can pick the same display, and one of them then
-        // hands its program a display that is gone; the game refuses it plainly. That is the
-        // harness's trouble, not the game's: one more try on a fresh display.
-        if (HasDisplay || first.ExitCode == 0 || !DisplayLost(first.Output)) return first;
+        // hands its program a display that is gone; the game refuses it plainly. And xvfb-run now
+        // and then fails to remove its own temporary folder, and then answers 5 in place of the
+        // program's exit code. That is the harness's trouble, not the game's: one more try on a
+        // fresh display.
+        if (HasDisplay || first.ExitCode == 0 || !(DisplayLost(first.Output) || XvfbCleanUpFailed(first.Output))) return first;
         return RunOnce(dll, timeout, list, environment);
     }
+
+    private static bool XvfbCleanUpFailed(string output) =>
+        output.Contains("xvfb-run: error: problem while cleaning up temporary directory", StringComparison.Ordinal);
 
     internal static bool DisplayLost(string output) =>
         output.Contains("No display: ", StringComparison.Ordinal) || output.Contains("Xvfb failed to start", StringComparison.Ordinal);

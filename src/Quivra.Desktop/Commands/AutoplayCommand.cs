@@ -59,9 +59,15 @@ public static class AutoplayCommand
         DataFolder.Override(dataDir);
         try
         {
+            using var folderLock = GameSession.LockFolder();
             using var store = new SqliteKeyValueStore(DataFolder.GetPath("save.db"));
             GameData.Store = store;
             return PlayAll(levels, boosterSeed, store, () => errorLines);
+        }
+        catch (DataFolderInUseException e)
+        {
+            errors.WriteLine($"{DataFolderInUseException.Line} ({e.Folder}).");
+            return 2;
         }
         finally
         {

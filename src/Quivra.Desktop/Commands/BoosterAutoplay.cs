@@ -43,7 +43,7 @@ internal sealed class BoosterAutoplay(GameScreen screen, int seed)
                 BoostersUsed++;
                 if (random.Next(2) == 0)
                 {
-                    GameData.Eraser.Value += 1;
+                    GameData.Eraser.Add(1);
                     ui.OnEraserClick();
                     host.RunSeconds(CentreTime);
                     var onBoard = arrows.spawnedArrows.Where(a => !a.isEscaped && a.headCell is { occupiedBy: not null }).ToList();
@@ -51,7 +51,7 @@ internal sealed class BoosterAutoplay(GameScreen screen, int seed)
                 }
                 else
                 {
-                    GameData.MagicWand.Value += 1;
+                    GameData.MagicWand.Add(1);
                     ui.OnMagicWandClick();
                 }
                 if (!host.RunUntil(() => !boosters.IsRunning, BoosterFrames))

@@ -20,6 +20,19 @@ public static class CommandLine
 
     public static int Run(string[] args)
     {
+        try
+        {
+            return Dispatch(args);
+        }
+        catch (DataFolderInUseException e)
+        {
+            Console.Error.WriteLine($"{DataFolderInUseException.Line} ({e.Folder}).");
+            return 2;
+        }
+    }
+
+    private static int Dispatch(string[] args)
+    {
         if (args.Length > 0 && args[0] is "--help" or "-h" or "help")
         {
             PrintHelp(Console.Out);

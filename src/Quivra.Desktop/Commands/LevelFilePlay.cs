@@ -12,14 +12,9 @@ public static class LevelFilePlay
     public static bool TryRead(string path, out LevelData? level, out string? problem)
     {
         level = null;
-        string text;
-        try
+        if (!SmallFile.TryReadText(path, SmallFile.LevelFileLimit, out var text, out var why))
         {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            problem = $"cannot read '{path}': {e.Message}";
+            problem = $"'{path}' is refused: {why}";
             return false;
         }
         var parsed = LevelFile.Parse(text);

@@ -110,6 +110,17 @@ public static class PlayCommand
         GlyphPictures.Register(host.Textures, BoosterPanelBuilder.SparklePicture, DesktopAssets.IconFontPath, Icons.star[0]);
 
         var screen = GameScreen.Build(scene);
+        session.Store.WriteFailed += screen.Hud.Ui.ShowSaveProblem;
+        if (session.Store.ReadOnlyReason is { } why)
+        {
+            // Said once the board is there: the loading overlay would cover it any earlier.
+            void Tell()
+            {
+                screen.LevelManager.OnLevelStart -= Tell;
+                screen.Hud.Ui.ShowSaveProblem(why);
+            }
+            screen.LevelManager.OnLevelStart += Tell;
+        }
         if (today is { } t) screen.LevelManager.clock = new StartedClock(t);
         screen.GameManager.startFirstLevel = true;
         QuitConfirmPopup.Build(scene, host.Quit);

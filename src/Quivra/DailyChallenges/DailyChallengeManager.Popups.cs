@@ -153,7 +153,7 @@ public sealed partial class DailyChallengeManager
     private void RefreshForNewDay()
     {
         var now = Now;
-        if (saveData.month != now.Month || saveData.year != now.Year) ResetMonth();
+        if (saveData.month != now.Month || saveData.year != now.Year) SwitchToMonth(now, saveData);
         SetupCalendarUI();
         UpdateUI();
         UpdateRewardBarUI(GetCompletedCount());
@@ -171,13 +171,36 @@ public sealed partial class DailyChallengeManager
         Level?.LoadCurrentLevel(true);
     }
 
+    /// <summary>
+    /// The challenge won: the day, the tier that has come due, its coins and boosters are saved
+    /// at once and together, as the popup opens; Collect only plays them in and moves on. Closing
+    /// the game on the popup loses nothing, and a tier is marked paid in the same write that pays it.
+    /// </summary>
     public void ShowCompletedPopup()
     {
-        SetComplete(GameData.DailyChallengeDay, 1.0);
-        var t = GetCurrentRewardIfAvailable();
+        var day = GameData.DailyChallengeDay;
+        var before = saveData.ToJson();
+        // A day the month lacks is no win to pay a tier for; the base coins are still the player's.
+        var t = RecordWin(day, 1.0) || IsCompleted(day) ? GetCurrentRewardIfAvailable() : null;
+        if (t is not null) GetRewardAt(t.completedCount)!.claimed = true;
+        var coins = GameData.LevelWonCoins + (t?.coin ?? 0);
+        Ui?.HoldBackCoins(coins);
+        var payout = GameData.NewPayout().Coins(coins)
+            .GridLines(t?.gridLine ?? 0).Hints(t?.hint ?? 0).Erasers(t?.eraser ?? 0).MagicWands(t?.magicWand ?? 0);
+        var record = saveData.ToJson();
+        if (record != before) payout.Text(SaveKey, record);
+        var paid = payout.Commit();
+        if (!paid)
+        {
+            // Nothing was kept (the store said why): the record in memory goes back to what is saved.
+            Ui?.HoldBackCoins(-coins);
+            if (DailyChallengeSaveData.TryParse(before, out var saved, out _)) saveData = saved;
+        }
+        paidTier = paid ? t : null;
+        paidCoins = paid ? coins : 0;
         if (completedRewardUI is not null)
         {
-            completedRewardUI.coinAmount = GameData.LevelWonCoins + (t?.coin ?? 0);
+            completedRewardUI.coinAmount = coins;
             completedRewardUI.gridLineAmount = t?.gridLine ?? 0;
             completedRewardUI.hintAmount = t?.hint ?? 0;
             completedRewardUI.eraserAmount = t?.eraser ?? 0;
@@ -187,10 +210,10 @@ public sealed partial class DailyChallengeManager
         if (completedDayLabel is not null)
         {
             completedDayLabel.text = t is null
-                ? string.Format(CultureInfo.InvariantCulture, "Day {0} is yours!", GameData.DailyChallengeDay)
+                ? string.Format(CultureInfo.InvariantCulture, "Day {0} is yours!", day)
                 : t.completedCount == 1
-                    ? string.Format(CultureInfo.InvariantCulture, "Day {0} is yours!\nFirst win of the month: a bonus on top.", GameData.DailyChallengeDay)
-                    : string.Format(CultureInfo.InvariantCulture, "Day {0} is yours!\n{1} wins this month: a bonus on top.", GameData.DailyChallengeDay, t.completedCount);
+                    ? string.Format(CultureInfo.InvariantCulture, "Day {0} is yours!\nFirst win of the month: a bonus on top.", day)
+                    : string.Format(CultureInfo.InvariantCulture, "Day {0} is yours!\n{1} wins this month: a bonus on top.", day, t.completedCount);
         }
         RefreshBadge();
         continueTaken = false;
@@ -202,31 +225,20 @@ public sealed partial class DailyChallengeManager
         }
     }
 
+    // What the popup's win paid, played in by Collect.
+    private DailyChallengeRewardData? paidTier;
+    private int paidCoins;
+
     public void OnContinueCompletePopup()
     {
-        // One payout per win, however fast the button is pressed again.
+        // One celebration per win, however fast the button is pressed again; the payout is saved already.
         if (continueTaken) return;
         continueTaken = true;
         if (continueButton is not null) continueButton.interactable = false;
 
-        var t = GetCurrentRewardIfAvailable();
-        int c;
-        if (t is not null)
-        {
-            GameData.GridLines.Value += t.gridLine;
-            GameData.Hint.Value += t.hint;
-            GameData.Eraser.Value += t.eraser;
-            GameData.MagicWand.Value += t.magicWand;
-            SetClaimReward(t.completedCount);
-            c = t.coin + GameData.LevelWonCoins;
-            PlayParticleEffect(c, t.hint, t.gridLine, t.eraser, t.magicWand);
-        }
-        else
-        {
-            c = GameData.LevelWonCoins;
-            PlayParticleEffect(c, 0, 0, 0, 0);
-        }
-        GameData.Coins.Value += c;
+        var t = paidTier;
+        PlayParticleEffect(paidCoins, t?.hint ?? 0, t?.gridLine ?? 0, t?.eraser ?? 0, t?.magicWand ?? 0);
+        Ui?.ReleaseHeldBackCoins();
         Hide(completedPopup);
         CancelInvoke(normalLevelCall);
         normalLevelCall = Invoke(PlayNormalLevel, NormalLevelDelay);

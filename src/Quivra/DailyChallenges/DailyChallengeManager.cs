@@ -83,41 +83,92 @@ public sealed partial class DailyChallengeManager : Component, IDailyChallengeMa
 
     // --- the record --------------------------------------------------------------------------
 
+    /// <summary>
+    /// Where a month's record is kept once another month has begun. The record of the month in
+    /// play stays under <see cref="SaveKey"/>; every other month keeps its own, so a clock moved
+    /// back and forth across a month's end never loses a month's wins or pays its tiers twice.
+    /// </summary>
+    public static string MonthKey(int year, int month) =>
+        string.Create(CultureInfo.InvariantCulture, $"{SaveKey}_{year:0000}_{month:00}");
+
     public void Load()
     {
         var now = Now;
-        var store = GameData.Store;
-        if (store.HasKey(SaveKey))
+        var current = Read(SaveKey, "saved daily challenge record", out var repaired);
+        if (current is not null && current.month == now.Month && current.year == now.Year)
         {
-            var text = store.GetString(SaveKey, "");
-            if (!DailyChallengeSaveData.TryParse(text, out var record, out var fault))
-            {
-                Log.Warning($"The saved daily challenge record is refused ({fault}); a fresh record starts for {now.Year}-{now.Month:00}.");
-            }
-            else if (record.month == now.Month && record.year == now.Year)
-            {
-                saveData = record;
-                EnsureRewardClaims();
-                return;
-            }
-            else
-            {
-                Log.Info($"The daily challenge record of {record.year}-{record.month:00} is over; a fresh record starts for {now.Year}-{now.Month:00}.");
-            }
+            saveData = current;
+            if (DropDaysAfterToday() | EnsureRewardClaims() | repaired) Save();
+            return;
         }
-        ResetMonth();
+        SwitchToMonth(now, current);
     }
 
+    /// <summary>Starts this month's record afresh (the developer panel; tests).</summary>
     public void ResetMonth()
     {
         var now = Now;
-        saveData = new DailyChallengeSaveData { month = now.Month, year = now.Year };
-        foreach (var tier in rewards)
-            saveData.rewardClaims.Add(new DailyChallengeRewardClaimData { completedCount = tier.completedCount, claimed = false });
+        saveData = Fresh(now);
         Save();
     }
 
-    private void EnsureRewardClaims()
+    // The month that was goes to its own key, and the month now carries on from its own kept
+    // record (a clock moved back and forth) or starts afresh; both in one write.
+    private void SwitchToMonth(DateTime now, DailyChallengeSaveData? previous)
+    {
+        var kept = Read(MonthKey(now.Year, now.Month), $"daily challenge record of {now.Year}-{now.Month:00}", out _);
+        if (kept is not null && (kept.month != now.Month || kept.year != now.Year)) kept = null;
+        if (previous is not null)
+            Log.Info($"The daily challenge record of {previous.year}-{previous.month:00} is kept for that month; {(kept is null ? "a fresh record starts" : "the kept record goes on")} for {now.Year}-{now.Month:00}.");
+        saveData = kept ?? Fresh(now);
+        DropDaysAfterToday();
+        EnsureRewardClaims();
+        var record = saveData;
+        GameData.Store.WriteTogether((previous, record), static (store, t) =>
+        {
+            if (t.previous is { } p) store.SetString(MonthKey(p.year, p.month), p.ToJson());
+            store.SetString(SaveKey, t.record.ToJson());
+        });
+        GameData.Store.Flush();
+    }
+
+    private DailyChallengeSaveData Fresh(DateTime now)
+    {
+        var record = new DailyChallengeSaveData { month = now.Month, year = now.Year };
+        foreach (var tier in rewards)
+            record.rewardClaims.Add(new DailyChallengeRewardClaimData { completedCount = tier.completedCount, claimed = false });
+        return record;
+    }
+
+    // A record that cannot be read is refused with one warning; a bad day in it is dropped alone.
+    private static DailyChallengeSaveData? Read(string key, string what, out bool repaired)
+    {
+        repaired = false;
+        var store = GameData.Store;
+        if (!store.HasKey(key)) return null;
+        var dropped = new List<string>();
+        if (!DailyChallengeSaveData.TryParse(store.GetString(key, ""), out var record, out var fault, dropped))
+        {
+            Log.Warning($"The {what} is refused ({fault}); it starts afresh.");
+            return null;
+        }
+        if (dropped.Count > 0) Log.Warning($"The {what} had days that cannot be right; they are dropped and the rest is kept: {string.Join("; ", dropped)}.");
+        repaired = dropped.Count > 0;
+        return record;
+    }
+
+    // A day after today cannot have been won yet: the clock was moved, or the record was changed.
+    private bool DropDaysAfterToday()
+    {
+        var today = Today;
+        var later = saveData.completedChallenges.FindAll(c => c.day > today);
+        if (later.Count == 0) return false;
+        saveData.completedChallenges.RemoveAll(c => c.day > today);
+        Log.Warning($"The daily challenge record of {saveData.year}-{saveData.month:00} names days after today ({string.Join(", ", later.Select(c => c.day))}) as won; they are not counted.");
+        return true;
+    }
+
+    private bool EnsureRewardClaims()
     {
         var added = false;
         foreach (var tier in rewards)
@@ -126,7 +177,7 @@ public sealed partial class DailyChallengeManager : Component, IDailyChallengeMa
             saveData.rewardClaims.Add(new DailyChallengeRewardClaimData { completedCount = tier.completedCount, claimed = false });
             added = true;
         }
-        if (added) Save();
+        return added;
     }
 
     public void Save()
@@ -140,7 +191,7 @@ public sealed partial class DailyChallengeManager : Component, IDailyChallengeMa
     {
         var now = Now;
         if (saveData.month == now.Month && saveData.year == now.Year) return;
-        ResetMonth();
+        SwitchToMonth(now, saveData);
         SetupCalendarUI();
     }
 
@@ -156,24 +207,27 @@ public sealed partial class DailyChallengeManager : Component, IDailyChallengeMa
 
     public void SetComplete(int day, double completionTime)
     {
+        if (RecordWin(day, completionTime)) Save();
+    }
+
+    // The win in the record in memory; true when the record changed.
+    private bool RecordWin(int day, double completionTime)
+    {
         // A day the record's month does not have would spoil the whole record at the next start.
         if (day < 1 || day > DateTime.DaysInMonth(saveData.year, saveData.month))
         {
             Log.Warning($"Day {day} is not a day of {saveData.year}-{saveData.month:00}; the daily challenge record is left as it is.");
-            return;
+            return false;
         }
         var entry = saveData.completedChallenges.Find(c => c.day == day);
         if (entry is not null)
         {
-            if (completionTime < entry.bestTime)
-            {
-                entry.bestTime = completionTime;
-                Save();
-            }
-            return;
+            if (completionTime >= entry.bestTime) return false;
+            entry.bestTime = completionTime;
+            return true;
         }
         saveData.completedChallenges.Add(new DailyChallengeCompletionData { day = day, bestTime = completionTime });
-        Save();
+        return true;
     }
 
     // --- reward tiers ------------------------------------------------------------------------

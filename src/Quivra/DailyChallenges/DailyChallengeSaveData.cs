@@ -67,7 +67,30 @@ public sealed class DailyChallengeSaveData
     /// is not a record, or holds what no real month can: a month or year out of range, a day the
     /// month does not have, a day twice, a negative tier, more entries than days.
     /// </summary>
-    public static bool TryParse(string text, out DailyChallengeSaveData record, out string fault)
+    public static bool TryParse(string text, out DailyChallengeSaveData record, out string fault) =>
+        TryParse(text, out record, out fault, dropped: null);
+
+    /// <summary>
+    /// As <see cref="TryParse(string, out DailyChallengeSaveData, out string)"/>; given a
+    /// <paramref name="dropped"/> list, a completed day that cannot be right (a day the month lacks,
+    /// a day twice, no usable time) is left out and described there instead of refusing the month.
+    /// </summary>
+    public static bool TryParse(string text, out DailyChallengeSaveData record, out string fault, List<string>? dropped)
+    {
+        try
+        {
+            return Parse(text, out record, out fault, dropped);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            // Text that is not proper Unicode (a lone surrogate) cannot be JSON at all.
+            record = new DailyChallengeSaveData();
+            fault = "it is not readable text (" + e.Message + ")";
+            return false;
+        }
+    }
+
+    private static bool Parse(string text, out DailyChallengeSaveData record, out string fault, List<string>? dropped)
     {
         record = new DailyChallengeSaveData();
         fault = "";
@@ -92,19 +115,18 @@ public sealed class DailyChallengeSaveData
             var days = DateTime.DaysInMonth(record.year, record.month);
 
             if (!Array(root, "completedChallenges", out var completions, out fault)) return false;
-            if (completions.GetArrayLength() > days)
+            if (dropped is null && completions.GetArrayLength() > days)
                 return Fail($"it lists {completions.GetArrayLength()} completed days in a month of {days}", out fault);
             var seenDays = new HashSet<int>();
             foreach (var item in completions.EnumerateArray())
             {
-                if (item.ValueKind != JsonValueKind.Object) return Fail("a completed day is not an object", out fault);
-                if (!Int(item, "day", out var day, out fault)) return false;
-                if (day < 1 || day > days) return Fail($"day {day} is not a day of {record.year}-{record.month:00}", out fault);
-                if (!seenDays.Add(day)) return Fail($"day {day} is listed twice", out fault);
-                if (!item.TryGetProperty("bestTime", out var t) || t.ValueKind != JsonValueKind.Number
-                    || !t.TryGetDouble(out var time) || !double.IsFinite(time) || time < 0)
-                    return Fail($"day {day} has no usable bestTime", out fault);
-                record.completedChallenges.Add(new DailyChallengeCompletionData { day = day, bestTime = time });
+                if (!ReadDay(item, record, days, seenDays, out var completion, out var why))
+                {
+                    if (dropped is null) return Fail(why, out fault);
+                    dropped.Add(why);
+                    continue;
+                }
+                record.completedChallenges.Add(completion);
             }
 
             if (!Array(root, "rewardClaims", out var claims, out fault)) return false;
@@ -121,6 +143,21 @@ public sealed class DailyChallengeSaveData
                 record.rewardClaims.Add(new DailyChallengeRewardClaimData { completedCount = count, claimed = c.GetBoolean() });
             }
         }
+        return true;
+    }
+
+    private static bool ReadDay(JsonElement item, DailyChallengeSaveData record, int days, HashSet<int> seenDays,
+        out DailyChallengeCompletionData completion, out string fault)
+    {
+        completion = new DailyChallengeCompletionData();
+        if (item.ValueKind != JsonValueKind.Object) return Fail("a completed day is not an object", out fault);
+        if (!Int(item, "day", out var day, out fault)) return false;
+        if (day < 1 || day > days) return Fail($"day {day} is not a day of {record.year}-{record.month:00}", out fault);
+        if (!item.TryGetProperty("bestTime", out var t) || t.ValueKind != JsonValueKind.Number
+            || !t.TryGetDouble(out var time) || !double.IsFinite(time) || time < 0)
+            return Fail($"day {day} has no usable bestTime", out fault);
+        if (!seenDays.Add(day)) return Fail($"day {day} is listed twice", out fault);
+        completion = new DailyChallengeCompletionData { day = day, bestTime = time };
         return true;
     }
 

@@ -23,6 +23,9 @@ public sealed partial class LevelManager
 
     private static void PlayDamageFlash() => UiManager.Instance?.damageOverlayUI?.PlayDamageFlash();
 
+    // The HUD counts a reward in when its coins land on the counter, after it has been saved.
+    private static void HoldBackCoins(int coins) => UiManager.Instance?.HoldBackCoins(coins);
+
     private static void ShowLoadingOverlay() => UiManager.Instance?.loadingManager?.Show(false);
 
     private static void HideLoadingOverlay() => UiManager.Instance?.loadingManager?.Hide(false);

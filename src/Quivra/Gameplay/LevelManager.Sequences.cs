@@ -128,6 +128,19 @@ public sealed partial class LevelManager
 
     private WinSteps? winSteps;
 
+    /// <summary>
+    /// A normal level's win is saved whole the moment it is decided, before its panel shows: the
+    /// play counted, the coins it earns and the level it moves on to (a level file played on
+    /// its own stays where it is). Closing the game on the panel then loses nothing.
+    /// </summary>
+    private void PayLevelWon()
+    {
+        HoldBackCoins(GameData.LevelWonCoins);
+        var payout = GameData.NewPayout().CountPlay().Coins(GameData.LevelWonCoins);
+        if (levelFileToPlay == null) payout.NextLevel();
+        if (!payout.Commit()) Log.Error($"The win of level {GameData.CurrentLevel} could not be saved.");
+    }
+
     // The win as a reusable routine body, step for step what a yield-based routine would do:
     // report and celebrate, a pause, the board closing, a pause, then the result.
     private sealed class WinSteps(LevelManager flow) : RoutineSteps
@@ -159,7 +172,7 @@ public sealed partial class LevelManager
                 case 2:
                     return Yield(WaitForSeconds.Shared(WinEndTime));
                 case 3:
-                    if (!daily && flow.levelFileToPlay == null) GameData.CurrentLevel += 1;
+                    if (!daily) flow.PayLevelWon();
                     flow.OnLevelCompleted?.Invoke();
                     return false;
                 default:

@@ -66,9 +66,8 @@ public sealed partial class UiManager
     public void OnHintClick()
     {
         Report("CLICK_HINT");
-        if (GameData.Hint.Value > 0)
+        if (GameData.Hint.TrySpend(1))
         {
-            GameData.Hint.Value -= 1;
             levelManager.ShowEscapeArrowHint();
             Report("USE_HINT");
             return;
@@ -82,7 +81,7 @@ public sealed partial class UiManager
     public void OnMagicWandClick() => UseBoardBooster(GameData.MagicWand, BoosterType.MagicWand, "CLICK_MAGIC_WAND", "USE_MAGIC_WAND",
         magicWandPopup, btnBuyMagicWand, btnWatchAd_MagicWand, "SHOW_MAGIC_WAND_POPUP");
 
-    private void UseBoardBooster(ObservableValue<int> count, BoosterType type, string clickEvent, string useEvent,
+    private void UseBoardBooster(SavedCounter count, BoosterType type, string clickEvent, string useEvent,
         LumoPopup popup, Button buy, Button watch, string popupEvent)
     {
         Report(clickEvent);
@@ -95,8 +94,7 @@ public sealed partial class UiManager
                 return;
             }
             // Between levels (the win playing out, a result panel up) there is no board to use it on.
-            if (!levelManager.IsLevelInPlay) return;
-            count.Value -= 1;
+            if (!levelManager.IsLevelInPlay || !count.TrySpend(1)) return;
             boosterStarter.StartBooster(type);
             Report(useEvent);
             return;
@@ -113,12 +111,11 @@ public sealed partial class UiManager
             lm.isShowGridLines.Value = !lm.isShowGridLines.Value;
             return;
         }
-        if (GameData.GridLines.Value <= 0)
+        if (!GameData.GridLines.TrySpend(1))
         {
             OfferBooster(gridlinePopup, btnBuyGridline, btnWatchAd_Gridline, "SHOW_GRID_LINE_POPUP");
             return;
         }
-        GameData.GridLines.Value -= 1;
         Report("USE_GRID_LINE");
         lm.isShowGridLines.Value = true;
         lm.isGridLineUnlockedForLevel = true;
@@ -135,36 +132,21 @@ public sealed partial class UiManager
 
     // --- buying with coins -------------------------------------------------------------------
 
-    public void OnBuyHinFromCoins() => BuyWithCoins("CLICK_BUY_HINT", GameData.BuyHintCoins, "BUY_HINT_FAILED", () =>
-    {
-        GameData.Coins.Value -= GameData.BuyHintCoins;
-        RewardHint();
-        Report("BUY_HINT_SUCCESS");
-    });
+    public void OnBuyHinFromCoins() => BuyWithCoins("CLICK_BUY_HINT", GameData.BuyHintCoins, "BUY_HINT_FAILED", RewardHint, () => Report("BUY_HINT_SUCCESS"));
 
-    public void OnBuyEraserFromCoins() => BuyWithCoins("CLICK_BUY_ERASER", GameData.BuyEraserCoins, "BUY_ERASER_FAILED", () =>
-    {
-        GameData.Coins.Value -= GameData.BuyEraserCoins;
-        RewardEraser();
-        Report("BUY_ERASER_SUCCESS");
-    });
+    public void OnBuyEraserFromCoins() => BuyWithCoins("CLICK_BUY_ERASER", GameData.BuyEraserCoins, "BUY_ERASER_FAILED", RewardEraser, () => Report("BUY_ERASER_SUCCESS"));
 
-    public void OnBuyMagicWandFromCoins() => BuyWithCoins("CLICK_BUY_MAGIC_WAND", GameData.BuyMagicWandCoins, "BUY_MAGIC_WAND_FAILED", () =>
-    {
-        GameData.Coins.Value -= GameData.BuyMagicWandCoins;
-        RewardMagicWand();
-        Report("BUY_MAGIC_WAND_SUCCESS");
-    });
+    public void OnBuyMagicWandFromCoins() => BuyWithCoins("CLICK_BUY_MAGIC_WAND", GameData.BuyMagicWandCoins, "BUY_MAGIC_WAND_FAILED", RewardMagicWand, () => Report("BUY_MAGIC_WAND_SUCCESS"));
 
-    // Grid lines report their success before the coins go.
-    public void OnBuyGridLineFromCoins() => BuyWithCoins("CLICK_BUY_GRID_LINE", GameData.BuyGridCoins, "CLICK_BUY_GRID_LINE_FAILED", () =>
+    // Grid lines report their success before the booster is given.
+    public void OnBuyGridLineFromCoins() => BuyWithCoins("CLICK_BUY_GRID_LINE", GameData.BuyGridCoins, "CLICK_BUY_GRID_LINE_FAILED", paid =>
     {
         Report("CLICK_BUY_GRID_LINE_SUCCESS");
-        GameData.Coins.Value -= GameData.BuyGridCoins;
-        RewardGridLine();
-    });
+        return RewardGridLine(paid);
+    }, null);
 
-    private void BuyWithCoins(string clickEvent, int price, string failedEvent, Action buy)
+    // The price and the booster it buys are one payout; the grant reports and closes the offer.
+    private void BuyWithCoins(string clickEvent, int price, string failedEvent, Func<int, bool> grant, Action? succeeded)
     {
         Report(clickEvent);
         if (GameData.Coins.Value < price)
@@ -173,8 +155,16 @@ public sealed partial class UiManager
             ShowToast(NotEnoughCoinsMessage, MessageToastTime, true);
             return;
         }
-        buy();
+        if (grant(price)) succeeded?.Invoke();
     }
+
+    private bool RewardHint(int paid) => Grant("GIVE_HINT", "REWARD_HINT", GameData.Hint, hintPopup, paid);
+
+    private bool RewardEraser(int paid) => Grant("GIVE_ERASER", "REWARD_ERASER", GameData.Eraser, eraserPopup, paid);
+
+    private bool RewardMagicWand(int paid) => Grant("GIVE_MAGIC_WAND", "REWARD_MAGIC_WAND", GameData.MagicWand, magicWandPopup, paid);
+
+    private bool RewardGridLine(int paid) => Grant("GIVE_GRID_LINE", "REWARD_HINT", GameData.GridLines, gridlinePopup, paid);
 
     // --- earning by an advertisement ---------------------------------------------------------
 
@@ -201,20 +191,22 @@ public sealed partial class UiManager
 
     // --- grants ------------------------------------------------------------------------------
 
-    public void RewardHint() => Grant("GIVE_HINT", "REWARD_HINT", GameData.Hint, hintPopup);
+    public void RewardHint() => RewardHint(paid: 0);
 
-    public void RewardEraser() => Grant("GIVE_ERASER", "REWARD_ERASER", GameData.Eraser, eraserPopup);
+    public void RewardEraser() => RewardEraser(paid: 0);
 
-    public void RewardMagicWand() => Grant("GIVE_MAGIC_WAND", "REWARD_MAGIC_WAND", GameData.MagicWand, magicWandPopup);
+    public void RewardMagicWand() => RewardMagicWand(paid: 0);
 
     // The grid-lines grant reports under the hint's data key, as the analytics have always had it.
-    public void RewardGridLine() => Grant("GIVE_GRID_LINE", "REWARD_HINT", GameData.GridLines, gridlinePopup);
+    public void RewardGridLine() => RewardGridLine(paid: 0);
 
-    private void Grant(string eventName, string key, ObservableValue<int> count, LumoPopup popup)
+    private bool Grant(string eventName, string key, SavedCounter count, LumoPopup popup, int paid)
     {
+        // Coins paid and the booster given are kept together or not at all.
+        if (!GameData.NewPayout().Coins(-paid).Count(count, 1).Commit()) return false;
         Report(eventName, key, "1");
-        count.Value += 1;
         ClosePopup(popup);
+        return true;
     }
 
     private static void Report(string eventName) => GameManager.Instance?.ReportEvent(eventName);

@@ -65,7 +65,6 @@ public sealed partial class UiManager
         else
         {
             if (GameData.IsPlayDailyChallenge) Log.Warning("No daily challenge manager is wired in: the challenge win shows the normal level complete panel.");
-            GameData.TotalGamePlay += 1;
             SetEarnedCoins(GameData.LevelWonCoins);
             OpenPopup(levelCompletePanel, true);
             Show(btn2xRewards, true);
@@ -92,6 +91,14 @@ public sealed partial class UiManager
     public void GiveAdsRewards()
     {
         var coins = GameData.LevelWonCoins * GameData.RewardedAdCoinMultiplier;
+        // The win's own coins are saved already; the advertisement adds the rest.
+        var extra = coins - GameData.LevelWonCoins;
+        HoldBackCoins(extra);
+        if (!GameData.NewPayout().Coins(extra).Commit())
+        {
+            HoldBackCoins(-extra);
+            coins = GameData.LevelWonCoins;
+        }
         SetEarnedCoins(coins);
         Report("GIVE_LEVEL_COMPLETED_2X_REWARD", "REWARD_COIN", coins.ToString(CultureInfo.InvariantCulture));
         StartReward(coins);
@@ -132,7 +139,8 @@ public sealed partial class UiManager
                     Show(ui.btnContinue, false);
                     return Yield(WaitForSeconds.Shared(RewardCoinsDelay));
                 case 1:
-                    GameData.Coins.Value += coins;
+                    // Saved when the level was won; now the counter counts them in.
+                    ui.ReleaseHeldBackCoins();
                     return Yield(WaitForSeconds.Shared(RewardNextLevelDelay));
                 case 2:
                     ui.levelManager.LoadCurrentLevel(false);
@@ -144,7 +152,7 @@ public sealed partial class UiManager
         }
     }
 
-    /// <summary>The reward's steps: the coins fly, are added 0.8 s later, and the next level loads 1.2 s after that.</summary>
+    /// <summary>The reward's steps: the coins fly, are counted in 0.8 s later, and the next level loads 1.2 s after that.</summary>
     public IEnumerator IGiveRewardAnimations(int rewardsCoins) => new RewardSteps(this).Begin(rewardsCoins);
 
     private void SetEarnedCoins(int coins)
@@ -246,7 +254,7 @@ public sealed partial class UiManager
         levelManager.LoadCurrentLevel(false);
         if (levelFailedPanel is not null) ClosePopup(levelFailedPanel);
         if (levelFailedTimerPanel is not null) ClosePopup(levelFailedTimerPanel);
-        GameData.TotalGamePlay += 1;
+        GameData.NewPayout().CountPlay().Commit();
     }
 
     private void OnLevelLoadFailed()

@@ -18,6 +18,24 @@ public sealed partial class UiManager
     private Routine? toastRoutine;
 
     /// <summary>Shows <paramref name="msg"/> for <paramref name="time"/> seconds; <paramref name="playSound"/> has no effect.</summary>
+    public const string SaveProblemMessage = "Progress could not be saved: {0}";
+    private const float SaveProblemToastTime = 4f;
+    private const double SaveProblemQuietTime = 15.0;
+
+    private double lastSaveProblem = double.NegativeInfinity;
+
+    /// <summary>
+    /// Tells the player that what they just did was not saved, and why ("the disk is full"). A
+    /// disk that stays full fails every save, so the toast comes back at most every 15 s.
+    /// </summary>
+    public void ShowSaveProblem(string reason)
+    {
+        var now = sceneObject.Scene.Clock.unscaledTime;
+        if (now - lastSaveProblem < SaveProblemQuietTime) return;
+        lastSaveProblem = now;
+        ShowToast(string.Format(System.Globalization.CultureInfo.InvariantCulture, SaveProblemMessage, reason), SaveProblemToastTime, true);
+    }
+
     public void ShowToast(string msg, float time, bool playSound)
     {
         StopRoutine(toastRoutine);

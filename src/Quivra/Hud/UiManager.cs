@@ -60,6 +60,7 @@ public sealed partial class UiManager : Component
 
     private int previousLife = -1;
     private int displayedCoins;
+    private int heldBackCoins;
     private Tween? coinTween;
     private int coinTarget;
     private RectTransform? canvasRect;
@@ -233,6 +234,8 @@ public sealed partial class UiManager : Component
 
     public void OnLevelInit()
     {
+        // A level that starts while a reward is still held back (a developer skip) shows every coin.
+        ReleaseHeldBackCoins();
         levelText.text = string.Format(CultureInfo.InvariantCulture,
             GameData.IsPlayDailyChallenge ? "Challenge {0}" : "Level {0}", GameData.CurrentLevel);
         levelManager.isGridLineUnlockedForLevel = false;
@@ -244,9 +247,25 @@ public sealed partial class UiManager : Component
 
     // --- coin counter ------------------------------------------------------------------------
 
-    public void UpdateTotalCoins(int targetCoins)
+    /// <summary>
+    /// Coins already saved that the counter leaves out until their reward plays (the coins of a
+    /// won level, counted in as they land), so the number never jumps ahead of the flight.
+    /// </summary>
+    public void HoldBackCoins(int coins) => heldBackCoins = Math.Max(0, heldBackCoins + coins);
+
+    /// <summary>Counts the held-back coins in.</summary>
+    public void ReleaseHeldBackCoins()
     {
-        var d = Mathx.Clamp(Math.Abs(targetCoins - displayedCoins) * 0.02f, 0.2f, 1.0f);
+        if (heldBackCoins == 0) return;
+        heldBackCoins = 0;
+        UpdateTotalCoins(GameData.Coins.Value);
+    }
+
+    public void UpdateTotalCoins(int savedCoins)
+    {
+        var targetCoins = Math.Max(0, savedCoins - heldBackCoins);
+        // In long: a damaged save may hold any number, and a difference of two ints can overflow.
+        var d = Mathx.Clamp(Math.Abs((long)targetCoins - displayedCoins) * 0.02f, 0.2f, 1.0f);
         coinTarget = targetCoins;
         // One counter tween for the run, played again from the number shown to each new total.
         if (coinTween is { } kept && kept.PlayTo(targetCoins, d)) return;

@@ -91,7 +91,7 @@ public sealed class DeveloperPanel : Component
 
     public void OnClick_AddCoin()
     {
-        GameData.Coins.Value += CoinsPerClick;
+        GameData.Coins.Add(CoinsPerClick);
         showToast?.Invoke(CoinToast, ToastSeconds);
         CloseMenu();
     }
@@ -104,9 +104,9 @@ public sealed class DeveloperPanel : Component
 
     public void OnClick_AddGrindLines() => AddBooster(GameData.GridLines);
 
-    private void AddBooster(ObservableValue<int> count)
+    private void AddBooster(SavedCounter count)
     {
-        count.Value += BoostersPerClick;
+        count.Add(BoostersPerClick);
         CloseMenu();
     }
 

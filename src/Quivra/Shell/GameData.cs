@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tarnwick.Core;
 using Tarnwick.Engine;
 
@@ -8,7 +9,7 @@ namespace Quivra;
 /// and write the store on every access; the observables are built from them on first use, and
 /// every change of one is written back at once.
 /// </summary>
-public static class GameData
+public static partial class GameData
 {
     public const string SAVE_PREFIX = "Quivra_";
 
@@ -25,6 +26,11 @@ public static class GameData
     public const string VibrationOnKey = SAVE_PREFIX + "VibrationOn";
     public const string DailyChallengeSaveKey = SAVE_PREFIX + "DailyChallenge_Save";
 
+    // Every saved number has a range; see Saved below.
+    public const int MaxCoins = 999_999_999;
+    public const int MaxBoosterCount = 9_999;
+    public const int MaxLevel = 999_999;
+
     public const int LevelWonCoins = 20;
     public const int BuyHintCoins = 100;
     public const int BuyEraserCoins = 100;
@@ -35,39 +41,96 @@ public static class GameData
     private static IKeyValueStore? store;
     private static Observables? observables;
 
-    /// <summary>The store behind every saved value; the composition root sets it before the game starts.</summary>
+    /// <summary>
+    /// The store behind every saved value; the composition root sets it before the game starts.
+    /// Every saved number is checked as the store is handed over, so a damaged one is repaired
+    /// (and said so) at the start rather than whenever it happens to be read.
+    /// </summary>
     public static IKeyValueStore Store
     {
         get => store ?? throw new InvalidOperationException("GameData.Store must be set before the game data is used.");
-        set => store = value ?? throw new ArgumentNullException(nameof(value));
+        set
+        {
+            store = value ?? throw new ArgumentNullException(nameof(value));
+            foreach (var saved in AllSaved) saved.Read();
+        }
     }
 
     // --- stored properties -------------------------------------------------------------------
 
-    public static int TotalGamePlay { get => Store.GetInt(TotalGamePlayKey, 0); set => Store.SetInt(TotalGamePlayKey, value); }
-    public static bool SavedTheme { get => GetBool(ThemeKey, false); set => SetBool(ThemeKey, value); }
-    public static int SavedCoins { get => Store.GetInt(CoinsKey, 0); set => Store.SetInt(CoinsKey, value); }
-    public static int HintCount { get => Store.GetInt(HintKey, 0); set => Store.SetInt(HintKey, value); }
-    public static int EraserCount { get => Store.GetInt(EraserKey, 0); set => Store.SetInt(EraserKey, value); }
-    public static int MagicWandCount { get => Store.GetInt(MagicWandKey, 0); set => Store.SetInt(MagicWandKey, value); }
-    public static int GridLineCount { get => Store.GetInt(GridLineKey, 0); set => Store.SetInt(GridLineKey, value); }
-    public static int CurrentLevel { get => Store.GetInt(CurrentLevelKey, 1); set => Store.SetInt(CurrentLevelKey, value); }
-    public static bool SavedMusicOn { get => GetBool(MusicOnKey, true); set => SetBool(MusicOnKey, value); }
-    public static bool SavedSfxOn { get => GetBool(SfxOnKey, true); set => SetBool(SfxOnKey, value); }
-    public static bool SavedVibrationOn { get => GetBool(VibrationOnKey, true); set => SetBool(VibrationOnKey, value); }
+    internal static readonly Saved TotalGamePlaySaved = new(TotalGamePlayKey, 0, int.MaxValue, 0);
+    internal static readonly Saved ThemeSaved = Saved.Switch(ThemeKey, false);
+    internal static readonly Saved CoinsSaved = new(CoinsKey, 0, MaxCoins, 0);
+    internal static readonly Saved HintSaved = new(HintKey, 0, MaxBoosterCount, 0);
+    internal static readonly Saved EraserSaved = new(EraserKey, 0, MaxBoosterCount, 0);
+    internal static readonly Saved MagicWandSaved = new(MagicWandKey, 0, MaxBoosterCount, 0);
+    internal static readonly Saved GridLineSaved = new(GridLineKey, 0, MaxBoosterCount, 0);
+    internal static readonly Saved CurrentLevelSaved = new(CurrentLevelKey, 1, MaxLevel, 1);
+    internal static readonly Saved MusicOnSaved = Saved.Switch(MusicOnKey, true);
+    internal static readonly Saved SfxOnSaved = Saved.Switch(SfxOnKey, true);
+    internal static readonly Saved VibrationOnSaved = Saved.Switch(VibrationOnKey, true);
 
-    // Only an exact 1 is true; anything else a damaged or foreign save holds reads as false.
-    private static bool GetBool(string key, bool defaultValue) => Store.GetInt(key, defaultValue ? 1 : 0) == 1;
-    private static void SetBool(string key, bool value) => Store.SetInt(key, value ? 1 : 0);
+    private static readonly Saved[] AllSaved =
+    [
+        TotalGamePlaySaved, ThemeSaved, CoinsSaved, HintSaved, EraserSaved, MagicWandSaved, GridLineSaved,
+        CurrentLevelSaved, MusicOnSaved, SfxOnSaved, VibrationOnSaved,
+    ];
+
+    public static int TotalGamePlay { get => TotalGamePlaySaved.Read(); set => TotalGamePlaySaved.Write(value); }
+    public static bool SavedTheme { get => ThemeSaved.Read() == 1; set => ThemeSaved.Write(value ? 1 : 0); }
+    public static int SavedCoins { get => CoinsSaved.Read(); set => CoinsSaved.Write(value); }
+    public static int HintCount { get => HintSaved.Read(); set => HintSaved.Write(value); }
+    public static int EraserCount { get => EraserSaved.Read(); set => EraserSaved.Write(value); }
+    public static int MagicWandCount { get => MagicWandSaved.Read(); set => MagicWandSaved.Write(value); }
+    public static int GridLineCount { get => GridLineSaved.Read(); set => GridLineSaved.Write(value); }
+    public static int CurrentLevel { get => CurrentLevelSaved.Read(); set => CurrentLevelSaved.Write(value); }
+    public static bool SavedMusicOn { get => MusicOnSaved.Read() == 1; set => MusicOnSaved.Write(value ? 1 : 0); }
+    public static bool SavedSfxOn { get => SfxOnSaved.Read() == 1; set => SfxOnSaved.Write(value ? 1 : 0); }
+    public static bool SavedVibrationOn { get => VibrationOnSaved.Read() == 1; set => VibrationOnSaved.Write(value ? 1 : 0); }
+
+    /// <summary>
+    /// One saved number and the range it must lie in. A damaged or foreign save can hold anything
+    /// under a key: a number out of range is clamped, and a switch that is neither 0 nor 1 reads
+    /// as off, as it always has; text or any other kind of value gives the default. Either way
+    /// the repaired value is written back with one warning naming the key and what it held, so
+    /// the next read is clean and the line appears once.
+    /// </summary>
+    internal readonly record struct Saved(string Key, int Min, int Max, int Default)
+    {
+        private bool IsSwitch => Min == 0 && Max == 1;
+
+        public static Saved Switch(string key, bool on) => new(key, 0, 1, on ? 1 : 0);
+
+        public int Read()
+        {
+            var store = Store;
+            if (store.GetWholeNumber(Key) is { } n)
+            {
+                if (n >= Min && n <= Max) return (int)n;
+                return Repair(store, IsSwitch ? 0 : (int)Math.Clamp(n, Min, Max));
+            }
+            return store.HasKey(Key) ? Repair(store, Default) : Default;
+        }
+
+        public void Write(int value) => Store.SetInt(Key, Math.Clamp(value, Min, Max));
+
+        private int Repair(IKeyValueStore store, int value)
+        {
+            Log.Warning(string.Create(CultureInfo.InvariantCulture,
+                $"Saved value {Key} held {store.Describe(Key)}, which is not a value it can have ({Min} to {Max}); it is now {value}."));
+            store.SetInt(Key, value);
+            return value;
+        }
+    }
 
     // --- observables -------------------------------------------------------------------------
 
     public static ObservableValue<bool> IsDayTheme => Built.IsDayTheme;
-    public static ObservableValue<int> Coins => Built.Coins;
-    public static ObservableValue<int> Hint => Built.Hint;
-    public static ObservableValue<int> Eraser => Built.Eraser;
-    public static ObservableValue<int> MagicWand => Built.MagicWand;
-    public static ObservableValue<int> GridLines => Built.GridLines;
+    public static SavedCounter Coins => Built.Coins;
+    public static SavedCounter Hint => Built.Hint;
+    public static SavedCounter Eraser => Built.Eraser;
+    public static SavedCounter MagicWand => Built.MagicWand;
+    public static SavedCounter GridLines => Built.GridLines;
     public static ObservableValue<bool> MusicOn => Built.MusicOn;
     public static ObservableValue<bool> SfxOn => Built.SfxOn;
     public static ObservableValue<bool> VibrationOn => Built.VibrationOn;
@@ -89,15 +152,21 @@ public static class GameData
         DailyChallengeDay = 0;
     }
 
-    private sealed class Observables
+    // A payout has written the value already, with the rest of its changes.
+    private static SavedCounter Counter(Saved saved) => new(saved.Min, saved.Max, saved.Read(), v =>
+    {
+        if (!applyingPayout) saved.Write(v);
+    });
+
+    internal sealed class Observables
     {
         // Field order is the order in which the values are read and written back.
         public readonly ObservableValue<bool> IsDayTheme;
-        public readonly ObservableValue<int> Coins;
-        public readonly ObservableValue<int> Hint;
-        public readonly ObservableValue<int> Eraser;
-        public readonly ObservableValue<int> MagicWand;
-        public readonly ObservableValue<int> GridLines;
+        public readonly SavedCounter Coins;
+        public readonly SavedCounter Hint;
+        public readonly SavedCounter Eraser;
+        public readonly SavedCounter MagicWand;
+        public readonly SavedCounter GridLines;
         public readonly ObservableValue<bool> MusicOn;
         public readonly ObservableValue<bool> SfxOn;
         public readonly ObservableValue<bool> VibrationOn;
@@ -105,11 +174,11 @@ public static class GameData
         public Observables()
         {
             IsDayTheme = new(SavedTheme, v => SavedTheme = v);
-            Coins = new(SavedCoins, v => SavedCoins = v);
-            Hint = new(HintCount, v => HintCount = v);
-            Eraser = new(EraserCount, v => EraserCount = v);
-            MagicWand = new(MagicWandCount, v => MagicWandCount = v);
-            GridLines = new(GridLineCount, v => GridLineCount = v);
+            Coins = Counter(CoinsSaved);
+            Hint = Counter(HintSaved);
+            Eraser = Counter(EraserSaved);
+            MagicWand = Counter(MagicWandSaved);
+            GridLines = Counter(GridLineSaved);
             MusicOn = new(SavedMusicOn, v => SavedMusicOn = v);
             SfxOn = new(SavedSfxOn, v => SavedSfxOn = v);
             VibrationOn = new(SavedVibrationOn, v => SavedVibrationOn = v);

@@ -38,7 +38,16 @@ public sealed class GameManager : Component
     {
         Application.targetFrameRate = 60;
         Application.screenNeverSleeps = true;
-        UiManager.Instance?.SetupUI();
+        // Whatever the HUD meets in a damaged save, the level still loads: a start that throws
+        // would leave the player on the loading screen for good.
+        try
+        {
+            UiManager.Instance?.SetupUI();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"The HUD could not be set up completely: {e}");
+        }
         yield return WaitForSeconds.Shared(StartDelay);
         LevelManager.Instance?.LoadCurrentLevel(false);
     }

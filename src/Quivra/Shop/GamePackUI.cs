@@ -28,11 +28,8 @@ public sealed class GamePackUI : Component
             shopManager?.NotEnoughCoinsOpenShop();
             return;
         }
-        GameData.Coins.Value -= cost;
-        GameData.GridLines.Value += gridLine;
-        GameData.Hint.Value += hint;
-        GameData.Eraser.Value += eraser;
-        GameData.MagicWand.Value += magicWand;
+        // The price and every booster of the pack are kept together or not at all.
+        if (!GameData.NewPayout().Coins(-cost).GridLines(gridLine).Hints(hint).Erasers(eraser).MagicWands(magicWand).Commit()) return;
         (shopManager?.uiManager ?? UiManager.Instance)?.ShowToast(PurchasedMessage, UiManager.MessageToastTime, true);
         shopManager?.PlayParticleEffect(0, hint, gridLine, eraser, magicWand);
         GameManager.Instance?.ReportEvent("game_pack_purchased",

@@ -21,4 +21,27 @@ public interface IKeyValueStore
     /// process being killed without it.
     /// </summary>
     void Flush();
+
+    /// <summary>
+    /// The stored whole number at whatever size it was saved, or null when the key is absent or
+    /// holds something else; a caller that keeps a number in a range can tell a damaged value
+    /// from a missing one.
+    /// </summary>
+    long? GetWholeNumber(string key) =>
+        HasKey(key) && GetInt(key, 0) == GetInt(key, 1) ? GetInt(key, 0) : null;
+
+    /// <summary>What the key holds, written for a log line ("-50", "\"yes\"", "nothing").</summary>
+    string Describe(string key) =>
+        !HasKey(key) ? "nothing" : GetWholeNumber(key) is { } n ? n.ToString(System.Globalization.CultureInfo.InvariantCulture) : $"\"{GetString(key)}\"";
+
+    /// <summary>
+    /// Runs every write <paramref name="writes"/> makes as one commit: whatever happens to the
+    /// process, either all of them are kept or none. False when the store could not commit them
+    /// (nothing was kept); a store that keeps nothing on disk just writes.
+    /// </summary>
+    bool WriteTogether<TState>(TState state, Action<IKeyValueStore, TState> writes)
+    {
+        writes(this, state);
+        return true;
+    }
 }

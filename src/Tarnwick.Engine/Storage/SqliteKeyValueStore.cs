@@ -10,10 +10,18 @@ namespace Tarnwick.Engine;
 /// </summary>
 public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 {
+    private const int SqliteFull = 13;
+    private const int SqliteReadOnly = 8;
+
     private readonly object gate = new();
     private SqliteConnection connection = null!;
     private StoreStatements statements = null!;
     private bool disposed;
+
+    // While a batch runs, a failed write is kept here instead of being logged on its own, and the
+    // whole batch is rolled back at its end.
+    private bool batching;
+    private SqliteException? batchFailure;
 
     public SqliteKeyValueStore(string path)
     {
@@ -25,6 +33,88 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     /// <summary>False when the file could not be opened and values last only as long as the process.</summary>
     public bool IsPersistent { get; private set; }
+
+    /// <summary>
+    /// Raised with the reason ("the disk is full") when a write, a batch or a flush could not be
+    /// kept; the store has logged it already. The game tells the player, since progress they
+    /// believe saved is not.
+    /// </summary>
+    public event Action<string>? WriteFailed;
+
+    public long? GetWholeNumber(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return Run(key, static (s, k) => s.statements.GetInt(k), null, "read");
+    }
+
+    public string Describe(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return Run(key, static (s, k) => s.statements.Describe(k), null, "read") ?? "nothing";
+    }
+
+    public bool WriteTogether<TState>(TState state, Action<IKeyValueStore, TState> writes)
+    {
+        ArgumentNullException.ThrowIfNull(writes);
+        lock (gate)
+        {
+            ObjectDisposedException.ThrowIf(disposed, this);
+            // A batch inside a batch is part of it.
+            if (batching)
+            {
+                writes(this, state);
+                return true;
+            }
+            try
+            {
+                statements.Begin();
+            }
+            catch (SqliteException e)
+            {
+                Failed("batch", e);
+                return false;
+            }
+            batching = true;
+            batchFailure = null;
+            try
+            {
+                writes(this, state);
+            }
+            catch
+            {
+                // Whatever the caller's code threw, none of its writes is kept.
+                batching = false;
+                RollBack();
+                throw;
+            }
+            batching = false;
+            if (batchFailure is { } failure)
+            {
+                RollBack();
+                Failed("batch", failure);
+                return false;
+            }
+            try
+            {
+                statements.Commit();
+                if (IsPersistent && !File.Exists(Path)) WriteBack();
+                if (readOnlyReason is { } why) WriteFailed?.Invoke(why);
+                return true;
+            }
+            catch (SqliteException e)
+            {
+                RollBack();
+                Failed("batch", e);
+                return false;
+            }
+        }
+    }
+
+    private void RollBack()
+    {
+        try { statements.Rollback(); }
+        catch (SqliteException e) { Log.Error($"Store batch could not be rolled back: {e.Message}"); }
+    }
 
     public int GetInt(string key, int defaultValue = 0)
     {
@@ -90,8 +180,16 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             try
             {
                 var result = op(this, arg);
-                if (what is "write" or "delete" && IsPersistent && !File.Exists(Path)) WriteBack();
+                // Inside a batch the file is looked at once the batch has been kept.
+                if (what is "write" or "delete" && !batching && IsPersistent && !File.Exists(Path)) WriteBack();
+                // Written to the copy in memory only: as good as lost, and the player should know.
+                if (readOnlyReason is { } why && what != "read" && !batching) WriteFailed?.Invoke(why);
                 return result;
+            }
+            catch (SqliteException e) when (batching)
+            {
+                batchFailure ??= e;
+                return fallback;
             }
             catch (SqliteException e) when (SqliteStoreFile.IsCorruption(e))
             {
@@ -101,17 +199,60 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
                 try { return op(this, arg); }
                 catch (SqliteException again)
                 {
-                    Log.Error($"Store {what} failed: {again.Message}");
+                    Failed(what, again);
                     return fallback;
                 }
             }
             catch (SqliteException e)
             {
-                Log.Error($"Store {what} failed: {e.Message}");
+                Failed(what, e);
                 return fallback;
             }
         }
     }
+
+    private void Failed(string what, SqliteException e)
+    {
+        var reason = ReasonAt(Path, e);
+        Log.Error($"Store {what} failed: {reason} ({e.Message})");
+        if (what != "read") WriteFailed?.Invoke(reason);
+    }
+
+    /// <summary>The cause of a failed write in the player's words.</summary>
+    public static string ReasonOf(Exception e) => e switch
+    {
+        SqliteException { SqliteErrorCode: SqliteFull } => "the disk is full",
+        SqliteException { SqliteErrorCode: SqliteReadOnly } => "the save cannot be written",
+        IOException io when IsDiskFull(io) => "the disk is full",
+        _ => e.Message,
+    };
+
+    /// <summary>
+    /// The cause of a failed write to a file at <paramref name="path"/>. SQLite reports a full
+    /// disk as such only for some writes (creating its side files fails as a plain I/O error),
+    /// so the disk's free space is asked as well.
+    /// </summary>
+    public static string ReasonAt(string path, Exception e)
+    {
+        var reason = ReasonOf(e);
+        return reason != "the disk is full" && IsDiskFullAt(path) ? "the disk is full" : reason;
+    }
+
+    private static bool IsDiskFullAt(string path)
+    {
+        try
+        {
+            var folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
+            return folder is not null && new DriveInfo(folder).AvailableFreeSpace < 64 * 1024;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return false;
+        }
+    }
+
+    // ENOSPC on Linux and macOS, ERROR_DISK_FULL and ERROR_HANDLE_DISK_FULL on Windows.
+    internal static bool IsDiskFull(IOException e) => e.HResult is 28 or unchecked((int)0x80070070) or unchecked((int)0x80070027);
 
     private void Connect()
     {
@@ -126,7 +267,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
-            if (File.Exists(Path) && TryReadOnlyCopy()) return;
+            if (File.Exists(Path) && TryReadOnlyCopy(e)) return;
             FallBackToMemory(e);
         }
     }
@@ -134,12 +275,18 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     /// <summary>True when the save could only be read: the game plays on a copy in memory and keeps nothing.</summary>
     public bool IsReadOnlyCopy { get; private set; }
 
+    /// <summary>Why a read-only copy keeps nothing ("the disk is full"); null for a store that keeps what it is given.</summary>
+    public string? ReadOnlyReason => readOnlyReason;
+
+    // Told to whoever listens at each write as well.
+    private string? readOnlyReason;
+
     /// <summary>
     /// A save that is there but cannot be written (a read-only folder or file) is still the
     /// player's progress: read it into memory and play from that copy, saying once that nothing
     /// will be kept, rather than starting over at level 1.
     /// </summary>
-    private bool TryReadOnlyCopy()
+    private bool TryReadOnlyCopy(Exception cause)
     {
         try
         {
@@ -149,7 +296,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             file.BackupDatabase(memory);
             Attach(memory, persistent: false);
             IsReadOnlyCopy = true;
-            Log.Warning($"Save {Path} can only be read: the game plays from it, but progress will not be kept.");
+            var full = ReasonAt(Path, cause) == "the disk is full";
+            readOnlyReason = full ? "the disk is full" : "the save cannot be written";
+            Log.Warning($"Save {Path} can only be read ({(full ? "the disk is full" : "it cannot be written")}): the game plays from it, but progress will not be kept.");
             return true;
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or SqliteStoreFile.UnusableException)

@@ -14,6 +14,10 @@ internal sealed class StoreStatements : IDisposable
     private readonly RawWrite setString;
     private readonly SqliteCommand delete;
     private readonly SqliteCommand deleteAll;
+    private readonly RawRun begin;
+    private readonly RawRun commit;
+    private readonly RawRun rollback;
+    private readonly SqliteCommand describe;
 
     public StoreStatements(SqliteConnection connection)
     {
@@ -28,6 +32,13 @@ internal sealed class StoreStatements : IDisposable
             "ON CONFLICT (key) DO UPDATE SET int_value = NULL, text_value = excluded.text_value;");
         delete = Prepare(connection, "DELETE FROM entries WHERE key = $key;", "$key");
         deleteAll = Prepare(connection, "DELETE FROM entries;");
+        // IMMEDIATE takes the write lock at the start, so a batch never fails half-way for want of it.
+        begin = new RawRun(connection, "BEGIN IMMEDIATE;");
+        commit = new RawRun(connection, "COMMIT;");
+        rollback = new RawRun(connection, "ROLLBACK;");
+        describe = Prepare(connection,
+            "SELECT CASE WHEN int_value IS NOT NULL THEN quote(int_value) WHEN text_value IS NOT NULL THEN quote(text_value) ELSE 'NULL' END FROM entries WHERE key = $key;",
+            "$key");
     }
 
     private static SqliteCommand Prepare(SqliteConnection connection, string sql, params string[] parameters)
@@ -72,9 +83,26 @@ internal sealed class StoreStatements : IDisposable
         return null;
     }
 
+    public void Begin() => begin.Run();
+
+    public void Commit() => commit.Run();
+
+    /// <summary>Drops the open batch; a rollback that finds none (SQLite ended it itself after a failure) is fine.</summary>
+    public void Rollback() => rollback.Run(ignoreNoBatch: true);
+
+    /// <summary>The stored value as SQL writes it ('yes', -50, 2.5, X'00', NULL), or null when the key is absent.</summary>
+    public string? Describe(string key)
+    {
+        describe.Parameters[0].Value = key;
+        return describe.ExecuteScalar() as string;
+    }
+
     public void Dispose()
     {
-        foreach (var c in new[] { delete, deleteAll }) c.Dispose();
+        foreach (var c in new[] { delete, deleteAll, describe }) c.Dispose();
+        begin.Dispose();
+        commit.Dispose();
+        rollback.Dispose();
         getInt.Dispose();
         getString.Dispose();
         hasKey.Dispose();
@@ -104,6 +132,25 @@ internal sealed class StoreStatements : IDisposable
             finally
             {
                 Rewind();
+            }
+        }
+    }
+
+    /// <summary>A statement without parameters or rows (the batch's begin and end), run straight through SQLite.</summary>
+    private sealed class RawRun(SqliteConnection connection, string sql) : RawStatement(connection, sql)
+    {
+        public void Run(bool ignoreNoBatch = false)
+        {
+            try
+            {
+                var rc = Step();
+                if (rc == raw.SQLITE_DONE) return;
+                if (ignoreNoBatch && raw.sqlite3_get_autocommit(db) != 0) return;
+                SqliteException.ThrowExceptionForRC(rc, db);
+            }
+            finally
+            {
+                raw.sqlite3_reset(statement);
             }
         }
     }

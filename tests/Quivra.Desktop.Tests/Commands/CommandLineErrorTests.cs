@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Quivra.Desktop.Tests.Commands;
 
 /// <summary>Option mistakes as a user types them, in the real program: the message names the option and what it needs.</summary>
@@ -7,17 +5,8 @@ public class CommandLineErrorTests
 {
     private static (int Code, string Errors) RunProgram(params string[] args)
     {
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
-        var psi = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Quivra.Desktop.dll"));
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        // No window may open if parsing lets something through: there is no display to open it on.
-        psi.Environment.Remove("DISPLAY");
-        using var process = Process.Start(psi)!;
-        var errors = process.StandardError.ReadToEndAsync();
-        process.StandardOutput.ReadToEnd();
-        Assert.True(process.WaitForExit(60_000), "The program did not finish.");
-        return (process.ExitCode, errors.Result);
+        var (code, _, errors) = ProgramRun.Run(args);
+        return (code, errors);
     }
 
     [Theory]

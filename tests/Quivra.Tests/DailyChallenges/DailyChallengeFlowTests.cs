@@ -85,7 +85,7 @@ public sealed class DailyChallengeFlowTests : IDisposable
         Assert.Contains("[Analytics] Event: DAILY_CHALLENGE_START | Data: DailyChallengeDay:10, ", world.Analytics);
         WinChallenge();
 
-        // Won: the day counts at once, the rewards wait for the button.
+        // Won: the day, its coins and the tier are saved at once; the counter waits for the button.
         Assert.True(Daily.completedPopup!.isOpen);
         Assert.True(Daily.IsCompleted(10));
         var tier = DailyChallengeBuilder.Tiers()[0];
@@ -94,12 +94,16 @@ public sealed class DailyChallengeFlowTests : IDisposable
         Assert.Equal(GameData.LevelWonCoins + tier.coin, shown.coinAmount);
         Assert.Equal([shown.coin, shown.hint], shown.Shown);
         Assert.Equal((GameData.LevelWonCoins + tier.coin).ToString(), shown.coin.amountText!.text);
-        Assert.Equal(0, GameData.Coins.Value);
+        Assert.Equal(GameData.LevelWonCoins + tier.coin, world.Store.GetInt(GameData.CoinsKey));
+        Assert.Equal(tier.hint, world.Store.GetInt(GameData.HintKey));
+        Assert.True(Daily.GetRewardAt(1)!.claimed);
+        Assert.Equal(0, world.Ui.DisplayedCoins);
 
         world.Click("DailyContinueButton");
         Assert.Equal(GameData.LevelWonCoins + tier.coin, GameData.Coins.Value);
         Assert.Equal(tier.hint, GameData.Hint.Value);
-        Assert.True(Daily.GetRewardAt(1)!.claimed);
+        world.RunSeconds(0.8f);
+        Assert.Equal(GameData.LevelWonCoins + tier.coin, world.Ui.DisplayedCoins);
         Assert.True(Daily.confettiParticle!.isPlaying);
         Assert.True(Daily.coinParticle!.isPlaying);
         Assert.True(Daily.hintParticle!.isPlaying);
@@ -231,8 +235,44 @@ public sealed class DailyChallengeFlowTests : IDisposable
         Assert.Empty(world.Log.Warnings);
     }
 
+    // A bad day is dropped on its own (the test below); these spoil the record as a whole.
+    public static IEnumerable<object[]> RecordsRefusedWhole() =>
+        DailyChallengeSaveDataTests.BadRecords().Where(r => !IsOneBadDay((string)r[0], (string)r[1]));
+
+    private static bool IsOneBadDay(string text, string reason) =>
+        reason is "day 29" or "day 0" or "bestTime" or "not an object" or "29 completed days"
+        || reason == "twice" && text.Contains("{\"day\":4,\"bestTime\":1.0},{\"day\":4", StringComparison.Ordinal);
+
+    [Fact]
+    public void One_bad_day_is_dropped_with_one_warning_and_the_rest_of_the_month_is_kept()
+    {
+        Restart(new DateTime(2027, 2, 10, 9, 0, 0), s => s.SetString(DailyChallengeManager.SaveKey,
+            """{"month":2,"year":2027,"completedChallenges":[{"day":3,"bestTime":1.0},{"day":4,"bestTime":1.0},{"day":4,"bestTime":2.0},{"day":31,"bestTime":1.0},{"day":5},7,{"day":6,"bestTime":1.0}],"rewardClaims":[{"completedCount":1,"claimed":true}]}"""));
+        Assert.Equal([3, 4, 6], Daily.saveData.completedChallenges.Select(c => c.day));
+        Assert.True(Daily.GetRewardAt(1)!.claimed);
+        var warning = Assert.Single(world.Log.Warnings, w => w.Contains("daily challenge record", StringComparison.Ordinal));
+        foreach (var why in new[] { "day 4 is listed twice", "day 31 is not a day", "day 5 has no usable bestTime", "not an object" })
+            Assert.Contains(why, warning, StringComparison.Ordinal);
+
+        // Repaired once: the next launch reads it clean.
+        var saved = world.Store.GetString(DailyChallengeManager.SaveKey);
+        Restart(clock.Now, s => s.SetString(DailyChallengeManager.SaveKey, saved));
+        Assert.Equal([3, 4, 6], Daily.saveData.completedChallenges.Select(c => c.day));
+        Assert.Empty(world.Log.Warnings);
+    }
+
+    [Fact]
+    public void Days_after_today_are_not_counted_as_won_and_say_so_once()
+    {
+        Restart(new DateTime(2027, 2, 10, 9, 0, 0), s => s.SetString(DailyChallengeManager.SaveKey,
+            """{"month":2,"year":2027,"completedChallenges":[{"day":9,"bestTime":1.0},{"day":11,"bestTime":1.0},{"day":27,"bestTime":1.0}],"rewardClaims":[]}"""));
+        Assert.Equal([9], Daily.saveData.completedChallenges.Select(c => c.day));
+        Assert.Equal(1, Daily.GetCompletedCount());
+        Assert.Single(world.Log.Warnings, w => w.Contains("names days after today (11, 27)", StringComparison.Ordinal));
+    }
+
     [Theory]
-    [MemberData(nameof(DailyChallengeSaveDataTests.BadRecords), MemberType = typeof(DailyChallengeSaveDataTests))]
+    [MemberData(nameof(RecordsRefusedWhole))]
     public void A_damaged_record_starts_a_fresh_month_with_one_warning_and_leaves_everything_else_saved(string text, string reason)
     {
         _ = reason;
@@ -292,20 +332,30 @@ public sealed class DailyChallengeFlowTests : IDisposable
     }
 
     [Fact]
-    public void A_tier_left_unclaimed_when_the_game_closed_is_paid_by_the_next_win()
+    public void A_win_and_its_tier_are_kept_when_the_game_closes_on_the_popup_and_the_tier_is_not_paid_again()
     {
         GameData.DailyChallengeDay = 10;
         Daily.ShowCompletedPopup();
-        Assert.True(Daily.CanClaimRewardAt(1));
+        var tier = DailyChallengeBuilder.Tiers()[0];
 
         // The next launch, same month: the popup never got its press.
         var saved = world.Store.GetString(DailyChallengeManager.SaveKey);
-        Restart(clock.Now, s => s.SetString(DailyChallengeManager.SaveKey, saved));
+        var (coins, hints) = (world.Store.GetInt(GameData.CoinsKey), world.Store.GetInt(GameData.HintKey));
+        Assert.Equal((GameData.LevelWonCoins + tier.coin, tier.hint), (coins, hints));
+        Restart(clock.Now, s =>
+        {
+            s.SetString(DailyChallengeManager.SaveKey, saved);
+            s.SetInt(GameData.CoinsKey, coins);
+            s.SetInt(GameData.HintKey, hints);
+        });
+        Assert.True(Daily.IsCompleted(10));
+        Assert.False(Daily.CanClaimRewardAt(1));
         GameData.DailyChallengeDay = 9;
         Daily.ShowCompletedPopup();
-        Assert.Equal(GameData.LevelWonCoins + DailyChallengeBuilder.Tiers()[0].coin, Daily.completedRewardUI!.coinAmount);
+        Assert.Equal(GameData.LevelWonCoins, Daily.completedRewardUI!.coinAmount);
         Daily.OnContinueCompletePopup();
-        Assert.Equal(GameData.LevelWonCoins + DailyChallengeBuilder.Tiers()[0].coin, GameData.Coins.Value);
+        Assert.Equal(2 * GameData.LevelWonCoins + tier.coin, GameData.Coins.Value);
+        Assert.Equal(tier.hint, GameData.Hint.Value);
     }
 
     [Theory]

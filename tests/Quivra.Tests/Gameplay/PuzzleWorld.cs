@@ -21,10 +21,11 @@ internal sealed class PuzzleWorld : IDisposable
 
     public PuzzleWorld(string fixture = "Puzzle", TimeProvider? clock = null, Action<IKeyValueStore>? saved = null, WorkerPool? workers = null)
     {
-        GameData.ResetForTests(store.Store);
-        saved?.Invoke(store.Store);
-        resources = Resources.UseRoot(Path.Combine(AppContext.BaseDirectory, "Fixtures", fixture));
         Log = Tarnwick.Engine.Log.BeginCapture();
+        // What was saved before the launch is there when the game is handed its store.
+        saved?.Invoke(store.Store);
+        GameData.ResetForTests(store.Store);
+        resources = Resources.UseRoot(Path.Combine(AppContext.BaseDirectory, "Fixtures", fixture));
         Scene = new Scene();
         Host = new HeadlessHost(Scene, Dt);
         Screen = GameScreen.Build(Scene, workers);

@@ -27,26 +27,14 @@ if ! wait_more "^board ready " 0; then
 else
     WID=$(xdotool search --name '^Quivra$' | head -1)
     eval "$(xdotool getwindowgeometry --shell "$WID")"
-    for ((k = 1; ; k++)); do
-        wait_more "^board ready " $((k - 1)) || break
-        # The first arrow block K calls free (the lines since the block before).
-        read -r ax ay <<< "$(awk -v k="$k" '
-            /^board ready / { if ($3 == k) { print first; exit } first = ""; next }
-            /^board arrow / && $6 == "free" && first == "" { first = $4 " " $5 }' "$OUT")"
-        [ -z "${ax:-}" ] && { echo "note block $k has no free arrow"; break; }
-        n=$(count "^board arrows ")
-        xdotool mousemove $((X + ax)) $((Y + ay)) click 1
-        wait_more "^board arrows " "$n" || { echo "note the click on block $k's arrow sent nothing"; break; }
-        if [ "$(last "^board arrows " | awk '{print $3}')" = "0" ]; then
-            # The board is empty; the win is logged once its sequence has played.
-            for ((i = 0; i < DEADLINE; i++)); do
-                grep -q "LEVEL_COMPLETED | Data: CurrentLevelIndex:1," "$LOG" 2>/dev/null && { won=yes; break; }
-                kill -0 "$GAME" 2>/dev/null || break
-                sleep 0.1
-            done
-            break
-        fi
-    done
+    if clear_board 1; then
+        # The board is empty; the win is logged once its sequence has played.
+        for ((i = 0; i < DEADLINE; i++)); do
+            grep -q "LEVEL_COMPLETED | Data: CurrentLevelIndex:1," "$LOG" 2>/dev/null && { won=yes; break; }
+            kill -0 "$GAME" 2>/dev/null || break
+            sleep 0.1
+        done
+    fi
 fi
 
 # Lives as the board printed them: every fall from one line to the next is a life lost.

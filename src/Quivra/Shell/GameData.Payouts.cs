@@ -1,0 +1,125 @@
+using Tarnwick.Engine;
+
+namespace Quivra;
+
+// Changes of several saved values that belong together (coins paid for a pack and the boosters
+// it holds; a level's reward with the level it moves on to) are saved as one: killed half-way
+// the game keeps all of a payout or none, never coins taken and boosters not given.
+public static partial class GameData
+{
+    private static readonly Payout scratch = new();
+    private static bool applyingPayout;
+
+    /// <summary>A payout to fill in and <see cref="Payout.Commit"/>; one object serves every payout, so paying makes no garbage.</summary>
+    public static Payout NewPayout() => scratch.Clear();
+
+    private static bool Commit(Payout p)
+    {
+        var built = Built;
+        // Spending more than there is spends nothing; so does a payout that cannot be kept.
+        if (!p.Affordable(built)) return false;
+        p.Settle(built);
+        // The store says why when it cannot keep them.
+        if (!Store.WriteTogether(p, static (store, payout) => payout.WriteTo(store))) return false;
+        // Listeners hear the new values only once they are kept.
+        applyingPayout = true;
+        try
+        {
+            p.Show(built);
+        }
+        finally
+        {
+            applyingPayout = false;
+        }
+        return true;
+    }
+
+    /// <summary>What one payout changes: counts added or spent, the level moved on, plays counted, texts saved.</summary>
+    public sealed class Payout
+    {
+        private long coins, hint, eraser, magicWand, gridLines;
+        private int levels, plays;
+        private string? textKey;
+        private string? text;
+
+        // The values as they will be once the payout is kept, worked out before anything is written.
+        private int newCoins, newHint, newEraser, newMagicWand, newGridLines, newLevel, newPlays;
+
+        internal Payout Clear()
+        {
+            coins = hint = eraser = magicWand = gridLines = 0;
+            levels = plays = 0;
+            textKey = text = null;
+            return this;
+        }
+
+        /// <summary>Coins added (negative: spent; the whole payout is refused when there are too few).</summary>
+        public Payout Coins(int amount) { coins += amount; return this; }
+        public Payout Hints(int amount) { hint += amount; return this; }
+        public Payout Erasers(int amount) { eraser += amount; return this; }
+        public Payout MagicWands(int amount) { magicWand += amount; return this; }
+        public Payout GridLines(int amount) { gridLines += amount; return this; }
+
+        /// <summary>Adds to (or, negative, spends from) one of the saved counters.</summary>
+        public Payout Count(SavedCounter counter, int amount)
+        {
+            var o = Built;
+            if (counter == o.Coins) coins += amount;
+            else if (counter == o.Hint) hint += amount;
+            else if (counter == o.Eraser) eraser += amount;
+            else if (counter == o.MagicWand) magicWand += amount;
+            else if (counter == o.GridLines) gridLines += amount;
+            else throw new ArgumentException("Not one of the saved counters.", nameof(counter));
+            return this;
+        }
+
+        /// <summary>The current level moves on by one.</summary>
+        public Payout NextLevel() { levels = 1; return this; }
+
+        /// <summary>One more play counted.</summary>
+        public Payout CountPlay() { plays = 1; return this; }
+
+        /// <summary>A text saved with the rest (the daily challenge's month record).</summary>
+        public Payout Text(string key, string value) { (textKey, text) = (key, value); return this; }
+
+        /// <summary>Saves every change at once; false when nothing was saved (too few to spend, or the store failed).</summary>
+        public bool Commit() => GameData.Commit(this);
+
+        internal bool Affordable(Observables o) =>
+            Enough(o.Coins, coins) && Enough(o.Hint, hint) && Enough(o.Eraser, eraser) && Enough(o.MagicWand, magicWand) && Enough(o.GridLines, gridLines);
+
+        private static bool Enough(SavedCounter c, long change) => change >= 0 || c.Value + change >= c.Min;
+
+        internal void Settle(Observables o)
+        {
+            newCoins = o.Coins.Plus(coins);
+            newHint = o.Hint.Plus(hint);
+            newEraser = o.Eraser.Plus(eraser);
+            newMagicWand = o.MagicWand.Plus(magicWand);
+            newGridLines = o.GridLines.Plus(gridLines);
+            newLevel = levels == 0 ? 0 : (int)Math.Clamp((long)CurrentLevel + levels, CurrentLevelSaved.Min, CurrentLevelSaved.Max);
+            newPlays = plays == 0 ? 0 : (int)Math.Min((long)TotalGamePlay + plays, int.MaxValue);
+        }
+
+        internal void WriteTo(IKeyValueStore store)
+        {
+            if (coins != 0) store.SetInt(CoinsKey, newCoins);
+            if (hint != 0) store.SetInt(HintKey, newHint);
+            if (eraser != 0) store.SetInt(EraserKey, newEraser);
+            if (magicWand != 0) store.SetInt(MagicWandKey, newMagicWand);
+            if (gridLines != 0) store.SetInt(GridLineKey, newGridLines);
+            if (levels != 0) store.SetInt(CurrentLevelKey, newLevel);
+            if (plays != 0) store.SetInt(TotalGamePlayKey, newPlays);
+            if (textKey is not null) store.SetString(textKey, text!);
+        }
+
+        internal void Show(Observables o)
+        {
+            o.Coins.Value = newCoins;
+            o.Hint.Value = newHint;
+            o.Eraser.Value = newEraser;
+            o.MagicWand.Value = newMagicWand;
+            o.GridLines.Value = newGridLines;
+        }
+    }
+}
