@@ -12,6 +12,7 @@ namespace Tarnwick.Engine.Raylib.Smoke;
 /// computed with the same camera, so the caller can check drawing and camera maths agree.
 /// Usage: smoke|board SCREENSHOT.png [--frames N | --after SECONDS] [--press-escape]
 ///        ui-cache OUT_DIR (the UI drawn with and without the frame cache, screenshots of both)
+///        rotations SCREENSHOT.png (one picture turned four ways and at an odd angle, by the UI and the world)
 ///   --frames N       draw N frames with a fixed step, screenshot the last (default 3)
 ///   --after S        run the real loop; the host takes the screenshot after S real seconds and quits
 ///   --press-escape   with --after: press Escape in the window (xdotool); the screenshot comes S seconds after the game saw it
@@ -31,6 +32,7 @@ public static class Program
             Console.WriteLine($"cache frames {cached.Value.cached} whole {cached.Value.full}");
             return 0;
         }
+        if (args is ["rotations", var rotationsShot]) return RotationsRun.Run(rotationsShot);
         if (args.Length < 2 || args[0] is not ("smoke" or "board"))
         {
             Console.Error.WriteLine("Usage: Tarnwick.Engine.Raylib.Smoke smoke|board SCREENSHOT.png [--frames N | --after SECONDS] [--press-escape]");

@@ -165,16 +165,22 @@ public sealed partial class UiRenderer : IDisposable
         var outline = image.outlineWidth > 0 && image.outlineColor.a > 0;
         if (color.a <= 0.002f && !outline) return;
         var scale = item.scale;
-        var r = Snap(ToRaylib(item.screenRect));
-        if (image.fillAmount < 1f) r.Width *= Mathx.Clamp01(image.fillAmount);
-        if (r.Width <= 0 || r.Height <= 0) return;
-        var rotation = item.isAxisAligned ? 0f : MathF.Atan2(item.matrix.M12, item.matrix.M11) * Mathx.Rad2Deg;
-
+        // A half turn has no sideways terms either, so the angle is read whole, never assumed 0.
+        var rotation = MathF.Atan2(item.matrix.M12, item.matrix.M11) * Mathx.Rad2Deg;
         if (image.sprite is { } sprite)
         {
             DrawSprite(sprite, item, image.preserveAspect, color, rotation, image.fillAmount);
             return;
         }
+
+        // Turned by a quarter turn a shape is still the box round it on the screen (a rounded
+        // rectangle and a circle look the same turned), drawn upright; at any other angle the shape
+        // keeps its own size and turns about its middle.
+        var quarterTurn = IsQuarterTurn(rotation);
+        var r = quarterTurn ? Snap(ToRaylib(item.screenRect)) : TurnedRect(item, scale);
+        if (quarterTurn) rotation = 0f;
+        if (image.fillAmount < 1f) r.Width *= Mathx.Clamp01(image.fillAmount);
+        if (r.Width <= 0 || r.Height <= 0) return;
 
         var radius = image.shape switch
         {
@@ -208,6 +214,21 @@ public sealed partial class UiRenderer : IDisposable
             if (r.Width <= 0 || r.Height <= 0) return;
         }
         Fill(r, radius, circle, rotation, ToRaylib(color));
+    }
+
+    private static bool IsQuarterTurn(float degrees)
+    {
+        var q = degrees / 90f;
+        return MathF.Abs(q - MathF.Round(q)) < 1e-4f;
+    }
+
+    // The shape's own size in pixels, centred where its middle lands on the screen (y down).
+    private Rectangle TurnedRect(in UiDrawItem item, float scale)
+    {
+        var center = item.ToScreen(item.rect.center);
+        var w = item.rect.width * scale;
+        var h = item.rect.height * MathF.Sqrt(item.matrix.M21 * item.matrix.M21 + item.matrix.M22 * item.matrix.M22);
+        return new Rectangle(center.X - w * 0.5f, screenHeight - center.Y - h * 0.5f, w, h);
     }
 
     private void Fill(Rectangle r, float radius, bool circle, float rotation, RlColor c)
