@@ -4,8 +4,8 @@ namespace Quivra;
 
 /// <summary>
 /// A short, small shake of the board's camera: the desktop's stand-in for a phone's vibration.
-/// The offset is added after the frame's camera work and taken off again once the frame is drawn,
-/// so the camera's own motion never sees it.
+/// The offset is added after the frame's camera work, so the frame is drawn with it, and taken
+/// off as the next frame starts, before any of its updates, so the camera's own motion never sees it.
 /// </summary>
 public sealed class CameraShake : Component
 {
@@ -25,13 +25,13 @@ public sealed class CameraShake : Component
     protected override void OnEnable()
     {
         subscribed = sceneObject.Scene;
-        subscribed.EndOfFrame += Restore;
+        subscribed.FrameStarting += Restore;
     }
 
     protected override void OnDisable()
     {
         Restore();
-        if (subscribed is not null) subscribed.EndOfFrame -= Restore;
+        if (subscribed is not null) subscribed.FrameStarting -= Restore;
         subscribed = null;
     }
 

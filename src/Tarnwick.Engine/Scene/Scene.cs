@@ -81,6 +81,9 @@ public sealed class Scene
     }
 
     /// <summary>Runs after late updates: the host builds its render lists here.</summary>
+    /// <summary>Raised at the start of each step, before any component's update runs.</summary>
+    public event Action? FrameStarting;
+
     public event Action? RenderPhase;
 
     /// <summary>Runs at the end of the frame, after end-of-frame routines: input state is refreshed here.</summary>
@@ -93,6 +96,7 @@ public sealed class Scene
         Clock.Advance(dt);
 
         Phase = FramePhase.Update;
+        FrameStarting?.Invoke();
         RunStarts();
         var count = updaters.Count;
         for (var i = 0; i < count; i++)

@@ -57,14 +57,19 @@ public sealed class SoundTests : IDisposable
         hud.World.RunSeconds(1f);
         var camera = hud.World.Screen.Camera;
         var rest = camera.transform.position;
+        var target = hud.World.Screen.PlayerInputManager.TargetCameraPosition;
+        // The camera as the world is drawn with it: after each step, where a window reads it.
         var seen = new List<Vec3>();
-        void Look() => seen.Add(camera.transform.position);
-        hud.World.Scene.RenderPhase += Look;
         SoundManager.Instance!.Vibrate();
-        hud.World.RunSeconds(0.3f);
-        hud.World.Scene.RenderPhase -= Look;
+        for (var frame = 0; frame < 18; frame++)
+        {
+            hud.World.Step();
+            seen.Add(camera.transform.position);
+            Assert.Equal(target, hud.World.Screen.PlayerInputManager.TargetCameraPosition);
+        }
         Assert.Contains(seen, p => Vec3.Distance(p, rest) > 0.01f);
         Assert.All(seen, p => Assert.True(Vec3.Distance(p, rest) < 0.05f * camera.orthographicSize));
+        hud.World.Step();
         Assert.Equal(rest, camera.transform.position);
     }
 
