@@ -144,7 +144,7 @@ public sealed partial class UiManager
                     return Yield(WaitForSeconds.Shared(RewardNextLevelDelay));
                 case 2:
                     ui.levelManager.LoadCurrentLevel(false);
-                    if (ui.levelCompletePanel is not null) ui.ClosePopup(ui.levelCompletePanel);
+                    if (ui.levelCompletePanel is not null) ui.CloseResultPanel(ui.levelCompletePanel);
                     return false;
                 default:
                     return false;
@@ -205,7 +205,7 @@ public sealed partial class UiManager
     {
         Report("GIVE_LEVEL_FAILED_PLAY_ON", "REWARD_LIFE", levelManager.maxLife.ToString(CultureInfo.InvariantCulture));
         levelManager.ReviveLevel();
-        if (levelFailedPanel is not null) ClosePopup(levelFailedPanel);
+        if (levelFailedPanel is not null) CloseResultPanel(levelFailedPanel);
         btnPlayOn?.sceneObject.SetActive(false);
     }
 
@@ -242,7 +242,7 @@ public sealed partial class UiManager
     {
         Report("GIVE_LEVEL_FAILED_EXTRA_TIME", "REWARD_Time", "30sec");
         levelManager.AddTime(ExtraTimeSeconds);
-        if (levelFailedTimerPanel is not null) ClosePopup(levelFailedTimerPanel);
+        if (levelFailedTimerPanel is not null) CloseResultPanel(levelFailedTimerPanel);
         btnWatchAd_ExtraTime?.sceneObject.SetActive(false);
     }
 
@@ -252,8 +252,8 @@ public sealed partial class UiManager
     public void OnRetryButton()
     {
         levelManager.LoadCurrentLevel(false);
-        if (levelFailedPanel is not null) ClosePopup(levelFailedPanel);
-        if (levelFailedTimerPanel is not null) ClosePopup(levelFailedTimerPanel);
+        if (levelFailedPanel is not null) CloseResultPanel(levelFailedPanel);
+        if (levelFailedTimerPanel is not null) CloseResultPanel(levelFailedTimerPanel);
         GameData.NewPayout().CountPlay().Commit();
     }
 
@@ -265,6 +265,23 @@ public sealed partial class UiManager
             GameData.CurrentLevel += 1;
             levelManager.LoadCurrentLevel(false);
         });
+    }
+
+    // A panel still popping open ignores a close, and its buttons answer once per showing: a
+    // choice made that quickly must still take the panel away, or it would stay over the next
+    // board with its buttons spent.
+    private void CloseResultPanel(LumoPopup panel)
+    {
+        if (!panel.isOpen) return;
+        if (!panel.isPlaying)
+        {
+            ClosePopup(panel);
+            return;
+        }
+        panel.SetToClose();
+        LumoPopupManager.For(sceneObject.Scene).RemoveToOpenPopup(panel);
+        coinPanelOwners.Remove(panel);
+        if (!AnyCoinPanelOwnerShowing()) coinPanel.SetToClose();
     }
 
     private static void Show(Button? button, bool interactable)
