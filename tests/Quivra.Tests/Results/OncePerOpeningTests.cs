@@ -9,9 +9,7 @@ namespace Quivra.Tests.Results;
 /// <summary>
 /// Every button on a result panel or a popup, double clicked as a mouse does it: it acts once
 /// for each time its panel shows (one level start, one play counted, coins paid once), and acts
-/// again the next time the panel shows. Fixture levels: 2 is a minute long, 3 is one free arrow
-/// with two seconds on the clock; the challenge of 2027-02-10 is one free arrow, that of
-/// 2027-02-08 is lost by tapping its first three arrows.
+/// again the next time the panel shows. The panels come up as <see cref="ResultPanels"/> brings them.
 /// </summary>
 [Collection(GameDataCollection.Name)]
 public sealed class OncePerOpeningTests : IDisposable
@@ -39,7 +37,6 @@ public sealed class OncePerOpeningTests : IDisposable
 
     private UiManager Ui => world.Ui;
     private LevelManager Level => world.Level;
-    private DailyChallengeManager Daily => (DailyChallengeManager)Ui.dailyChallengeManager!;
 
     /// <summary>A button, how its panel is brought up, what its action changes and by how much.</summary>
     public sealed record Case(string Button, Action<OncePerOpeningTests> Open, Func<OncePerOpeningTests, int[]> Read, int[] Step);
@@ -48,23 +45,23 @@ public sealed class OncePerOpeningTests : IDisposable
 
     private static readonly Dictionary<string, Case> Cases = new()
     {
-        ["level complete: Continue"] = new("ContinueButton", t => t.WinLevel(),
+        ["level complete: Continue"] = new("ContinueButton", t => t.world.WinLevel(),
             t => [t.Count("Event: LEVEL_START "), t.world.Log.Messages.Count(m => m.Contains(" Load From ", StringComparison.Ordinal))], [1, 1]),
-        ["level complete: 2x with an advertisement"] = new("DoubleRewardButton", t => t.WinLevel(),
+        ["level complete: 2x with an advertisement"] = new("DoubleRewardButton", t => t.world.WinLevel(),
             t => [t.Count("GIVE_LEVEL_COMPLETED_2X_REWARD"), GameData.Coins.Value, t.Count("Event: LEVEL_START ")], [1, 40, 1]),
-        ["out of lives: Play On"] = new("PlayOnButton", t => t.LoseLevel(),
+        ["out of lives: Play On"] = new("PlayOnButton", t => t.world.LoseLevel(),
             t => [t.Count("GIVE_LEVEL_FAILED_PLAY_ON"), t.Level.currentLife.Value], [1, 3]),
-        ["out of lives: Retry"] = new("RetryButton", t => t.LoseLevel(), LevelStartsAndPlays, [1, 1]),
-        ["time up: +30 seconds"] = new("ExtraTimeButton", t => t.RunOutOfTime(),
+        ["out of lives: Retry"] = new("RetryButton", t => t.world.LoseLevel(), LevelStartsAndPlays, [1, 1]),
+        ["time up: +30 seconds"] = new("ExtraTimeButton", t => t.world.RunOutOfTime(),
             t => [t.Count("GIVE_LEVEL_FAILED_EXTRA_TIME"), (int)t.world.Timer.TotalTime], [1, 30]),
-        ["time up: Retry"] = new("RetryButton", t => t.RunOutOfTime(), LevelStartsAndPlays, [1, 1]),
-        ["challenge complete: Collect"] = new("DailyContinueButton", t => t.WinChallenge(),
+        ["time up: Retry"] = new("RetryButton", t => t.world.RunOutOfTime(), LevelStartsAndPlays, [1, 1]),
+        ["challenge complete: Collect"] = new("DailyContinueButton", t => t.world.WinChallenge(),
             t => [t.Count("Event: LEVEL_START "), t.Count("DAILY_CHALLENGE_START")], [1, 0]),
-        ["challenge failed: Try again"] = new("DailyRetryButton", t => t.LoseChallenge(),
+        ["challenge failed: Try again"] = new("DailyRetryButton", t => t.world.LoseChallenge(),
             t => [t.Count("DAILY_CHALLENGE_START"), t.Count("Event: LEVEL_START ")], [1, 0]),
-        ["challenge failed: Back to my level"] = new("DailyBackButton", t => t.LoseChallenge(),
+        ["challenge failed: Back to my level"] = new("DailyBackButton", t => t.world.LoseChallenge(),
             t => [t.Count("Event: LEVEL_START "), t.Count("DAILY_CHALLENGE_START")], [1, 0]),
-        ["challenge failed: close"] = new("DailyFailedPopupClose", t => t.LoseChallenge(),
+        ["challenge failed: close"] = new("DailyFailedPopupClose", t => t.world.LoseChallenge(),
             t => [t.Count("Event: LEVEL_START "), t.Count("DAILY_CHALLENGE_START")], [1, 0]),
         ["hint offer: buy with coins"] = BuyWithCoins("HintButton", "BuyHintButton", () => GameData.Hint),
         ["eraser offer: buy with coins"] = BuyWithCoins("EraserButton", "BuyEraserButton", () => GameData.Eraser),
@@ -119,7 +116,7 @@ public sealed class OncePerOpeningTests : IDisposable
         var c = Cases[name];
         var panel = name.StartsWith("time", StringComparison.Ordinal) ? Ui.levelFailedTimerPanel! : Ui.levelFailedPanel!;
         if (panel == Ui.levelFailedTimerPanel) world.StartLevel(3);
-        else LoseLives();
+        else world.LoseLives();
         world.Host.RunUntil(() => panel.isOpen, 400);
         var before = c.Read(this);
         // The first frame its button can be reached, while the panel is still growing in.
@@ -151,52 +148,6 @@ public sealed class OncePerOpeningTests : IDisposable
     }
 
     // --- bringing the panels up --------------------------------------------------------------
-
-    private void WinLevel()
-    {
-        world.StartLevel(3);
-        world.Tap(world[0]);
-        world.Host.RunUntil(() => Ui.levelCompletePanel!.isOpen, 300);
-        world.RunSeconds(0.6f);
-    }
-
-    private void LoseLives()
-    {
-        world.StartLevel(2);
-        for (var i = 0; i < 3; i++) Level.DecreaseLife();
-    }
-
-    private void LoseLevel()
-    {
-        LoseLives();
-        world.Host.RunUntil(() => Ui.levelFailedPanel!.isOpen, 120);
-        world.RunSeconds(0.6f);
-    }
-
-    private void RunOutOfTime()
-    {
-        world.StartLevel(3);
-        world.Host.RunUntil(() => Ui.levelFailedTimerPanel!.isOpen, 400);
-        world.RunSeconds(0.6f);
-    }
-
-    private void WinChallenge()
-    {
-        GameData.DailyChallengeDay = 10;
-        world.StartLevel(2, daily: true);
-        world.Tap(world[0]);
-        world.Host.RunUntil(() => Daily.completedPopup!.isOpen, 300);
-        world.RunSeconds(0.6f);
-    }
-
-    private void LoseChallenge()
-    {
-        GameData.DailyChallengeDay = 8;
-        world.StartLevel(2, daily: true);
-        for (var i = 0; i < 3; i++) world.Tap(world[i]);
-        world.Host.RunUntil(() => Daily.failedPopup!.isOpen, 300);
-        world.RunSeconds(0.6f);
-    }
 
     private void OpenOffer(string hudButton, SavedCounter count)
     {
