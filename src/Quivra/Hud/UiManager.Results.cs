@@ -80,6 +80,8 @@ public sealed partial class UiManager
         if (AdsManagerBase.Instance is not { } ads) return;
         if (!ads.IsReadyRewarded())
         {
+            // No advertisement yet: the offer stands, and a later press may find one.
+            btn2xRewards?.EndRest();
             ShowToast(NoAdsMessage, MessageToastTime, true);
             return;
         }
@@ -195,7 +197,11 @@ public sealed partial class UiManager
 
     public void OnPlayOnClicked()
     {
-        if (AdsManagerBase.Instance is not { } ads || !ads.IsReadyRewarded()) return;
+        if (AdsManagerBase.Instance is not { } ads || !ads.IsReadyRewarded())
+        {
+            btnPlayOn?.EndRest();
+            return;
+        }
         if (btnPlayOn is not null) btnPlayOn.interactable = false;
         ads.ShowRewarded(OnPlayOnRewardGranted);
         Report("CLICK_LEVEL_FAILED_PLAY_ON");
@@ -230,6 +236,7 @@ public sealed partial class UiManager
         if (AdsManagerBase.Instance is not { } ads) return;
         if (!ads.IsReadyRewarded())
         {
+            btnWatchAd_ExtraTime?.EndRest();
             ShowToast(NoAdsMessage, MessageToastTime, true);
             return;
         }

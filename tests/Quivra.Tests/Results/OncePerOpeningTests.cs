@@ -1,6 +1,7 @@
 using Quivra.Tests.DailyChallenges;
 using Quivra.Tests.Gameplay;
 using Quivra.Tests.Shell;
+using Tarnwick.Core;
 using Tarnwick.Engine;
 using Tarnwick.Engine.UI;
 
@@ -129,6 +130,27 @@ public sealed class OncePerOpeningTests : IDisposable
         Assert.Equal(Add(before, c.Step), c.Read(this));
     }
 
+    public static TheoryData<string> AdvertisementOffers => ["level complete: 2x with an advertisement", "out of lives: Play On", "time up: +30 seconds"];
+
+    [Theory]
+    [MemberData(nameof(AdvertisementOffers))]
+    public void An_advertisement_offer_pressed_with_none_ready_takes_a_later_press(string name)
+    {
+        var c = Cases[name];
+        var ads = ReplaceAdvertising();
+        c.Open(this);
+        var before = c.Read(this);
+        world.Click(c.Button);
+        world.RunSeconds(Settle);
+        Assert.Equal(before, c.Read(this));
+
+        // An advertisement has loaded meanwhile; the same showing of the panel takes the offer.
+        ads.ready = true;
+        world.Click(c.Button);
+        world.RunSeconds(Button.DoubleClickTime + Settle);
+        Assert.Equal(Add(before, c.Step), c.Read(this));
+    }
+
     [Fact]
     public void An_offer_refused_for_too_few_coins_still_buys_once_the_coins_are_there()
     {
@@ -203,6 +225,35 @@ public sealed class OncePerOpeningTests : IDisposable
         world.Step(2);
         world.Host.InputSampled -= Feed;
         world.RunSeconds(0.6f);
+    }
+
+    // The placeholder always has an advertisement; this one has none until told.
+    private NoAdvertisementYet ReplaceAdvertising()
+    {
+        if (AdsManagerBase.Instance is AdsManagerBase placeholder) SceneObject.DestroyImmediate(placeholder.sceneObject);
+        var ads = new SceneObject(world.Scene, "Ads").AddComponent<NoAdvertisementYet>();
+        world.Step();
+        Assert.Same(ads, AdsManagerBase.Instance);
+        return ads;
+    }
+
+    private sealed class NoAdvertisementYet : AdsManagerBase
+    {
+        public bool ready;
+        public override void Initialize() { }
+        public override bool IsReadyBanner() => false;
+        public override bool ShowBanner() => false;
+        public override bool HideBanner() => false;
+        public override bool IsReadyInterstitial() => false;
+        public override bool ShowInterstitial(Action? onClosed) => false;
+        public override bool IsReadyRewarded() => ready;
+
+        public override bool ShowRewarded(Action? onRewarded)
+        {
+            if (!ready) return false;
+            onRewarded?.Invoke();
+            return true;
+        }
     }
 
     // --- reading ----------------------------------------------------------------------------

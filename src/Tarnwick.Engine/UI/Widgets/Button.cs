@@ -40,6 +40,9 @@ public sealed class Button : Selectable, IPointerClickHandler
         onClick.Invoke();
     }
 
+    /// <summary>Ends the rest at once: for a click its handler refused (nothing happened, so nothing is done twice).</summary>
+    public void EndRest() => resting = false;
+
     protected internal override void Update()
     {
         base.Update();
