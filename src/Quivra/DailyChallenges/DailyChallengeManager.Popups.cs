@@ -279,8 +279,10 @@ public sealed partial class DailyChallengeManager
         else failedPopup.Open();
     }
 
-    /// <summary>The failed popup's retry: the same day's challenge from the start.</summary>
-    // The popup's buttons answer once per showing (their builder says so), so a double tap while it closes starts one level.
+    /// <summary>
+    /// The failed popup's retry: the same day's challenge from the start. The popup's buttons
+    /// answer once per showing (their builder sets it), so a double tap as it closes starts one level.
+    /// </summary>
     public void RetryChallenge()
     {
         CloseResultPopups();

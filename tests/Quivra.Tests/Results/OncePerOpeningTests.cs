@@ -115,13 +115,14 @@ public sealed class OncePerOpeningTests : IDisposable
     public void A_choice_made_while_the_panel_still_pops_open_takes_the_panel_away(string name)
     {
         var c = Cases[name];
-        var panel = name.StartsWith("time", StringComparison.Ordinal) ? Ui.levelFailedTimerPanel! : Ui.levelFailedPanel!;
-        if (panel == Ui.levelFailedTimerPanel) world.StartLevel(3);
+        var timeUp = name.StartsWith("time", StringComparison.Ordinal);
+        var panel = timeUp ? Ui.levelFailedTimerPanel! : Ui.levelFailedPanel!;
+        if (timeUp) world.StartLevel(3);
         else world.LoseLives();
-        world.Host.RunUntil(() => panel.isOpen, 400);
+        Assert.True(world.Host.RunUntil(() => panel.isOpen, 400), "the panel did not show");
         var before = c.Read(this);
         // The first frame its button can be reached, while the panel is still growing in.
-        world.Host.RunUntil(() => CanReach(c.Button), 30);
+        Assert.True(world.Host.RunUntil(() => CanReach(c.Button), 30), $"{c.Button} was never within reach");
         Assert.True(panel.isPlaying);
         world.DoubleClick(c.Button);
         world.RunSeconds(Settle);
@@ -160,7 +161,7 @@ public sealed class OncePerOpeningTests : IDisposable
         Assert.Contains("Toast : You don't have enough coins!", world.Log.Messages);
         Assert.True(Ui.hintPopup.isOpen);
 
-        // Coins from the shop's way in or a won level; the offer is still up and still sells.
+        // Coins come in meanwhile (a won level, the developer panel); the offer is still up and sells.
         world.RunSeconds(Button.DoubleClickTime);
         GameData.Coins.Value = 140;
         world.Click("BuyHintButton");

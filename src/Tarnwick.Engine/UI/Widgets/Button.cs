@@ -26,9 +26,6 @@ public sealed class Button : Selectable, IPointerClickHandler
 
     public UiEvent onClick { get; } = new();
 
-    /// <summary>Whether the button is resting after a click and would ignore one now.</summary>
-    public bool IsResting => resting;
-
     public void OnPointerClick(PointerEventData e)
     {
         if (!IsInteractable() || resting) return;
