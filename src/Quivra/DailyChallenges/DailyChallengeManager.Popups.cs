@@ -14,7 +14,6 @@ public sealed partial class DailyChallengeManager
     public bool IsPopupOpen => popup is { isOpen: true };
 
     private DateTime badgeDate;
-    private bool failedChoiceTaken;
 
     // --- calendar ----------------------------------------------------------------------------
 
@@ -242,6 +241,24 @@ public sealed partial class DailyChallengeManager
         Hide(completedPopup);
         CancelInvoke(normalLevelCall);
         normalLevelCall = Invoke(PlayNormalLevel, NormalLevelDelay);
+        if (Level is { } level)
+        {
+            level.OnLevelInit -= CancelNormalLevelReturn;
+            level.OnLevelInit += CancelNormalLevelReturn;
+            level.OnLevelLoadFailed -= CancelNormalLevelReturn;
+            level.OnLevelLoadFailed += CancelNormalLevelReturn;
+        }
+    }
+
+    // A level started before the return is due (a day picked in the calendar, a developer key)
+    // is the player's choice: the return must not replace it a moment later.
+    private void CancelNormalLevelReturn()
+    {
+        CancelInvoke(normalLevelCall);
+        normalLevelCall = null;
+        if (Level is not { } level) return;
+        level.OnLevelInit -= CancelNormalLevelReturn;
+        level.OnLevelLoadFailed -= CancelNormalLevelReturn;
     }
 
     public void PlayParticleEffect(int coin, int hint, int gridLine, int eraser, int magicWand)
@@ -257,34 +274,23 @@ public sealed partial class DailyChallengeManager
 
     public void ShowFailedPopup()
     {
-        failedChoiceTaken = false;
         if (failedPopup is null) return;
         if (Ui is { } ui) ui.OpenPopup(failedPopup, false);
         else failedPopup.Open();
     }
 
-    /// <summary>The failed popup's retry: the same day's challenge from the start.</summary>
+    /// <summary>
+    /// The failed popup's retry: the same day's challenge from the start. The popup's buttons
+    /// answer once per showing (their builder sets it), so a double tap as it closes starts one level.
+    /// </summary>
     public void RetryChallenge()
     {
-        if (!TakeFailedChoice()) return;
         CloseResultPopups();
         Level?.LoadCurrentLevel(true);
     }
 
     /// <summary>The failed popup's way back (and its close button): the player's normal level.</summary>
-    public void LeaveFailedChallenge()
-    {
-        if (!TakeFailedChoice()) return;
-        PlayNormalLevel();
-    }
-
-    // The popup takes a moment to close; a second tap on it meanwhile must not start a second level.
-    private bool TakeFailedChoice()
-    {
-        if (failedChoiceTaken) return false;
-        failedChoiceTaken = true;
-        return true;
-    }
+    public void LeaveFailedChallenge() => PlayNormalLevel();
 
     public void PlayNormalLevel()
     {

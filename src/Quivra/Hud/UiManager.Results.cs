@@ -80,6 +80,8 @@ public sealed partial class UiManager
         if (AdsManagerBase.Instance is not { } ads) return;
         if (!ads.IsReadyRewarded())
         {
+            // No advertisement yet: the offer stands, and a later press may find one.
+            btn2xRewards?.EndRest();
             ShowToast(NoAdsMessage, MessageToastTime, true);
             return;
         }
@@ -144,7 +146,7 @@ public sealed partial class UiManager
                     return Yield(WaitForSeconds.Shared(RewardNextLevelDelay));
                 case 2:
                     ui.levelManager.LoadCurrentLevel(false);
-                    if (ui.levelCompletePanel is not null) ui.ClosePopup(ui.levelCompletePanel);
+                    if (ui.levelCompletePanel is not null) ui.CloseResultPanel(ui.levelCompletePanel);
                     return false;
                 default:
                     return false;
@@ -195,7 +197,11 @@ public sealed partial class UiManager
 
     public void OnPlayOnClicked()
     {
-        if (AdsManagerBase.Instance is not { } ads || !ads.IsReadyRewarded()) return;
+        if (AdsManagerBase.Instance is not { } ads || !ads.IsReadyRewarded())
+        {
+            btnPlayOn?.EndRest();
+            return;
+        }
         if (btnPlayOn is not null) btnPlayOn.interactable = false;
         ads.ShowRewarded(OnPlayOnRewardGranted);
         Report("CLICK_LEVEL_FAILED_PLAY_ON");
@@ -205,7 +211,7 @@ public sealed partial class UiManager
     {
         Report("GIVE_LEVEL_FAILED_PLAY_ON", "REWARD_LIFE", levelManager.maxLife.ToString(CultureInfo.InvariantCulture));
         levelManager.ReviveLevel();
-        if (levelFailedPanel is not null) ClosePopup(levelFailedPanel);
+        if (levelFailedPanel is not null) CloseResultPanel(levelFailedPanel);
         btnPlayOn?.sceneObject.SetActive(false);
     }
 
@@ -230,6 +236,7 @@ public sealed partial class UiManager
         if (AdsManagerBase.Instance is not { } ads) return;
         if (!ads.IsReadyRewarded())
         {
+            btnWatchAd_ExtraTime?.EndRest();
             ShowToast(NoAdsMessage, MessageToastTime, true);
             return;
         }
@@ -242,7 +249,7 @@ public sealed partial class UiManager
     {
         Report("GIVE_LEVEL_FAILED_EXTRA_TIME", "REWARD_Time", "30sec");
         levelManager.AddTime(ExtraTimeSeconds);
-        if (levelFailedTimerPanel is not null) ClosePopup(levelFailedTimerPanel);
+        if (levelFailedTimerPanel is not null) CloseResultPanel(levelFailedTimerPanel);
         btnWatchAd_ExtraTime?.sceneObject.SetActive(false);
     }
 
@@ -252,8 +259,8 @@ public sealed partial class UiManager
     public void OnRetryButton()
     {
         levelManager.LoadCurrentLevel(false);
-        if (levelFailedPanel is not null) ClosePopup(levelFailedPanel);
-        if (levelFailedTimerPanel is not null) ClosePopup(levelFailedTimerPanel);
+        if (levelFailedPanel is not null) CloseResultPanel(levelFailedPanel);
+        if (levelFailedTimerPanel is not null) CloseResultPanel(levelFailedTimerPanel);
         GameData.NewPayout().CountPlay().Commit();
     }
 
@@ -265,6 +272,23 @@ public sealed partial class UiManager
             GameData.CurrentLevel += 1;
             levelManager.LoadCurrentLevel(false);
         });
+    }
+
+    // A panel still popping open ignores a close, and its buttons answer once per showing: a
+    // choice made that quickly must still take the panel away, or it would stay over the next
+    // board with its buttons spent.
+    private void CloseResultPanel(LumoPopup panel)
+    {
+        if (!panel.isOpen) return;
+        if (!panel.isPlaying)
+        {
+            ClosePopup(panel);
+            return;
+        }
+        panel.SetToClose();
+        LumoPopupManager.For(sceneObject.Scene).RemoveToOpenPopup(panel);
+        coinPanelOwners.Remove(panel);
+        if (!AnyCoinPanelOwnerShowing()) coinPanel.SetToClose();
     }
 
     private static void Show(Button? button, bool interactable)

@@ -236,8 +236,10 @@ public sealed partial class UiManager : Component
     {
         // A level that starts while a reward is still held back (a developer skip) shows every coin.
         ReleaseHeldBackCoins();
-        levelText.text = string.Format(CultureInfo.InvariantCulture,
-            GameData.IsPlayDailyChallenge ? "Challenge {0}" : "Level {0}", GameData.CurrentLevel);
+        // A challenge is named by its day in the month in play, the month in English: "Challenge — January 4".
+        levelText.text = GameData.IsPlayDailyChallenge
+            ? string.Format(CultureInfo.InvariantCulture, "Challenge — {0:MMMM} {1}", levelManager.clock.GetLocalNow().DateTime, GameData.DailyChallengeDay)
+            : string.Format(CultureInfo.InvariantCulture, "Level {0}", GameData.CurrentLevel);
         levelManager.isGridLineUnlockedForLevel = false;
         gridCounterObj?.SetActive(true);
         // Loading is the time to make the counter's numbers for the best reward this level can

@@ -57,12 +57,32 @@ public sealed class DeveloperPanel : Component
     protected override void Update()
     {
         var input = InputService.Instance.Adapter;
+        var levelKeys = LevelKeysAllowed();
         // One action a frame, in this order.
-        if (input.GetKeyUp(Key.N)) OnClick_NextLevel();
-        else if (input.GetKeyUp(Key.P)) OnClick_PreviousLevel();
-        else if (input.GetKeyUp(Key.R)) OnClick_ReloadLevel();
-        else if (input.GetKeyUp(Key.C)) OnClick_CompleteLevel();
+        if (levelKeys && input.GetKeyUp(Key.N)) OnClick_NextLevel();
+        else if (levelKeys && input.GetKeyUp(Key.P)) OnClick_PreviousLevel();
+        else if (levelKeys && input.GetKeyUp(Key.R)) OnClick_ReloadLevel();
+        else if (levelKeys && input.GetKeyUp(Key.C)) OnClick_CompleteLevel();
         else if (input.GetKeyUp(Key.Z)) ChangeToNextTheme();
+    }
+
+    /// <summary>
+    /// Whether the level keys may act now: not while a popup or panel asks for a choice (a level
+    /// loaded under the level complete panel would leave the panel over the next board, and the
+    /// win already moved the level on), nor while a result is on its way (won or lost, its panel
+    /// still to come). The panel's own menu and look popup do not count: the keys are its shortcuts.
+    /// </summary>
+    public bool LevelKeysAllowed()
+    {
+        if (levelManager is { } lm && (lm.IsLevelWon || lm.IsLevelFailed)) return false;
+        var hud = UiManager.Instance;
+        foreach (var p in LumoPopupManager.For(sceneObject.Scene).openPopupList)
+        {
+            if (p is not { IsDestroyed: false, isOpen: true }) continue;
+            if (p == menu?.popup || p == changeThemePopup || hud?.IsScreenPanel(p) == true) continue;
+            return false;
+        }
+        return true;
     }
 
     public void OnClick_NextLevel()

@@ -64,6 +64,8 @@ public sealed class QuitConfirmPopup : Component
         stay.onClick.AddListener(confirm.Stay);
         dimButton.onClick.AddListener(confirm.Stay);
         leave.onClick.AddListener(confirm.Quit);
+        // One answer per asking.
+        foreach (var b in (Button[])[stay, dimButton, leave]) b.restAfterClick = Button.UntilHidden;
         return confirm;
     }
 

@@ -137,8 +137,8 @@ public sealed class HudFeedbackTests : IDisposable
 
     [Theory]
     [InlineData(false, "Level 3")]
-    [InlineData(true, "Challenge 3")]
-    public void The_level_label_names_the_normal_level_number_even_in_a_challenge(bool daily, string expected)
+    [InlineData(true, "Challenge — March 1")]
+    public void The_level_label_names_the_normal_level_or_the_challenge_day(bool daily, string expected)
     {
         GameData.DailyChallengeDay = 1;
         hud.World.StartLevel(3, daily);

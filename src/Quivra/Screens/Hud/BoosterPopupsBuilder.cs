@@ -59,6 +59,11 @@ internal static class BoosterPopupsBuilder
 
         watch = ActionButton(body.transform, "WatchAd" + key + "Button", "Free with an ad", Green, HudIcons.playCircle, 46f);
         watch.rectTransform.Place(new Vec2(0.5f, 0), new Vec2(620, 132), new Vec2(0, 16), new Vec2(0.5f, 0));
+        // A buy closes the offer, and a double click's second press would land on it as it fades
+        // and buy again. The rest is a double click long, not a whole showing: a buy refused for
+        // too few coins leaves the offer up, and after a trip to the shop it must buy.
+        buy.restAfterClick = Button.DoubleClickTime;
+        watch.restAfterClick = Button.DoubleClickTime;
         return popup;
     }
 }

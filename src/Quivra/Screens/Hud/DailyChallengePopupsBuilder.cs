@@ -49,6 +49,7 @@ internal static class DailyChallengePopupsBuilder
         var go = ActionButton(body.transform, "DailyContinueButton", "Collect", Green, Icons.check, 52f);
         go.rectTransform.Place(new Vec2(0.5f, 0), new Vec2(620, 136), new Vec2(0, 24), new Vec2(0.5f, 0));
         go.onClick.AddListener(manager.OnContinueCompletePopup);
+        go.restAfterClick = Button.UntilHidden;
         manager.continueButton = go;
     }
 
@@ -82,6 +83,8 @@ internal static class DailyChallengePopupsBuilder
         var back = ActionButton(body.transform, "DailyBackButton", "Back to my level", Blue, Icons.play, 46f);
         back.rectTransform.Place(new Vec2(0.5f, 0), new Vec2(620, 132), new Vec2(0, 16), new Vec2(0.5f, 0));
         back.onClick.AddListener(manager.LeaveFailedChallenge);
+        // One choice per showing: a second tap while the popup closes must not start a second level.
+        foreach (var b in (Button[])[close, retry, back]) b.restAfterClick = Button.UntilHidden;
     }
 
     // A big round badge with a glow: the first thing the eye meets on a result popup.

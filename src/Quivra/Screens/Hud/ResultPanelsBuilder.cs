@@ -72,6 +72,7 @@ public static class ResultPanelsBuilder
         ui.btn2xRewards.rectTransform.Place(new Vec2(0.5f, 0), ButtonSize, new Vec2(0, 186), new Vec2(0.5f, 0));
         ui.btnContinue = ActionButton(body.transform, "ContinueButton", "Continue", Blue, Icons.play, 50f);
         ui.btnContinue.rectTransform.Place(new Vec2(0.5f, 0), ButtonSize, new Vec2(0, 20), new Vec2(0.5f, 0));
+        OncePerShowing(ui.btn2xRewards, ui.btnContinue);
         ui.levelCompletePanel = popup;
     }
 
@@ -107,6 +108,7 @@ public static class ResultPanelsBuilder
         var retry = ActionButton(body.transform, "RetryButton", "Retry", Blue, Icons.retry, 50f);
         retry.rectTransform.Place(new Vec2(0.5f, 0), ButtonSize, new Vec2(0, 20), new Vec2(0.5f, 0));
         retry.onClick.AddListener(context.Ui.OnRetryButton);
+        OncePerShowing(offerButton, retry);
         return popup;
     }
 
@@ -160,6 +162,13 @@ public static class ResultPanelsBuilder
     }
 
     // --- shared pieces of the three panels -----------------------------------------------------
+
+    // Each of a result's buttons answers once each time its panel shows: the second click of a
+    // double click lands while the panel fades out and would retry, continue or pay again.
+    private static void OncePerShowing(params Button[] buttons)
+    {
+        foreach (var b in buttons) b.restAfterClick = Button.UntilHidden;
+    }
 
     private static LumoPopup Frame(HudContext context, string name, string title, Color accent, out RectTransform body)
     {

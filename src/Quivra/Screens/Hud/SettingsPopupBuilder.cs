@@ -16,6 +16,7 @@ public static class SettingsPopupBuilder
         var popup = PopupFrame(context.Layers.Popups.transform, "SettingsPopup", "Settings", Size, out var body, out var close);
         close.onClick.RemoveAllListeners();
         close.onClick.AddListener(() => ui.SettingPanelOpenClose(false));
+        close.restAfterClick = Button.UntilHidden;
         ui.settingPanel = popup;
 
         ui.musicToggle = Row(body, 0, "Music", Icons.music, Lilac, "MusicToggle");
@@ -44,6 +45,7 @@ public static class SettingsPopupBuilder
             ui.SettingPanelOpenClose(false);
             open();
         });
+        button.restAfterClick = Button.UntilHidden;
         return button;
     }
 

@@ -132,6 +132,9 @@ internal static class ShopBuilder
 
         var buy = ActionButton(card.transform, "Buy" + key + "Button", pack.Cost.ToString(CultureInfo.InvariantCulture), Gold, Icons.coin, 44f);
         buy.rectTransform.Place(new Vec2(1, 0.5f), new Vec2(230, 104), new Vec2(-28, -22));
+        // The shop stays open after a purchase, so a pack can be bought again; but not by the
+        // second click of a double click.
+        buy.restAfterClick = Button.DoubleClickTime;
 
         var saving = pack.Worth > pack.Cost ? (int)Math.Round(100.0 * (pack.Worth - pack.Cost) / pack.Worth) : 0;
         if (saving > 0)
