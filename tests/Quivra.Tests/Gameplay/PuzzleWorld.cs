@@ -19,9 +19,24 @@ internal sealed class PuzzleWorld : IDisposable
     private readonly IDisposable resources;
     private readonly List<string> expectedErrors = [];
 
-    public PuzzleWorld(string fixture = "Puzzle", TimeProvider? clock = null, Action<IKeyValueStore>? saved = null, WorkerPool? workers = null)
+    /// <summary>The saved switches of the one-time cards (the clock, each booster).</summary>
+    public static readonly string[] OneTimeCardKeys =
+    [
+        GameData.SeenTimerCardKey, GameData.SeenHintCardKey, GameData.SeenEraserCardKey,
+        GameData.SeenMagicWandCardKey, GameData.SeenGridLinesCardKey,
+    ];
+
+    /// <param name="firstMeetings">
+    /// A save that has met nothing yet, so the one-time cards show. Otherwise the world starts as
+    /// a player who has met the clock and every booster: the cards would stand over the board in
+    /// every test that starts a timed level or opens a booster offer.
+    /// </param>
+    public PuzzleWorld(string fixture = "Puzzle", TimeProvider? clock = null, Action<IKeyValueStore>? saved = null, WorkerPool? workers = null,
+        bool firstMeetings = false)
     {
         Log = Tarnwick.Engine.Log.BeginCapture();
+        if (!firstMeetings)
+            foreach (var key in OneTimeCardKeys) store.Store.SetInt(key, 1);
         // What was saved before the launch is there when the game is handed its store.
         saved?.Invoke(store.Store);
         GameData.ResetForTests(store.Store);
