@@ -123,6 +123,8 @@ public static class PlayCommand
         }
         if (today is { } t) screen.LevelManager.clock = new StartedClock(t);
         screen.GameManager.startFirstLevel = true;
+        // The player's own game explains the clock and each booster once; a level file is played for its board.
+        screen.Hud.Ui.showOneTimeCards = fileLevel == null;
         QuitConfirmPopup.Build(scene, host.Quit);
         if (printBoard) BoardReport.Attach(scene, screen);
         if (solve) screen.LevelManager.OnLevelStart += screen.LevelManager.QuickCompeteLevelForTesting;

@@ -14,6 +14,13 @@ public sealed partial class UiManager
     /// <summary>The cards by what they explain; the tutorial builder makes them.</summary>
     public readonly Dictionary<OneTimeCard, LumoPopup> oneTimeCards = [];
 
+    /// <summary>
+    /// Whether the one-time cards are shown at all: the play command switches them on for the
+    /// player's game; tools, benchmarks and tests that build the screen for their own ends leave
+    /// them off, so no card stands over what they measure or look at (nor is marked seen there).
+    /// </summary>
+    public bool showOneTimeCards;
+
     /// <summary>The tutorial's line and toast; the tutorial builder makes it.</summary>
     public TutorialCoach? tutorialCoach;
 
@@ -49,7 +56,7 @@ public sealed partial class UiManager
     /// </summary>
     public bool ShowOneTimeCard(OneTimeCard card)
     {
-        if (!oneTimeCards.TryGetValue(card, out var popup) || popup.isOpen || HasSeen(card)) return false;
+        if (!showOneTimeCards || !oneTimeCards.TryGetValue(card, out var popup) || popup.isOpen || HasSeen(card)) return false;
         MarkSeen(card);
         Log.Info($"One-time card: {card}");
         OpenPopup(popup, card != OneTimeCard.Timer);
@@ -73,7 +80,7 @@ public sealed partial class UiManager
     /// </summary>
     public void CheckTimerCardAtLevelStart()
     {
-        if (!oneTimeCards.ContainsKey(OneTimeCard.Timer) || HasSeen(OneTimeCard.Timer)) return;
+        if (!showOneTimeCards || !oneTimeCards.ContainsKey(OneTimeCard.Timer) || HasSeen(OneTimeCard.Timer)) return;
         StopRoutine(timerCardCheck);
         timerCardCheck = StartRoutine(ShowTimerCardOnceRunning());
     }

@@ -19,30 +19,21 @@ internal sealed class PuzzleWorld : IDisposable
     private readonly IDisposable resources;
     private readonly List<string> expectedErrors = [];
 
-    /// <summary>The saved switches of the one-time cards (the clock, each booster).</summary>
-    public static readonly string[] OneTimeCardKeys =
-    [
-        GameData.SeenTimerCardKey, GameData.SeenHintCardKey, GameData.SeenEraserCardKey,
-        GameData.SeenMagicWandCardKey, GameData.SeenGridLinesCardKey,
-    ];
-
-    /// <param name="firstMeetings">
-    /// A save that has met nothing yet, so the one-time cards show. Otherwise the world starts as
-    /// a player who has met the clock and every booster: the cards would stand over the board in
-    /// every test that starts a timed level or opens a booster offer.
+    /// <param name="oneTimeCards">
+    /// The one-time cards shown as the play command shows them, to a save that has not seen them.
+    /// Off otherwise, as for every screen built for other ends than a player's game: a card would
+    /// stand over the board in every test that starts a timed level or opens a booster offer.
     /// </param>
     /// <param name="save">
     /// A save file the test keeps (and disposes): the world plays on what the next launch over it
     /// reads, so a second world over the same save is the game launched again. A fresh one when null.
     /// </param>
     public PuzzleWorld(string fixture = "Puzzle", TimeProvider? clock = null, Action<IKeyValueStore>? saved = null, WorkerPool? workers = null,
-        bool firstMeetings = false, TempStore? save = null)
+        bool oneTimeCards = false, TempStore? save = null)
     {
         Log = Tarnwick.Engine.Log.BeginCapture();
         if (save is null) Store = (ownSave = new TempStore()).Store;
         else Store = save.Reopen();
-        if (!firstMeetings)
-            foreach (var key in OneTimeCardKeys) Store.SetInt(key, 1);
         // What was saved before the launch is there when the game is handed its store.
         saved?.Invoke(Store);
         GameData.ResetForTests(Store);
@@ -51,6 +42,7 @@ internal sealed class PuzzleWorld : IDisposable
         Host = new HeadlessHost(Scene, Dt);
         Screen = GameScreen.Build(Scene, workers);
         Screen.LevelManager.clock = clock ?? new Quivra.Tests.DailyChallenges.ManualClock(FixedNow);
+        Screen.Hud.Ui.showOneTimeCards = oneTimeCards;
         // One frame first, so that motions started between frames see a real frame time.
         Step();
     }

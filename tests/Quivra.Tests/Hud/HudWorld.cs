@@ -10,9 +10,9 @@ namespace Quivra.Tests.Hud;
 /// </summary>
 internal sealed class HudWorld : IDisposable
 {
-    public HudWorld(int coins = 0, bool firstMeetings = false)
+    public HudWorld(int coins = 0)
     {
-        World = new PuzzleWorld(firstMeetings: firstMeetings);
+        World = new PuzzleWorld();
         GameData.Coins.Value = coins;
         Sound = new RecordingAudioOutput();
         World.Screen.Hud.Sound.output = Sound;

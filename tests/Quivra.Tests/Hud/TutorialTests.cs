@@ -31,7 +31,7 @@ public sealed class TutorialTests : IDisposable
     private void Launch(int level)
     {
         world?.Dispose();
-        world = new PuzzleWorld("Tutorial", firstMeetings: true, save: save);
+        world = new PuzzleWorld("Tutorial", oneTimeCards: true, save: save);
         Ui.SetupUI();
         World.StartLevel(level);
         World.RunSeconds(0.6f);

@@ -23,7 +23,7 @@ public static class TutorialBuilder
         (OneTimeCard.Timer, "TimerCard", "Against the Clock", Icons.clock, Coral,
             "This level has a clock. Send every arrow out before it reaches 00:00, or the level is lost."),
         (OneTimeCard.Hint, "HintCard", "The Hint", Icons.lightBulb, Gold,
-            "Stuck? A hint lights up an arrow that can leave the board right now. Tap the lit arrow to send it out."),
+            "Stuck? A hint lights up an arrow that can leave the board right now: tap it to send it out."),
         (OneTimeCard.Eraser, "EraserCard", "The Eraser", Icons.eraser, Coral,
             "Press the eraser, then tap any arrow: it is wiped off the board, blocked or not."),
         (OneTimeCard.MagicWand, "MagicWandCard", "The Magic Wand", Icons.magicWand, Lilac,
