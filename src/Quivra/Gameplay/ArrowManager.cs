@@ -94,7 +94,6 @@ public sealed class ArrowManager : Component
 
     public void OnArrowEscaped(Arrow arrow)
     {
-        _ = arrow;
         remandingArrow.Value--;
         levelManager?.CheckGameOver();
         levelManager?.MoveTutorialHandOn(arrow);

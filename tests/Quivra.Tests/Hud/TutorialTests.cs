@@ -125,18 +125,18 @@ public sealed class TutorialTests : IDisposable
         Assert.Equal(0, BlockedLinesLogged);
     }
 
-    public static TheoryData<string, string, string, OneTimeCard> Boosters => new()
+    public static TheoryData<string, string, string, OneTimeCard, bool> Boosters => new()
     {
-        // the booster's button, its offer, its card, what the card explains
-        { "HintButton", "HintPopup", "HintCard", OneTimeCard.Hint },
-        { "EraserButton", "EraserPopup", "EraserCard", OneTimeCard.Eraser },
-        { "MagicWandButton", "MagicWandPopup", "MagicWandCard", OneTimeCard.MagicWand },
-        { "GridLinesButton", "GridLinePopup", "GridLinesCard", OneTimeCard.GridLines },
+        // the booster's button, its offer, its card, what the card explains, whether Escape puts the card away
+        { "HintButton", "HintPopup", "HintCard", OneTimeCard.Hint, false },
+        { "EraserButton", "EraserPopup", "EraserCard", OneTimeCard.Eraser, true },
+        { "MagicWandButton", "MagicWandPopup", "MagicWandCard", OneTimeCard.MagicWand, false },
+        { "GridLinesButton", "GridLinePopup", "GridLinesCard", OneTimeCard.GridLines, true },
     };
 
     [Theory]
     [MemberData(nameof(Boosters))]
-    public void A_boosters_first_offer_comes_with_its_card_once_per_save(string button, string offer, string card, OneTimeCard what)
+    public void A_boosters_first_offer_comes_with_its_card_once_per_save(string button, string offer, string card, OneTimeCard what, bool escape)
     {
         Launch(1);
         Assert.False(UiManager.HasSeen(what));
@@ -149,7 +149,8 @@ public sealed class TutorialTests : IDisposable
         Assert.True(Reachable(card + "OkButton"));
         Assert.False(Reachable(offer + "Close"));
 
-        World.Click(card + "OkButton");
+        if (escape) Escape();
+        else World.Click(card + "OkButton");
         World.RunSeconds(0.6f);
         Assert.False(Popup(card).isOpen);
         Assert.True(Popup(offer).isOpen);
@@ -166,6 +167,18 @@ public sealed class TutorialTests : IDisposable
         // The next launch over the same save offers it without the card.
         Launch(1);
         AssertOfferAlone(button, offer, card);
+    }
+
+    private void Escape()
+    {
+        static void Down(InputDevices input) => input.SetKey(Key.Escape, true);
+        static void Up(InputDevices input) => input.SetKey(Key.Escape, false);
+        World.Host.InputSampled += Down;
+        World.Step();
+        World.Host.InputSampled -= Down;
+        World.Host.InputSampled += Up;
+        World.Step();
+        World.Host.InputSampled -= Up;
     }
 
     private void AssertOfferAlone(string button, string offer, string card)
