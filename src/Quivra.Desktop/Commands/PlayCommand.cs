@@ -104,7 +104,7 @@ public static class PlayCommand
         UiRenderer.AttachTo(host);
         // Before the screen is built: the sound manager takes the output it finds.
         using var audio = RaylibAudioOutput.Open(host);
-        GlyphPictures.Register(host.Textures, GameScreen.TutorialHandPicture, DesktopAssets.IconFontPath, Icons.hand[0]);
+        GlyphPictures.Register(host.Textures, GameScreen.TutorialHandPicture, DesktopAssets.IconFontPath, Icons.hand[0], new GlyphInk(GameScreen.TutorialHandLines, GameScreen.TutorialHandFill) { Margin = GameScreen.TutorialHandPictureMargin });
         host.Textures.Register(ArrowLookPictures.All());
         GlyphPictures.Register(host.Textures, BoosterPanelBuilder.EraserPicture, DesktopAssets.IconFontPath, Icons.eraser[0]);
         GlyphPictures.Register(host.Textures, BoosterPanelBuilder.SparklePicture, DesktopAssets.IconFontPath, Icons.star[0]);
@@ -123,6 +123,8 @@ public static class PlayCommand
         }
         if (today is { } t) screen.LevelManager.clock = new StartedClock(t);
         screen.GameManager.startFirstLevel = true;
+        // The player's own game explains the clock and each booster once; a level file is played for its board.
+        screen.Hud.Ui.showOneTimeCards = fileLevel == null;
         QuitConfirmPopup.Build(scene, host.Quit);
         if (printBoard) BoardReport.Attach(scene, screen);
         if (solve) screen.LevelManager.OnLevelStart += screen.LevelManager.QuickCompeteLevelForTesting;

@@ -26,7 +26,7 @@ public static class EditorCommand
             new WindowSettings { Width = options.Width, Height = options.Height, Title = "Quivra — level editor", MinWidth = 800, MinHeight = 560, Msaa = false },
             out var scene);
         if (host is null) return 1;
-        GlyphPictures.Register(host.Textures, GameScreen.TutorialHandPicture, DesktopAssets.IconFontPath, Icons.hand[0]);
+        GlyphPictures.Register(host.Textures, GameScreen.TutorialHandPicture, DesktopAssets.IconFontPath, Icons.hand[0], new GlyphInk(GameScreen.TutorialHandLines, GameScreen.TutorialHandFill) { Margin = GameScreen.TutorialHandPictureMargin });
 
         LevelEditorScreen? screen = null;
         var play = new EditorPlaySession(scene, () => screen!);

@@ -40,12 +40,9 @@ public sealed partial class Arrow
     private void EndBounce(List<Vec3> final)
     {
         isMoving.Value = false;
-        // Each arrow costs one life at most, however often it is tapped while blocked.
-        if (!isMarkedAsFailedEscaped.Value)
-        {
-            Arrows?.OnFailedToEscaped(this);
-            isMarkedAsFailedEscaped.Value = true;
-        }
+        // Each arrow costs one life at most, however often it is tapped while blocked; a bounce
+        // the tutorial forgives costs none, so it leaves no mark either.
+        if (!isMarkedAsFailedEscaped.Value && Arrows?.OnFailedToEscaped(this) != false) isMarkedAsFailedEscaped.Value = true;
         viewPending = false;
         GenerateSmoothPath(final);
         UpdateView();

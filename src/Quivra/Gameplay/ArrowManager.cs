@@ -94,18 +94,22 @@ public sealed class ArrowManager : Component
 
     public void OnArrowEscaped(Arrow arrow)
     {
-        _ = arrow;
         remandingArrow.Value--;
         levelManager?.CheckGameOver();
-        levelManager?.EndTutorial();
+        levelManager?.MoveTutorialHandOn(arrow);
     }
 
-    public void OnFailedToEscaped(Arrow arrow)
+    /// <summary>A bounce has ended: a life goes, unless the tutorial forgives it. True when it cost one.</summary>
+    public bool OnFailedToEscaped(Arrow arrow)
     {
-        _ = arrow;
-        levelManager?.DecreaseLife();
-        levelManager?.CheckGameOver();
+        var costs = levelManager is not { } flow || !flow.ForgivesBlockedTap(arrow);
+        if (costs)
+        {
+            levelManager?.DecreaseLife();
+            levelManager?.CheckGameOver();
+        }
         PlayFailedEscapeSound();
+        return costs;
     }
 
     private static void PlayFailedEscapeSound() => SoundManager.Instance?.PlayArrowEscapeFailedSFX();

@@ -128,6 +128,7 @@ public sealed partial class UiManager
         buy.interactable = true;
         Report(popupEvent);
         OpenPopup(popup, true);
+        ShowFirstOfferCard(popup);
     }
 
     // --- buying with coins -------------------------------------------------------------------

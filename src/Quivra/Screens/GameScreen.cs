@@ -21,10 +21,28 @@ public sealed class GameScreen
     private const float TutorialHandPulse = 1.25f;
     private const float TutorialHandPulseTime = 0.45f;
     private const int TutorialHandSortingOrder = 40;
-    private const float TutorialHandPictureSize = 1.6f;
+    // The glyph's own size on the board; its inked picture adds a margin round it for the rim and shadow.
+    private const float TutorialHandGlyphSize = 1.4f;
+    private const float TutorialHandPictureSize = TutorialHandGlyphSize * (1f + 2f * TutorialHandPictureMargin);
     // The glyph's fingertip sits left of its centre at the top; this puts it on the head.
     private static readonly Vec3 TutorialHandOffset = new(0.2f, 0f, -0.75f);
     private static readonly Vec3 TutorialHandTap = new(0.08f, 0f, -0.18f);
+
+    /// <summary>The room the window's inked hand picture leaves round the glyph on every side, a share of the glyph's size.</summary>
+    public const float TutorialHandPictureMargin = 0.1f;
+
+    /// <summary>The hand's lines and rim, and its fill: a white glove with a dark rim reads on the pale day board and the dark night one.</summary>
+    public static readonly Color TutorialHandLines = Color.FromHex("#2F3A4A");
+    public static readonly Color TutorialHandFill = Color.White;
+
+    /// <summary>
+    /// Where the tutorial's line may hang, from the hand's place over the arrow's head: just below
+    /// the hand's lowest reach (its tap included), or just above the head when there is no room below.
+    /// </summary>
+    public static readonly Vec3 TutorialLineBelow = TutorialHandOffset + TutorialHandTap + new Vec3(0f, 0f, -TutorialHandGlyphSize / 2f - 0.05f);
+    public static readonly Vec3 TutorialLineAbove = new(0f, 0f, 0.6f);
+    private static readonly Color TutorialGlowDay = Color.FromHex("#4F8DF7") with { a = 0.75f };
+    private static readonly Color TutorialGlowNight = Color.White with { a = 0.85f };
     private static readonly Color DayBackground = Color.FromBytes(247, 242, 232);
     private static readonly Color NightBackground = Color.FromBytes(20, 24, 38);
 
@@ -103,6 +121,8 @@ public sealed class GameScreen
         screen.Hud = HudBuilder.Build(scene, levelManager, playerInputManager, levelTimer);
         BoosterPanelBuilder.Build(screen.Hud);
         ResultPanelsBuilder.Build(screen.Hud);
+        // Last: its cards open above the offers and panels they explain.
+        TutorialBuilder.Build(screen.Hud);
         return screen;
     }
 
@@ -146,6 +166,8 @@ public sealed class GameScreen
         glow.size = new Vec2(TutorialHandSize);
         glow.sortingOrder = TutorialHandSortingOrder;
         glow.transform.DoScale(TutorialHandPulse, TutorialHandPulseTime).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        // A white glow is lost on the pale day board: by day it glows in the HUD's blue.
+        glow.sceneObject.AddComponent(new TutorialGlowTheme { glow = glow, day = TutorialGlowDay, night = TutorialGlowNight });
 
         var hand = new SceneObject("Hand", obj.transform);
         hand.transform.localPosition = TutorialHandOffset;

@@ -25,6 +25,11 @@ public static partial class GameData
     public const string SfxOnKey = SAVE_PREFIX + "SfxOn";
     public const string VibrationOnKey = SAVE_PREFIX + "VibrationOn";
     public const string DailyChallengeSaveKey = SAVE_PREFIX + "DailyChallenge_Save";
+    public const string SeenTimerCardKey = SAVE_PREFIX + "SeenTimerCard";
+    public const string SeenHintCardKey = SAVE_PREFIX + "SeenHintCard";
+    public const string SeenEraserCardKey = SAVE_PREFIX + "SeenEraserCard";
+    public const string SeenMagicWandCardKey = SAVE_PREFIX + "SeenMagicWandCard";
+    public const string SeenGridLinesCardKey = SAVE_PREFIX + "SeenGridLinesCard";
 
     // Every saved number has a range; see Saved below.
     public const int MaxCoins = 999_999_999;
@@ -69,11 +74,18 @@ public static partial class GameData
     internal static readonly Saved MusicOnSaved = Saved.Switch(MusicOnKey, true);
     internal static readonly Saved SfxOnSaved = Saved.Switch(SfxOnKey, true);
     internal static readonly Saved VibrationOnSaved = Saved.Switch(VibrationOnKey, true);
+    // The one-time cards that explain the clock and each booster the first time they are met.
+    internal static readonly Saved SeenTimerCardSaved = Saved.Switch(SeenTimerCardKey, false);
+    internal static readonly Saved SeenHintCardSaved = Saved.Switch(SeenHintCardKey, false);
+    internal static readonly Saved SeenEraserCardSaved = Saved.Switch(SeenEraserCardKey, false);
+    internal static readonly Saved SeenMagicWandCardSaved = Saved.Switch(SeenMagicWandCardKey, false);
+    internal static readonly Saved SeenGridLinesCardSaved = Saved.Switch(SeenGridLinesCardKey, false);
 
     private static readonly Saved[] AllSaved =
     [
         TotalGamePlaySaved, ThemeSaved, CoinsSaved, HintSaved, EraserSaved, MagicWandSaved, GridLineSaved,
         CurrentLevelSaved, MusicOnSaved, SfxOnSaved, VibrationOnSaved,
+        SeenTimerCardSaved, SeenHintCardSaved, SeenEraserCardSaved, SeenMagicWandCardSaved, SeenGridLinesCardSaved,
     ];
 
     public static int TotalGamePlay { get => TotalGamePlaySaved.Read(); set => TotalGamePlaySaved.Write(value); }
@@ -87,6 +99,11 @@ public static partial class GameData
     public static bool SavedMusicOn { get => MusicOnSaved.Read() == 1; set => MusicOnSaved.Write(value ? 1 : 0); }
     public static bool SavedSfxOn { get => SfxOnSaved.Read() == 1; set => SfxOnSaved.Write(value ? 1 : 0); }
     public static bool SavedVibrationOn { get => VibrationOnSaved.Read() == 1; set => VibrationOnSaved.Write(value ? 1 : 0); }
+    public static bool SeenTimerCard { get => SeenTimerCardSaved.Read() == 1; set => SeenTimerCardSaved.Write(value ? 1 : 0); }
+    public static bool SeenHintCard { get => SeenHintCardSaved.Read() == 1; set => SeenHintCardSaved.Write(value ? 1 : 0); }
+    public static bool SeenEraserCard { get => SeenEraserCardSaved.Read() == 1; set => SeenEraserCardSaved.Write(value ? 1 : 0); }
+    public static bool SeenMagicWandCard { get => SeenMagicWandCardSaved.Read() == 1; set => SeenMagicWandCardSaved.Write(value ? 1 : 0); }
+    public static bool SeenGridLinesCard { get => SeenGridLinesCardSaved.Read() == 1; set => SeenGridLinesCardSaved.Write(value ? 1 : 0); }
 
     /// <summary>
     /// One saved number and the range it must lie in. A damaged or foreign save can hold anything

@@ -13,7 +13,14 @@ public static class GlyphPictures
     /// transparent at <paramref name="pixelSize"/> and registers it as <paramref name="name"/>.
     /// False (with a log line) when the font cannot be read; sprites of that name then draw plain.
     /// </summary>
-    public static bool Register(TextureLibrary textures, string name, string fontPath, int codepoint, int pixelSize = 256)
+    public static bool Register(TextureLibrary textures, string name, string fontPath, int codepoint, int pixelSize = 256) =>
+        Register(textures, name, fontPath, codepoint, null, pixelSize);
+
+    /// <summary>
+    /// As <see cref="Register(TextureLibrary, string, string, int, int)"/>, with the glyph inked
+    /// by <paramref name="ink"/> (outlined and filled in its own colours) when one is given.
+    /// </summary>
+    public static bool Register(TextureLibrary textures, string name, string fontPath, int codepoint, GlyphInk? ink, int pixelSize = 256)
     {
         if (!File.Exists(fontPath))
         {
@@ -37,7 +44,8 @@ public static class GlyphPictures
             var image = Rl.ImageTextEx(font, char.ConvertFromUtf32(codepoint), pixelSize, 0, Raylib_cs.Color.White);
             try
             {
-                textures.Register(name, ToPixels(image));
+                var picture = ToPixels(image);
+                textures.Register(name, ink is null ? picture : ink.Apply(picture));
                 return true;
             }
             finally

@@ -57,7 +57,12 @@ public sealed class LevelFlowTests : IDisposable
         Assert.Equal(world[0].headCell!.transform.position + new Vec3(0, 2, 0), Level.TutorialHand!.transform.position);
         Assert.Contains("[Analytics] Event: SHOW_TUTORIAL_HAND", world.Analytics);
 
+        // The hand moves on to the next free arrow after each escape and goes with the last one.
         world.Tap(world[0]);
+        Assert.True(Level.IsTutorialRunning);
+        Assert.Same(world[1], Level.TutorialArrow);
+        world.Tap(world[1]);
+        world.Tap(world[2]);
         Assert.False(Level.IsTutorialRunning);
         world.Step();
         Assert.True(Level.TutorialHand is null);

@@ -15,21 +15,34 @@ internal sealed class PuzzleWorld : IDisposable
     /// <summary>Where the game's clock stands in a world given none: a Tuesday in the middle of a month.</summary>
     public static readonly DateTime FixedNow = new(2026, 3, 10, 12, 0, 0);
 
-    private readonly TempStore store = new();
+    private readonly TempStore? ownSave;
     private readonly IDisposable resources;
     private readonly List<string> expectedErrors = [];
 
-    public PuzzleWorld(string fixture = "Puzzle", TimeProvider? clock = null, Action<IKeyValueStore>? saved = null, WorkerPool? workers = null)
+    /// <param name="oneTimeCards">
+    /// The one-time cards shown as the play command shows them, to a save that has not seen them.
+    /// Off otherwise, as for every screen built for other ends than a player's game: a card would
+    /// stand over the board in every test that starts a timed level or opens a booster offer.
+    /// </param>
+    /// <param name="save">
+    /// A save file the test keeps (and disposes): the world plays on what the next launch over it
+    /// reads, so a second world over the same save is the game launched again. A fresh one when null.
+    /// </param>
+    public PuzzleWorld(string fixture = "Puzzle", TimeProvider? clock = null, Action<IKeyValueStore>? saved = null, WorkerPool? workers = null,
+        bool oneTimeCards = false, TempStore? save = null)
     {
         Log = Tarnwick.Engine.Log.BeginCapture();
+        if (save is null) Store = (ownSave = new TempStore()).Store;
+        else Store = save.Reopen();
         // What was saved before the launch is there when the game is handed its store.
-        saved?.Invoke(store.Store);
-        GameData.ResetForTests(store.Store);
+        saved?.Invoke(Store);
+        GameData.ResetForTests(Store);
         resources = Resources.UseRoot(Path.Combine(AppContext.BaseDirectory, "Fixtures", fixture));
         Scene = new Scene();
         Host = new HeadlessHost(Scene, Dt);
         Screen = GameScreen.Build(Scene, workers);
         Screen.LevelManager.clock = clock ?? new Quivra.Tests.DailyChallenges.ManualClock(FixedNow);
+        Screen.Hud.Ui.showOneTimeCards = oneTimeCards;
         // One frame first, so that motions started between frames see a real frame time.
         Step();
     }
@@ -99,7 +112,7 @@ internal sealed class PuzzleWorld : IDisposable
         [.. Log.Errors.Where(e => !expectedErrors.Exists(f => e.Contains(f, StringComparison.Ordinal)))];
 
     /// <summary>The store this world saves to.</summary>
-    public IKeyValueStore Store => store.Store;
+    public IKeyValueStore Store { get; }
 
     /// <summary>A press and release of the mouse on the centre of the reachable control named <paramref name="name"/>.</summary>
     public void Click(string name)
@@ -127,7 +140,7 @@ internal sealed class PuzzleWorld : IDisposable
         var unexpected = UnexpectedErrors();
         Log.Dispose();
         resources.Dispose();
-        store.Dispose();
+        ownSave?.Dispose();
         // The engine logs an exception thrown in a hook and goes on, so a fault would pass unseen.
         Assert.True(unexpected.Count == 0, "The game logged errors the test did not expect:\n" + string.Join("\n", unexpected));
     }

@@ -91,12 +91,17 @@ public sealed class SequenceTapTests : IDisposable
     }
 
     [Fact]
-    public void The_tutorial_hand_leaves_the_scene_once_the_player_taps()
+    public void The_tutorial_hand_leaves_the_scene_once_the_player_has_tapped_the_board_clear()
     {
         world.StartLevel(1);
         var hand = world.Level.TutorialHand!;
         Assert.True(hand.activeInHierarchy);
+        // It moves on after each escape rather than going.
         TapByPointer(world[0]);
+        world.Step();
+        Assert.Same(hand, world.Level.TutorialHand);
+        TapByPointer(world[1]);
+        TapByPointer(world[2]);
         world.Step();
         Assert.True(hand.IsDestroyed);
         Assert.DoesNotContain(world.Scene.FindAll<SpriteRenderer>(), s => s.sceneObject.transform.Parent?.sceneObject == hand);

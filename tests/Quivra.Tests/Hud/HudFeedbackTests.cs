@@ -30,6 +30,8 @@ public sealed class HudFeedbackTests : IDisposable
         Assert.Equal(3, hud.Ui.heartsObject.Count);
         Assert.All([0, 1, 2], i => Assert.Equal(hud.Ui.activeColor, HeartColor(i)));
 
+        // The first level's tutorial forgives a bounce; this one is played after it.
+        hud.World.Level.EndTutorial();
         hud.World.Tap(Board.Blocked);
         var flash = hud.Ui.damageOverlayUI!;
         var peak = 0f;

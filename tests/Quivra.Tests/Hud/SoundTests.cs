@@ -17,6 +17,8 @@ public sealed class SoundTests : IDisposable
 
     private void BounceUntilALifeIsLost()
     {
+        // The first level's tutorial forgives a bounce; these sounds are those of one that costs.
+        hud.World.Level.EndTutorial();
         hud.World.Tap(Blocked);
         for (var i = 0; i < 120 && hud.World.Level.currentLife.Value == 3; i++) hud.World.Step();
         Assert.Equal(2, hud.World.Level.currentLife.Value);

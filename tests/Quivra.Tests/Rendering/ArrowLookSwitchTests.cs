@@ -44,6 +44,8 @@ public sealed class ArrowLookSwitchTests : IDisposable
     [Fact]
     public void Every_live_arrow_takes_the_new_look_at_once_and_keeps_its_failed_mark_and_its_hint()
     {
+        // The first level's tutorial forgives a bounce and leaves no mark; this one is after it.
+        world.Level.EndTutorial();
         world.Tap(B);
         world.RunSeconds(0.5f);
         Assert.True(B.isMarkedAsFailedEscaped.Value);

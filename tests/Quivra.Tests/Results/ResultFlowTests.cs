@@ -89,6 +89,8 @@ public sealed class ResultFlowTests : IDisposable
     public void Losing_the_lives_opens_the_failed_panel_and_play_on_gives_three_hearts_and_the_full_clock()
     {
         world.StartLevel(1);
+        // The first level's tutorial forgives a bounce; this one costs a life.
+        Level.EndTutorial();
         world.Tap(world[1]);
         world.RunSeconds(1f);
         Level.DecreaseLife();
@@ -149,6 +151,8 @@ public sealed class ResultFlowTests : IDisposable
         else
         {
             world.StartLevel(1);
+            // The first level's tutorial forgives a bounce; this one costs a life.
+            Level.EndTutorial();
             world.Tap(world[1]);
             world.RunSeconds(1f);
             Level.DecreaseLife();
