@@ -48,6 +48,16 @@ public sealed class TutorialTests : IDisposable
     private Vec3 HandRestOver(Arrow arrow) => arrow.headCell!.transform.position + new Vec3(0f, 2f, 0f);
 
     [Fact]
+    public void The_line_beside_the_hand_never_takes_a_tap_meant_for_an_arrow_under_it()
+    {
+        Launch(1);
+        var label = Ui.tutorialCoach!.label;
+        Tarnwick.Engine.UI.UiScene.For(World.Scene).Refresh();
+        var middle = label.rectTransform.screenRect.center;
+        Assert.Null(Tarnwick.Engine.UI.UiScene.For(World.Scene).Raycast(middle));
+    }
+
+    [Fact]
     public void On_the_first_level_blocked_taps_cost_nothing_and_say_why_and_the_hand_walks_the_player_to_the_win()
     {
         Launch(1);

@@ -53,6 +53,8 @@ public static class TutorialBuilder
         pill.sceneObject.AddComponent(new UIThemeShadow { image = pill, color = new ThemeColor(new Color(0.1f, 0.15f, 0.3f, 0.35f), new Color(0f, 0f, 0f, 0.6f)) });
         var label = UiFactory.Label(pill.transform, "TutorialLineText", TutorialCoach.TapLine, LineFontSize, OnAccent, TextAlignment.Center, TitleFont);
         label.wrap = false;
+        // The line lies over the board: a tap on an arrow under it is the arrow's.
+        label.raycastTarget = false;
         label.rectTransform.Stretch();
         var width = MathF.Max(label.preferredWidth, 400f) + 2f * LinePadding;
         pill.rectTransform.Place(new Vec2(0.5f, 0.5f), new Vec2(width, LineHeight), Vec2.Zero, new Vec2(0.5f, 1f));
