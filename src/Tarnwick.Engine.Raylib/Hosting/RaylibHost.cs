@@ -101,6 +101,9 @@ public sealed partial class RaylibHost : Host, IDisposable
         if (Settings.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (Settings.HighDpi) flags |= ConfigFlags.HighDpiWindow;
         if (Settings.Hidden) flags |= ConfigFlags.HiddenWindow;
+        // Raylib would stop inside its event poll the moment the window is minimised, before the
+        // game had a frame to see it; the host does that wait itself, after such a frame.
+        flags |= ConfigFlags.AlwaysRunWindow;
         Rl.SetConfigFlags(Settings.Msaa ? flags | ConfigFlags.Msaa4xHint : flags);
         Rl.InitWindow(Settings.Width, Settings.Height, Settings.Title);
         if (!Rl.IsWindowReady() && Settings.Msaa)
@@ -168,6 +171,26 @@ public sealed partial class RaylibHost : Host, IDisposable
         {
             presenter.EndFrame();
         }
+        WaitWhileMinimized();
+    }
+
+    // A minimised window has nothing to show and no one to play: once a frame has seen it so
+    // (the input's window state), the loop sleeps until the window is shown again or asked to
+    // close, and that time is no frame's time, so nothing in the game counts it.
+    private void WaitWhileMinimized()
+    {
+        if (!Rl.IsWindowMinimized() || QuitRequested) return;
+        var from = clock.Elapsed.TotalSeconds;
+        Rl.EnableEventWaiting();
+        try
+        {
+            while (Rl.IsWindowMinimized() && !Rl.WindowShouldClose()) Rl.PollInputEvents();
+        }
+        finally
+        {
+            Rl.DisableEventWaiting();
+        }
+        presenter.LeaveOut(clock.Elapsed.TotalSeconds - from);
     }
 
     /// <summary>
@@ -188,7 +211,12 @@ public sealed partial class RaylibHost : Host, IDisposable
 
     public void Dispose() => Close();
 
-    protected override void SampleInput(InputDevices devices) => input.Sample(devices);
+    protected override void SampleInput(InputDevices devices)
+    {
+        input.Sample(devices);
+        // Both are flags raylib keeps from the window library's callbacks: reading them costs nothing.
+        devices.SetWindowState(Rl.IsWindowFocused(), Rl.IsWindowMinimized());
+    }
 
     private void PrepareWorld()
     {
