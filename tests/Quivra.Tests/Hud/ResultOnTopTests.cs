@@ -9,7 +9,7 @@ namespace Quivra.Tests.Hud;
 /// A result panel is the top of the screen until it is answered: nothing the player can reach
 /// opens a popup over it, and a result that comes while a popup is open closes that popup first.
 /// Fixture levels: 1 has A free to the right, B pointing down into A and C free upwards (a
-/// minute on the clock); 3 is one free arrow with two seconds.
+/// minute on the clock); 3 is one free arrow with two seconds. A challenge's end is a result too.
 /// </summary>
 [Collection(GameDataCollection.Name)]
 public sealed class ResultOnTopTests : IDisposable
@@ -54,6 +54,16 @@ public sealed class ResultOnTopTests : IDisposable
                 World.Host.RunUntil(() => Ui.levelCompletePanel!.isOpen, 300);
                 hud.Settle();
                 return Ui.levelCompletePanel!;
+            case "challenge complete":
+                World.Click("DailyChallengeButton");
+                hud.Settle();
+                World.Click("DailyPlayButton");
+                World.Host.RunUntil(() => World.Level.IsLevelInPlay, 300);
+                World.Level.QuickCompeteLevelForTesting();
+                var daily = (DailyChallengeManager)Ui.dailyChallengeManager!;
+                World.Host.RunUntil(() => daily.completedPopup is { isOpen: true }, 900);
+                hud.Settle();
+                return daily.completedPopup!;
             case "out of lives":
                 for (var i = 0; i < World.Level.maxLife; i++) World.Level.DecreaseLife();
                 hud.Settle();
@@ -70,6 +80,7 @@ public sealed class ResultOnTopTests : IDisposable
     [InlineData("level complete")]
     [InlineData("out of lives")]
     [InlineData("time up")]
+    [InlineData("challenge complete")]
     public void Nothing_the_player_can_reach_opens_a_popup_over_a_result_panel(string result)
     {
         var panel = Bring(result);
