@@ -20,7 +20,8 @@ namespace Quivra.Desktop.Commands;
 /// notch at the widest zoom moves nothing, yet the script learns it was seen).
 /// On a timed level, every change of the clock's text: <c>board clock MM:SS</c>, and every time
 /// it stops or starts counting (a popup over the board, the window left, a booster, the level's
-/// start and end): <c>board clock stopped</c> or <c>board clock running</c>. When the window
+/// start and end): <c>board clock stopped S</c> or <c>board clock running S</c>, S the seconds
+/// left to the hundredth, so a script can tell what a stretch under a cover cost. When the window
 /// loses or gets back the focus: <c>board focus out|in</c>; when it is minimised or shown
 /// again: <c>board minimised yes|no</c>.
 /// </summary>
@@ -138,7 +139,8 @@ public sealed class BoardReport : Component
         if (timer.IsRunning != clockRunning)
         {
             clockRunning = timer.IsRunning;
-            Print(clockRunning ? "board clock running" : "board clock stopped");
+            Print(string.Create(CultureInfo.InvariantCulture,
+                $"board clock {(clockRunning ? "running" : "stopped")} {timer.CurrentTime:0.00}"));
         }
     }
 

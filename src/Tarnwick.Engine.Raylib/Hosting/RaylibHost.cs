@@ -151,6 +151,8 @@ public sealed partial class RaylibHost : Host, IDisposable
         RunFrame(dt);
         ApplyFrameRate();
         FrameStepped?.Invoke();
+        // Before the frame time is taken, so the very next step is the one that must leave it out.
+        WaitWhileMinimized();
         // The world's CPU work runs while the driver may still be drawing the frame before.
         PrepareWorld();
         presenter.ShowPending();
@@ -171,12 +173,11 @@ public sealed partial class RaylibHost : Host, IDisposable
         {
             presenter.EndFrame();
         }
-        WaitWhileMinimized();
     }
 
-    // A minimised window has nothing to show and no one to play: once a frame has seen it so
-    // (the input's window state), the loop sleeps until the window is shown again or asked to
-    // close, and that time is no frame's time, so nothing in the game counts it.
+    // A minimised window has nothing to show and no one to play: once a frame has stepped with
+    // it so (the input's window state), the loop sleeps until the window is shown again or asked
+    // to close, and that time is no frame's time, so nothing in the game counts it.
     private void WaitWhileMinimized()
     {
         if (!Rl.IsWindowMinimized() || QuitRequested) return;

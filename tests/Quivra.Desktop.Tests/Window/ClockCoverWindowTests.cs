@@ -5,7 +5,9 @@ namespace Quivra.Desktop.Tests.Window;
 /// <summary>
 /// In the real window, on level 6 (a minute on its clock): the settings popup, the calendar, the
 /// shop and the hint's buy offer each held over the board for five seconds, and the window
-/// minimised for five, leave the clock where it stood, and it runs again once the board is back.
+/// minimised for five, leave the clock where it stood, and it runs again once the board is back,
+/// having lost no more than the frames of the clicks: a clock that counted the time away would
+/// lose a whole frame's worth, a third of a second, as the board came back.
 /// </summary>
 public sealed class ClockCoverWindowTests
 {
@@ -25,11 +27,8 @@ public sealed class ClockCoverWindowTests
             var held = Assert.Single(r, x => x.Length == 4 && x[0] == cover && x[1] is "same" or "changed");
             Assert.True(held[1] == "same", $"the clock moved from {held[2]} to {held[3]} under the {cover}:\n{output}");
             Assert.True(Assert.Single(r, x => x[0] == cover && x[1] == "runs-again")[2] == "yes", $"the clock did not run again after the {cover}:\n{output}");
-        }
-        if (covers.Contains("minimise"))
-        {
-            var before = Assert.Single(r, x => x[0] == "minimise" && x[1] == "same")[2];
-            Assert.Equal(before, Assert.Single(r, x => x[0] == "minimise" && x[1] == "shown-at")[2]);
+            var lost = double.Parse(Assert.Single(r, x => x[0] == cover && x[1] == "lost")[2], System.Globalization.CultureInfo.InvariantCulture);
+            Assert.True(lost is >= 0 and < 0.3, $"the clock lost {lost} s across the {cover}:\n{output}");
         }
     }
 }

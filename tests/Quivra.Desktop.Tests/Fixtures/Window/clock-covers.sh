@@ -4,7 +4,10 @@
 # minimised), reads the clock the game printed when it stopped and again at the end of the five
 # seconds, takes the cover away and waits for the clock to move again. Every wait is for a line
 # the game prints; the five-second holds are the point of the test.
-# Prints, per cover, "result COVER same|changed FIRST LAST" and "result COVER runs-again yes|no".
+# Prints, per cover, "result COVER same|changed FIRST LAST", "result COVER runs-again yes|no" and
+# "result COVER lost S": the seconds the clock lost from its stop to its start again, the frame
+# or two of the clicks (a clock that counted the time away would lose a third of a second at
+# least in the frame it came back, the longest a frame may count).
 # Minimising needs a window manager (openbox): without one, "result minimise skipped".
 # By hand: xvfb-run -a -s "-screen 0 1280x1024x24" bash clock-covers.sh path/to/Quivra.Desktop.dll
 set -u
@@ -74,9 +77,12 @@ hold_and_read() {
 
 # The cover has gone: the clock runs again and shows a new time.
 runs_again() {
-    local name=$1 runs=$2 lines=$3
+    local name=$1 runs=$2 lines=$3 stopped started
     if wait_more "^board clock running" "$runs" && wait_more "^board clock [0-9]" "$lines"; then
         echo "result $name runs-again yes"
+        stopped=$(last "^board clock stopped" | awk '{print $4}')
+        started=$(grep "^board clock running" "$OUT" | sed -n "$((runs + 1))p" | awk '{print $4}')
+        echo "result $name lost $(awk -v a="$stopped" -v b="$started" 'BEGIN { printf "%.2f", a - b }')"
     else
         echo "result $name runs-again no"
     fi
@@ -125,7 +131,5 @@ else
     xdotool windowmap "$WID"
     xdotool windowactivate "$WID"
     wait_more "^board minimised no" "$shown" || fail "the game never saw its window shown again"
-    # Shown again, the clock is still where it stood: nothing of the time away was counted.
-    echo "result minimise shown-at $(clock_now)"
     runs_again minimise "$runs" "$lines"
 fi
