@@ -18,6 +18,12 @@ namespace Quivra.Desktop.Commands;
 /// camera line before it is the one for that size. Likewise after the wheel turned, at the rest
 /// that follows: the camera line, then <c>board wheel N</c> with the notches taken in so far (a
 /// notch at the widest zoom moves nothing, yet the script learns it was seen).
+/// On a timed level, every change of the clock's text: <c>board clock MM:SS</c>, and every time
+/// it stops or starts counting (a popup over the board, the window left, a booster, the level's
+/// start and end): <c>board clock stopped S</c> or <c>board clock running S</c>, S the seconds
+/// left to the hundredth, so a script can tell what a stretch under a cover cost. When the window
+/// loses or gets back the focus: <c>board focus out|in</c>; when it is minimised or shown
+/// again: <c>board minimised yes|no</c>.
 /// </summary>
 public sealed class BoardReport : Component
 {
@@ -36,6 +42,10 @@ public sealed class BoardReport : Component
     private bool sizeChanged;
     private int notches;
     private bool wheelTurned;
+    private string? clockText;
+    private bool clockRunning;
+    private bool focused = true;
+    private bool minimised;
 
     public static void Attach(Scene scene, GameScreen screen)
     {
@@ -62,6 +72,8 @@ public sealed class BoardReport : Component
 
     protected override void LateUpdate()
     {
+        ReportWindow();
+        ReportClock();
         var input = InputService.Instance.Adapter;
         // The tap or drag a release ended was handled in this frame's update, before this.
         if (input.PointerUp) Print("board released");
@@ -93,6 +105,43 @@ public sealed class BoardReport : Component
             (sizeChanged, wheelTurned) = (false, false);
         }
         if (arrowsWanted && inPlay && !screen.PlayerInputManager.inputBlocked) PrintArrows(cam);
+    }
+
+    private void ReportWindow()
+    {
+        var devices = sceneObject.Scene.Input;
+        if (devices.windowFocused != focused)
+        {
+            focused = devices.windowFocused;
+            Print(focused ? "board focus in" : "board focus out");
+        }
+        if (devices.windowMinimized != minimised)
+        {
+            minimised = devices.windowMinimized;
+            Print(minimised ? "board minimised yes" : "board minimised no");
+        }
+    }
+
+    // The text is the one the HUD shows.
+    private void ReportClock()
+    {
+        var timer = screen.LevelTimer;
+        if (!timer.IsEnabledForLevel)
+        {
+            (clockText, clockRunning) = (null, false);
+            return;
+        }
+        if (!string.Equals(timer.TimeText, clockText, StringComparison.Ordinal))
+        {
+            clockText = timer.TimeText;
+            Print("board clock " + clockText);
+        }
+        if (timer.IsRunning != clockRunning)
+        {
+            clockRunning = timer.IsRunning;
+            Print(string.Create(CultureInfo.InvariantCulture,
+                $"board clock {(clockRunning ? "running" : "stopped")} {timer.CurrentTime:0.00}"));
+        }
     }
 
     private bool Framed(Camera cam)

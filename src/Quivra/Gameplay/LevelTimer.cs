@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tarnwick.Core;
 using Tarnwick.Engine;
 
 namespace Quivra;
@@ -6,6 +7,10 @@ namespace Quivra;
 /// <summary>
 /// The countdown of a normal level: whether the level is timed and for how long, the remaining
 /// time as text, clock-hand turn and colour, and the call to the level flow when it runs out.
+/// Time the player cannot play is not taken from them: once started, the clock counts only while
+/// nothing holds it (<see cref="Hold"/>, a booster's <see cref="PauseTimer"/>) and nothing covers
+/// the board (a popup the scene's popup manager has open, other than the panels that are the
+/// screen itself, or a window that is minimised or has lost the focus).
 /// </summary>
 public sealed class LevelTimer : Component
 {
@@ -22,14 +27,45 @@ public sealed class LevelTimer : Component
 
     private float currentTime;
     private float totalTime;
-    private bool isRunning;
+    private bool isStarted;
     private Action? onCompleted;
+    // Kept by who holds, so one holder letting go cannot free a clock another still holds.
+    private readonly List<object> holders = [];
+    private LumoPopupManager? popups;
     private bool timerEnabledForThisLevel;
     private int shownWholeSeconds = -1;
 
     public float CurrentTime => currentTime;
     public float TotalTime => totalTime;
-    public bool IsRunning => isRunning;
+    /// <summary>Whether the clock is counting down now: started, and neither held nor covered.</summary>
+    public bool IsRunning => isStarted && !IsHeld;
+
+    /// <summary>Whether the clock has been started (and not stopped since); it may still be held.</summary>
+    public bool IsStarted => isStarted;
+
+    /// <summary>Whether something keeps the clock from counting now, started or not.</summary>
+    public bool IsHeld => holders.Count > 0 || IsCovered;
+
+    /// <summary>
+    /// Whether the player cannot play now: a popup covers the board (see
+    /// <see cref="LumoPopup.partOfScreen"/>), or the window is minimised or has lost the focus.
+    /// Looked at each frame, so nothing has to remember to let the clock go again.
+    /// </summary>
+    public bool IsCovered => !sceneObject.Scene.Input.windowAttended || CoveringPopup is not null;
+
+    /// <summary>The popup that covers the board now, if one does.</summary>
+    public LumoPopup? CoveringPopup => Popups?.CoveringPopup();
+
+    private LumoPopupManager? Popups
+    {
+        get
+        {
+            if (popups is { IsDestroyed: false }) return popups;
+            popups = LumoPopupManager.Existing(sceneObject.Scene);
+            return popups;
+        }
+    }
+
     public bool IsEnabledForLevel => timerEnabledForThisLevel;
 
     /// <summary>The remaining time as the label shows it, "mm:ss".</summary>
@@ -55,7 +91,10 @@ public sealed class LevelTimer : Component
         if (totalTime <= 0) enabled = false;
         else PrepareTexts(totalTime);
         timerEnabledForThisLevel = enabled;
-        isRunning = false;
+        isStarted = false;
+        // Holds belong to the level they were made in: a booster left behind by a new level
+        // (a retry from a result panel) never lets go of its pause.
+        holders.Clear();
         timerUIRoot?.SetActive(enabled);
         if (!enabled) return;
         currentTime = totalTime;
@@ -67,32 +106,48 @@ public sealed class LevelTimer : Component
     public void SwitchOffForLevel()
     {
         timerEnabledForThisLevel = false;
-        isRunning = false;
+        isStarted = false;
+        holders.Clear();
         onCompleted = null;
         timerUIRoot?.SetActive(false);
     }
 
     public void StartTimer()
     {
-        if (timerEnabledForThisLevel) isRunning = true;
+        if (timerEnabledForThisLevel && currentTime > 0) isStarted = true;
     }
 
-    public void StopTimer() => isRunning = false;
+    public void StopTimer() => isStarted = false;
 
-    public void PauseTimer()
+    /// <summary>Keeps the clock still until <paramref name="holder"/> lets go (<see cref="Release"/>), whatever else starts or frees it meanwhile.</summary>
+    public void Hold(object holder)
     {
-        if (timerEnabledForThisLevel) isRunning = false;
+        ArgumentNullException.ThrowIfNull(holder);
+        if (!holders.Contains(holder)) holders.Add(holder);
     }
 
-    public void ResumeTimer()
+    /// <summary>Lets go of <paramref name="holder"/>'s hold; the clock counts again only once no other holds it.</summary>
+    public void Release(object holder)
     {
-        if (timerEnabledForThisLevel && currentTime > 0) isRunning = true;
+        ArgumentNullException.ThrowIfNull(holder);
+        holders.Remove(holder);
     }
+
+    /// <summary>Whether <paramref name="holder"/> holds the clock.</summary>
+    public bool IsHeldBy(object holder) => holders.Contains(holder);
+
+    /// <summary>The booster's hold: the clock stands still from here until <see cref="ResumeTimer"/>.</summary>
+    public void PauseTimer() => Hold(pauseHold);
+
+    /// <summary>Lets go of <see cref="PauseTimer"/>'s hold; a clock stopped, run out or held by something else stays still.</summary>
+    public void ResumeTimer() => Release(pauseHold);
+
+    private readonly object pauseHold = new();
 
     public void ResetTimer()
     {
         if (!timerEnabledForThisLevel) return;
-        isRunning = false;
+        isStarted = false;
         currentTime = totalTime;
         ShowTime();
         SetColor(normalColor);
@@ -112,12 +167,12 @@ public sealed class LevelTimer : Component
 
     protected override void Update()
     {
-        if (!isRunning) return;
+        if (!isStarted || IsHeld) return;
         currentTime -= Time.deltaTime;
         if (currentTime <= 0)
         {
             currentTime = 0;
-            isRunning = false;
+            isStarted = false;
             ShowTime();
             onCompleted?.Invoke();
             return;

@@ -9,8 +9,9 @@ namespace Quivra;
 /// The in-game screen's controller: lives, arrows left, the level label and the coin counter,
 /// the booster buttons and their buy popups, the settings switches, the reset-camera button,
 /// the toast line and the touch sparkle. Every popup of the game screen opens and closes through
-/// <see cref="OpenPopup"/> and <see cref="ClosePopup"/> so the coin panel follows. The screen
-/// builders wire the fields; <see cref="SetupUI"/> binds them to the game once.
+/// <see cref="OpenPopup"/> and <see cref="ClosePopup"/> so the coin panel follows, and so nothing
+/// opens over a level's result. The screen builders wire the fields; <see cref="SetupUI"/> binds
+/// them to the game once.
 /// </summary>
 public sealed partial class UiManager : Component
 {
@@ -67,6 +68,8 @@ public sealed partial class UiManager : Component
     private RectTransform? particleRect;
     private bool isSetUp;
     private readonly HashSet<LumoPopup> coinPanelOwners = [];
+    private readonly HashSet<LumoPopup> resultPanels = [];
+    private bool openingResult;
 
     /// <summary>The number the coin counter shows now (it counts towards the saved coins).</summary>
     public int DisplayedCoins => displayedCoins;
@@ -112,9 +115,10 @@ public sealed partial class UiManager : Component
         lm.currentLife.AddListener(UpdateLife, true);
         lm.arrowManager.remandingArrow.AddListener(UpdateArrow, true);
 
-        lm.OnLevelCompleted += OnLevelCompleted;
-        lm.OnLevelFailed += OnLevelFailed;
-        lm.OnLevelTimerExpired += OnLevelFailedTimer;
+        Action completed = OnLevelCompleted, failed = OnLevelFailed, timeUp = OnLevelFailedTimer;
+        lm.OnLevelCompleted += () => ShowResult(completed);
+        lm.OnLevelFailed += () => ShowResult(failed);
+        lm.OnLevelTimerExpired += () => ShowResult(timeUp);
         lm.OnLevelInit += OnLevelInit;
         lm.OnLevelLoadFailed += OnLevelLoadFailed;
 
@@ -148,9 +152,18 @@ public sealed partial class UiManager : Component
     {
         ArgumentNullException.ThrowIfNull(popup);
         if (popup.isOpen) return;
+        if (openingResult) resultPanels.Add(popup);
+        else if (ShowingResult() is { } result)
+        {
+            // A result has to be answered; a popup stacked on it would hide its buttons.
+            Log.Info($"{popup.name} is not opened: {result.name} is showing.");
+            return;
+        }
         popup.Open();
         if (showCoinPanel)
         {
+            // Over a result the counter only counts the reward in: the shop would stack on it.
+            ShowCoinPanelAsShop(!resultPanels.Contains(popup));
             // Already showing for the popup below (the shop over a booster offer): it stays as it is.
             if (!coinPanel.isOpen || coinPanel.isPlaying) coinPanel.Open();
             coinPanelOwners.Add(popup);
@@ -187,6 +200,75 @@ public sealed partial class UiManager : Component
 
     private List<LumoPopup>? openForOwnerCheck;
     private Predicate<LumoPopup>? ownerGone;
+
+    // --- results -----------------------------------------------------------------------------
+
+    /// <summary>The result panel showing now (level complete, out of lives, time up, a challenge's end), if one is.</summary>
+    public LumoPopup? ShowingResult()
+    {
+        if (resultPanels.Count == 0) return null;
+        var open = LumoPopupManager.For(sceneObject.Scene).openPopupList;
+        foreach (var p in resultPanels)
+            if (p is { IsDestroyed: false, isOpen: true } && open.Contains(p)) return p;
+        // Every one has been answered (closed, or sent away at once without the manager's list).
+        resultPanels.Clear();
+        return null;
+    }
+
+    // A level's end comes while the player may have a popup open (the settings opened while the
+    // last arrow flew, the shop while a bounce took the last life): that popup goes first, so the
+    // result never stacks on it and answering the result brings back the whole HUD. Whatever the
+    // result opens is then a result panel, the one nothing may stack on.
+    private void ShowResult(Action show)
+    {
+        CloseCoveringPopups();
+        openingResult = true;
+        try
+        {
+            show();
+        }
+        finally
+        {
+            openingResult = false;
+        }
+    }
+
+    private void CloseCoveringPopups()
+    {
+        var manager = LumoPopupManager.For(sceneObject.Scene);
+        var open = manager.openPopupList;
+        // Backwards: each close takes its popup off the list.
+        for (var i = open.Count - 1; i >= 0; i--)
+        {
+            if (i >= open.Count) continue;
+            var p = open[i];
+            if (p is not { IsDestroyed: false, isOpen: true } || p.partOfScreen || IsScreenPanel(p)) continue;
+            Log.Info($"{p.name} closes for the level's result.");
+            if (p.isPlaying)
+            {
+                // Still popping open, it would ignore a close.
+                p.SetToClose();
+                manager.RemoveToOpenPopup(p);
+                coinPanelOwners.Remove(p);
+            }
+            else ClosePopup(p);
+        }
+    }
+
+    private Button? coinPanelShop;
+    private SceneObject? coinPanelPlus;
+
+    private void ShowCoinPanelAsShop(bool shop)
+    {
+        if (coinPanelShop is null)
+        {
+            var chip = coinPanel.sceneObject.transform.Find("CoinPanelChip");
+            coinPanelShop = chip?.sceneObject.GetComponent<Button>();
+            coinPanelPlus = chip?.Find("PlusBadge")?.sceneObject;
+        }
+        if (coinPanelShop?.targetGraphic is { } pill) pill.raycastTarget = shop;
+        coinPanelPlus?.SetActive(shop);
+    }
 
     /// <summary>
     /// Panels that are part of the screen rather than something opened over it: the HUD itself,

@@ -16,6 +16,13 @@ public sealed class LumoPopup : Component
 
     public bool closeOnEsc;
 
+    /// <summary>
+    /// A panel that is part of the screen itself (a HUD, a counter shown above other popups, a
+    /// banner that takes no taps) rather than something opened over it: open or not, it never
+    /// counts as covering the screen below (<see cref="LumoPopupManager.CoveringPopup"/>).
+    /// </summary>
+    public bool partOfScreen;
+
     /// <summary>Raised when an open sequence has finished.</summary>
     public UiEvent onOpen { get; } = new();
 

@@ -27,6 +27,10 @@ public sealed class LumoPopupManager : Component
         return new SceneObject(scene, "LumoPopupManager").AddComponent<LumoPopupManager>();
     }
 
+    /// <summary>The manager of <paramref name="scene"/> if it has one; unlike <see cref="For"/>, it makes none.</summary>
+    public static LumoPopupManager? Existing(Scene scene) =>
+        Managers.TryGetValue(scene, out var box) && box.Value is { IsDestroyed: false } m ? m : null;
+
     protected override void OnEnable()
     {
         var box = Managers.GetOrCreateValue(sceneObject.Scene);
@@ -73,6 +77,17 @@ public sealed class LumoPopupManager : Component
         if (openPopupList.Count == 0) return null;
         var top = openPopupList[^1];
         return top.isOpen && top.closeOnEsc && !top.isPlaying ? top : null;
+    }
+
+    /// <summary>
+    /// The popup that covers the screen now, the last opened of them: open, on the open list (a
+    /// closing popup has left it) and not <see cref="LumoPopup.partOfScreen"/>; null when none does.
+    /// </summary>
+    public LumoPopup? CoveringPopup()
+    {
+        for (var i = openPopupList.Count - 1; i >= 0; i--)
+            if (openPopupList[i] is { IsDestroyed: false, isOpen: true, partOfScreen: false } p) return p;
+        return null;
     }
 
     public void HandleEscapeKey() => CurrentCloseOnEscPopup()?.Close();

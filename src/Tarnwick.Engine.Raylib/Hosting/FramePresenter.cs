@@ -21,6 +21,7 @@ internal sealed class FramePresenter
     private bool pending;
     private double lastShown = double.NaN;
     private double targetSeconds;
+    private double leftOut;
 
     /// <summary>Whether the swap waits for the next frame's step; set before the window's first frame.</summary>
     public bool Overlap { get; set; } = true;
@@ -33,6 +34,12 @@ internal sealed class FramePresenter
     {
         targetSeconds = fps > 0 ? 1.0 / fps : 0;
         Rl.SetTargetFPS(fps);
+    }
+
+    /// <summary>Time between two frames that belongs to neither (the window waited while minimised): the next frame time leaves it out.</summary>
+    public void LeaveOut(double seconds)
+    {
+        if (seconds > 0) leftOut += seconds;
     }
 
     /// <summary>Before the frame's step: reads the input that came in while the last frame was drawn.</summary>
@@ -48,7 +55,9 @@ internal sealed class FramePresenter
         if (!Overlap)
         {
             Rl.EndDrawing();
+            // Raylib's own frame time already leaves out its waits for events.
             FrameSeconds = Rl.GetFrameTime();
+            leftOut = 0;
             return;
         }
         GlCalls.Flush();
@@ -67,7 +76,8 @@ internal sealed class FramePresenter
             Rl.WaitTime(targetSeconds - (now - lastShown));
             now = clock.Elapsed.TotalSeconds;
         }
-        FrameSeconds = double.IsNaN(lastShown) ? 0f : (float)(now - lastShown);
+        FrameSeconds = double.IsNaN(lastShown) ? 0f : (float)Math.Max(0, now - lastShown - leftOut);
+        leftOut = 0;
         lastShown = now;
     }
 }

@@ -101,6 +101,9 @@ public sealed partial class RaylibHost : Host, IDisposable
         if (Settings.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (Settings.HighDpi) flags |= ConfigFlags.HighDpiWindow;
         if (Settings.Hidden) flags |= ConfigFlags.HiddenWindow;
+        // Raylib would stop inside its event poll the moment the window is minimised, before the
+        // game had a frame to see it; the host does that wait itself, after such a frame.
+        flags |= ConfigFlags.AlwaysRunWindow;
         Rl.SetConfigFlags(Settings.Msaa ? flags | ConfigFlags.Msaa4xHint : flags);
         Rl.InitWindow(Settings.Width, Settings.Height, Settings.Title);
         if (!Rl.IsWindowReady() && Settings.Msaa)
@@ -148,6 +151,8 @@ public sealed partial class RaylibHost : Host, IDisposable
         RunFrame(dt);
         ApplyFrameRate();
         FrameStepped?.Invoke();
+        // Before the frame time is taken, so the very next step is the one that must leave it out.
+        WaitWhileMinimized();
         // The world's CPU work runs while the driver may still be drawing the frame before.
         PrepareWorld();
         presenter.ShowPending();
@@ -170,6 +175,25 @@ public sealed partial class RaylibHost : Host, IDisposable
         }
     }
 
+    // A minimised window has nothing to show and no one to play: once a frame has stepped with
+    // it so (the input's window state), the loop sleeps until the window is shown again or asked
+    // to close, and that time is no frame's time, so nothing in the game counts it.
+    private void WaitWhileMinimized()
+    {
+        if (!Rl.IsWindowMinimized() || QuitRequested) return;
+        var from = clock.Elapsed.TotalSeconds;
+        Rl.EnableEventWaiting();
+        try
+        {
+            while (Rl.IsWindowMinimized() && !Rl.WindowShouldClose()) Rl.PollInputEvents();
+        }
+        finally
+        {
+            Rl.DisableEventWaiting();
+        }
+        presenter.LeaveOut(clock.Elapsed.TotalSeconds - from);
+    }
+
     /// <summary>
     /// Shows the frame drawn last if it still waits for the next step (see <see cref="WindowSettings.OverlapFrames"/>),
     /// for whoever draws into the window between frames or times a frame to the moment it is seen.
@@ -188,7 +212,12 @@ public sealed partial class RaylibHost : Host, IDisposable
 
     public void Dispose() => Close();
 
-    protected override void SampleInput(InputDevices devices) => input.Sample(devices);
+    protected override void SampleInput(InputDevices devices)
+    {
+        input.Sample(devices);
+        // Both are flags raylib keeps from the window library's callbacks: reading them costs nothing.
+        devices.SetWindowState(Rl.IsWindowFocused(), Rl.IsWindowMinimized());
+    }
 
     private void PrepareWorld()
     {

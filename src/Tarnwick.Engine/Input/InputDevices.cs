@@ -25,6 +25,19 @@ public sealed class InputDevices
     public int screenHeight { get; private set; } = 960;
     public float dpi { get; private set; } = 96f;
 
+    /// <summary>
+    /// Whether the window has the keyboard focus: a player who has gone to another window is not
+    /// playing. A host without a window leaves it true; the window host writes it every frame.
+    /// Unlike the devices, it carries over from frame to frame until the host or a test sets it.
+    /// </summary>
+    public bool windowFocused { get; private set; } = true;
+
+    /// <summary>Whether the window is minimised (shown as an icon only); carries over like <see cref="windowFocused"/>.</summary>
+    public bool windowMinimized { get; private set; }
+
+    /// <summary>Whether the player can see and reach the window now: focused and not minimised.</summary>
+    public bool windowAttended => windowFocused && !windowMinimized;
+
     public bool mousePresent { get; private set; } = true;
     public Vec2 mousePosition { get; private set; }
 
@@ -104,6 +117,12 @@ public sealed class InputDevices
         screenWidth = Math.Max(1, width);
         screenHeight = Math.Max(1, height);
         dpi = dotsPerInch > 0 ? dotsPerInch : 96f;
+    }
+
+    public void SetWindowState(bool focused, bool minimized)
+    {
+        windowFocused = focused;
+        windowMinimized = minimized;
     }
 
     public void SetMouse(Vec2 position, bool present = true)

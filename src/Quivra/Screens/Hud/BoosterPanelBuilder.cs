@@ -63,6 +63,8 @@ public static class BoosterPanelBuilder
         group.blocksRaycasts = false;
         group.interactable = false;
         var popup = root.sceneObject.AddComponent<LumoPopup>();
+        // It stands in for the top bar and leaves the board to the player.
+        popup.partOfScreen = true;
 
         var card = Panel(root.transform, "Card", Card, 64f);
         card.raycastTarget = false;

@@ -33,6 +33,8 @@ public static class HudBuilder
         var homeGroup = home.sceneObject.AddComponent<CanvasGroup>();
         var homePopup = home.sceneObject.AddComponent<LumoPopup>();
         homePopup.isOpen = true;
+        // The HUD is the screen the player plays on; open, it covers nothing.
+        homePopup.partOfScreen = true;
         homePopup.lPObjects.Add(home.sceneObject.AddComponent(new LPCanvasGroupObject { canvasGroup = homeGroup, animTime = 0.25f }));
         ui.homeScreenPopup = homePopup;
         var column = HudLayers.Column(home.transform, "HudColumn");

@@ -31,6 +31,8 @@ internal static class HudOverlaysBuilder
             new Vec2(0.5f, 0.5f));
         var group = root.sceneObject.AddComponent<CanvasGroup>();
         var popup = root.sceneObject.AddComponent<LumoPopup>();
+        // It only shows over the popups it goes with; it covers nothing of its own.
+        popup.partOfScreen = true;
         var value = Chip(root.transform, "CoinPanelChip", Icons.coin, GoldDeep, HudTopBarBuilder.CoinChipSize, out var pill, out _);
         pill.rectTransform.Stretch();
         value.text = "0";
