@@ -145,6 +145,8 @@ public sealed class ResultOnTopTests : IDisposable
         }
         else
         {
+            // Level 1 forgives bounces while its tutorial runs; this race needs one that costs.
+            World.Level.EndTutorial();
             World.Level.DecreaseLife();
             World.Level.DecreaseLife();
             // B points down into A: its bounce costs the last life when it ends.

@@ -211,13 +211,17 @@ public sealed class TutorialTests : IDisposable
 
         World.StartLevel(3);
         World.RunSeconds(0.6f);
-        Assert.True(World.Timer.IsRunning);
         Assert.True(Popup("TimerCard").isOpen);
+        // The clock has started, but stands still while the card covers the board.
+        var left = World.Timer.CurrentTime;
+        Assert.False(World.Timer.IsRunning);
         Assert.True(Reachable("TimerCardOkButton"));
         Assert.True(UiManager.HasSeen(OneTimeCard.Timer));
         World.Click("TimerCardOkButton");
         World.RunSeconds(0.6f);
         Assert.False(Popup("TimerCard").isOpen);
+        Assert.True(World.Timer.IsRunning);
+        Assert.True(World.Timer.CurrentTime > left - 0.7f, "the clock ran while the card was up");
         // The board takes taps again: the level plays out.
         World.Tap(World[0]);
         World.Tap(World[1]);
