@@ -86,7 +86,7 @@ public sealed partial class UiManager
         }
         if (GameData.Hint.Value > 0)
         {
-            // Nothing to show (the last arrow already on its way out): nothing is spent.
+            // Nothing to show (every arrow left blocked, or the last one on its way out): nothing is spent.
             if (levelManager.arrowManager.GetEscapedPossibleArrow() is null || !GameData.Hint.TrySpend(1)) return;
             levelManager.ShowEscapeArrowHint();
             Report("USE_HINT");

@@ -83,7 +83,8 @@ public sealed class LumoPopupManager : Component
     public void HandleEscapeKey()
     {
         Prune(openPopupList);
-        // A popup over the mode that closes on the key is the player's first answer; one still moving takes the key for nothing.
+        // The top popup closes first when it allows the key (one still moving swallows it); only
+        // under one that does not, or with none open, does a mode that holds the key get it.
         if (openPopupList.Count > 0 && openPopupList[^1] is { isOpen: true, closeOnEsc: true } top)
         {
             if (!top.isPlaying) top.Close();

@@ -44,6 +44,8 @@ public sealed class HintSparkles : Component
 
     protected override void Update()
     {
+        // With no time passing nothing moves: the window then keeps the light with the resting board.
+        if (Time.deltaTime <= 0f) return;
         clock += Time.deltaTime;
         Animate();
     }
