@@ -26,9 +26,6 @@ public sealed class BoosterUIData
     private Tween? cancelTween;
     private Tween? timeTween;
 
-    /// <summary>Whether the banner's Cancel button is offered now.</summary>
-    public bool IsCancelOffered => cancelButton is { } b && b.sceneObject.activeSelf && b.interactable;
-
     public void Setup()
     {
         popup?.SetToClose();

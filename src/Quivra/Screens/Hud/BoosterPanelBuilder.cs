@@ -7,9 +7,10 @@ namespace Quivra;
 
 /// <summary>
 /// The boosters of the game screen: the manager under the level flow with the eraser and the
-/// magic wand, the eraser picture that rides on the board, the wand's sparkle, and the two
-/// instruction banners that stand in for the HUD while a booster runs. Wires the HUD's booster
-/// buttons and the camera's booster taps to the manager.
+/// magic wand, the eraser picture that rides on the board, the wand's sparkle, the two
+/// instruction banners (with their Cancel) that stand in for the HUD while a booster runs, and
+/// the hand that points at a hinted arrow. Wires the HUD's booster buttons and the camera's
+/// booster taps to the manager.
 /// </summary>
 public static class BoosterPanelBuilder
 {
