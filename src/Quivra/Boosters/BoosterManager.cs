@@ -1,3 +1,4 @@
+using Tarnwick.Core;
 using Tarnwick.Engine;
 
 namespace Quivra;
@@ -5,9 +6,11 @@ namespace Quivra;
 /// <summary>
 /// Runs the boosters of the game screen: starts one by type once the HUD has spent a use,
 /// gives it the cells tapped while input is blocked, and when it is done gives control back to
-/// the player and lets the level flow see whether the level is over.
+/// the player and lets the level flow see whether the level is over. Until the booster has
+/// acted, the player may call it off (its banner's Cancel, or Escape, which is the booster's
+/// while one runs): the use is given back and the board is as it was.
 /// </summary>
-public sealed class BoosterManager : Component, IBoosterStarter
+public sealed class BoosterManager : Component, IBoosterStarter, IEscapeTaker
 {
     public const float CenterCameraTime = 0.2f;
 
@@ -15,6 +18,12 @@ public sealed class BoosterManager : Component, IBoosterStarter
 
     public event Action<BoosterBase>? onBoosterStart;
     public event Action<BoosterBase>? onBoosterCompleted;
+
+    /// <summary>The booster running now has begun to change the board: it can no longer be called off.</summary>
+    public event Action<BoosterBase>? onBoosterActed;
+
+    /// <summary>The booster was called off before it acted; its use has been given back.</summary>
+    public event Action<BoosterBase>? onBoosterCancelled;
 
     private BoosterBase? currentBooster;
     private bool isSetUp;
@@ -33,12 +42,14 @@ public sealed class BoosterManager : Component, IBoosterStarter
     {
         listening = LevelManager.Instance;
         if (listening is not null) listening.OnLevelInit += OnLevelInit;
+        LumoPopupManager.For(sceneObject.Scene).AddEscapeTaker(this);
     }
 
     protected override void OnDisable()
     {
         if (listening is not null) listening.OnLevelInit -= OnLevelInit;
         listening = null;
+        LumoPopupManager.For(sceneObject.Scene).RemoveEscapeTaker(this);
     }
 
     public void SetupBoosters()
@@ -77,8 +88,38 @@ public sealed class BoosterManager : Component, IBoosterStarter
             return;
         }
         currentBooster = booster;
-        booster.StartBooster();
+        booster.Begin();
         onBoosterStart?.Invoke(booster);
+    }
+
+    /// <summary>
+    /// Calls off the booster running now if it has not acted yet: it stops, its use is given
+    /// back, and the HUD, the board's taps and the level clock come back as at its normal end.
+    /// False (and nothing changes) when none runs or it has already acted.
+    /// </summary>
+    public bool CancelBooster()
+    {
+        if (currentBooster is not { } booster || !booster.CanCancel) return false;
+        booster.Cancel();
+        currentBooster = null;
+        var type = booster.boosterType;
+        type.Uses().Add(1);
+        Log.Info("Booster cancelled: " + type);
+        GameManager.Instance?.ReportEvent("CANCEL_" + type.EventName());
+        onBoosterCancelled?.Invoke(booster);
+        GiveControlBack(levelManager);
+        return true;
+    }
+
+    // While a booster runs the back key is its own: it calls the booster off while that is
+    // possible and otherwise does nothing; no popup below closes and the game does not ask to quit.
+    bool IEscapeTaker.HoldsEscape => currentBooster is not null;
+
+    void IEscapeTaker.TakeEscape() => CancelBooster();
+
+    internal void BoosterActed(BoosterBase booster)
+    {
+        if (booster == currentBooster) onBoosterActed?.Invoke(booster);
     }
 
     public void HandleCellClicked(GridCell cell)

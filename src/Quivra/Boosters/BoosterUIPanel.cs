@@ -5,7 +5,8 @@ namespace Quivra;
 
 /// <summary>
 /// While a booster runs the HUD steps aside for that booster's instruction popup, so the whole
-/// board is free to tap; when it ends the HUD comes back.
+/// board is free to tap; when it ends, or is called off from the banner's Cancel, the HUD comes
+/// back.
 /// </summary>
 public sealed class BoosterUIPanel : Component
 {
@@ -25,6 +26,8 @@ public sealed class BoosterUIPanel : Component
         if (!isSetUp || boosterManager is null) return;
         boosterManager.onBoosterStart -= OnBoosterStart;
         boosterManager.onBoosterCompleted -= OnBoosterCompleted;
+        boosterManager.onBoosterCancelled -= OnBoosterCompleted;
+        boosterManager.onBoosterActed -= OnBoosterActed;
     }
 
     public void SetupUI()
@@ -33,16 +36,29 @@ public sealed class BoosterUIPanel : Component
         isSetUp = true;
         boosterManager.onBoosterStart += OnBoosterStart;
         boosterManager.onBoosterCompleted += OnBoosterCompleted;
+        boosterManager.onBoosterCancelled += OnBoosterCompleted;
+        boosterManager.onBoosterActed += OnBoosterActed;
         HomeScreen?.SetToOpen();
-        eraserUIData.Setup();
-        magicWandUIData.Setup();
+        foreach (var data in (BoosterUIData[])[eraserUIData, magicWandUIData])
+        {
+            data.Setup();
+            if (data.cancelButton is { } cancel)
+            {
+                cancel.onClick.RemoveAllListeners();
+                cancel.onClick.AddListener(Cancel);
+            }
+        }
     }
+
+    private void Cancel() => boosterManager.CancelBooster();
 
     public void OnBoosterStart(BoosterBase booster)
     {
         HomeScreen?.SetToClose();
-        GetBoosterUI(booster.boosterType)?.OnBoosterStart();
+        GetBoosterUI(booster.boosterType)?.OnBoosterStart(booster);
     }
+
+    public void OnBoosterActed(BoosterBase booster) => GetBoosterUI(booster.boosterType)?.OnBoosterActed();
 
     public void OnBoosterCompleted(BoosterBase booster)
     {

@@ -4,7 +4,8 @@ namespace Quivra;
 
 /// <summary>
 /// Removes the one arrow the player taps, blocked or not, without costing a life. The eraser
-/// picture pops up on the arrow and rides along its body as it shrinks away.
+/// picture pops up on the arrow and rides along its body as it shrinks away. It acts on that
+/// tap, so until then it can be called off.
 /// </summary>
 public sealed class EraserBooster : BoosterBase
 {
@@ -39,6 +40,7 @@ public sealed class EraserBooster : BoosterBase
         // bouncing are found here.
         if (cell.occupiedBy is not { } arrow) return;
         isCellClicked = true;
+        Acted();
         if (eraserObject is { } eraser)
         {
             eraser.SetActive(true);

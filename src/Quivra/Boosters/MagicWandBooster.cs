@@ -6,11 +6,13 @@ namespace Quivra;
 /// <summary>
 /// Sends out up to <see cref="powerCount"/> arrows whose way is free, one after another, each
 /// marked by a burst of sparkles just before it leaves. It only ever picks free arrows, so it
-/// never costs a life; an arrow it frees can be its next pick.
+/// never costs a life; an arrow it frees can be its next pick. It gathers itself for
+/// <see cref="StartDelay"/> first: long enough for a player who tapped it by mistake to call it
+/// off (the banner shows the time left), and once that pause is over it has acted.
 /// </summary>
 public sealed class MagicWandBooster : BoosterBase
 {
-    public const float StartDelay = 0.5f;
+    public const float StartDelay = 1.5f;
     public const float SparkleLead = 0.2f;
     public const float SendInterval = 0.4f;
     public const float EndDelay = 0.5f;
@@ -26,6 +28,8 @@ public sealed class MagicWandBooster : BoosterBase
     /// <summary>Arrows sent out by the use running now (or the last one).</summary>
     public int SentCount => sentCount;
 
+    public override float ActsAfter => StartDelay;
+
     public override void StartBooster()
     {
         sentCount = 0;
@@ -35,6 +39,7 @@ public sealed class MagicWandBooster : BoosterBase
     private IEnumerator SendArrows()
     {
         yield return WaitForSeconds.Shared(StartDelay);
+        Acted();
         for (var i = 0; ; i++)
         {
             var arrow = i < powerCount ? levelManager.arrowManager.GetEscapedPossibleArrow() : null;

@@ -7,6 +7,12 @@ namespace Quivra;
 // The four booster buttons, their count badges and their buy popups.
 public sealed partial class UiManager
 {
+    /// <summary>How long a bought booster's tile waits for its offer to close before it pulses.</summary>
+    public const float TilePulseDelay = 0.3f;
+    public const float TilePulseScale = 1.18f;
+    public const float TilePulseTime = 0.2f;
+    private const float HintFocusTime = 0.3f;
+
     public Label totalHintText = null!;
     public Label totalEraserText = null!;
     public Label totalMagicWandText = null!;
@@ -28,6 +34,11 @@ public sealed partial class UiManager
     public Button btnBuyGridline = null!;
     public Button btnWatchAd_Gridline = null!;
     public SceneObject? gridCounterObj;
+
+    /// <summary>The hand that points at the hinted arrow; the booster panel's builder wires it.</summary>
+    public HintPointer? hintPointer;
+
+    private readonly Dictionary<Button, Tween> tilePulses = [];
 
     private void SetupBoosterButtons()
     {
@@ -66,13 +77,38 @@ public sealed partial class UiManager
     public void OnHintClick()
     {
         Report("CLICK_HINT");
-        if (GameData.Hint.TrySpend(1))
+        // A hint still on the board (its arrow still marked) is shown again for free: the player
+        // lost sight of it, and paying twice for the same arrow would be a cheat.
+        if (ShownHint() is { } shown)
         {
+            ShowHint(shown);
+            return;
+        }
+        if (GameData.Hint.Value > 0)
+        {
+            // Nothing to show (every arrow left blocked, or the last one on its way out): nothing is spent.
+            if (levelManager.arrowManager.GetEscapedPossibleArrow() is null || !GameData.Hint.TrySpend(1)) return;
             levelManager.ShowEscapeArrowHint();
             Report("USE_HINT");
+            if (ShownHint() is { } hinted) hintPointer?.PointAt(hinted);
             return;
         }
         OfferBooster(hintPopup, btnBuyHint, btnWatchAd_Hint, "SHOW_HINT_POPUP");
+    }
+
+    /// <summary>The arrow a hint marks now (still on the board), or null.</summary>
+    public Arrow? ShownHint()
+    {
+        foreach (var arrow in levelManager.arrowManager.spawnedArrows)
+            if (!arrow.isEscaped && arrow.isHighlighted.Value) return arrow;
+        return null;
+    }
+
+    // The camera goes to the marked arrow again and the hand taps at it from the start.
+    private void ShowHint(Arrow arrow)
+    {
+        if (arrow.headCell is { } head) levelManager.playerInputManager?.GetCameraFocusAtPosition(head.transform.position, HintFocusTime);
+        hintPointer?.PointAt(arrow);
     }
 
     public void OnEraserClick() => UseBoardBooster(GameData.Eraser, BoosterType.Eraser, "CLICK_ERASER", "USE_ERASER",
@@ -159,13 +195,13 @@ public sealed partial class UiManager
         if (grant(price)) succeeded?.Invoke();
     }
 
-    private bool RewardHint(int paid) => Grant("GIVE_HINT", "REWARD_HINT", GameData.Hint, hintPopup, paid);
+    private bool RewardHint(int paid) => Grant("GIVE_HINT", "REWARD_HINT", GameData.Hint, hintPopup, paid, "Hint", btnHint);
 
-    private bool RewardEraser(int paid) => Grant("GIVE_ERASER", "REWARD_ERASER", GameData.Eraser, eraserPopup, paid);
+    private bool RewardEraser(int paid) => Grant("GIVE_ERASER", "REWARD_ERASER", GameData.Eraser, eraserPopup, paid, "Eraser", btnEraser);
 
-    private bool RewardMagicWand(int paid) => Grant("GIVE_MAGIC_WAND", "REWARD_MAGIC_WAND", GameData.MagicWand, magicWandPopup, paid);
+    private bool RewardMagicWand(int paid) => Grant("GIVE_MAGIC_WAND", "REWARD_MAGIC_WAND", GameData.MagicWand, magicWandPopup, paid, "Magic Wand", btnMagicWand);
 
-    private bool RewardGridLine(int paid) => Grant("GIVE_GRID_LINE", "REWARD_HINT", GameData.GridLines, gridlinePopup, paid);
+    private bool RewardGridLine(int paid) => Grant("GIVE_GRID_LINE", "REWARD_HINT", GameData.GridLines, gridlinePopup, paid, "Grid Lines", btnGridLines);
 
     // --- earning by an advertisement ---------------------------------------------------------
 
@@ -201,13 +237,30 @@ public sealed partial class UiManager
     // The grid-lines grant reports under the hint's data key, as the analytics have always had it.
     public void RewardGridLine() => RewardGridLine(paid: 0);
 
-    private bool Grant(string eventName, string key, SavedCounter count, LumoPopup popup, int paid)
+    private bool Grant(string eventName, string key, SavedCounter count, LumoPopup popup, int paid, string boosterName, Button tile)
     {
         // Coins paid and the booster given are kept together or not at all.
         if (!GameData.NewPayout().Coins(-paid).Count(count, 1).Commit()) return false;
         Report(eventName, key, "1");
         ClosePopup(popup);
+        // Said where it was bought, and shown where it waits: the player then taps the tile to use it.
+        ShowToast("+1 " + boosterName, MessageToastTime, false);
+        PulseTile(tile);
         return true;
+    }
+
+    /// <summary>Whether <paramref name="tile"/>'s pulse for a purchase is playing.</summary>
+    public bool IsTilePulsing(Button tile) => tilePulses.TryGetValue(tile, out var t) && t.IsActive() && !t.IsComplete();
+
+    // Once, out and back, after the offer over it has closed; on real time, as the toast.
+    private void PulseTile(Button? tile)
+    {
+        if (tile is null) return;
+        if (tilePulses.Remove(tile, out var running) && running.IsActive()) running.Kill();
+        sceneObject.Scene.MakeCurrent();
+        tile.transform.localScale = Vec3.One;
+        tilePulses[tile] = tile.transform.DoScale(TilePulseScale, TilePulseTime).SetEase(Ease.OutQuad)
+            .SetLoops(2, LoopType.Yoyo).SetDelay(TilePulseDelay).SetUpdate(true).SetTarget(tile.transform);
     }
 
     private static void Report(string eventName) => GameManager.Instance?.ReportEvent(eventName);

@@ -7,7 +7,8 @@ namespace Quivra;
 /// <summary>
 /// Draws one arrow as a flat ribbon along its smoothed path, with a separate head turned in the
 /// direction of travel. Moving arrows draw above resting ones, a failed arrow is dashed and a
-/// hinted one pulses; the colour follows the day and night themes.
+/// hinted one pulses over its <see cref="HintGlow"/>, so it flashes gold; the colour follows the
+/// day and night themes.
 /// </summary>
 public sealed partial class ArrowMeshRenderer : Component, IArrowViewBuilder
 {
@@ -24,6 +25,7 @@ public sealed partial class ArrowMeshRenderer : Component, IArrowViewBuilder
     private Material bodyDashed = null!;
     private Color baseArrowColor = Color.Black;
     private Tween? highlightTween;
+    private HintGlow? hintGlow;
     private Vec3 headBaseScale = Vec3.One;
     private Routine? setupEffect;
     private int themedColorIndex = -1;
@@ -81,6 +83,7 @@ public sealed partial class ArrowMeshRenderer : Component, IArrowViewBuilder
     protected override void OnDisable()
     {
         StopHighlight();
+        HintGlow.Remove(ref hintGlow);
         arrow.OnArrowUpdate -= HandleArrowChanged;
         arrow.RemoveViewBuilder(this);
         builtAhead = false;
@@ -105,8 +108,10 @@ public sealed partial class ArrowMeshRenderer : Component, IArrowViewBuilder
             else BuildLineMesh(arrow.parts, 0);
             bodyRenderer.enabled = true;
             UpdateHeadTransform();
+            HintGlow.Follow(hintGlow, arrow);
             return;
         }
+        HintGlow.Follow(hintGlow, arrow);
         mesh.Clear();
         bodyRenderer.enabled = false;
         if (headRenderer is not null) headRenderer.enabled = false;
@@ -145,6 +150,7 @@ public sealed partial class ArrowMeshRenderer : Component, IArrowViewBuilder
 
     public void HandleHighlight(bool on)
     {
+        HintGlow.Set(ref hintGlow, arrow, on, lineWidth, headLight: true);
         if (on) RestartHighlight();
         else StopHighlight();
     }

@@ -6,8 +6,8 @@ namespace Quivra;
 /// <summary>
 /// Draws one arrow as a line through its samples with a head picture at the leading end and a
 /// tail picture at the other, both turned to their end samples. Moving arrows draw above resting
-/// ones, a failed arrow's line is dashed and a hinted arrow's head pulses; the colour follows the
-/// day and night themes.
+/// ones, a failed arrow's line is dashed and a hinted arrow's head pulses over its
+/// <see cref="HintGlow"/>; the colour follows the day and night themes.
 /// </summary>
 public sealed class ArrowRender : Component, IArrowRenderer, IArrowViewBuilder
 {
@@ -25,6 +25,7 @@ public sealed class ArrowRender : Component, IArrowRenderer, IArrowViewBuilder
     public SpriteRenderer? tailSprite;
 
     private Tween? highlightTween;
+    private HintGlow? hintGlow;
     private Color baseArrowColor = Color.Black;
     private Routine? drawIn;
     private int themedColorIndex = -1;
@@ -60,6 +61,7 @@ public sealed class ArrowRender : Component, IArrowRenderer, IArrowViewBuilder
     protected override void OnDisable()
     {
         StopHighlight();
+        HintGlow.Remove(ref hintGlow);
         var a = arrow!;
         a.OnArrowUpdate -= HandleArrowChanged;
         a.RemoveViewBuilder(this);
@@ -81,6 +83,7 @@ public sealed class ArrowRender : Component, IArrowRenderer, IArrowViewBuilder
         if (shown) UpdateHeadAndTailTransform();
         headHolder?.SetActive(shown);
         tailHolder?.SetActive(shown);
+        HintGlow.Follow(hintGlow, arrow!);
     }
 
     public void UpdateHeadAndTailTransform() => ArrowBodyLine.PlaceEnds(arrow!.parts, headHolder, tailHolder);
@@ -122,6 +125,7 @@ public sealed class ArrowRender : Component, IArrowRenderer, IArrowViewBuilder
 
     public void HandleArrowHighLight(bool on)
     {
+        HintGlow.Set(ref hintGlow, arrow!, on, bodyLine!.widthMultiplier, headLight: true);
         if (on) RestartHighlight();
         else StopHighlight();
     }

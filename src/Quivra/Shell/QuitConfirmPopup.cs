@@ -90,6 +90,8 @@ public sealed class QuitConfirmPopup : Component
         // coin counter; the loading cover) do not count as open.
         var popups = LumoPopupManager.For(sceneObject.Scene);
         if (popup.isOpen || popup.isPlaying) return;
+        // A mode that holds the key (a booster running) answers it, this frame or before it.
+        if (popups.EscapeHeld || popups.EscapeTakenThisFrame) return;
         var hud = UiManager.Instance;
         foreach (var p in popups.openPopupList)
             if (p is { IsDestroyed: false } && p.isOpen && hud?.IsScreenPanel(p) != true) return;

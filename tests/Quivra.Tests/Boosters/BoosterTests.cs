@@ -133,8 +133,8 @@ public sealed class BoosterTests : IDisposable
         Assert.Equal(0, GameData.MagicWand.Value);
         Assert.Equal(3, boards.Level.currentLife.Value);
         for (var i = 1; i < times.Count; i++) Assert.InRange(times[i] - times[i - 1], 0.58, 0.62);
-        // It ends half a second after the last send, or a second after start with none to send.
-        var expectedEnd = sent == 0 ? 1.0 : times[^1] + 0.4 + 0.5;
+        // It ends half a second after the last send, or after its pause and half a second with none to send.
+        var expectedEnd = sent == 0 ? MagicWandBooster.StartDelay + 0.5 : times[^1] + 0.4 + 0.5;
         Assert.InRange(ended, expectedEnd - 0.04, expectedEnd + 0.04);
         Assert.False(boards.Screen.PlayerInputManager.inputBlocked);
         Assert.True(boards.Timer.IsRunning);

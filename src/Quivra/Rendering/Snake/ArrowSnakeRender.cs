@@ -8,7 +8,7 @@ namespace Quivra;
 /// Draws one arrow as a snake: a body line through its samples, a head at the leading end and a
 /// tail end at the other, both made from the theme record of the day, or at night from the record
 /// its colour index picks. A dazed snake (one that ran into another) has stars circling its head;
-/// a hinted one lights up.
+/// a hinted one lights up, over its <see cref="HintGlow"/>.
 /// </summary>
 public sealed class ArrowSnakeRender : Component, IArrowRenderer, IArrowViewBuilder
 {
@@ -26,6 +26,7 @@ public sealed class ArrowSnakeRender : Component, IArrowRenderer, IArrowViewBuil
     private ArrowSnakeThemeData? currentTheme;
     private Routine? drawIn;
     private bool moving;
+    private HintGlow? hintGlow;
 
     // Reused every frame of the draw-in and on every update while the arrow moves.
     private readonly List<Vec3> points = [];
@@ -63,6 +64,7 @@ public sealed class ArrowSnakeRender : Component, IArrowRenderer, IArrowViewBuil
 
     protected override void OnDisable()
     {
+        HintGlow.Remove(ref hintGlow);
         var a = arrow!;
         a.OnArrowUpdate -= HandleArrowChanged;
         a.RemoveViewBuilder(this);
@@ -127,7 +129,12 @@ public sealed class ArrowSnakeRender : Component, IArrowRenderer, IArrowViewBuil
         else headBangStarsAnimation.StopAnimation();
     }
 
-    public void HandleArrowHighLight(bool on) => hintHighlightEffect?.sceneObject.SetActive(on);
+    public void HandleArrowHighLight(bool on)
+    {
+        hintHighlightEffect?.sceneObject.SetActive(on);
+        // The snake's own light is on its head; the glow adds only the band along its body.
+        HintGlow.Set(ref hintGlow, arrow!, on, bodyLine!.widthMultiplier, headLight: false);
+    }
 
     public void UpdateHeadAndTailTransform()
     {
@@ -148,6 +155,7 @@ public sealed class ArrowSnakeRender : Component, IArrowRenderer, IArrowViewBuil
         var shown = ArrowBodyLine.Draw(arrow!, bodyLine!, points, ahead);
         if (shown) UpdateHeadAndTailTransform();
         SetShown(shown);
+        HintGlow.Follow(hintGlow, arrow!);
     }
 
     private void SetShown(bool shown)

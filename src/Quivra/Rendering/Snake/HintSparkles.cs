@@ -9,6 +9,9 @@ namespace Quivra;
 /// </summary>
 public sealed class HintSparkles : Component
 {
+    /// <summary>The sparks a light is given when its builder has no count of its own.</summary>
+    public const int DefaultSparkCount = 8;
+
     public SortingGroup? sortingGroup;
     public SpriteRenderer? glow;
     public readonly List<SpriteRenderer> sparks = [];
@@ -41,6 +44,8 @@ public sealed class HintSparkles : Component
 
     protected override void Update()
     {
+        // With no time passing nothing moves: the window then keeps the light with the resting board.
+        if (Time.deltaTime <= 0f) return;
         clock += Time.deltaTime;
         Animate();
     }

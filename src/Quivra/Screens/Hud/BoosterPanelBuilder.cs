@@ -7,9 +7,10 @@ namespace Quivra;
 
 /// <summary>
 /// The boosters of the game screen: the manager under the level flow with the eraser and the
-/// magic wand, the eraser picture that rides on the board, the wand's sparkle, and the two
-/// instruction banners that stand in for the HUD while a booster runs. Wires the HUD's booster
-/// buttons and the camera's booster taps to the manager.
+/// magic wand, the eraser picture that rides on the board, the wand's sparkle, the two
+/// instruction banners (with their Cancel) that stand in for the HUD while a booster runs, and
+/// the hand that points at a hinted arrow. Wires the HUD's booster buttons and the camera's
+/// booster taps to the manager.
 /// </summary>
 public static class BoosterPanelBuilder
 {
@@ -19,9 +20,14 @@ public static class BoosterPanelBuilder
     /// <summary>The star of the wand's sparkle; the window registers it from the icon font.</summary>
     public const string SparklePicture = "SparklePicture";
 
+    /// <summary>The button on a booster's banner that calls it off before it has acted.</summary>
+    public const string CancelButtonName = "BoosterCancelButton";
+
     private const int EraserSortingOrder = 60;
     private const int SparkleSortingOrder = 55;
     private static readonly Vec2 BannerSize = new(ColumnWidth - 2 * Margin, 250);
+    private static readonly Vec2 CancelSize = new(250, 96);
+    private const float CancelTimeBarHeight = 8f;
 
     public static BoosterManager Build(HudContext context)
     {
@@ -46,16 +52,20 @@ public static class BoosterPanelBuilder
         panel.boosterManager = manager;
         panel.uiManager = context.Ui;
         var column = HudLayers.Column(panelObject.transform, "BoosterBannerColumn");
-        panel.eraserUIData.popup = Banner(column, "EraserInstruction", "Eraser", Icons.eraser, Coral,
+        Banner(panel.eraserUIData, column, "EraserInstruction", "Eraser", Icons.eraser, Coral,
             "Tap any arrow to erase it, blocked or not.");
-        panel.magicWandUIData.popup = Banner(column, "MagicWandInstruction", "Magic Wand", Icons.magicWand, Lilac,
+        Banner(panel.magicWandUIData, column, "MagicWandInstruction", "Magic Wand", Icons.magicWand, Lilac,
             "It sends up to five free arrows away for you.");
+
+        var hint = managerObject.AddComponent<HintPointer>();
+        hint.handTemplate = lm.tutorialHandTemplate;
+        context.Ui.hintPointer = hint;
         return manager;
     }
 
-    // A card that drops in where the top bar was: the booster's icon, its name and what to do.
-    // It takes no taps, so the whole board stays free for the eraser.
-    private static LumoPopup Banner(RectTransform column, string name, string title, string glyph, Color accent, string line)
+    // A card that drops in where the top bar was: the booster's icon, its name, what to do, and
+    // a Cancel button. Only that button takes taps, so the rest of the board stays free for the eraser.
+    private static void Banner(BoosterUIData data, RectTransform column, string name, string title, string glyph, Color accent, string line)
     {
         var root = UiFactory.Rect(name, column.transform);
         root.Place(new Vec2(0.5f, 1), BannerSize, new Vec2(0, -Margin), new Vec2(0.5f, 1));
@@ -87,7 +97,7 @@ public static class BoosterPanelBuilder
         var heading = Text(card.transform, "Title", title, HeadingSize, ThemeColor.Same(accent), TextAlignment.Left, bold: true);
         heading.raycastTarget = false;
         heading.wrap = false;
-        heading.rectTransform.Place(new Vec2(0, 1), new Vec2(BannerSize.X - 300, 80), new Vec2(260, -44), new Vec2(0, 1));
+        heading.rectTransform.Place(new Vec2(0, 1), new Vec2(BannerSize.X - 300 - CancelSize.X - 20, 80), new Vec2(260, -44), new Vec2(0, 1));
         var text = Text(card.transform, "Instruction", line, BodySize, Ink, TextAlignment.Left);
         text.raycastTarget = false;
         text.rectTransform.Place(new Vec2(0, 1), new Vec2(BannerSize.X - 300, 100), new Vec2(260, -124), new Vec2(0, 1));
@@ -103,7 +113,38 @@ public static class BoosterPanelBuilder
             closeEase = Ease.InCubic,
         });
         popup.lPObjects.AddRange([fade, slide]);
-        return popup;
+        data.popup = popup;
+        CancelButton(data, card.transform, accent);
+    }
+
+    // A quiet pill in the banner's top corner: calling a booster off is offered, not pressed on
+    // the player. A booster that acts by itself after a pause has a bar under it for the time left.
+    private static void CancelButton(BoosterUIData data, Transform card, Color accent)
+    {
+        var button = UiFactory.Button(card, CancelButtonName, "Cancel", CardSunken.night, Ink.night, 38f, Icons.close);
+        var bg = (Image)button.targetGraphic!;
+        Paint(bg, CardSunken);
+        bg.cornerRadius = CancelSize.Y / 2f;
+        bg.shadowOffset = 0f;
+        bg.outlineWidth = 3f;
+        bg.sceneObject.AddComponent(new UIThemeOutline { image = bg, color = CardOutline });
+        foreach (var label in button.sceneObject.GetComponentsInChildren<Label>()) Paint(label, label.name == "Icon" ? Muted : Ink);
+        button.rectTransform.Place(new Vec2(1, 1), CancelSize, new Vec2(-40, -36), new Vec2(1, 1));
+        button.sceneObject.AddComponent<UIClickSFX>();
+        var group = button.sceneObject.AddComponent<CanvasGroup>();
+
+        // The time left runs along the pill's foot, inside it, so the banner's text keeps its width.
+        var track = UiFactory.Image(button.transform, "TimeTrack", accent with { a = 0.2f }, ImageShape.RoundedRectangle, CancelTimeBarHeight / 2f);
+        track.raycastTarget = false;
+        track.rectTransform.Place(new Vec2(0.5f, 0), new Vec2(CancelSize.X - 90, CancelTimeBarHeight), new Vec2(0, 12), new Vec2(0.5f, 0));
+        var bar = UiFactory.Image(track.transform, "TimeLeft", accent, ImageShape.RoundedRectangle, CancelTimeBarHeight / 2f);
+        bar.raycastTarget = false;
+        bar.rectTransform.Stretch();
+
+        data.cancelButton = button;
+        data.cancelGroup = group;
+        data.cancelTimeBar = track;
+        data.cancelTimeLeft = bar;
     }
 
     // The eraser on a white disc with a soft shadow, so it reads on either board colour.
