@@ -4,16 +4,16 @@ using QuivraLevelEditor;
 namespace Quivra.Benchmarks;
 
 /// <summary>
-/// Whether the largest shipped level (Level_58: 41 × 41, 215 arrows) can be cleared, asked of each
-/// of the editor's three answers: the replay of every escape, the drawing's peeling check (its
-/// buffers kept between checks, as the badge keeps them), and the generator's incremental
-/// tracker fed the arrows one by one.
+/// Whether the largest shipped level (Level_58: 41 × 41, 215 arrows) can be cleared: the one
+/// check with its buffers kept between checks (as the editor's badge keeps them), the same check
+/// made afresh (the editor record's <c>CanSolveLevel</c>, the generator's whole-board test), and
+/// the generator's incremental tracker fed the arrows one by one.
 /// </summary>
 [MemoryDiagnoser]
 public class SolvabilityBenchmarks
 {
     private QuivraLevelEditor.LevelData level = null!;
-    private readonly DrawingSolvability drawing = new();
+    private readonly SolvabilityCheck check = new();
 
     [GlobalSetup]
     public void Setup()
@@ -21,14 +21,14 @@ public class SolvabilityBenchmarks
         var path = Path.Combine(AppContext.BaseDirectory, "Resources", "Levels", "Level_58.json");
         if (!LevelJson.TryRead(File.ReadAllText(path), out var read, out var problem)) throw new InvalidOperationException(problem);
         level = read!;
-        if (!Replay() || !Drawing() || !Tracker()) throw new InvalidOperationException("Level_58 should be solvable.");
+        if (!Check() || !Afresh() || !Tracker()) throw new InvalidOperationException("Level_58 should be solvable.");
     }
 
     [Benchmark(Baseline = true)]
-    public bool Replay() => level.CanSolveLevel();
+    public bool Check() => check.Check(level);
 
     [Benchmark]
-    public bool Drawing() => drawing.Check(new Cells(level), level.GridXSize, level.GridYSize);
+    public bool Afresh() => level.CanSolveLevel();
 
     [Benchmark]
     public bool Tracker()
@@ -40,12 +40,5 @@ public class SolvabilityBenchmarks
             tracker.Add(arrow);
         }
         return true;
-    }
-
-    private readonly struct Cells(QuivraLevelEditor.LevelData level) : IArrowCells
-    {
-        public int ArrowCount => level.Arrows.Count;
-        public int CellCount(int arrow) => level.Arrows[arrow].Indices.Count;
-        public int Cell(int arrow, int position) => level.Arrows[arrow].Indices[position];
     }
 }
