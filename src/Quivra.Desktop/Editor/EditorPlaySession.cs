@@ -6,8 +6,8 @@ namespace Quivra.Desktop.Editor;
 /// <summary>
 /// "Play" on the editor: the drawing is played in the game screen, built in the same scene while
 /// the editor's canvas is put away, and the back key (Escape) or a win brings the editor back
-/// with its drawing as it was. The drawing goes through the level file format on the way, so
-/// what plays is exactly what a saved file would hold.
+/// with its drawing as it was. The drawing's record is handed to the game as it is, once it keeps
+/// the rules the game's reader holds every file to, so what plays is what a saved file would hold.
 /// </summary>
 public sealed class EditorPlaySession
 {
@@ -33,17 +33,16 @@ public sealed class EditorPlaySession
     public void Play(QuivraLevelEditor.LevelData drawing)
     {
         if (game != null) return;
-        var parsed = LevelFile.Parse(LevelJson.Write(drawing));
-        if (!parsed.IsOk)
+        if (LevelRules.FindFault(drawing) is { } fault)
         {
-            editor().controller.ShowToast("This drawing cannot be played: " + parsed.Error, 2.5f, false);
+            editor().controller.ShowToast("This drawing cannot be played: " + fault, 2.5f, false);
             return;
         }
         editor().root.SetActive(false);
         var before = new HashSet<SceneObject>(scene.Roots);
         game = GameScreen.Build(scene);
         gameRoots.AddRange(scene.Roots.Where(r => !before.Contains(r)));
-        game.LevelManager.levelFileToPlay = parsed.Level;
+        game.LevelManager.levelFileToPlay = drawing;
         game.Hud.Ui.SetupUI();
         var back = game.Camera.sceneObject.AddComponent<BackKey>();
         back.onBack = Back;

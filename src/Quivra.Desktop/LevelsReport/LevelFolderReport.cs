@@ -76,20 +76,13 @@ public sealed partial class LevelFolderReport
         var parsed = LevelFile.Parse(text);
         if (!parsed.IsOk) return new LevelReportRow(name, number, 0, 0, null, parsed.Error);
 
-        var level = ToEditorLevel(parsed.Level);
+        var level = parsed.Level;
         var measures = LevelDifficulty.Measure(level);
         var row = new LevelReportRow(name, number, level.GridXSize, level.GridYSize, measures, null);
         if (timers is not null && number is { } n)
             return row with { Timer = timers.GetValueOrDefault(n, timers.GetValueOrDefault(0)), TimerFromSettings = true };
         return measures.Solvable ? row with { Timer = LevelTimerProposal.SecondsFor(measures.Arrows, measures.Score) } : row;
     }
-
-    private static QuivraLevelEditor.LevelData ToEditorLevel(LevelData level) => new()
-    {
-        GridXSize = level.GridXSize,
-        GridYSize = level.GridYSize,
-        Arrows = [.. level.Arrows.Select(a => new ArrowData { Indices = [.. a.Indices], ColorIndex = a.ColorIndex })],
-    };
 
     /// <summary>
     /// The timers of the normal set when the folder is the game's "Levels" folder with its

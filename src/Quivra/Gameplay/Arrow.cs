@@ -11,9 +11,6 @@ namespace Quivra;
 /// </summary>
 public sealed partial class Arrow : Component
 {
-    // The escape rule gives up after this many cells: no board is that large.
-    private const int MaxEscapeWalk = 10000;
-
     private const float EraseMinTime = 0.05f;
     private const float EraseMaxTime = 3f;
     private const float EraseStartDelay = 0.25f;
@@ -103,9 +100,10 @@ public sealed partial class Arrow : Component
     }
 
     /// <summary>
-    /// The escape rule: walks from the head along the direction until it leaves the board (free)
-    /// or meets an occupied cell, this arrow's own included (blocked). The path holds the cells
-    /// walked, nearest first, and on a block ends with the blocking cell.
+    /// The escape rule (<see cref="EscapeRule.Walk"/>, the one the editor and the tools apply):
+    /// walks from the head along the direction until it leaves the board (free) or meets an
+    /// occupied cell, this arrow's own included (blocked). The path holds the cells walked,
+    /// nearest first, and on a block ends with the blocking cell.
     /// </summary>
     public bool CanEscape(out List<GridCell> gridPath)
     {
@@ -121,14 +119,9 @@ public sealed partial class Arrow : Component
         var grid = Grid;
         if (grid is null || headCell is not { } head) return false;
         var p = head.gridPos;
-        for (var i = 0; i < MaxEscapeWalk; i++)
-        {
-            p += _direction;
-            if (grid.GetCell(p) is not { } cell) return true;
-            path?.Add(cell);
-            if (cell.IsOccupied()) return false;
-        }
-        return false;
+        var free = EscapeRule.Walk(new LiveBoard(grid), p.x, p.y, _direction.x, _direction.y, out var walked);
+        for (var k = 1; path is not null && k <= walked; k++) path.Add(grid.GetCell(p + _direction * k)!);
+        return free;
     }
 
     public void EscapeArrow()

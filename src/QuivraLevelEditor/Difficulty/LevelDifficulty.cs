@@ -1,15 +1,14 @@
-using Tarnwick.Engine;
-
 namespace QuivraLevelEditor;
 
 /// <summary>
 /// Measures a level by the waiting relation of its arrows: an arrow waits for every arrow that
 /// stands on the straight line ahead of its head. Sending arrows out only ever frees cells, so
-/// the relation is all there is to know about the order in which a level can be cleared.
+/// the relation is all there is to know about the order in which a level can be cleared. The
+/// arrows in the way are found as the game's escape rule walks: on an <see cref="Occupancy"/> grid.
 /// </summary>
 public static class LevelDifficulty
 {
-    public static DifficultyMeasures Measure(LevelData level)
+    public static DifficultyMeasures Measure(Quivra.Levels.LevelData level)
     {
         var arrows = level.Arrows ?? [];
         var count = arrows.Count;
@@ -54,15 +53,9 @@ public static class LevelDifficulty
     /// returns, per arrow, the arrows that wait for it. An arrow with its own body ahead, or whose
     /// first two cells do not give one of the four directions, can never leave: it waits for itself.
     /// </summary>
-    private static List<int>[] BuildWaiting(LevelData level, List<ArrowData> arrows, int[] waitsFor)
+    private static List<int>[] BuildWaiting(Quivra.Levels.LevelData level, List<DataArrow> arrows, int[] waitsFor)
     {
-        int width = Math.Max(1, level.GridXSize), height = Math.Max(1, level.GridYSize);
-        var owner = new int[width * height];
-        Array.Fill(owner, -1);
-        for (var a = 0; a < arrows.Count; a++)
-            foreach (var index in arrows[a].Indices ?? [])
-                if ((uint)index < (uint)owner.Length && owner[index] < 0) owner[index] = a;
-
+        var board = Occupancy.Of(level.GridXSize, level.GridYSize, arrows);
         var freedBy = new List<int>[arrows.Count];
         for (var a = 0; a < arrows.Count; a++) freedBy[a] = [];
         var seen = new int[arrows.Count];
@@ -75,17 +68,15 @@ public static class LevelDifficulty
                 waitsFor[a] = 1;
                 continue;
             }
-            var head = new Vec2i(indices[0] % width, indices[0] / width);
-            var direction = head - new Vec2i(indices[1] % width, indices[1] / width);
-            if (Math.Abs(direction.x) + Math.Abs(direction.y) != 1)
+            var (x, y, dx, dy) = EscapeRule.LineOf(indices[0], indices[1], board.Width);
+            if (Math.Abs(dx) + Math.Abs(dy) != 1)
             {
                 waitsFor[a] = 1;
                 continue;
             }
-            for (var p = head + direction; p.x >= 0 && p.y >= 0 && p.x < width && p.y < height; p += direction)
+            while (board.NextAhead(ref x, ref y, dx, dy, out var blocker))
             {
-                var blocker = owner[p.x + p.y * width];
-                if (blocker < 0 || seen[blocker] == a) continue;
+                if (seen[blocker] == a) continue;
                 seen[blocker] = a;
                 waitsFor[a]++;
                 // An arrow in its own way is counted as waiting but nothing ever frees it.

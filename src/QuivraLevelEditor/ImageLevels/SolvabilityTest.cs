@@ -6,6 +6,6 @@ public enum SolvabilityTest
     /// <summary>The incremental <see cref="SolvabilityTracker"/>.</summary>
     Fast,
 
-    /// <summary><see cref="LevelData.CanSolveLevel"/>, replaying every escape after each arrow.</summary>
+    /// <summary><see cref="LevelData.CanSolveLevel"/>, the whole board checked again after each arrow.</summary>
     Replay,
 }

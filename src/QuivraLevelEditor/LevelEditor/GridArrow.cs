@@ -43,7 +43,7 @@ public sealed class GridArrow : Component
         CheckArrowValidation();
     }
 
-    public void SetData(ArrowData data)
+    public void SetData(DataArrow data)
     {
         ClearAllCells();
         colorIndex = data.ColorIndex;
@@ -57,7 +57,7 @@ public sealed class GridArrow : Component
         UpdateUI();
     }
 
-    public void GetData(ArrowData data)
+    public void GetData(DataArrow data)
     {
         if (cells.Count == 0) return;
         var indices = new List<int>(cells.Count);

@@ -198,7 +198,7 @@ public sealed partial class GridManager : Component
         CreateGrid(x, y);
     }
 
-    public void SetupLevelArrows(List<ArrowData>? arrowsData)
+    public void SetupLevelArrows(IReadOnlyList<DataArrow>? arrowsData)
     {
         if (arrowsData == null) return;
         foreach (var record in arrowsData)
@@ -264,14 +264,22 @@ public sealed partial class GridManager : Component
     public Color GetArrowColor(int colorIndex)
     {
         if (arrowColors is not { Count: > 0 } palette) return Color.White;
-        var i = colorIndex % palette.Count;
-        return palette[i < 0 ? i + palette.Count : i];
+        return palette[PaletteSlot(colorIndex, palette.Count)];
     }
 
+    /// <summary>The palette entry an index shows, as the game picks it: the index wrapped round the palette.</summary>
+    public static int PaletteSlot(int colorIndex, int paletteCount)
+    {
+        var i = colorIndex % paletteCount;
+        return i < 0 ? i + paletteCount : i;
+    }
+
+    // The next and previous colours are the palette's neighbours of the one shown, so they stay
+    // within the palette whatever index an opened file held.
     public void OnClick_NextColor()
     {
         if (selectedArrow == null || arrowColors is not { Count: > 0 } palette) return;
-        selectedArrow.SetArrowColorIndex((selectedArrow.colorIndex + 1) % palette.Count);
+        selectedArrow.SetArrowColorIndex((PaletteSlot(selectedArrow.colorIndex, palette.Count) + 1) % palette.Count);
         MarkEdited();
         UpdateControlUI();
     }
@@ -279,7 +287,7 @@ public sealed partial class GridManager : Component
     public void OnClick_PreColor()
     {
         if (selectedArrow == null || arrowColors is not { Count: > 0 } palette) return;
-        selectedArrow.SetArrowColorIndex(selectedArrow.colorIndex == 0 ? palette.Count - 1 : selectedArrow.colorIndex - 1);
+        selectedArrow.SetArrowColorIndex((PaletteSlot(selectedArrow.colorIndex, palette.Count) + palette.Count - 1) % palette.Count);
         MarkEdited();
         UpdateControlUI();
     }

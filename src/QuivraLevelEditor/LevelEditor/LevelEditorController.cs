@@ -8,7 +8,9 @@ namespace QuivraLevelEditor;
 /// <summary>
 /// The editor screen's controller: new, open and save of level files in the level folder (with
 /// a screenshot beside each save), the loading overlay and the toasts. The drawing itself lives
-/// in the <see cref="GridManager"/>; the level's name is the text of the name field.
+/// in the <see cref="GridManager"/>; the level's name is the text of the name field. Open reads
+/// with the game's reader and Save holds the drawing to the same rules, so the editor opens what
+/// the game plays and saves only what it plays, each refusal in the game's words.
 /// </summary>
 public sealed class LevelEditorController : Component
 {
@@ -16,6 +18,8 @@ public sealed class LevelEditorController : Component
     public const string NoArrowMessage = "Invalid Level : No Arrow Added";
     public const string DashedArrowMessage = "Invalid Level : Dashed Arrow are Invalid";
     public const string InvalidNameMessage = "Invalid Level Name : ";
+    public const string NotSavedMessage = "Level not saved: ";
+    public const string UnsolvableSavedMessage = "Level saved, but it cannot be solved yet: ";
     public const float toastAnimTime = 0.5f;
     private const float ToastTime = 2.5f;
     private const float OpenStepWait = 0.5f;
@@ -110,20 +114,43 @@ public sealed class LevelEditorController : Component
             return;
         }
         if (!ResolveName(out var path)) return;
+        Save(BuildLevelData(), path);
+    }
 
+    /// <summary>
+    /// Writes <paramref name="level"/> to <paramref name="path"/> when it keeps every rule the
+    /// game's reader holds a file to; one that breaks a rule is refused with a toast that names
+    /// it. A level that cannot be solved is saved all the same, work in progress, with a warning.
+    /// </summary>
+    public bool Save(LevelData level, string path)
+    {
+        if (LevelRules.FindFault(level) is { } fault)
+        {
+            Log.Warning($"Level not saved to {path}: {fault}");
+            ShowToast(NotSavedMessage + fault, ToastTime, true);
+            return false;
+        }
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllText(path, LevelJson.Write(BuildLevelData()));
+            File.WriteAllText(path, LevelFile.Write(level));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             Log.Error($"Level could not be saved to {path}: {e.Message}");
             ShowToast("Level could not be saved: " + e.Message, ToastTime, true);
-            return;
+            return false;
         }
         if (enableScreenshotSave && captureScreen != null) captureScreen(Path.ChangeExtension(path, ".png"));
         Log.Info("Level saved successfully: " + path);
+        var solvability = new SolvabilityCheck();
+        if (!solvability.Check(level))
+        {
+            var stuck = solvability.StuckCount == 1 ? "1 arrow can never leave" : $"{solvability.StuckCount} arrows can never leave";
+            Log.Warning($"Level saved to {path} cannot be solved: {stuck}");
+            ShowToast(UnsolvableSavedMessage + stuck, ToastTime, true);
+        }
+        return true;
     }
 
     public void OnClick_OpenLevel()
@@ -160,7 +187,8 @@ public sealed class LevelEditorController : Component
             yield break;
         }
         levelName = Path.GetFileName(path);
-        gridManager.CreateGrid(level.GridXSize, level.GridYSize);
+        // A size below 1 is played as 1, so it is drawn as 1.
+        gridManager.CreateGrid(Math.Max(1, level.GridXSize), Math.Max(1, level.GridYSize));
         yield return new WaitForSecondsRealtime(OpenStepWait);
         gridManager.SetupLevelArrows(level.Arrows);
         gridManager.UpdateControlUI();
@@ -170,25 +198,17 @@ public sealed class LevelEditorController : Component
         OnDocumentReplaced?.Invoke();
     }
 
+    // Read as the game reads a level file handed to it: the same size limit, the same reader.
     private static LevelData? Read(string path, out string? problem)
     {
-        string text;
-        try
+        if (!SmallFile.TryReadText(path, SmallFile.LevelFileLimit, out var text, out var why))
         {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-        {
-            problem = e.Message;
+            problem = why;
             return null;
         }
-        if (!LevelJson.TryRead(text, out var level, out problem)) return null;
-        if (level!.GridXSize < 1 || level.GridYSize < 1 || level.GridXSize > GridManager.MaxGridSize || level.GridYSize > GridManager.MaxGridSize)
-        {
-            problem = $"a {level.GridXSize} × {level.GridYSize} board is outside 1 to {GridManager.MaxGridSize} cells a side";
-            return null;
-        }
-        return level;
+        var parsed = LevelFile.Parse(text);
+        problem = parsed.Error;
+        return parsed.IsOk ? LevelData.From(parsed.Level) : null;
     }
 
     /// <summary>Shows <paramref name="msg"/> for <paramref name="time"/> seconds of real time; a new toast replaces the one on screen.</summary>

@@ -5,7 +5,8 @@ namespace QuivraLevelEditor;
 
 /// <summary>
 /// Says after every edit whether the drawn level can be solved, and outlines the arrows that can
-/// never leave when it cannot. The check runs once per frame at most, and only after a change.
+/// never leave when it cannot. The check (<see cref="SolvabilityCheck"/>, the one the tools use)
+/// runs once per frame at most, and only after a change, straight on the drawing's cells.
 /// </summary>
 public sealed class SolvabilityBadge : Component
 {
@@ -23,7 +24,7 @@ public sealed class SolvabilityBadge : Component
     public Label? icon;
     public Label? stuckLbl;
 
-    private readonly DrawingSolvability solvability = new();
+    private readonly SolvabilityCheck solvability = new();
     private int checkedVersion = -1;
 
     public bool isSolvable { get; private set; }

@@ -41,7 +41,8 @@ public class LevelDifficultyTests
     [InlineData("""{"GridXSize": 3, "GridYSize": 3, "Arrows": [{"Indices": [4]}, {"Indices": [0, 8]}]}""", 0)]
     public void A_board_that_cannot_be_cleared_has_no_score(string json, int reached)
     {
-        var level = Level(json);
+        // Taken as it stands: the last board breaks the rules the reader holds files to, and the measure must still answer.
+        var level = System.Text.Json.JsonSerializer.Deserialize<LevelData>(json)!;
         var m = LevelDifficulty.Measure(level);
         Assert.False(m.Solvable);
         Assert.False(level.CanSolveLevel());
@@ -97,7 +98,7 @@ public class LevelDifficultyTests
     private static (int firstFree, double meanFree) ReplayQueue(LevelData level)
     {
         var left = level.Arrows.ToList();
-        var queue = new List<ArrowData>(left.Where(a => level.CanArrowEscape(a, left)));
+        var queue = new List<DataArrow>(left.Where(a => level.CanArrowEscape(a, left)));
         var firstFree = queue.Count;
         var sum = 0.0;
         while (queue.Count > 0)

@@ -85,7 +85,7 @@ public class EditorFileTests
     public void A_damaged_file_is_reported_and_the_drawing_and_the_overlay_are_not_left_broken()
     {
         using var e = new EditorHarness();
-        e.ExpectError("could not be opened: not a level file");
+        e.ExpectError("could not be opened: Not valid JSON");
         File.WriteAllText(Path.Combine(e.folder, "broken.json"), "{ \"GridXSize\": 5, ");
         e.DragCells((1, 1), (1, 2));
         e.controller.levelName = "broken";
@@ -101,16 +101,96 @@ public class EditorFileTests
         Assert.Single(e.grid.arrows);
     }
 
-    [Fact]
-    public void Overlapping_arrows_of_an_opened_file_load_the_first_whole_and_the_later_without_the_shared_cells()
+    /// <summary>
+    /// Files the editor once opened by rules of its own, and then saved as files the game refuses:
+    /// they are refused on opening with the game's own reason, and the drawing stays as it was.
+    /// </summary>
+    [Theory]
+    [InlineData("""{"GridXSize":4,"GridYSize":3,"Arrows":[{"Indices":[0,1],"ColorIndex":-3}]}""",
+        "Arrows[0].ColorIndex is -3; a colour index cannot be negative.")]
+    [InlineData("""{"GridXSize":4,"GridYSize":3,"Arrows":[{"Indices":[0,1,2],"ColorIndex":3},{"Indices":[2,6,10],"ColorIndex":1},{"Indices":[1,2]}]}""",
+        "Arrows[1] uses cell 2, which Arrows[0] already uses.")]
+    [InlineData("""{"GridXSize":300,"GridYSize":5,"Arrows":[]}""", "The board of 300 x 5 is larger than 200 x 200.")]
+    public void A_file_the_game_refuses_is_refused_on_opening_with_the_games_reason(string json, string reason)
     {
         using var e = new EditorHarness();
-        File.WriteAllText(Path.Combine(e.folder, "overlap.json"),
-            "{\"GridXSize\":4,\"GridYSize\":3,\"Arrows\":[{\"Indices\":[0,1,2],\"ColorIndex\":3},{\"Indices\":[2,6,10],\"ColorIndex\":1},{\"Indices\":[1,2]}]}");
-        e.controller.levelName = "overlap.json";
+        e.ExpectError(reason);
+        File.WriteAllText(Path.Combine(e.folder, "refused.json"), json);
+        e.DragCells((1, 1), (1, 2));
+        var drawing = e.Arrows();
+        e.controller.levelName = "refused.json";
         e.Click(e.screen.openButton);
         e.Seconds(1.2f);
-        Assert.Equal([[(0, 0), (1, 0), (2, 0)], [(2, 1), (2, 2)]], e.Arrows());
-        Assert.Equal(3, e.grid.arrows[0].colorIndex);
+        Assert.False(e.controller.isLoading);
+        Assert.True(e.Logged("Toast : Cannot open refused.json: " + reason));
+        Assert.Equal(drawing, e.Arrows());
+        Assert.Equal((10, 10), (e.grid.gridX, e.grid.gridY));
+    }
+
+    [Fact]
+    public void Save_refuses_a_level_that_breaks_a_rule_with_a_toast_naming_it_and_writes_nothing()
+    {
+        using var e = new EditorHarness();
+        var path = Path.Combine(e.folder, "broken.json");
+        var level = new LevelData { GridXSize = 3, GridYSize = 2, Arrows = [new ArrowData { Indices = [0, 1] }, new ArrowData { Indices = [4, 1] }] };
+
+        Assert.False(e.controller.Save(level, path));
+        Assert.True(e.Logged("Toast : " + LevelEditorController.NotSavedMessage + "Arrows[1] uses cell 1, which Arrows[0] already uses."));
+        Assert.False(File.Exists(path));
+        Assert.Empty(e.captures);
+    }
+
+    [Fact]
+    public void A_drawing_that_cannot_be_solved_is_saved_with_a_warning_and_opens_again_as_drawn()
+    {
+        using var e = new EditorHarness();
+        e.DragCells((1, 0), (0, 0)); // points right at the next one
+        e.DragCells((2, 0), (3, 0)); // points left at the first
+        e.DragCells((5, 5), (5, 6)); // free
+        e.Step();
+        Assert.False(e.screen.badge.isSolvable);
+        var drawn = e.Arrows();
+
+        e.Click(e.screen.saveButton);
+        var json = Path.Combine(e.folder, "UntitledLevel.json");
+        Assert.True(e.Logged("Level saved successfully: " + json));
+        Assert.True(e.Logged("Toast : " + LevelEditorController.UnsolvableSavedMessage + "2 arrows can never leave"));
+
+        e.Click(e.screen.newButton);
+        e.controller.levelName = "UntitledLevel";
+        e.Click(e.screen.openButton);
+        e.Seconds(1.2f);
+        Assert.Equal(drawn, e.Arrows());
+    }
+
+    /// <summary>An opened file may hold any colour index the game takes; the colour buttons step through the palette from the colour shown.</summary>
+    [Theory]
+    [InlineData(2147483647, 8, 6)]
+    [InlineData(9, 0, 8)]
+    [InlineData(0, 1, 9)]
+    [InlineData(2147483640, 1, 9)]
+    public void Next_and_previous_colour_wrap_within_the_palette_from_any_index(int index, int next, int previous)
+    {
+        using var e = new EditorHarness();
+        Assert.Equal(10, e.grid.arrowColors!.Count);
+        File.WriteAllText(Path.Combine(e.folder, "colour.json"), $$"""{"GridXSize":4,"GridYSize":4,"Arrows":[{"Indices":[0,1],"ColorIndex":{{index}}}]}""");
+        e.controller.levelName = "colour";
+        e.Click(e.screen.openButton);
+        e.Seconds(1.2f);
+        var arrow = Assert.Single(e.grid.arrows);
+        Assert.Equal(index, arrow.colorIndex);
+
+        e.ClickCell(0, 0);
+        Assert.Same(arrow, e.grid.selectedArrow);
+        e.Click(e.screen.nextColorButton);
+        Assert.Equal(next, arrow.colorIndex);
+        e.Click(e.screen.prevColorButton);
+        e.Click(e.screen.prevColorButton);
+        Assert.Equal(previous, arrow.colorIndex);
+        Assert.Equal(e.grid.arrowColors[previous], arrow.arrowColor);
+
+        e.Click(e.screen.saveButton);
+        Assert.True(LevelJson.TryRead(File.ReadAllText(Path.Combine(e.folder, "colour.json")), out var saved, out var error), error);
+        Assert.Equal(previous, saved!.Arrows[0].ColorIndex);
     }
 }

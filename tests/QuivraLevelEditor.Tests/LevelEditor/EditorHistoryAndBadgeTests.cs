@@ -74,31 +74,30 @@ public class EditorHistoryAndBadgeTests
         Assert.All(e.grid.arrows, a => Assert.False(a.stuckOutline!.enabled));
     }
 
+    /// <summary>
+    /// The badge reads the check straight off the drawing's cells: on random drawings it answers
+    /// as the check does on the record the drawing saves, stuck outlines included.
+    /// </summary>
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    public void The_live_check_agrees_with_the_replay_on_random_drawings(int seed)
+    public void The_badge_on_the_drawing_agrees_with_the_check_of_its_record(int seed)
     {
+        using var e = new EditorHarness();
         var random = new Random(seed);
-        var check = new DrawingSolvability();
-        for (var round = 0; round < 200; round++)
+        var check = new SolvabilityCheck();
+        for (var round = 0; round < 20; round++)
         {
-            var w = random.Next(2, 9);
-            var h = random.Next(2, 9);
-            var level = RandomLevel(random, w, h);
-            var cells = new LevelCells(level);
-            Assert.Equal(level.CanSolveLevel(), check.Check(cells, w, h));
+            var drawn = RandomLevel(random, 10, 10);
+            e.grid.ClearArrows();
+            e.grid.SetupLevelArrows(drawn.Arrows);
+            e.Step();
+            var expected = check.Check(e.controller.BuildLevelData());
+            Assert.Equal(expected, e.screen.badge.isSolvable);
+            Assert.Equal(check.StuckCount, e.screen.badge.stuckCount);
+            for (var i = 0; i < e.grid.arrows.Count; i++) Assert.Equal(check.IsStuck(i), e.grid.arrows[i].stuckOutline!.enabled);
         }
-    }
-
-    private readonly struct LevelCells(QuivraLevelEditor.LevelData level) : IArrowCells
-    {
-        public int ArrowCount => level.Arrows.Count;
-        public int CellCount(int arrow) => level.Arrows[arrow].Indices.Count;
-        public int Cell(int arrow, int position) => level.Arrows[arrow].Indices[position];
     }
 
     private static QuivraLevelEditor.LevelData RandomLevel(Random random, int w, int h)

@@ -1,8 +1,12 @@
 using System.Globalization;
 
-namespace Quivra;
+namespace Quivra.Levels;
 
-/// <summary>The shape rules every level must keep: board size, cells on the board, each used once, arrows of neighbouring cells.</summary>
+/// <summary>
+/// The shape rules every level must keep, which the reader holds every file to and the editor
+/// every save: board size, colour indices that are not negative, cells on the board, each used once, arrows of
+/// at least two neighbouring cells. Each broken rule has its own message.
+/// </summary>
 public static class LevelRules
 {
     /// <summary>The first rule <paramref name="level"/> breaks, as a message; null when it keeps them all.</summary>
@@ -16,18 +20,20 @@ public static class LevelRules
         var width = Math.Max(1, level.GridXSize);
         var height = Math.Max(1, level.GridYSize);
         var owner = new Dictionary<int, int>();
-        for (var i = 0; i < level.Arrows.Count; i++)
+        var arrows = level.Arrows ?? [];
+        for (var i = 0; i < arrows.Count; i++)
         {
-            var fault = FindFault(level.Arrows[i], i, width, height, owner);
+            var fault = FindFault(arrows[i], i, width, height, owner);
             if (fault is not null) return fault;
         }
         return null;
     }
 
-    private static string? FindFault(DataArrow arrow, int i, int width, int height, Dictionary<int, int> owner)
+    private static string? FindFault(DataArrow? arrow, int i, int width, int height, Dictionary<int, int> owner)
     {
+        if (arrow is null) return F($"Arrows[{i}] is empty; an arrow needs at least two cells.");
         if (arrow.ColorIndex < 0) return F($"Arrows[{i}].ColorIndex is {arrow.ColorIndex}; a colour index cannot be negative.");
-        var indices = arrow.Indices;
+        var indices = arrow.Indices ?? [];
         if (indices.Count < 2) return F($"Arrows[{i}] has {indices.Count} cell(s); an arrow needs at least two.");
         for (var j = 0; j < indices.Count; j++)
         {
@@ -41,8 +47,9 @@ public static class LevelRules
             owner[cell] = i;
             if (j > 0)
             {
-                var step = CellIndex.ToCell(cell, width) - CellIndex.ToCell(indices[j - 1], width);
-                if (step.ManhattanLength != 1)
+                var (x, y) = CellIndex.ToCell(cell, width);
+                var (px, py) = CellIndex.ToCell(indices[j - 1], width);
+                if (Math.Abs(x - px) + Math.Abs(y - py) != 1)
                     return F($"Arrows[{i}].Indices[{j - 1}] and [{j}] are cells {indices[j - 1]} and {cell}, which are not side by side.");
             }
         }

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Quivra;
+namespace Quivra.Levels;
 
 /// <summary>Turns the JSON tree of a level file into a <see cref="LevelData"/>, naming the first fault it meets.</summary>
 internal static class LevelFileReader

@@ -1,6 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 
-namespace Quivra;
+namespace Quivra.Levels;
 
 /// <summary>Either the level read from a file or the reason it could not be read.</summary>
 public sealed class LevelParseResult

@@ -1,12 +1,16 @@
 using System.Buffers;
+using System.Globalization;
 using System.Text;
 using System.Text.Json;
 
-namespace Quivra;
+namespace Quivra.Levels;
 
 /// <summary>
-/// Reading and writing level files. The reader takes keys in any order and skips unknown ones;
-/// the writer puts them in field order, indented. A broken file gives a message, never an exception.
+/// Reading and writing level files: the one reader and the one writer of the game, the editor and
+/// the tools. The reader takes keys in any order and skips unknown ones, then holds the level to
+/// <see cref="LevelRules"/>; a broken file gives a message, never an exception. The writer puts
+/// the keys in field order, indented, with each arrow's indices on one line, which keeps large
+/// boards readable and small: the shipped files are its bytes.
 /// </summary>
 public static class LevelFile
 {
@@ -69,9 +73,8 @@ public static class LevelFile
             foreach (var arrow in level.Arrows ?? [])
             {
                 w.WriteStartObject();
-                w.WriteStartArray("Indices");
-                foreach (var index in arrow.Indices ?? []) w.WriteNumberValue(index);
-                w.WriteEndArray();
+                w.WritePropertyName("Indices");
+                w.WriteRawValue(IndexList(arrow.Indices ?? []), skipInputValidation: true);
                 w.WriteNumber("ColorIndex", arrow.ColorIndex);
                 w.WriteEndObject();
             }
@@ -79,5 +82,16 @@ public static class LevelFile
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.WrittenSpan) + "\n";
+    }
+
+    private static string IndexList(List<int> indices)
+    {
+        var text = new StringBuilder(indices.Count * 5 + 2).Append('[');
+        for (var i = 0; i < indices.Count; i++)
+        {
+            if (i > 0) text.Append(", ");
+            text.Append(indices[i].ToString(CultureInfo.InvariantCulture));
+        }
+        return text.Append(']').ToString();
     }
 }

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Quivra.Tests.Gameplay;
+namespace Quivra.Levels.Tests;
 
 /// <summary>
 /// Damaged level files of every kind go into the reader: it must never throw, and a refusal is

@@ -1,21 +1,20 @@
-using QuivraLevelEditor;
-using Tarnwick.Engine;
-
-namespace QuivraLevelEditor.Tests.ImageLevels;
+namespace Quivra.Levels.Tests;
 
 public class SolvabilityTrackerTests
 {
-    private static readonly Vec2i[] Directions = [new(1, 0), new(-1, 0), new(0, 1), new(0, -1)];
+    private static readonly (int x, int y)[] Directions = [(1, 0), (-1, 0), (0, 1), (0, -1)];
 
     /// <summary>
     /// Random arrows, mostly the real kind (adjacent free cells, often straight, so lines into
     /// their own bodies and into each other are common), some laid over taken cells and some with
-    /// cells anywhere; each is judged by both tests and kept when both allow it.
+    /// cells anywhere; each is judged by the tracker and by the plain check of the whole board,
+    /// and kept when both allow it.
     /// </summary>
     [Fact]
-    public void The_tracker_agrees_with_the_replay_on_many_random_levels()
+    public void The_tracker_agrees_with_the_plain_check_on_many_random_levels()
     {
         var random = new Random(20260101);
+        var check = new SolvabilityCheck();
         int allowed = 0, refused = 0;
         for (var levelNo = 0; levelNo < 800; levelNo++)
         {
@@ -34,9 +33,9 @@ public class SolvabilityTrackerTests
                 if (candidate == null) continue;
 
                 level.Arrows.Add(candidate);
-                var expected = level.CanSolveLevel();
+                var expected = check.Check(level);
                 Assert.True(expected == tracker.WouldStaySolvable(candidate),
-                    $"level {levelNo}: {LevelJson.Write(level)}");
+                    $"level {levelNo}: {LevelFile.Write(level)}");
 
                 var onFreeBoardCells = candidate.Indices.All(i => i >= 0 && i < level.GridXSize * level.GridYSize && !taken.Contains(i))
                                        && candidate.Indices.Distinct().Count() == candidate.Indices.Count;
@@ -60,43 +59,43 @@ public class SolvabilityTrackerTests
     public void An_arrow_in_its_own_way_or_in_a_circle_of_blockers_is_refused()
     {
         var tracker = new SolvabilityTracker(3, 3);
-        Assert.False(tracker.WouldStaySolvable(new ArrowData { Indices = [3, 0, 1, 4, 7, 6] }));
-        Assert.False(tracker.WouldStaySolvable(new ArrowData { Indices = [4] }));
+        Assert.False(tracker.WouldStaySolvable(new DataArrow { Indices = [3, 0, 1, 4, 7, 6] }));
+        Assert.False(tracker.WouldStaySolvable(new DataArrow { Indices = [4] }));
 
         // Four arrows chasing each other round the centre of a 3 × 3 board: the last closes the circle.
         int[][] circle = [[1, 0], [5, 2], [7, 8], [3, 6]];
         foreach (var cells in circle[..3])
         {
-            var arrow = new ArrowData { Indices = [.. cells] };
+            var arrow = new DataArrow { Indices = [.. cells] };
             Assert.True(tracker.WouldStaySolvable(arrow));
             tracker.Add(arrow);
         }
-        Assert.False(tracker.WouldStaySolvable(new ArrowData { Indices = [.. circle[3]] }));
+        Assert.False(tracker.WouldStaySolvable(new DataArrow { Indices = [.. circle[3]] }));
     }
 
-    private static ArrowData? Walk(LevelData level, Random random, HashSet<int> taken, bool mayOverlap)
+    private static DataArrow? Walk(LevelData level, Random random, HashSet<int> taken, bool mayOverlap)
     {
         int w = level.GridXSize, h = level.GridYSize;
-        var start = new Vec2i(random.Next(w), random.Next(h));
-        bool Free(Vec2i p) => p.x >= 0 && p.y >= 0 && p.x < w && p.y < h && (mayOverlap || !taken.Contains(p.x + p.y * w));
+        var start = (x: random.Next(w), y: random.Next(h));
+        bool Free((int x, int y) p) => p.x >= 0 && p.y >= 0 && p.x < w && p.y < h && (mayOverlap || !taken.Contains(p.x + p.y * w));
         if (!Free(start)) return null;
 
-        var path = new List<Vec2i> { start };
+        var path = new List<(int x, int y)> { start };
         var direction = Directions[random.Next(4)];
         var length = random.Next(2, 8);
         while (path.Count < length)
         {
             if (random.Next(10) >= 6) direction = Directions[random.Next(4)];
-            var next = path[^1] + direction;
+            var next = (x: path[^1].x + direction.x, y: path[^1].y + direction.y);
             if (!Free(next) || path.Contains(next)) break;
             path.Add(next);
         }
-        return path.Count < 2 ? null : new ArrowData { Indices = [.. path.Select(p => p.x + p.y * w)] };
+        return path.Count < 2 ? null : new DataArrow { Indices = [.. path.Select(p => p.x + p.y * w)] };
     }
 
-    private static ArrowData Wild(LevelData level, Random random)
+    private static DataArrow Wild(LevelData level, Random random)
     {
         var cells = level.GridXSize * level.GridYSize;
-        return new ArrowData { Indices = [.. Enumerable.Range(0, random.Next(1, 5)).Select(_ => random.Next(-2, cells + 2))] };
+        return new DataArrow { Indices = [.. Enumerable.Range(0, random.Next(1, 5)).Select(_ => random.Next(-2, cells + 2))] };
     }
 }
