@@ -88,12 +88,18 @@ runs_again() {
     fi
 }
 
-# One popup: opened by $2, closed by $3 once the layout offers it.
+# One popup: opened by $2, closed by $3 once the layout offers it; a one-time card over it
+# (its button $4) is answered first, as a player meeting it does.
 popup() {
-    local name=$1 opener=$2 closer=$3 stops runs ends lines
+    local name=$1 opener=$2 closer=$3 card=${4:-} stops runs ends lines
     stops=$(count "^board clock stopped")
     ends=$(count "^layout-end")
     click "$opener" || fail "no $opener to click"
+    if [ -n "$card" ]; then
+        wait_offer "$card" "$ends" || fail "the $name showed no $card"
+        ends=$(count "^layout-end")
+        click "$card" || fail "no $card to click"
+    fi
     wait_offer "$closer" "$ends" || fail "the $name offered no $closer"
     hold_and_read "$name" "$stops"
     runs=$(count "^board clock running")
@@ -110,13 +116,17 @@ WID=$(xdotool search --name '^Quivra$' | head -1)
 [ -n "$WM" ] && xdotool windowactivate --sync "$WID"
 eval "$(xdotool getwindowgeometry --shell "$WID")"
 wait_more "^board clock running" 0 || fail "the clock never started"
-wait_offer SettingsButton 0 || fail "the HUD never offered its buttons"
+# A fresh save meets the clock's one-time card on its first timed level: "Got it", as a player does.
+wait_offer TimerCardOkButton 0 || fail "the clock's card never came"
+ends=$(count "^layout-end")
+click TimerCardOkButton || fail "no TimerCardOkButton to click"
+wait_offer SettingsButton "$ends" || fail "the HUD never offered its buttons"
 
 popup settings SettingsButton SettingsPopupClose
 popup calendar DailyChallengeButton DailyChallengePopupClose
 popup shop CoinPanel ShopPopupClose
 # No hints on a fresh save: the hint button offers to buy one.
-popup hint-offer HintButton HintPopupClose
+popup hint-offer HintButton HintPopupClose HintCardOkButton
 
 if [ -z "$WM" ]; then
     echo "result minimise skipped"
