@@ -4,28 +4,38 @@ using Tarnwick.Engine;
 
 namespace Quivra;
 
-/// <summary>The overlay that covers the screen while a level is being built.</summary>
+/// <summary>
+/// The overlay that covers the screen while a level is being built. It keeps the state it was
+/// last asked for: a popup ignores a close while it is still opening (and an open while it is
+/// closing), and on a loaded machine the level can be ready before the overlay has faded in, so
+/// the overlay catches up as soon as its animation ends instead of staying over the board.
+/// </summary>
 public sealed class LoadingManager : Component
 {
     public LumoPopup loadingPanel = null!;
     public bool isOpen;
 
     private Routine? hideRoutine;
+    private bool listening;
+
+    protected override void Start() => Listen();
 
     public void Show(bool isInstant)
     {
         if (isOpen) return;
         isOpen = true;
+        Listen();
         if (isInstant) loadingPanel.SetToOpen();
-        else loadingPanel.Open();
+        else if (!loadingPanel.isPlaying) loadingPanel.Open();
     }
 
     public void Hide(bool isInstant)
     {
         if (!isOpen) return;
         isOpen = false;
+        Listen();
         if (isInstant) loadingPanel.SetToClose();
-        else loadingPanel.Close();
+        else if (!loadingPanel.isPlaying) loadingPanel.Close();
     }
 
     public void ShowFor(float duration)
@@ -40,5 +50,26 @@ public sealed class LoadingManager : Component
         yield return WaitForSeconds.Shared(duration);
         Hide(false);
         hideRoutine = null;
+    }
+
+    private void Listen()
+    {
+        if (listening || loadingPanel is null) return;
+        listening = true;
+        loadingPanel.onOpen.AddListener(Ended);
+        loadingPanel.onClose.AddListener(Ended);
+    }
+
+    // Heard while the ending animation is still winding up; the catching up waits for the frame's end.
+    private void Ended() => animationEnded = true;
+
+    private bool animationEnded;
+
+    protected override void LateUpdate()
+    {
+        if (!animationEnded || loadingPanel.isPlaying) return;
+        animationEnded = false;
+        if (isOpen && !loadingPanel.isOpen) loadingPanel.Open();
+        else if (!isOpen && loadingPanel.isOpen) loadingPanel.Close();
     }
 }
