@@ -187,7 +187,13 @@ public sealed partial class UiManager
 
     public void OnPlayOnClicked()
     {
-        if (AdsManagerBase.Instance is not { } ads || !ads.IsReadyRewarded()) return;
+        if (AdsManagerBase.Instance is not { } ads) return;
+        // As every other advertisement button: a press that cannot be answered says why.
+        if (!ads.IsReadyRewarded())
+        {
+            ShowToast(NoAdsMessage, MessageToastTime, true);
+            return;
+        }
         if (btnPlayOn is not null) btnPlayOn.interactable = false;
         ads.ShowRewarded(OnPlayOnRewardGranted);
         Report("CLICK_LEVEL_FAILED_PLAY_ON");
