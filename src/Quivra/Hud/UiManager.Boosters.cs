@@ -96,8 +96,9 @@ public sealed partial class UiManager
             }
             // Between levels (the win playing out, a result panel up) there is no board to use it on.
             if (!levelManager.IsLevelInPlay) return;
+            // Refused (one already running, none of that kind on this screen): nothing ran, nothing is spent.
+            if (!boosterStarter.StartBooster(type)) return;
             count.Value -= 1;
-            boosterStarter.StartBooster(type);
             Report(useEvent);
             return;
         }

@@ -203,6 +203,7 @@ public sealed partial class UiManager
     {
         Report("GIVE_LEVEL_FAILED_PLAY_ON", "REWARD_LIFE", levelManager.maxLife.ToString(CultureInfo.InvariantCulture));
         levelManager.ReviveLevel();
+        levelManager.boosterManager?.HoldBoardWhileRunning();
         if (levelFailedPanel is not null) ClosePopup(levelFailedPanel);
         btnPlayOn?.sceneObject.SetActive(false);
     }

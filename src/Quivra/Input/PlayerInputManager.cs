@@ -171,19 +171,21 @@ public sealed partial class PlayerInputManager : Component
     }
 
     /// <summary>
-    /// What a tap at <paramref name="screenPosition"/> does, however it was made: with input blocked
-    /// the cell goes to the running booster; otherwise a tap that lands on the UI is the UI's, and
-    /// one on a resting arrow sends it out or bounces it.
+    /// What a tap at <paramref name="screenPosition"/> does, however it was made: a tap that lands
+    /// on the UI is the UI's; otherwise, with input blocked, the cell goes to the running booster,
+    /// and with input open one on a resting arrow sends it out or bounces it.
     /// </summary>
     public void TapAt(Vec2 screenPosition)
     {
         if (targetCamera is null) return;
+        // Blocked or not: a result panel up over an eraser still waiting for its pick must not
+        // hand it the arrow behind the panel. The booster's banner takes no taps.
+        if (IsOverUI(screenPosition)) return;
         if (inputBlocked)
         {
             if (CellAt(screenPosition) is { } touched) OnBoosterCellClicked?.Invoke(touched);
             return;
         }
-        if (IsOverUI(screenPosition)) return;
         var arrow = CellAt(screenPosition)?.occupiedBy;
         if (arrow is null || arrow.isMoving.Value) return;
         if (arrow.CanEscape()) arrow.EscapeArrow();

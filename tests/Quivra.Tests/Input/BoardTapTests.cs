@@ -135,10 +135,16 @@ public sealed class BoardTapTests : IDisposable
         Assert.False(A.isEscaped);
     }
 
-    [Fact]
-    public void A_tap_released_over_the_interface_stays_off_the_board()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_tap_released_over_the_interface_stays_off_the_board(bool blocked)
     {
         var at = ScreenOf(A);
+        GridCell? tapped = null;
+        world.Screen.PlayerInputManager.OnBoosterCellClicked += c => tapped = c;
+        // Blocked, as under a result panel while an eraser still waits for its pick.
+        world.Screen.PlayerInputManager.SetInputBlocked(blocked);
         var canvas = new SceneObject(world.Scene, "Canvas").AddComponent<Canvas>();
         var panel = new SceneObject("Panel", canvas.transform);
         panel.AddComponent<RectTransform>().Stretch();
@@ -147,10 +153,11 @@ public sealed class BoardTapTests : IDisposable
         Press(at);
         Release(at);
         Assert.False(A.isEscaped);
+        Assert.Null(tapped);
     }
 
     [Fact]
-    public void While_input_is_blocked_a_short_tap_goes_to_the_booster_even_over_the_interface()
+    public void While_input_is_blocked_a_short_tap_goes_to_the_booster_and_a_drag_to_nothing()
     {
         GridCell? tapped = null;
         world.Screen.PlayerInputManager.OnBoosterCellClicked += c => tapped = c;
