@@ -139,7 +139,9 @@ public sealed partial class PlayerInputManager : Component
         if (input.PointerUp)
         {
             var release = IsZero(p) ? dragStartPos : p3;
-            if (!isCameraDragging && input.TouchCount <= 1 && Vec3.Distance(dragStartPos, release) < dragThreshold)
+            // A press that began on the interface (a button, the slider) is the interface's, even
+            // when it is let go a few pixels off it over an arrow.
+            if (!isCameraDragging && !dragStartedOnUI && input.TouchCount <= 1 && Vec3.Distance(dragStartPos, release) < dragThreshold)
                 TapAt(new Vec2(release.X, release.Y));
             isCameraDragging = false;
             dragStartedOnUI = false;

@@ -55,11 +55,14 @@ public sealed class BoardTapTests : IDisposable
     public void A_press_released_nine_pixels_away_is_a_tap_and_sends_the_free_arrow_out()
     {
         var at = ScreenOf(A);
+        var view = world.Screen.PlayerInputManager.TargetCameraPosition;
         Press(at);
         Move(at + new Vec2(9, 0));
         Release(at + new Vec2(9, 0));
         Assert.True(A.isEscaped);
         Assert.Equal(1, world.Arrows.remandingArrow.Value);
+        // Nine pixels are within the tap's give: the board did not move with them.
+        Assert.Equal(view, world.Screen.PlayerInputManager.TargetCameraPosition);
     }
 
     [Fact]
