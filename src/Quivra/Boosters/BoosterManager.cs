@@ -59,7 +59,7 @@ public sealed class BoosterManager : Component, IBoosterStarter, IEscapeTaker
         foreach (var booster in boosters) booster.Setup(this);
     }
 
-    public void StartBooster(BoosterType type)
+    public bool StartBooster(BoosterType type)
     {
         SetupBoosters();
         // Only the HUD starts boosters, and it is hidden while one runs; a second start would
@@ -67,29 +67,41 @@ public sealed class BoosterManager : Component, IBoosterStarter, IEscapeTaker
         if (currentBooster is { } running)
         {
             Log.Warning($"Booster {type} asked to start while {running.boosterType} is still running; it is not started.");
-            return;
+            return false;
         }
         var lm = levelManager;
         if (!lm.IsLevelInPlay)
         {
             Log.Warning($"Booster {type} asked to start while no level is in play; it is not started.");
-            return;
+            return false;
+        }
+        var booster = boosters.Find(b => b.boosterType == type);
+        if (booster is null)
+        {
+            Log.Error($"No booster of type {type} is set up on the booster manager; nothing runs.");
+            return false;
         }
         lm.levelTimer.PauseTimer();
         lm.playerInputManager?.SetInputBlocked(true);
         Log.Info("Booster started: " + type);
         lm.playerInputManager?.DoCenterCamera(CenterCameraTime);
-
-        var booster = boosters.Find(b => b.boosterType == type);
-        if (booster is null)
-        {
-            Log.Error($"No booster of type {type} is set up on the booster manager; nothing runs.");
-            GiveControlBack(lm);
-            return;
-        }
         currentBooster = booster;
         booster.Begin();
         onBoosterStart?.Invoke(booster);
+        return true;
+    }
+
+    /// <summary>
+    /// After a play on: a booster still at work when the last life went (an eraser waiting for its
+    /// pick, a wand sending arrows) keeps the board and the paused clock until it ends, as it had
+    /// them before the loss; the revive had opened both.
+    /// </summary>
+    public void HoldBoardWhileRunning()
+    {
+        var lm = levelManager;
+        if (currentBooster is null || !lm.IsLevelInPlay) return;
+        lm.playerInputManager?.SetInputBlocked(true);
+        lm.levelTimer.PauseTimer();
     }
 
     /// <summary>

@@ -7,5 +7,6 @@ namespace Quivra;
 /// </summary>
 public interface IBoosterStarter
 {
-    void StartBooster(BoosterType type);
+    /// <summary>Starts the booster of <paramref name="type"/>; false when it was refused and nothing runs, so the use is kept.</summary>
+    bool StartBooster(BoosterType type);
 }

@@ -130,8 +130,14 @@ public sealed partial class UiManager
                 return;
             }
             // Between levels (the win playing out, a result panel up) there is no board to use it on.
-            if (!levelManager.IsLevelInPlay || !count.TrySpend(1)) return;
-            boosterStarter.StartBooster(type);
+            if (!levelManager.IsLevelInPlay) return;
+            // Refused (one already running, none of that kind on this screen): nothing ran, nothing is spent.
+            if (!count.TrySpend(1)) return;
+            if (!boosterStarter.StartBooster(type))
+            {
+                count.Add(1);
+                return;
+            }
             Report(useEvent);
             return;
         }

@@ -200,6 +200,8 @@ public sealed partial class UiManager
         if (AdsManagerBase.Instance is not { } ads || !ads.IsReadyRewarded())
         {
             btnPlayOn?.EndRest();
+            // As every other advertisement button: a press that cannot be answered says why.
+            if (AdsManagerBase.Instance is not null) ShowToast(NoAdsMessage, MessageToastTime, true);
             return;
         }
         if (btnPlayOn is not null) btnPlayOn.interactable = false;
@@ -211,6 +213,7 @@ public sealed partial class UiManager
     {
         Report("GIVE_LEVEL_FAILED_PLAY_ON", "REWARD_LIFE", levelManager.maxLife.ToString(CultureInfo.InvariantCulture));
         levelManager.ReviveLevel();
+        levelManager.boosterManager?.HoldBoardWhileRunning();
         if (levelFailedPanel is not null) CloseResultPanel(levelFailedPanel);
         btnPlayOn?.sceneObject.SetActive(false);
     }

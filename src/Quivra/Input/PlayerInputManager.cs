@@ -139,7 +139,9 @@ public sealed partial class PlayerInputManager : Component
         if (input.PointerUp)
         {
             var release = IsZero(p) ? dragStartPos : p3;
-            if (!isCameraDragging && input.TouchCount <= 1 && Vec3.Distance(dragStartPos, release) < dragThreshold)
+            // A press that began on the interface (a button, the slider) is the interface's, even
+            // when it is let go a few pixels off it over an arrow.
+            if (!isCameraDragging && !dragStartedOnUI && input.TouchCount <= 1 && Vec3.Distance(dragStartPos, release) < dragThreshold)
                 TapAt(new Vec2(release.X, release.Y));
             isCameraDragging = false;
             dragStartedOnUI = false;
@@ -179,6 +181,8 @@ public sealed partial class PlayerInputManager : Component
     public void TapAt(Vec2 screenPosition)
     {
         if (targetCamera is null) return;
+        // Blocked or not: a result panel up over an eraser still waiting for its pick must not
+        // hand it the arrow behind the panel. The booster's banner takes no taps.
         if (IsOverUI(screenPosition)) return;
         if (inputBlocked)
         {

@@ -206,6 +206,8 @@ public sealed class BoosterTests : IDisposable
         Assert.Equal(1, GameData.Eraser.Value);
         Assert.False(Boosters.IsRunning);
         Assert.DoesNotContain(world.Analytics, l => l.Contains("USE_ERASER", StringComparison.Ordinal));
+        // A press between levels is an ordinary thing to do, not a fault to log.
+        Assert.Empty(world.Log.Warnings);
     }
 
     [Fact]

@@ -151,7 +151,11 @@ public sealed class BoosterPurchaseTests : IDisposable
     private sealed class FakeBoosters : IBoosterStarter
     {
         public List<BoosterType> Started { get; } = [];
-        public void StartBooster(BoosterType type) => Started.Add(type);
+        public bool StartBooster(BoosterType type)
+        {
+            Started.Add(type);
+            return true;
+        }
     }
 
     [Theory]

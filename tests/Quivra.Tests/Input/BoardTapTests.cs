@@ -55,11 +55,14 @@ public sealed class BoardTapTests : IDisposable
     public void A_press_released_nine_pixels_away_is_a_tap_and_sends_the_free_arrow_out()
     {
         var at = ScreenOf(A);
+        var view = world.Screen.PlayerInputManager.TargetCameraPosition;
         Press(at);
         Move(at + new Vec2(9, 0));
         Release(at + new Vec2(9, 0));
         Assert.True(A.isEscaped);
         Assert.Equal(1, world.Arrows.remandingArrow.Value);
+        // Nine pixels are within the tap's give: the board did not move with them.
+        Assert.Equal(view, world.Screen.PlayerInputManager.TargetCameraPosition);
     }
 
     [Fact]
@@ -135,10 +138,16 @@ public sealed class BoardTapTests : IDisposable
         Assert.False(A.isEscaped);
     }
 
-    [Fact]
-    public void A_tap_released_over_the_interface_stays_off_the_board()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_tap_released_over_the_interface_stays_off_the_board(bool blocked)
     {
         var at = ScreenOf(A);
+        GridCell? tapped = null;
+        world.Screen.PlayerInputManager.OnBoosterCellClicked += c => tapped = c;
+        // Blocked, as under a result panel while an eraser still waits for its pick.
+        world.Screen.PlayerInputManager.SetInputBlocked(blocked);
         var canvas = new SceneObject(world.Scene, "Canvas").AddComponent<Canvas>();
         var panel = new SceneObject("Panel", canvas.transform);
         panel.AddComponent<RectTransform>().Stretch();
@@ -147,10 +156,11 @@ public sealed class BoardTapTests : IDisposable
         Press(at);
         Release(at);
         Assert.False(A.isEscaped);
+        Assert.Null(tapped);
     }
 
     [Fact]
-    public void While_input_is_blocked_a_short_tap_goes_to_the_booster_even_over_the_interface()
+    public void While_input_is_blocked_a_short_tap_goes_to_the_booster_and_a_drag_to_nothing()
     {
         GridCell? tapped = null;
         world.Screen.PlayerInputManager.OnBoosterCellClicked += c => tapped = c;

@@ -143,6 +143,89 @@ public class InputAdapterTests
         Assert.True(scene.IsPersistent(first.sceneObject));
     }
 
+    private static IInputAdapter Adapter(string kind)
+    {
+        if (kind == "device") return InputService.Instance.Adapter;
+        var legacy = new InputAdapter_Legacy();
+        legacy.Init();
+        return legacy;
+    }
+
+    public static TheoryData<string, TouchPhase, bool> FingerPhases => new()
+    {
+        { "device", TouchPhase.Began, true },
+        { "device", TouchPhase.Moved, true },
+        { "device", TouchPhase.Stationary, true },
+        { "device", TouchPhase.Ended, false },
+        { "device", TouchPhase.Canceled, false },
+        { "legacy", TouchPhase.Began, true },
+        { "legacy", TouchPhase.Moved, true },
+        { "legacy", TouchPhase.Stationary, true },
+        { "legacy", TouchPhase.Ended, false },
+        { "legacy", TouchPhase.Canceled, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(FingerPhases))]
+    public void A_finger_is_the_pointer_and_holds_it_until_it_ends(string kind, TouchPhase phase, bool held)
+    {
+        var scene = new Scene();
+        var adapter = Adapter(kind);
+        scene.Input.SetMouse(Vec2.Zero, present: false);
+        scene.Input.AddTouch(1, new Vec2(120, 340), phase);
+
+        Assert.Equal(new Vec2(120, 340), adapter.PointerPosition);
+        Assert.Equal(held, adapter.PointerHeld);
+        Assert.Equal(1, adapter.TouchCount);
+        // There is no second finger to read.
+        Assert.Equal(Vec2.Zero, adapter.GetTouchPosition(1));
+        Assert.Equal(Vec2.Zero, adapter.GetTouchDelta(1));
+    }
+
+    [Theory]
+    [InlineData("device")]
+    [InlineData("legacy")]
+    public void With_no_mouse_and_no_finger_the_pointer_is_nowhere_and_the_wheel_still(string kind)
+    {
+        var scene = new Scene();
+        var adapter = Adapter(kind);
+        scene.Input.SetMouse(new Vec2(50, 60), present: false);
+        scene.Input.AddScroll(new Vec2(0, 2));
+        Assert.Equal(Vec2.Zero, adapter.PointerPosition);
+        Assert.False(adapter.PointerHeld);
+        Assert.Equal(Vec2.Zero, adapter.MouseScrollDelta);
+    }
+
+    [Fact]
+    public void Only_the_key_pressed_reads_as_pressed_and_only_while_it_is_held()
+    {
+        var scene = new Scene();
+        var adapter = InputService.Instance.Adapter;
+        scene.Input.SetKey(Key.Escape, true);
+        Assert.True(adapter.GetKey(Key.Escape));
+        Assert.True(adapter.GetKeyDown(Key.Escape));
+        foreach (var other in new[] { Key.Space, Key.N })
+        {
+            Assert.False(adapter.GetKey(other));
+            Assert.False(adapter.GetKeyDown(other));
+            Assert.False(adapter.GetKeyUp(other));
+        }
+        scene.Input.BeginFrame();
+        scene.Input.SetKey(Key.Escape, false);
+        Assert.True(adapter.GetKeyUp(Key.Escape));
+        Assert.False(adapter.GetKey(Key.Escape));
+    }
+
+    [Fact]
+    public void A_service_made_while_the_mouse_stands_still_sees_no_movement_yet()
+    {
+        var scene = new Scene();
+        scene.Input.SetMouse(new Vec2(300, 200));
+        var adapter = InputService.Instance.Adapter;
+        Assert.Equal(Vec2.Zero, adapter.PointerDelta);
+        Assert.False(adapter.PointerDown);
+    }
+
     private sealed class Probe : Component
     {
         public Action? onUpdate;

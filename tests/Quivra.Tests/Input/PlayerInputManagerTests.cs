@@ -123,6 +123,11 @@ public class PlayerInputManagerTests
         slider.value = 1f;
         Assert.Equal(rig.Manager.minCameraZoom, rig.Manager.TargetCameraZoom, 4);
 
+        // A wheel notch moves the slider's thumb with the zoom.
+        rig.Wheel(new Vec2(270, 480), -1f);
+        Assert.True(rig.Manager.TargetCameraZoom > rig.Manager.minCameraZoom + 0.5f);
+        Assert.Equal(rig.Manager.GetNormalizedZoom(rig.Manager.TargetCameraZoom), slider.value, 4);
+
         rig.Manager.SetInputBlocked(true);
         Assert.False(slider.interactable);
         var zoom = rig.Manager.TargetCameraZoom;
