@@ -31,7 +31,10 @@ public sealed class DailyMonthEndsTests
         Assert.True(screen.Daily.GetRewardAt(1)!.claimed);
         screen.OpenCalendar();
         Assert.Equal("1", screen.Daily.completedCountLabel!.text);
-        Assert.Contains(screen.Daily.dayUIs, d => d.Day == day && d.IsCompleted && d.completedObject!.activeSelf);
+        // The won day alone wears the won look: its mark, its gold trophy.
+        Assert.Equal([day], screen.Daily.dayUIs.Where(d => d.IsCompleted).Select(d => d.Day));
+        Assert.Equal([day], screen.Daily.dayUIs.Where(d => d.completedObject!.activeSelf).Select(d => d.Day));
+        Assert.All(screen.Daily.dayUIs, d => Assert.Equal(d.Day == day ? d.completeColor : d.incompleteColor, d.trophyImage!.color));
         Assert.False(screen.Daily.playButton!.sceneObject.activeSelf);
     }
 
@@ -120,10 +123,13 @@ public sealed class DailyMonthEndsTests
     [Fact]
     public void A_month_that_turns_while_the_calendar_is_closed_opens_on_an_empty_record_of_the_new_month()
     {
-        using var screen = new DailyScreen(new DateTime(2027, 1, 31, 22, 0, 0));
+        // January's first day was won too: it says nothing about February's.
+        using var screen = new DailyScreen(new DateTime(2027, 1, 31, 22, 0, 0), s => s.SetString(DailyChallengeManager.SaveKey,
+            DailyScreen.Record(2027, 1, [1], [])));
         screen.PlayAndWin(31);
         screen.Collect();
         var first = DailyChallengeBuilder.Tiers()[0];
+        var paid = GameData.Coins.Value;
 
         // The game stays open through the night, the calendar closed.
         screen.Clock.Now = new DateTime(2027, 2, 1, 7, 0, 0);
@@ -152,6 +158,6 @@ public sealed class DailyMonthEndsTests
         screen.Relaunch();
         Assert.Equal((2, 2027), (screen.Daily.saveData.month, screen.Daily.saveData.year));
         Assert.Equal([1], screen.Daily.saveData.completedChallenges.Select(c => c.day));
-        Assert.Equal(2 * (GameData.LevelWonCoins + first.coin), GameData.Coins.Value);
+        Assert.Equal(paid + GameData.LevelWonCoins + first.coin, GameData.Coins.Value);
     }
 }

@@ -54,18 +54,14 @@ public sealed class DailyRewardTierTests
         UiParticles?[] bursts = [daily.coinParticle, daily.gridLineParticle, daily.hintParticle, daily.eraserParticle, daily.magicWandParticle];
         Assert.Equal(parts.Select(p => p > 0), bursts.Select(b => b!.isPlaying));
 
+        BarShows(screen, win);
+
         screen.Relaunch();
         Assert.Equal(wallet, Wallet());
         Assert.True(screen.Daily.IsCompleted(Today));
         Assert.Equal(win, screen.Daily.GetCompletedCount());
         Assert.All(DailyChallengeBuilder.Tiers(), t => Assert.Equal(t.completedCount <= win, screen.Daily.GetRewardAt(t.completedCount)!.claimed));
-
-        screen.OpenCalendar();
-        Assert.Equal(win.ToString(), screen.Daily.completedCountLabel!.text);
-        Assert.Equal(win, screen.Daily.progressSlider!.value);
-        Assert.Equal(screen.Daily.rewards.Select(t => t.completedCount <= win), screen.Daily.rewards.Select(t => t.completedObject!.activeSelf));
-        screen.Daily.ClosePopup();
-        screen.World.RunSeconds(0.5f);
+        BarShows(screen, win);
 
         // The next win, a day still open, reaches no new tier: only the base coins.
         screen.PlayAndWin(win);
@@ -73,6 +69,35 @@ public sealed class DailyRewardTierTests
         screen.Collect();
         Assert.Equal([wallet[0] + GameData.LevelWonCoins, .. wallet[1..]], Wallet());
         Assert.Empty(screen.World.Log.Warnings);
+    }
+
+    [Fact]
+    public void The_bar_shows_each_tier_with_what_it_gives_at_the_number_of_wins_it_needs()
+    {
+        using var screen = new DailyScreen(new DateTime(2027, 2, 10, 12, 0, 0));
+        screen.OpenCalendar();
+        var tiers = DailyChallengeBuilder.Tiers();
+        Assert.Equal(tiers.Select(t => t.completedCount), screen.Daily.rewards.Select(t => t.completedCount));
+        Assert.All(screen.Daily.rewards.Zip(tiers), pair =>
+        {
+            var (shown, tier) = pair;
+            Assert.Equal([tier.coin, tier.gridLine, tier.hint, tier.eraser, tier.magicWand], Shows(shown.rewardUI!));
+            Assert.Equal(tier.completedCount.ToString(), shown.completedCountLabel!.text);
+            Assert.Equal(tier.completedCount / (float)screen.Daily.rewardTotalTrophy, shown.uiObject!.anchorMin.X, 4);
+            Assert.False(shown.completedObject!.activeSelf);
+        });
+    }
+
+    // The calendar's count, its bar and the tier marks that light once reached.
+    private static void BarShows(DailyScreen screen, int wins)
+    {
+        screen.OpenCalendar();
+        var daily = screen.Daily;
+        Assert.Equal(wins.ToString(), daily.completedCountLabel!.text);
+        Assert.Equal(wins, daily.progressSlider!.value);
+        Assert.Equal(daily.rewards.Select(t => t.completedCount <= wins), daily.rewards.Select(t => t.completedObject!.activeSelf));
+        daily.ClosePopup();
+        screen.World.RunSeconds(0.5f);
     }
 
     private static int[] Shows(DailyChallengesRewardUI ui) => [ui.coinAmount, ui.gridLineAmount, ui.hintAmount, ui.eraserAmount, ui.magicWandAmount];

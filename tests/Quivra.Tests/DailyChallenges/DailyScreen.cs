@@ -25,13 +25,11 @@ internal sealed class DailyScreen : IDisposable
     public ManualClock Clock { get; }
 
     /// <summary>The sounds this launch has played.</summary>
-    public Hud.RecordingAudioOutput Sound { get; private set; } = new();
+    public Hud.RecordingAudioOutput Sound { get; private set; } = null!;
 
     public PuzzleWorld World { get; private set; }
 
     public DailyChallengeManager Daily => (DailyChallengeManager)World.Ui.dailyChallengeManager!;
-
-    public IKeyValueStore Store => World.Store;
 
     public string SavedRecord => World.Store.GetString(DailyChallengeManager.SaveKey, "");
 
