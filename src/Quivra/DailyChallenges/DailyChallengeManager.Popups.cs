@@ -162,7 +162,13 @@ public sealed partial class DailyChallengeManager
 
     public void OnPlayButton()
     {
-        EnsureCurrentMonth();
+        // The month turned between the pick and the press, before the calendar's tick came round:
+        // the day picked belongs to the month gone, so the calendar turns over and waits for a new pick.
+        if (saveData.month != Now.Month || saveData.year != Now.Year)
+        {
+            RefreshForNewDay();
+            return;
+        }
         GameData.DailyChallengeDay = selectedDay;
         ClosePopup();
         CloseResultPopups();

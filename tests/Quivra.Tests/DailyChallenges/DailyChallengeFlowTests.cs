@@ -301,6 +301,7 @@ public sealed class DailyChallengeFlowTests : IDisposable
         Assert.True(Daily.IsCompleted(3));
         Assert.True(Daily.GetRewardAt(1)!.claimed);
         Assert.Equal(DailyChallengeBuilder.Tiers().Select(t => t.completedCount), Daily.saveData.rewardClaims.Select(c => c.completedCount));
+        Assert.All(Daily.saveData.rewardClaims.Skip(1), c => Assert.False(c.claimed));
         Assert.Contains("\"completedCount\":25", world.Store.GetString(DailyChallengeManager.SaveKey), StringComparison.Ordinal);
     }
 

@@ -33,6 +33,32 @@ public sealed class DailyChallengeSaveDataTests
         Assert.Equal(0.25, back.completedChallenges[1].bestTime);
     }
 
+    // The ends of what a real month produces: its first and last day, January and December, every day won.
+    public static TheoryData<int, int, int[]> EdgeRecords() => new()
+    {
+        { 2027, 1, [1] },
+        { 2027, 1, [31] },
+        { 2026, 12, [1, 31] },
+        { 2027, 2, [.. Enumerable.Range(1, 28)] },
+        { 2028, 2, [.. Enumerable.Range(1, 29)] },
+        { 2026, 12, [.. Enumerable.Range(1, 31)] },
+    };
+
+    [Theory]
+    [MemberData(nameof(EdgeRecords))]
+    public void A_record_at_the_ends_of_a_month_reads_back_whole(int year, int month, int[] days)
+    {
+        var record = new DailyChallengeSaveData
+        {
+            month = month,
+            year = year,
+            completedChallenges = [.. days.Select(d => new DailyChallengeCompletionData { day = d, bestTime = 1.0 })],
+            rewardClaims = [new() { completedCount = 1, claimed = true }, new() { completedCount = 25, claimed = false }],
+        };
+        Assert.True(DailyChallengeSaveData.TryParse(record.ToJson(), out var back, out var fault), fault);
+        Assert.Equal(record.ToJson(), back.ToJson());
+    }
+
     public static TheoryData<string, string> BadRecords() => new()
     {
         { "", "empty" },
@@ -52,9 +78,13 @@ public sealed class DailyChallengeSaveDataTests
         { "{\"month\":2,\"year\":2027,\"completedChallenges\":[{\"day\":0,\"bestTime\":1.0}],\"rewardClaims\":[]}", "day 0" },
         { "{\"month\":2,\"year\":2027,\"completedChallenges\":[{\"day\":4,\"bestTime\":1.0},{\"day\":4,\"bestTime\":1.0}],\"rewardClaims\":[]}", "twice" },
         { "{\"month\":2,\"year\":2027,\"completedChallenges\":[{\"day\":4}],\"rewardClaims\":[]}", "bestTime" },
+        { "{\"month\":2,\"year\":2027,\"completedChallenges\":[{\"bestTime\":1.0}],\"rewardClaims\":[]}", "\"day\"" },
         { "{\"month\":2,\"year\":2027,\"completedChallenges\":[{\"day\":4,\"bestTime\":-1}],\"rewardClaims\":[]}", "bestTime" },
+        { "{\"month\":2,\"year\":2027,\"completedChallenges\":[{\"day\":4,\"bestTime\":\"1.0\"}],\"rewardClaims\":[]}", "bestTime" },
         { "{\"month\":2,\"year\":2027,\"completedChallenges\":[7],\"rewardClaims\":[]}", "not an object" },
         { "{\"month\":2,\"year\":2027,\"completedChallenges\":[],\"rewardClaims\":[{\"completedCount\":-3,\"claimed\":false}]}", "-3 days" },
+        { "{\"month\":2,\"year\":2027,\"completedChallenges\":[],\"rewardClaims\":[5]}", "not an object" },
+        { "{\"month\":2,\"year\":2027,\"completedChallenges\":[],\"rewardClaims\":[{\"claimed\":true}]}", "\"completedCount\"" },
         { "{\"month\":2,\"year\":2027,\"completedChallenges\":[],\"rewardClaims\":[{\"completedCount\":5,\"claimed\":1}]}", "claimed" },
         { "{\"month\":2,\"year\":2027,\"completedChallenges\":[],\"rewardClaims\":[{\"completedCount\":5,\"claimed\":false},{\"completedCount\":5,\"claimed\":true}]}", "twice" },
         { Huge("completedChallenges", 29, i => $"{{\"day\":{i % 28 + 1},\"bestTime\":1.0}}"), "29 completed days" },

@@ -125,6 +125,8 @@ public sealed class ShopTests : IDisposable
     [InlineData(-500f, 2000f, 1500f, 0f)]
     [InlineData(-900f, 2000f, 1500f, 0f)]
     [InlineData(-300f, 1000f, 1500f, 1f)]
+    [InlineData(0f, 1500f, 1500f, 1f)]      // a list that just fits has nowhere to go
+    [InlineData(-300f, 1500f, 1500f, 1f)]
     public void The_scroll_position_brings_the_section_to_the_top_and_stops_at_the_ends(float y, float content, float view, float expected) =>
         Assert.Equal(expected, ShopManager.ScrollPositionFor(y, content, view), 4);
 }
