@@ -60,7 +60,7 @@ public sealed class DailyMonthEndsTests
 
         screen.Relaunch(new DateTime(2027, 1, 1, 8, 0, 0));
         Assert.Empty(screen.World.Log.Warnings);
-        Assert.Contains(screen.World.Log.Messages, m => m.Contains("record of 2026-12 is over", StringComparison.Ordinal));
+        Assert.Contains(screen.World.Log.Messages, m => m.Contains("record of 2026-12 is kept for that month", StringComparison.Ordinal));
         Assert.Equal((1, 2027), (screen.Daily.saveData.month, screen.Daily.saveData.year));
         screen.OpenCalendar();
         Assert.Equal("JANUARY 2027", screen.Daily.monthLabel!.text);

@@ -46,7 +46,9 @@ public sealed class DailyRewardTierTests
             { completedCount: 1 } => $"Day {Today} is yours!\nFirst win of the month: a bonus on top.",
             _ => $"Day {Today} is yours!\n{win} wins this month: a bonus on top.",
         }, daily.completedDayLabel!.text);
-        Assert.Equal(Purse, GameData.Coins.Value);
+        // Paid whole as the popup opened; the counter counts the coins in at Collect.
+        Assert.Equal(Purse + coin, screen.World.Store.GetInt(GameData.CoinsKey));
+        Assert.Equal(Purse, screen.World.Ui.DisplayedCoins);
 
         screen.Collect();
         int[] wallet = [Purse + coin, Stock + parts[1], Stock + parts[2], Stock + parts[3], Stock + parts[4]];

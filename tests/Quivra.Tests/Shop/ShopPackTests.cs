@@ -53,7 +53,8 @@ public sealed class ShopPackTests : IDisposable
         Assert.False(Shop.coinParticle!.isPlaying);
         Assert.Single(sound.OneShots, s => s.clip == "ConfettiPop");
 
-        // What is left does not buy it a second time.
+        // What is left does not buy it a second time (pressed again after a double click's rest).
+        world.RunSeconds(Tarnwick.Engine.UI.Button.DoubleClickTime + 0.1f);
         Buy(pack);
         Assert.Equal(wallet, Wallet());
         Assert.Equal("Toast : " + UiManager.NotEnoughCoinsMessage, LastToast);
