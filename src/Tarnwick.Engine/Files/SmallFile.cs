@@ -26,6 +26,8 @@ public static class SmallFile
                 return false;
             }
             info = new FileInfo(path);
+            // A link is judged by what it leads to: its own size says nothing of a pipe at its end.
+            if (info.LinkTarget is not null && info.ResolveLinkTarget(returnFinalTarget: true) is FileInfo target) info = target;
             if (!info.Exists)
             {
                 problem = "there is no such file";

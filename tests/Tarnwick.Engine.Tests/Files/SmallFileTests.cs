@@ -31,6 +31,7 @@ public sealed class SmallFileTests : IDisposable
         { "pipe", "it is empty or not a regular file (a pipe or a device)" },
         { "device", "it is empty or not a regular file (a pipe or a device)" },
         { "huge", "it is 1100 MB, larger than the 16 MB a file may have" },
+        { "link to a pipe", "it is empty or not a regular file (a pipe or a device)" },
     };
 
     [Theory]
@@ -44,12 +45,20 @@ public sealed class SmallFileTests : IDisposable
             "empty" => Touch(PathOf("empty.json")),
             "pipe" => MakePipe(PathOf("pipe.json")),
             "device" => OperatingSystem.IsWindows() ? null : "/dev/zero",
+            "link to a pipe" => MakePipe(PathOf("pipe.json")) is { } pipe ? Link(PathOf("level.json"), pipe) : null,
             _ => Sparse(PathOf("huge.json"), 1100L * 1024 * 1024),
         };
         if (path is null) return; // no pipes or devices on this system
         Assert.False(SmallFile.TryReadText(path, SmallFile.LevelFileLimit, out var text, out var problem));
         Assert.Equal(reason, problem);
         Assert.Equal("", text);
+    }
+
+    private static string? Link(string path, string to)
+    {
+        try { File.CreateSymbolicLink(path, to); }
+        catch (IOException) { return null; }
+        return path;
     }
 
     private static string Touch(string path)

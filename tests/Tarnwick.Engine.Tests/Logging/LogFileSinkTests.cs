@@ -11,13 +11,15 @@ public sealed class LogFileSinkTests : IDisposable
     public void Each_run_adds_its_lines_after_the_last_runs()
     {
         var path = folder.File("quivra.log");
+        var marker = Guid.NewGuid().ToString("N");
         foreach (var run in new[] { "first", "second" })
         {
             using var sink = new LogFileSink(path);
-            Log.Info($"the {run} run");
+            Log.Info($"{marker} the {run} run");
         }
-        var lines = File.ReadAllLines(path);
-        Assert.Equal(2, lines.Length);
+        // The sink hears the whole process: tests running beside this one may add lines of their own.
+        var lines = File.ReadAllLines(path).Where(l => l.Contains(marker, StringComparison.Ordinal)).ToList();
+        Assert.Equal(2, lines.Count);
         Assert.EndsWith("the first run", lines[0], StringComparison.Ordinal);
         Assert.EndsWith("the second run", lines[1], StringComparison.Ordinal);
     }
