@@ -54,4 +54,78 @@ internal static class JpegHeader
             at += length;
         }
     }
+
+    /// <summary>
+    /// Whether the file runs on to its end-of-image marker: past every scan's compressed data and
+    /// every marker after it. The decoder fills a file that stops early with grey and says nothing,
+    /// so a cut-off photo would become a picture with its lower part missing.
+    /// </summary>
+    public static bool IsComplete(ReadOnlySpan<byte> data, out string? problem)
+    {
+        var at = 2;
+        while (true)
+        {
+            if (at + 1 >= data.Length)
+            {
+                problem = CutShort;
+                return false;
+            }
+            if (data[at] != 0xFF)
+            {
+                problem = "the JPEG is damaged: a marker is missing";
+                return false;
+            }
+            var marker = data[at + 1];
+            at += 2;
+            if (marker == 0xFF)
+            {
+                at--; // a fill byte
+                continue;
+            }
+            if (marker == EndOfImage)
+            {
+                problem = null;
+                return true;
+            }
+            if (marker is 0x01 or (>= 0xD0 and <= 0xD7)) continue;
+            if (at + 2 > data.Length)
+            {
+                problem = CutShort;
+                return false;
+            }
+            var length = (data[at] << 8) | data[at + 1];
+            if (length < 2 || at + length > data.Length)
+            {
+                problem = CutShort;
+                return false;
+            }
+            at += length;
+            if (marker != StartOfScan) continue;
+            // The compressed data runs to the next marker that is neither a stuffed byte nor a restart.
+            while (true)
+            {
+                var next = data[at..].IndexOf((byte)0xFF);
+                if (next < 0 || at + next + 1 >= data.Length)
+                {
+                    problem = CutShort;
+                    return false;
+                }
+                at += next;
+                var follows = data[at + 1];
+                if (follows == 0x00 || follows is >= 0xD0 and <= 0xD7)
+                {
+                    at += 2;
+                    continue;
+                }
+                if (follows == 0xFF)
+                {
+                    at++;
+                    continue;
+                }
+                break;
+            }
+        }
+    }
+
+    public const string CutShort = "the JPEG is cut short: its picture data stops before the end";
 }
