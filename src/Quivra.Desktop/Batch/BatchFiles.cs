@@ -67,7 +67,7 @@ internal static class BatchFiles
 
     public static int Refuse(string command, int code, string why)
     {
-        Console.Error.WriteLine($"{command}: {why}.");
+        Console.Error.WriteLine($"{command}: {why.TrimEnd('.')}.");
         return code;
     }
 

@@ -345,7 +345,8 @@ internal static class PngReader
         /// <summary>Bytes of the current chunk's data not read yet.</summary>
         public long Left { get; private set; }
 
-        private bool crcPending;
+        // The header chunk's checksum is still unread when the chunks after it start.
+        private bool crcPending = true;
 
         public string Next()
         {
