@@ -17,7 +17,7 @@ internal static class JpegHeader
         {
             if (at >= data.Length || data[at] != 0xFF)
             {
-                problem = "the JPEG header is damaged or cut short";
+                problem = at >= data.Length ? "the JPEG header is cut short" : "the JPEG header is damaged";
                 return false;
             }
             while (at < data.Length && data[at] == 0xFF) at++; // fill bytes before a marker
@@ -41,7 +41,7 @@ internal static class JpegHeader
             var length = (data[at] << 8) | data[at + 1];
             if (length < 2 || at + length > data.Length)
             {
-                problem = "a JPEG header segment runs past the end of the file";
+                problem = "the JPEG is cut short: a header segment runs past the end of the file";
                 return false;
             }
             // Start-of-frame markers, leaving out the huffman, arithmetic and extension tables.
