@@ -16,10 +16,13 @@ public readonly record struct PictureInfo(int Width, int Height, bool IsJpeg, lo
     {
         if (!IsJpeg)
             return (long)Width * 8 * 3 + PictureReducer.BytesFor(Width, Height, PictureReducer.FactorFor(Width, Height, maxSide)) + (1 << 20);
-        if (PictureDecoder.ReadsJpegAtAnEighth(Width, Height, maxSide))
+        var perBlock = JpegScaledReader.PixelsPerBlock(Width, Height, maxSide);
+        if (perBlock < 8)
         {
-            int w = (Width + 7) / 8, h = (Height + 7) / 8;
-            return FileBytes + (long)w * h * 12 + PictureReducer.BytesFor(w, h, PictureReducer.FactorFor(w, h, maxSide));
+            int w = (Width * perBlock + 7) / 8, h = (Height * perBlock + 7) / 8;
+            // A progressive file keeps every coefficient until its last scan (two bytes a sample, three samples a pixel at most).
+            var coefficients = perBlock == 1 ? Pixels * 12 / 64 : Pixels * 6;
+            return FileBytes + coefficients + (long)w * h * 3 + PictureReducer.BytesFor(w, h, PictureReducer.FactorFor(w, h, maxSide));
         }
         // The full decoder keeps its components, its output and the copy handed over at once.
         return FileBytes + Pixels * 13 + PictureReducer.BytesFor(Width, Height, PictureReducer.FactorFor(Width, Height, maxSide));
@@ -32,8 +35,9 @@ public readonly record struct PictureInfo(int Width, int Height, bool IsJpeg, lo
 /// Only a regular file is opened: a pipe or a device named like a picture is refused unopened,
 /// since opening a pipe waits for a writer that may never come.
 /// A picture can be read whole or within a size (<see cref="TryRead"/>): then a PNG is decoded
-/// row by row into the smaller picture, and a JPEG many times larger than it from the averages of
-/// its blocks, so a large photo never sits in memory at full size.
+/// row by row into the smaller picture, and a JPEG at least twice as large as it from the lowest
+/// frequencies of its blocks (at a half, a quarter or an eighth of its size), so a large photo
+/// never sits in memory at full size.
 /// </summary>
 public static class PictureDecoder
 {
@@ -162,10 +166,6 @@ public static class PictureDecoder
         return false;
     }
 
-    /// <summary>Whether a JPEG of this size is read from its block averages: its eighth is still at least <paramref name="maxSide"/>.</summary>
-    internal static bool ReadsJpegAtAnEighth(int width, int height, int maxSide) =>
-        maxSide > 0 && (Math.Max(width, height) + 7) / 8 >= maxSide;
-
     private static bool TryOpen(string path, out FileStream? stream, out string? problem)
     {
         stream = null;
@@ -241,16 +241,17 @@ public static class PictureDecoder
                 }
                 (width, height) = (size.Width, size.Height);
             }
-            var limit = ReadsJpegAtAnEighth(width, height, maxSide) ? MaxReducedPixels : MaxPixels;
+            var perBlock = JpegScaledReader.PixelsPerBlock(width, height, maxSide);
+            var limit = perBlock < 8 ? MaxReducedPixels : MaxPixels;
             if (width <= 0 || height <= 0 || (long)width * height > limit)
             {
                 error = TooLarge(width, height, limit);
                 return false;
             }
-            if (ReadsJpegAtAnEighth(width, height, maxSide))
+            if (perBlock < 8)
             {
-                var result = JpegEighthReader.TryDecode(data, maxSide, out picture, out error);
-                if (result != JpegEighthReader.Result.NotHandled) return result == JpegEighthReader.Result.Done;
+                var result = JpegScaledReader.TryDecode(data, perBlock, maxSide, out picture, out error);
+                if (result != JpegScaledReader.Result.NotHandled) return result == JpegScaledReader.Result.Done;
                 if ((long)width * height > MaxPixels)
                 {
                     error = TooLarge(width, height, MaxPixels);

@@ -1,17 +1,39 @@
 namespace Tarnwick.Engine;
 
 /// <summary>
-/// Decodes a JPEG at an eighth of its size from the first coefficient of each 8 × 8 block alone,
-/// which is that block's average: a photo many times larger than the board it becomes is never
-/// decoded whole, and its compressed data is only walked through. Baseline and progressive files
-/// with one (grey) or three (colour) components are read so; anything else is left to the full
-/// decoder (<see cref="Result.NotHandled"/>). A file that stops before its last block gives a reason.
+/// Decodes a JPEG at a half, a quarter or an eighth of its size straight from its coefficients:
+/// each 8 × 8 block gives 4 × 4, 2 × 2 or 1 × 1 pixels from its lowest frequencies, so a photo much
+/// larger than the board it becomes is never decoded whole. At an eighth only the first coefficient
+/// of each block (its average) is kept, and a progressive file's detail scans are passed over
+/// unread. Baseline and progressive files with one (grey) or three (colour) components are read so;
+/// anything else is left to the full decoder (<see cref="Result.NotHandled"/>). A file that stops
+/// before its last block gives a reason.
 /// </summary>
-internal static class JpegEighthReader
+internal static class JpegScaledReader
 {
     public enum Result { Done, Failed, NotHandled }
 
     private sealed class JpegFailure(string reason) : Exception(reason);
+
+    // Where the n-th coefficient of the file's zig-zag order sits in the block, row by row.
+    private static readonly int[] Natural =
+    [
+        0, 1, 8, 16, 9, 2, 3, 10, 17, 24, 32, 25, 18, 11, 4, 5, 12, 19, 26, 33, 40, 48, 41, 34, 27, 20, 13, 6, 7, 14, 21,
+        28, 35, 42, 49, 56, 57, 50, 43, 36, 29, 22, 15, 23, 30, 37, 44, 51, 58, 59, 52, 45, 38, 31, 39, 46, 53, 60, 61,
+        54, 47, 55, 62, 63,
+        // A damaged run may point past the end; those land on the last coefficient, as decoders do.
+        63, 63, 63, 63, 63, 63, 63, 63, 63, 63, 63, 63, 63, 63, 63, 63,
+    ];
+
+    /// <summary>How many pixels a side each block gives (1, 2 or 4), or 8 when the picture is small enough to decode whole.</summary>
+    public static int PixelsPerBlock(int width, int height, int maxSide)
+    {
+        if (maxSide <= 0) return 8;
+        var longer = Math.Max(width, height);
+        foreach (var n in new[] { 1, 2, 4 })
+            if ((longer * n + 7) / 8 >= maxSide) return n;
+        return 8;
+    }
 
     private sealed class Component
     {
@@ -21,7 +43,9 @@ internal static class JpegEighthReader
         public int Quant;
         public int BlocksWide;
         public int BlocksHigh;
-        public int[] Dc = [];
+        public short[] Coefficients = []; // progressive, at a half or a quarter: every block's, in natural order
+        public int[] Dc = [];             // at an eighth: each block's first coefficient
+        public byte[] Plane = [];         // the component's pixels at the reduced size
         public int DcTable;
         public int AcTable;
         public int Predictor;
@@ -35,14 +59,14 @@ internal static class JpegEighthReader
         public byte[] Values = [];
     }
 
-    /// <summary>The picture at an eighth of <paramref name="data"/>'s size, reduced further to within <paramref name="maxSide"/>.</summary>
-    public static Result TryDecode(byte[] data, int maxSide, out Picture? picture, out string? problem)
+    /// <summary>The picture at <paramref name="pixelsPerBlock"/> eighths of its size, reduced further to within <paramref name="maxSide"/>.</summary>
+    public static Result TryDecode(byte[] data, int pixelsPerBlock, int maxSide, out Picture? picture, out string? problem)
     {
         picture = null;
         problem = null;
         try
         {
-            var reader = new Reader(data);
+            var reader = new Reader(data, pixelsPerBlock);
             var result = reader.Run();
             if (result != Result.Done) return result;
             picture = reader.Build(maxSide);
@@ -55,11 +79,13 @@ internal static class JpegEighthReader
         }
     }
 
-    private sealed class Reader(byte[] data)
+    private sealed class Reader(byte[] data, int n)
     {
         private readonly Huffman?[] dcTables = new Huffman?[4];
         private readonly Huffman?[] acTables = new Huffman?[4];
-        private readonly int[] quantDc = new int[4];
+        private readonly int[][] quant = [new int[64], new int[64], new int[64], new int[64]];
+        private readonly short[] block = new short[64];
+        private readonly float[] basis = Basis(n);
         private Component[] components = [];
         private int width;
         private int height;
@@ -71,11 +97,23 @@ internal static class JpegEighthReader
         private int restartInterval;
         private int adobeTransform = -1;
         private int at = 2;
+        private int endOfBands;
 
         // The bit reader over the compressed data of one scan.
         private uint bits;
         private int bitCount;
         private bool atMarker;
+
+        // basis[x * n + u]: the weight of frequency u at reduced pixel x, so that the first
+        // coefficients give the 8-point transform sampled at the middle of each group of pixels.
+        private static float[] Basis(int n)
+        {
+            var b = new float[n * n];
+            for (var x = 0; x < n; x++)
+                for (var u = 0; u < n; u++)
+                    b[x * n + u] = (u == 0 ? MathF.Sqrt(0.5f) : 1f) * MathF.Cos((2 * x + 1) * u * MathF.PI / (2 * n)) / 2f;
+            return b;
+        }
 
         public Result Run()
         {
@@ -119,6 +157,7 @@ internal static class JpegEighthReader
                 }
             }
             if (!sawFrame) throw new JpegFailure("the JPEG has no frame header");
+            Finish();
             return Result.Done;
         }
 
@@ -158,7 +197,10 @@ internal static class JpegEighthReader
             {
                 c.BlocksWide = mcusWide * c.H;
                 c.BlocksHigh = mcusHigh * c.V;
-                c.Dc = new int[c.BlocksWide * c.BlocksHigh];
+                var blocks = c.BlocksWide * c.BlocksHigh;
+                if (n == 1) c.Dc = new int[blocks];
+                else if (progressive) c.Coefficients = new short[blocks * 64];
+                c.Plane = new byte[blocks * n * n];
             }
             return true;
         }
@@ -174,17 +216,15 @@ internal static class JpegEighthReader
                 var table = new Huffman();
                 var total = 0;
                 var code = 0;
-                var k = 0;
                 for (var length = 1; length <= 16; length++)
                 {
-                    int n = s[i + length];
-                    table.ValueAt[length] = k;
+                    int count = s[i + length];
+                    table.ValueAt[length] = total;
                     table.MinCode[length] = code;
-                    code += n;
-                    k += n;
-                    table.MaxCode[length] = n > 0 ? code - 1 : -1;
+                    code += count;
+                    total += count;
+                    table.MaxCode[length] = count > 0 ? code - 1 : -1;
                     code <<= 1;
-                    total += n;
                 }
                 table.MaxCode[17] = int.MaxValue;
                 if (i + 17 + total > s.Length) throw new JpegFailure("the JPEG is damaged: a code table is broken");
@@ -203,7 +243,8 @@ internal static class JpegEighthReader
                 var slot = s[i] & 3;
                 var size = wide ? 128 : 64;
                 if (i + 1 + size > s.Length) throw new JpegFailure("the JPEG is damaged: a quantisation table is broken");
-                quantDc[slot] = wide ? (s[i + 1] << 8) | s[i + 2] : s[i + 1];
+                for (var k = 0; k < 64; k++)
+                    quant[slot][Natural[k]] = wide ? (s[i + 1 + k * 2] << 8) | s[i + 2 + k * 2] : s[i + 1 + k];
                 i += 1 + size;
             }
         }
@@ -223,23 +264,27 @@ internal static class JpegEighthReader
                 inScan[i] = c;
             }
             var tail = s[(1 + count * 2)..];
-            int start = tail[0], succession = tail[2];
+            int start = tail[0], end = Math.Min((int)tail[1], 63), succession = tail[2];
             int high = succession >> 4, low = succession & 15;
-            if (progressive && start != 0)
+            if (progressive && start != 0 && n == 1)
             {
-                // Only the block averages are wanted: the detail scans are passed over unread.
+                // At an eighth only the block averages are wanted: the detail scans are passed over unread.
                 SkipCompressedData();
                 return;
             }
+            if (progressive && start != 0 && count != 1) throw new JpegFailure("the JPEG is damaged: a detail scan holds several components");
             foreach (var c in inScan)
             {
                 c.Predictor = 0;
-                if ((!progressive || high == 0) && dcTables[c.DcTable] == null) throw new JpegFailure("the JPEG is damaged: a scan uses a missing code table");
-                if (!progressive && acTables[c.AcTable] == null) throw new JpegFailure("the JPEG is damaged: a scan uses a missing code table");
+                var needsDc = start == 0 && (!progressive || high == 0);
+                var needsAc = !progressive || start != 0;
+                if ((needsDc && dcTables[c.DcTable] == null) || (needsAc && acTables[c.AcTable] == null))
+                    throw new JpegFailure("the JPEG is damaged: a scan uses a missing code table");
             }
             bits = 0;
             bitCount = 0;
             atMarker = false;
+            endOfBands = 0;
 
             var single = inScan.Length == 1 ? inScan[0] : null;
             int unitsWide, unitsHigh;
@@ -261,45 +306,208 @@ internal static class JpegEighthReader
                 int ux = unit % unitsWide, uy = unit / unitsWide;
                 if (single != null)
                 {
-                    Block(single, uy * single.BlocksWide + ux, high, low);
-                    continue;
+                    Block(single, uy * single.BlocksWide + ux, start, end, high, low);
                 }
-                foreach (var c in inScan)
-                    for (var by = 0; by < c.V; by++)
-                        for (var bx = 0; bx < c.H; bx++)
-                            Block(c, (uy * c.V + by) * c.BlocksWide + ux * c.H + bx, high, low);
+                else
+                {
+                    foreach (var c in inScan)
+                        for (var by = 0; by < c.V; by++)
+                            for (var bx = 0; bx < c.H; bx++)
+                                Block(c, (uy * c.V + by) * c.BlocksWide + ux * c.H + bx, start, end, high, low);
+                }
                 if (atMarker && at >= data.Length) throw new JpegFailure(JpegHeader.CutShort);
             }
             if (at >= data.Length) throw new JpegFailure(JpegHeader.CutShort);
             SkipCompressedData();
         }
 
-        private void Block(Component c, int index, int high, int low)
+        private void Block(Component c, int index, int start, int end, int high, int low)
         {
-            if (progressive && high > 0)
+            if (!progressive)
             {
-                if (Bits(1) != 0) c.Dc[index] |= 1 << low;
+                var first = DcDifference(c);
+                if (n == 1)
+                {
+                    c.Dc[index] = first;
+                    SkipAc(acTables[c.AcTable]!);
+                    return;
+                }
+                Array.Clear(block);
+                block[0] = (short)first;
+                var ac = acTables[c.AcTable]!;
+                for (var k = 1; k < 64;)
+                {
+                    var rs = Decode(ac);
+                    int run = rs >> 4, size = rs & 15;
+                    if (size == 0)
+                    {
+                        if (run != 15) break;
+                        k += 16;
+                        continue;
+                    }
+                    k += run;
+                    if (k > 63) break;
+                    block[Natural[k]] = (short)Extend(Bits(size), size);
+                    k++;
+                }
+                Transform(c, index, block);
                 return;
             }
+            if (start == 0)
+            {
+                if (high == 0)
+                {
+                    var first = DcDifference(c) << low;
+                    if (n == 1) c.Dc[index] = first;
+                    else c.Coefficients[index * 64] = (short)first;
+                }
+                else if (Bits(1) != 0)
+                {
+                    if (n == 1) c.Dc[index] |= 1 << low;
+                    else c.Coefficients[index * 64] |= (short)(1 << low);
+                }
+                return;
+            }
+            var coefficients = c.Coefficients.AsSpan(index * 64, 64);
+            if (high == 0) AcFirst(acTables[c.AcTable]!, coefficients, start, end, low);
+            else AcRefine(acTables[c.AcTable]!, coefficients, start, end, low);
+        }
+
+        private int DcDifference(Component c)
+        {
             var size = Decode(dcTables[c.DcTable]!);
             if (size > 16) throw new JpegFailure("the JPEG's compressed data is damaged");
             c.Predictor += size == 0 ? 0 : Extend(Bits(size), size);
-            c.Dc[index] = c.Predictor << low;
-            if (progressive) return;
-            var ac = acTables[c.AcTable]!;
+            return c.Predictor;
+        }
+
+        private void SkipAc(Huffman ac)
+        {
             for (var k = 1; k < 64;)
             {
                 var rs = Decode(ac);
-                int run = rs >> 4, bitsOf = rs & 15;
-                if (bitsOf == 0)
+                int run = rs >> 4, size = rs & 15;
+                if (size == 0)
                 {
                     if (run != 15) break;
                     k += 16;
                     continue;
                 }
+                k += run + 1;
+                Bits(size);
+            }
+        }
+
+        private void AcFirst(Huffman ac, Span<short> coefficients, int start, int end, int low)
+        {
+            if (endOfBands > 0)
+            {
+                endOfBands--;
+                return;
+            }
+            for (var k = start; k <= end; k++)
+            {
+                var rs = Decode(ac);
+                int run = rs >> 4, size = rs & 15;
+                if (size == 0)
+                {
+                    if (run < 15)
+                    {
+                        endOfBands = (1 << run) - 1;
+                        if (run > 0) endOfBands += Bits(run);
+                        break;
+                    }
+                    k += 15;
+                    continue;
+                }
                 k += run;
-                Bits(bitsOf);
-                k++;
+                coefficients[Natural[k]] = (short)(Extend(Bits(size), size) * (1 << low));
+            }
+        }
+
+        private void AcRefine(Huffman ac, Span<short> coefficients, int start, int end, int low)
+        {
+            short plus = (short)(1 << low), minus = (short)(-1 << low);
+            var k = start;
+            if (endOfBands == 0)
+            {
+                for (; k <= end; k++)
+                {
+                    var rs = Decode(ac);
+                    int run = rs >> 4, size = rs & 15;
+                    short value = 0;
+                    if (size != 0)
+                    {
+                        value = Bits(1) != 0 ? plus : minus;
+                    }
+                    else if (run != 15)
+                    {
+                        endOfBands = 1 << run;
+                        if (run > 0) endOfBands += Bits(run);
+                        break;
+                    }
+                    // Past coefficients already set (each takes a correction bit) and run zeros.
+                    while (k <= end)
+                    {
+                        ref var coefficient = ref coefficients[Natural[k]];
+                        if (coefficient != 0)
+                        {
+                            if (Bits(1) != 0 && (coefficient & plus) == 0) coefficient += coefficient >= 0 ? plus : minus;
+                        }
+                        else if (--run < 0)
+                        {
+                            break;
+                        }
+                        k++;
+                    }
+                    if (value != 0 && k <= end) coefficients[Natural[k]] = value;
+                }
+            }
+            if (endOfBands > 0)
+            {
+                for (; k <= end; k++)
+                {
+                    ref var coefficient = ref coefficients[Natural[k]];
+                    if (coefficient != 0 && Bits(1) != 0 && (coefficient & plus) == 0) coefficient += coefficient >= 0 ? plus : minus;
+                }
+                endOfBands--;
+            }
+        }
+
+        // The block's n × n pixels from its lowest n × n frequencies, into the component's plane.
+        private void Transform(Component c, int index, ReadOnlySpan<short> coefficients)
+        {
+            var q = quant[c.Quant];
+            int bx = index % c.BlocksWide, by = index / c.BlocksWide, stride = c.BlocksWide * n;
+            for (var y = 0; y < n; y++)
+                for (var x = 0; x < n; x++)
+                {
+                    var sum = 0f;
+                    for (var v = 0; v < n; v++)
+                    {
+                        var row = 0f;
+                        for (var u = 0; u < n; u++) row += basis[x * n + u] * coefficients[v * 8 + u] * q[v * 8 + u];
+                        sum += basis[y * n + v] * row;
+                    }
+                    c.Plane[(by * n + y) * stride + bx * n + x] = Clamp(sum + 128f);
+                }
+        }
+
+        private void Finish()
+        {
+            foreach (var c in components)
+            {
+                var blocks = c.BlocksWide * c.BlocksHigh;
+                if (n == 1)
+                {
+                    var q = quant[c.Quant][0];
+                    for (var i = 0; i < blocks; i++) c.Plane[i] = Clamp(c.Dc[i] * q / 8f + 128f);
+                }
+                else if (progressive)
+                {
+                    for (var i = 0; i < blocks; i++) Transform(c, i, c.Coefficients.AsSpan(i * 64, 64));
+                    c.Coefficients = [];
+                }
             }
         }
 
@@ -308,6 +516,7 @@ internal static class JpegEighthReader
             bits = 0;
             bitCount = 0;
             atMarker = false;
+            endOfBands = 0;
             // The marker may come after fill bytes; find it, or carry on where the data is.
             while (at + 1 < data.Length && data[at] == 0xFF && data[at + 1] == 0xFF) at++;
             if (at + 1 < data.Length && data[at] == 0xFF && data[at + 1] is >= 0xD0 and <= 0xD7) at += 2;
@@ -363,11 +572,11 @@ internal static class JpegEighthReader
             bitCount += 8;
         }
 
-        private int Bits(int n)
+        private int Bits(int count)
         {
-            while (bitCount < n) Fill();
-            bitCount -= n;
-            return (int)((bits >> bitCount) & ((1u << n) - 1));
+            while (bitCount < count) Fill();
+            bitCount -= count;
+            return (int)((bits >> bitCount) & ((1u << count) - 1));
         }
 
         private int Decode(Huffman table)
@@ -390,7 +599,7 @@ internal static class JpegEighthReader
 
         public Picture Build(int maxSide)
         {
-            int outWidth = (width + 7) / 8, outHeight = (height + 7) / 8;
+            int outWidth = (width * n + 7) / 8, outHeight = (height * n + 7) / 8;
             var reducer = new PictureReducer(outWidth, outHeight, PictureReducer.FactorFor(outWidth, outHeight, maxSide));
             var row = new byte[outWidth * 4];
             var rgb = components.Length == 3 &&
@@ -403,13 +612,13 @@ internal static class JpegEighthReader
                     var first = Sample(components[0], x, y);
                     if (components.Length == 1)
                     {
-                        row[o] = row[o + 1] = row[o + 2] = Clamp(first);
+                        row[o] = row[o + 1] = row[o + 2] = first;
                     }
                     else if (rgb)
                     {
-                        row[o] = Clamp(first);
-                        row[o + 1] = Clamp(Sample(components[1], x, y));
-                        row[o + 2] = Clamp(Sample(components[2], x, y));
+                        row[o] = first;
+                        row[o + 1] = Sample(components[1], x, y);
+                        row[o + 2] = Sample(components[2], x, y);
                     }
                     else
                     {
@@ -425,12 +634,13 @@ internal static class JpegEighthReader
             return reducer.Finish();
         }
 
-        // A block's average from its first coefficient: an eighth of it, about mid-grey.
-        private float Sample(Component c, int x, int y)
+        // A component's pixel under reduced pixel (x, y): components kept at a lower resolution are widened.
+        private byte Sample(Component c, int x, int y)
         {
-            var bx = Math.Min(x * c.H / hMax, c.BlocksWide - 1);
-            var by = Math.Min(y * c.V / vMax, c.BlocksHigh - 1);
-            return c.Dc[by * c.BlocksWide + bx] * quantDc[c.Quant] / 8f + 128f;
+            var stride = c.BlocksWide * n;
+            var px = Math.Min(x * c.H / hMax, stride - 1);
+            var py = Math.Min(y * c.V / vMax, c.BlocksHigh * n - 1);
+            return c.Plane[py * stride + px];
         }
 
         private static byte Clamp(float v) => (byte)Math.Clamp((int)MathF.Round(v), 0, 255);
