@@ -41,7 +41,7 @@ internal static class JpegHeader
             var length = (data[at] << 8) | data[at + 1];
             if (length < 2 || at + length > data.Length)
             {
-                problem = "the JPEG is cut short: a header segment runs past the end of the file";
+                problem = "the JPEG is cut short (a header segment runs past the end of the file)";
                 return false;
             }
             // Start-of-frame markers, leaving out the huffman, arithmetic and extension tables.
@@ -127,5 +127,5 @@ internal static class JpegHeader
         }
     }
 
-    public const string CutShort = "the JPEG is cut short: its picture data stops before the end";
+    public const string CutShort = "the JPEG is cut short (its data stops before the end)";
 }

@@ -12,7 +12,7 @@ namespace Tarnwick.Engine;
 /// </summary>
 internal static class PngReader
 {
-    public const string CutShort = "the PNG is cut short: its picture data stops before the end";
+    public const string CutShort = "the PNG is cut short (its data stops before the end)";
 
     private static ReadOnlySpan<byte> Signature => [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
 
