@@ -70,11 +70,11 @@ public static class LevelBatchGeneratorFromImages
     /// <summary>
     /// About how much memory making this picture's level holds at its peak: reading the picture at
     /// <paramref name="pictureSide"/>, then the copies the background cut makes of the smaller picture.
-    /// A picture whose header cannot be read costs little: it is refused as soon as it is opened.
+    /// A picture whose header cannot be read has no known cost and is read alone.
     /// </summary>
     public static long MemoryFor(BatchItem item, int pictureSide)
     {
-        if (!PictureDecoder.TryReadInfo(item.PicturePath, out var info, out _)) return 1L << 20;
+        if (!PictureDecoder.TryReadInfo(item.PicturePath, out var info, out _)) return long.MaxValue;
         var longer = Math.Max(info.Width, info.Height);
         var scale = longer <= pictureSide ? 1.0 : (double)pictureSide / longer;
         var kept = (long)(info.Width * scale + 1) * (long)(info.Height * scale + 1);

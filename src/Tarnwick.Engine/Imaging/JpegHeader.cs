@@ -127,5 +127,79 @@ internal static class JpegHeader
         }
     }
 
+    /// <summary>
+    /// The picture's size from its frame header, read from <paramref name="stream"/> segment by
+    /// segment without reading the segments before it (metadata and thumbnails can be large).
+    /// </summary>
+    public static bool TryReadSize(Stream stream, out int width, out int height, out string? problem)
+    {
+        width = height = 0;
+        Span<byte> two = stackalloc byte[2];
+        Span<byte> frame = stackalloc byte[5];
+        if (stream.ReadAtLeast(two, 2, throwOnEndOfStream: false) < 2 || two[0] != 0xFF || two[1] != 0xD8)
+        {
+            problem = "it is not a JPEG file";
+            return false;
+        }
+        while (true)
+        {
+            int b;
+            do b = stream.ReadByte(); while (b == 0xFF);
+            if (b < 0)
+            {
+                problem = CutShort;
+                return false;
+            }
+            var marker = (byte)b;
+            if (marker is 0x01 or (>= 0xD0 and <= 0xD8)) continue;
+            if (marker == EndOfImage || marker == StartOfScan)
+            {
+                problem = "the JPEG has no frame header";
+                return false;
+            }
+            if (stream.ReadAtLeast(two, 2, throwOnEndOfStream: false) < 2)
+            {
+                problem = CutShort;
+                return false;
+            }
+            var length = (two[0] << 8) | two[1];
+            if (length < 2)
+            {
+                problem = "the JPEG header is damaged";
+                return false;
+            }
+            if (marker is >= 0xC0 and <= 0xCF and not (0xC4 or 0xC8 or 0xCC))
+            {
+                if (length < 7 || stream.ReadAtLeast(frame, 5, throwOnEndOfStream: false) < 5)
+                {
+                    problem = CutShort;
+                    return false;
+                }
+                height = (frame[1] << 8) | frame[2];
+                width = (frame[3] << 8) | frame[4];
+                problem = width > 0 && height > 0 ? null : "the JPEG's frame header gives no size";
+                return problem == null;
+            }
+            if (stream.CanSeek)
+            {
+                if (stream.Position + length - 2 > stream.Length)
+                {
+                    problem = CutShort;
+                    return false;
+                }
+                stream.Seek(length - 2, SeekOrigin.Current);
+            }
+            else
+            {
+                for (var i = 0; i < length - 2; i++)
+                    if (stream.ReadByte() < 0)
+                    {
+                        problem = CutShort;
+                        return false;
+                    }
+            }
+        }
+    }
+
     public const string CutShort = "the JPEG is cut short (its data stops before the end)";
 }

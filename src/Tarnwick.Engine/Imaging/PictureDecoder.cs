@@ -123,26 +123,13 @@ public static class PictureDecoder
                     problem = NotAPicture;
                     return false;
                 }
-                // The frame header sits near the start, after the metadata; 256 KB covers it in practice.
-                var head = new byte[Math.Min(stream.Length, 256 * 1024)];
-                stream.ReadExactly(head);
-                var size = ImageInfo.FromStream(new MemoryStream(head, writable: false));
-                if (size is not { } found || found.Width <= 0 || found.Height <= 0)
-                {
-                    problem = head.Length < stream.Length ? "the JPEG's frame header was not found near its start" : JpegHeader.CutShort;
-                    return false;
-                }
-                info = new PictureInfo(found.Width, found.Height, true, stream.Length);
+                if (!JpegHeader.TryReadSize(stream, out var width, out var height, out problem)) return false;
+                info = new PictureInfo(width, height, true, stream.Length);
                 return true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
             {
                 problem = "it cannot be read: " + e.Message;
-                return false;
-            }
-            catch (Exception e)
-            {
-                problem = "the JPEG header is damaged: " + Reason(e);
                 return false;
             }
         }

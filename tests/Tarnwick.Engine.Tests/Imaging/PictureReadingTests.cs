@@ -302,6 +302,43 @@ public class PictureReadingTests
     }
 
     [Fact]
+    public void The_size_is_read_from_the_header_past_any_amount_of_metadata_and_the_cost_follows_the_size()
+    {
+        var dir = Directory.CreateTempSubdirectory("quivra-picture-info-").FullName;
+        try
+        {
+            // Five 60 KB metadata segments before the frame header, as a camera with a large preview writes.
+            var jpeg = Jpeg(90);
+            var metadata = new MemoryStream();
+            for (var i = 0; i < 5; i++)
+            {
+                metadata.Write([0xFF, 0xE1, 0xEA, 0x62]); // 60,002 bytes with the length
+                metadata.Write(new byte[60_000]);
+            }
+            var big = jpeg[..2].Concat(metadata.ToArray()).Concat(jpeg[2..]).ToArray();
+            File.WriteAllBytes(Path.Combine(dir, "photo.jpg"), big);
+            File.WriteAllBytes(Path.Combine(dir, "sprite.png"), Png(40, 30, 6, 8, false, false));
+
+            Assert.True(PictureDecoder.TryReadInfo(Path.Combine(dir, "photo.jpg"), out var photo, out var problem), problem);
+            Assert.Equal((128, 96, true), (photo.Width, photo.Height, photo.IsJpeg));
+            Assert.True(PictureDecoder.TryDecode(big, out _, out problem), problem);
+            Assert.True(PictureDecoder.TryReadInfo(Path.Combine(dir, "sprite.png"), out var sprite, out problem), problem);
+            Assert.Equal((40, 30, false), (sprite.Width, sprite.Height, sprite.IsJpeg));
+
+            // Read within a size, a picture costs what the smaller picture needs, not what the file would whole.
+            var huge = new PictureInfo(8192, 8192, IsJpeg: false, FileBytes: 1 << 20);
+            Assert.True(huge.ReadBytes(640) < 32L << 20, huge.ReadBytes(640).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Assert.True(huge.ReadBytes(0) >= 8192L * 8192 * 4);
+            var photoSized = new PictureInfo(3000, 2000, IsJpeg: true, FileBytes: 1 << 20);
+            Assert.True(photoSized.ReadBytes(640) < photoSized.ReadBytes(0));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_picture_too_large_says_it_is_too_large()
     {
         var png = Png(4, 4, 6, 8, false, false);
