@@ -31,7 +31,18 @@ public static partial class LevelBatchScreenshotter
     public static bool TryReadLevel(string path, out LevelData? level, out string? problem)
     {
         level = null;
-        if (!Tarnwick.Engine.SmallFile.TryReadText(path, Tarnwick.Engine.SmallFile.LevelFileLimit, out var text, out var unreadable))
+        string file;
+        try
+        {
+            // A link is read where it leads, so a link to a pipe is refused like the pipe itself.
+            file = File.ResolveLinkTarget(path, returnFinalTarget: true)?.FullName ?? path;
+        }
+        catch (IOException e)
+        {
+            problem = "it cannot be read: " + e.Message;
+            return false;
+        }
+        if (!Tarnwick.Engine.SmallFile.TryReadText(file, Tarnwick.Engine.SmallFile.LevelFileLimit, out var text, out var unreadable))
         {
             problem = unreadable;
             return false;

@@ -164,6 +164,17 @@ public static class PictureDecoder
                 return false;
             }
             var info = new FileInfo(path);
+            // A link is judged by what it leads to: a link to a pipe reports the link's own size.
+            if (info.LinkTarget != null)
+            {
+                var target = info.ResolveLinkTarget(returnFinalTarget: true);
+                if (target is DirectoryInfo { Exists: true })
+                {
+                    problem = "it is a folder, not a picture";
+                    return false;
+                }
+                info = new FileInfo(target?.FullName ?? path);
+            }
             if (!info.Exists)
             {
                 problem = "there is no such file";
@@ -181,7 +192,7 @@ public static class PictureDecoder
                     $"the file is too large: {info.Length / (1024.0 * 1024.0):0.#} MB, where a picture file may have at most {MaxFileBytes / (1024 * 1024)} MB");
                 return false;
             }
-            stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 64 * 1024, FileOptions.SequentialScan);
+            stream = new FileStream(info.FullName, FileMode.Open, FileAccess.Read, FileShare.Read, 64 * 1024, FileOptions.SequentialScan);
             problem = null;
             return true;
         }

@@ -16,6 +16,7 @@ public sealed class BatchFaultTests : IDisposable
 
     private readonly string root = Directory.CreateTempSubdirectory("quivra-batch-faults-").FullName;
     private readonly List<string> immutable = [];
+    private readonly List<string> mounted = [];
 
     private string Pictures => Path.Combine(root, "pictures");
     private string Levels => Path.Combine(root, "levels");
@@ -38,6 +39,7 @@ public sealed class BatchFaultTests : IDisposable
     public void Dispose()
     {
         foreach (var folder in immutable) Run("chattr", "-i", folder);
+        foreach (var folder in mounted) Run("umount", folder);
         Directory.Delete(root, recursive: true);
     }
 
@@ -73,10 +75,16 @@ public sealed class BatchFaultTests : IDisposable
         {
             File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserExecute);
         }
+        else if (Run("chattr", "+i", folder) == 0)
+        {
+            immutable.Add(folder);
+        }
         else
         {
-            Assert.True(Run("chattr", "+i", folder) == 0, "chattr +i is needed to make a folder root cannot write in");
-            immutable.Add(folder);
+            // A file system that keeps no such flag (tmpfs): a read-only one mounted there instead.
+            Assert.True(Run("mount", "-t", "tmpfs", "-o", "ro,size=1m", "tmpfs", folder) == 0,
+                "root can write anywhere: chattr +i or a read-only mount is needed to make a folder it cannot write in");
+            mounted.Add(folder);
         }
         Assert.ThrowsAny<Exception>(() => File.WriteAllText(Path.Combine(folder, "probe"), ""));
     }
@@ -95,6 +103,8 @@ public sealed class BatchFaultTests : IDisposable
         "a screenshot that links out of the folder",
         "a broken level file",
         "a pipe named like a level file",
+        "a link to a pipe named like a picture",
+        "out cannot be made",
         "a level file where the levels folder goes",
     ];
 
@@ -126,6 +136,12 @@ public sealed class BatchFaultTests : IDisposable
                 "Failed Level_2: the level file", "1 made, 0 skipped, 1 failed"),
             "a pipe named like a level file" => Prepared(() => Fifo(Path.Combine(Levels, "Level_2.json")), screenshot, 1,
                 "Level_2.json cannot be opened: it is empty or not a regular file", "1 made, 0 skipped, 1 failed"),
+            "a link to a pipe named like a picture" => Prepared(() =>
+                {
+                    Fifo(Path.Combine(Outside, "pipe"));
+                    Link(Path.Combine(Pictures, "c.png"), Path.Combine(Outside, "pipe"));
+                }, generate, 0, "c.png: it is empty or not a regular file", "2 made, 1 skipped, 0 failed"),
+            "out cannot be made" => Refused(ref writes, Replace(screenshot, Out, Path.Combine(Outside, "victim.json", "shots")), 1, "cannot be made"),
             "a level file where the levels folder goes" => Refused(ref writes, Replace(screenshot, Levels, Path.Combine(Levels, "Level_1.json")), 1, "is a file, not a folder"),
             _ => throw new ArgumentException(fault),
         };

@@ -382,8 +382,14 @@ public class PictureReadingTests
                 Read("link.png");
                 using var mkfifo = System.Diagnostics.Process.Start("mkfifo", Path.Combine(dir, "pipe.png"));
                 mkfifo.WaitForExit();
+                File.CreateSymbolicLink(Path.Combine(dir, "link-to-pipe.png"), "pipe.png");
+                File.CreateSymbolicLink(Path.Combine(dir, "dangling.png"), "gone.png");
                 Read("pipe.png");
+                Read("link-to-pipe.png");
+                Read("dangling.png");
                 Assert.Contains("not a regular file", reasons["pipe.png"]);
+                Assert.Contains("not a regular file", reasons["link-to-pipe.png"]);
+                Assert.Contains("no such file", reasons["dangling.png"]);
                 Assert.Null(reasons["link.png"]);
             }
             Assert.Equal(PictureDecoder.NotAPicture, reasons["notes.png"]);
