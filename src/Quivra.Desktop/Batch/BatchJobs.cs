@@ -1,6 +1,5 @@
 using System.Globalization;
 using QuivraLevelEditor;
-using Tarnwick.Engine;
 
 namespace Quivra.Desktop.Batch;
 
@@ -11,7 +10,7 @@ namespace Quivra.Desktop.Batch;
 /// photos stays within about a gigabyte whatever <c>--jobs</c> asks. What a picture becomes does
 /// not depend on when it was made, so the files are the same for any number of jobs.
 /// </summary>
-internal sealed class BatchJobs : IDisposable
+public sealed class BatchJobs : IDisposable
 {
     /// <summary>Memory the pictures being made may hold together, beside the window's own.</summary>
     public const long MemoryBudget = 512L * 1024 * 1024;
@@ -86,8 +85,8 @@ internal sealed class BatchJobs : IDisposable
             catch (Exception e)
             {
                 // One picture's trouble is that picture's failure, never the end of the batch.
-                item.Failure = $"making {item.LevelName} from {Path.GetFileName(item.PicturePath)} failed: {e.Message}";
-                Log.Error(item.Failure + Environment.NewLine + e);
+                // The main loop reports it as the picture's failure, in one line.
+                item.Failure = $"making {item.LevelName} from {Path.GetFileName(item.PicturePath)} failed: {e.GetType().Name}: {e.Message}";
             }
             finally
             {
