@@ -51,7 +51,8 @@ internal static class BatchFiles
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            return Refuse(command, 1, $"nothing can be written in --out '{output}': {e.Message}");
+            // The message would name the probe's own file; what matters is the folder.
+            return Refuse(command, 1, $"nothing can be written in --out '{output}': {(e is UnauthorizedAccessException ? "permission denied" : e.Message)}");
         }
         return null;
     }
@@ -64,6 +65,9 @@ internal static class BatchFiles
             ? Refuse(command, 1, $"{option} '{input}' is a file, not a folder")
             : Refuse(command, 1, $"no folder '{input}'");
     }
+
+    /// <summary>A long option value cut down for a message, so one line stays readable.</summary>
+    public static string Shown(string value) => value.Length <= 48 ? value : value[..40] + "… (" + value.Length + " characters)";
 
     public static int Refuse(string command, int code, string why)
     {

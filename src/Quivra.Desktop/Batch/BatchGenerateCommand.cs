@@ -53,7 +53,7 @@ public static class BatchGenerateCommand
         if (images == null) options.Problem ??= "--images DIR is required";
         if (output == null) options.Problem ??= "--out DIR is required";
         if (options.Problem == null && !LevelFileName.TryResolve(Path.GetTempPath(), prefix + "1", out _, out var why))
-            options.Problem = $"--prefix '{prefix}' cannot start a file name: {why}";
+            options.Problem = $"--prefix '{BatchFiles.Shown(prefix)}' cannot start a file name: {why}";
         if (options.Problem != null)
         {
             Console.Error.WriteLine($"{Name}: {options.Problem}. Try --help.");
@@ -73,7 +73,7 @@ public static class BatchGenerateCommand
         // Every name is checked where it will be written, the longest number included, before anything is.
         foreach (var item in items)
             if (!LevelFileName.TryResolve(output!, item.LevelName, out _, out var problem))
-                return BatchFiles.Refuse(Name, 2, $"--prefix '{prefix}' cannot start a file name in '{output}': {item.LevelName}: {problem}. Try --help");
+                return BatchFiles.Refuse(Name, 2, $"--prefix '{BatchFiles.Shown(prefix)}' cannot start a file name in '{output}': {BatchFiles.Shown(item.LevelName)}: {problem}. Try --help");
         if (BatchFiles.PrepareOutput(Name, output!, "--images", images) is { } badOutput) return badOutput;
 
         using var window = new BatchWindow("Quivra — batch generation", hidden);
