@@ -2,23 +2,37 @@ using System.Collections;
 using System.Globalization;
 using QuivraLevelEditor;
 using Tarnwick.Engine;
-using Quivra.Desktop.Commands;
 
 namespace Quivra.Desktop.Batch;
 
 /// <summary>
 /// <c>batch-generate</c>: every picture of a folder becomes a level file and a screenshot of it on
-/// the editor grid. Pictures are generated on several threads; the screenshots follow one by one
-/// in picture order. Exit codes: 0 done (pictures that cannot be used are skipped with a warning),
-/// 1 no window or unusable folders, 2 bad arguments.
+/// the editor grid. Pictures are generated on several threads within a memory budget; the
+/// screenshots follow one by one in picture order. Exit codes: 0 every level made (pictures that
+/// cannot be used are skipped with a warning), 1 a level or screenshot failed, no window or
+/// unusable folders, 2 bad arguments (an output folder inside the picture folder among them).
 /// </summary>
 public static class BatchGenerateCommand
 {
     public const string Summary = "turn a folder of pictures into level files with screenshots";
-    private const float DelayAfterLevelSetup = 0.3f;
+    private const string Name = "batch-generate";
     private const float DelayAfterScreenshot = 0.5f;
 
     public static int Run(string[] args)
+    {
+        try
+        {
+            return RunChecked(args);
+        }
+        catch (Exception e)
+        {
+            // Whatever slipped through ends the run with one line, not a trace.
+            Console.Error.WriteLine($"{Name}: stopped by an unexpected error: {e.Message}");
+            return 1;
+        }
+    }
+
+    private static int RunChecked(string[] args)
     {
         if (args.Contains("--help") || args.Contains("-h"))
         {
@@ -39,87 +53,126 @@ public static class BatchGenerateCommand
         if (images == null) options.Problem ??= "--images DIR is required";
         if (output == null) options.Problem ??= "--out DIR is required";
         if (options.Problem == null && !LevelFileName.TryResolve(Path.GetTempPath(), prefix + "1", out _, out var why))
-            options.Problem = $"--prefix '{prefix}' cannot start a file name: {why}";
+            options.Problem = $"--prefix '{BatchFiles.Shown(prefix)}' cannot start a file name: {why}";
         if (options.Problem != null)
         {
-            Console.Error.WriteLine($"batch-generate: {options.Problem}. Try --help.");
+            Console.Error.WriteLine($"{Name}: {options.Problem}. Try --help.");
             return 2;
         }
-        if (!Directory.Exists(images))
+        if (BatchFiles.CheckInput(Name, "--images", images!) is { } badInput) return badInput;
+
+        List<BatchItem> items;
+        try
         {
-            Console.Error.WriteLine($"batch-generate: no folder '{images}'.");
-            return 1;
+            items = LevelBatchGeneratorFromImages.Plan(images!, prefix, start);
         }
-        Directory.CreateDirectory(output!);
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return BatchFiles.Refuse(Name, 1, $"the pictures in '{images}' cannot be listed: {e.Message}");
+        }
+        // Every name is checked where it will be written, the longest number included, before anything is.
+        foreach (var item in items)
+            if (!LevelFileName.TryResolve(output!, item.LevelName, out _, out var problem))
+                return BatchFiles.Refuse(Name, 2, $"--prefix '{BatchFiles.Shown(prefix)}' cannot start a file name in '{output}': {BatchFiles.Shown(item.LevelName)}: {problem}. Try --help");
+        if (BatchFiles.PrepareOutput(Name, output!, "--images", images) is { } badOutput) return badOutput;
 
         using var window = new BatchWindow("Quivra — batch generation", hidden);
         if (!window.Open(output!)) return 1;
-        var items = LevelBatchGeneratorFromImages.Plan(images!, prefix, start);
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"Batch generation: {items.Count} pictures, seed {seed}, {jobs} jobs"));
+        var tally = new BatchTally();
+        BatchJobs? work = null;
         var runner = new SceneObject(window.Scene, "Batch Generator").AddComponent<BatchRunner>();
-        runner.job = () => Job(window, items, output!, seed, minGrid, maxGrid, maxArrow, jobs);
+        runner.job = () => Job(window, items, LevelFileName.RealPath(output!), seed, minGrid, maxGrid, maxArrow, jobs, tally, w => work = w);
         runner.done = window.Host.Quit;
-        return window.Host.Run();
+        var code = window.Host.Run();
+        work?.Dispose();
+        if (!runner.Finished)
+        {
+            Console.Error.WriteLine(runner.Broke
+                ? $"{Name}: stopped by an error (see above); {tally.Summary("made so far")}."
+                : $"{Name}: the window was closed before the batch finished; {tally.Summary("made so far")}.");
+            return 1;
+        }
+        return code != 0 ? code : tally.ExitCode;
     }
 
-    private static IEnumerator Job(BatchWindow window, List<BatchItem> items, string output, int seed, int minGrid, int maxGrid, int maxArrow, int jobs)
+    private static IEnumerator Job(BatchWindow window, List<BatchItem> items, string output, int seed, int minGrid, int maxGrid, int maxArrow,
+        int jobs, BatchTally tally, Action<BatchJobs> started)
     {
         if (items.Count == 0)
         {
             Log.Warning(LevelBatchGeneratorFromImages.NoImagesWarning);
+            Log.Info(tally.Summary("Batch generation"));
             yield break;
         }
         var palette = window.Screen.gridManager.arrowColors?.Count ?? 0;
-        var gate = new SemaphoreSlim(jobs);
-        var work = items.Select(item => Task.Run(async () =>
-        {
-            await gate.WaitAsync().ConfigureAwait(false);
-            try
-            {
-                LevelBatchGeneratorFromImages.Generate(item, seed, minGrid, maxGrid, maxArrow, LevelGeneratorFromImage.DefaultSolidThreshold, palette);
-            }
-            finally
-            {
-                gate.Release();
-            }
-        })).ToList();
+        var side = LevelBatchGeneratorFromImages.PictureSide(minGrid, maxGrid);
+        using var work = new BatchJobs(items, jobs, item => LevelBatchGeneratorFromImages.MemoryFor(item, side),
+            item => LevelBatchGeneratorFromImages.Generate(item, seed, minGrid, maxGrid, maxArrow, LevelGeneratorFromImage.DefaultSolidThreshold, palette));
+        started(work);
 
         var progress = new ConsoleProgress(items.Count);
-        var grid = window.Screen.gridManager;
         for (var i = 0; i < items.Count; i++)
         {
             var item = items[i];
+            var index = i;
             Log.Info("Generating " + item.LevelName + " from " + item.PicturePath);
-            var task = work[i];
-            yield return new WaitUntil(() => task.IsCompleted);
-            if (task.IsFaulted) item.Warning ??= "Failed to load image: " + item.PicturePath;
-            if (item.Level == null)
+            yield return new WaitUntil(() => work.IsDone(index));
+            if (item.Failure != null)
+            {
+                Log.Error($"Failed {item.LevelName}: {item.Failure}");
+                tally.CountFailed();
+            }
+            else if (item.Level == null)
             {
                 Log.Warning(item.Warning ?? "Skipped " + item.LevelName + ": no valid arrows generated.");
-                progress.Step(i + 1, Path.GetFileName(item.PicturePath));
-                continue;
+                tally.CountSkipped();
             }
-            if (item.BackgroundCut) Log.Info(Path.GetFileName(item.PicturePath) + ": " + PictureBackground.CutNote);
-            var json = Path.Combine(output, item.LevelName + ".json");
-            File.WriteAllText(json, LevelJson.Write(item.Level));
-            Log.Info("Saved level JSON: " + json);
-
-            window.Screen.controller.levelName = item.LevelName + ".json";
-            grid.CreateGrid(item.Level.GridXSize, item.Level.GridYSize);
-            yield return null;
-            grid.SetupLevelArrows(item.Level.Arrows);
-            grid.UpdateControlUI();
-            yield return new WaitForSecondsRealtime(DelayAfterLevelSetup);
-            yield return WaitForEndOfFrame.Instance;
-            yield return WaitForEndOfFrame.Instance;
-            var png = Path.Combine(output, item.LevelName + ".png");
-            window.Capture(png);
-            yield return null; // the frame that is drawn next is the one saved
-            Log.Info("Saved screenshot: " + png);
+            else
+            {
+                string? failed = null;
+                yield return Save(window, item, output, reason => failed = reason);
+                if (failed == null)
+                {
+                    tally.CountMade();
+                }
+                else
+                {
+                    Log.Error($"Failed {item.LevelName}: {failed}");
+                    tally.CountFailed();
+                }
+            }
+            item.Level = null;
             progress.Step(i + 1, Path.GetFileName(item.PicturePath));
-            yield return new WaitForSecondsRealtime(DelayAfterScreenshot);
         }
-        Log.Info(LevelBatchGeneratorFromImages.CompletedLine);
+        Log.Info(tally.Summary("Batch generation") + work.Note());
+        if (tally.Failed == 0) Log.Info(LevelBatchGeneratorFromImages.CompletedLine);
+    }
+
+    /// <summary>The level file and its screenshot; <paramref name="outcome"/> gets null when both were written, else why not.</summary>
+    private static IEnumerator Save(BatchWindow window, BatchItem item, string output, Action<string?> outcome)
+    {
+        if (item.BackgroundCut) Log.Info(Path.GetFileName(item.PicturePath) + ": " + PictureBackground.CutNote);
+        var json = Path.Combine(output, item.LevelName + LevelFileName.Extension);
+        if (!BatchFiles.TryWriteText(output, json, LevelBatchGeneratorFromImages.LevelFileText(item.Level!), out var problem))
+        {
+            outcome($"the level file {json} could not be written: {problem}");
+            yield break;
+        }
+        Log.Info("Saved level JSON: " + json);
+
+        yield return window.Show(item.Level!, item.LevelName);
+        var png = Path.Combine(output, item.LevelName + ".png");
+        string? shot = null;
+        yield return window.Capture(output, png, reason => shot = reason);
+        if (shot != null)
+        {
+            outcome($"the screenshot {png} could not be saved: {shot} (the level file was saved)");
+            yield break;
+        }
+        Log.Info("Saved screenshot: " + png);
+        outcome(null);
+        yield return new WaitForSecondsRealtime(DelayAfterScreenshot);
     }
 
     private static void PrintHelp()
@@ -128,9 +181,11 @@ public static class BatchGenerateCommand
         Console.WriteLine("                             [--max-arrow-length N] [--seed N] [--jobs N] [--hidden]");
         Console.WriteLine();
         Console.WriteLine("Turns every PNG and JPEG directly in --images (in name order) into a level file P<N>.json and a");
-        Console.WriteLine("screenshot P<N>.png in --out, numbered from --start. A picture that does not decode is skipped");
-        Console.WriteLine("with a warning and keeps its number. A picture without transparency is cut from the colour");
-        Console.WriteLine("around its border. The grid size is drawn from --min-grid to --max-grid, both kept within 25 to 40.");
+        Console.WriteLine("screenshot P<N>.png in --out, numbered from --start. --out must be outside --images. A picture that");
+        Console.WriteLine("does not decode is skipped with a warning and keeps its number. A picture without transparency is");
+        Console.WriteLine("cut from the colour around its border. The grid size is drawn from --min-grid to --max-grid, both");
+        Console.WriteLine("kept within 25 to 40; a large picture is read only at the size that grid needs.");
+        Console.WriteLine("The last line counts the levels made, skipped and failed; the exit code is 0 only when none failed.");
         Console.WriteLine("Opens a window (use a virtual display where there is none).");
         Console.WriteLine();
         Console.WriteLine("  --prefix P              level name prefix (default Level_)");
@@ -139,7 +194,8 @@ public static class BatchGenerateCommand
         Console.WriteLine("  --max-grid N            largest grid size drawn (default 35)");
         Console.WriteLine("  --max-arrow-length N    longest arrow, at least 2 (default 12)");
         Console.WriteLine("  --seed N                the same pictures, options and seed give the same files");
-        Console.WriteLine("  --jobs N                pictures generated at once (default: every core); the files do not depend on it");
+        Console.WriteLine("  --jobs N                pictures generated at once (default: every core), fewer when memory runs short;");
+        Console.WriteLine("                          the files do not depend on it");
         Console.WriteLine("  --hidden                keep the window out of sight (works under Xvfb and where the driver draws hidden windows)");
     }
 }

@@ -4,22 +4,42 @@ using Tarnwick.Engine;
 
 namespace Quivra.Desktop.Batch;
 
-/// <summary><c>batch-screenshot</c>: opens every level file of a folder in the editor, in level-number order, and saves a screenshot of each.</summary>
+/// <summary>
+/// <c>batch-screenshot</c>: opens every level file of a folder in the editor, in level-number
+/// order, and saves a screenshot of each. A level file that cannot be opened is a failure with its
+/// reason, never a picture of the level before it. Exit codes: 0 every screenshot saved, 1 one
+/// failed, no window or unusable folders, 2 bad arguments.
+/// </summary>
 public static class BatchScreenshotCommand
 {
     public const string Summary = "take a screenshot of every level file in a folder";
-    private const float DelayAfterLoad = 0.3f;
+    private const string Name = "batch-screenshot";
     private const float DelayAfterScreenshot = 0.5f;
 
     public static int Run(string[] args)
+    {
+        try
+        {
+            return RunChecked(args);
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"{Name}: stopped by an unexpected error: {e.Message}");
+            return 1;
+        }
+    }
+
+    private static int RunChecked(string[] args)
     {
         if (args.Contains("--help") || args.Contains("-h"))
         {
             Console.WriteLine("Usage: Quivra batch-screenshot --levels DIR --out DIR [--hidden]");
             Console.WriteLine();
             Console.WriteLine("Opens each level file directly in --levels in the editor, by level number (Level_3 before");
-            Console.WriteLine("Level_12; names without a number last), and saves NAME.png in --out. Opens a window;");
-            Console.WriteLine("--hidden keeps it out of sight (works under Xvfb and where the driver draws hidden windows).");
+            Console.WriteLine("Level_12; names without a number last), and saves NAME.png in --out. A level file that cannot");
+            Console.WriteLine("be opened fails with its reason; the last line counts the screenshots made, skipped and failed,");
+            Console.WriteLine("and the exit code is 0 only when none failed. Opens a window; --hidden keeps it out of sight");
+            Console.WriteLine("(works under Xvfb and where the driver draws hidden windows).");
             return 0;
         }
         var hidden = args.Contains("--hidden");
@@ -30,30 +50,45 @@ public static class BatchScreenshotCommand
         if (output == null) options.Problem ??= "--out DIR is required";
         if (options.Problem != null)
         {
-            Console.Error.WriteLine($"batch-screenshot: {options.Problem}. Try --help.");
+            Console.Error.WriteLine($"{Name}: {options.Problem}. Try --help.");
             return 2;
         }
-        if (!Directory.Exists(levels))
+        if (BatchFiles.CheckInput(Name, "--levels", levels!) is { } badInput) return badInput;
+        List<string> files;
+        try
         {
-            Console.Error.WriteLine($"batch-screenshot: no folder '{levels}'.");
-            return 1;
+            files = LevelBatchScreenshotter.ListLevels(levels!);
         }
-        Directory.CreateDirectory(output!);
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return BatchFiles.Refuse(Name, 1, $"the level files in '{levels}' cannot be listed: {e.Message}");
+        }
+        // The screenshots go beside the level files or elsewhere; they never replace a level file.
+        if (BatchFiles.PrepareOutput(Name, output!, null, null) is { } badOutput) return badOutput;
 
         using var window = new BatchWindow("Quivra — batch screenshots", hidden);
         if (!window.Open(output!)) return 1;
+        var tally = new BatchTally();
         var runner = new SceneObject(window.Scene, "Batch Screenshotter").AddComponent<BatchRunner>();
-        runner.job = () => Job(window, levels!, output!);
+        runner.job = () => Job(window, files, LevelFileName.RealPath(output!), tally);
         runner.done = window.Host.Quit;
-        return window.Host.Run();
+        var code = window.Host.Run();
+        if (!runner.Finished)
+        {
+            Console.Error.WriteLine(runner.Broke
+                ? $"{Name}: stopped by an error (see above); {tally.Summary("made so far")}."
+                : $"{Name}: the window was closed before the batch finished; {tally.Summary("made so far")}.");
+            return 1;
+        }
+        return code != 0 ? code : tally.ExitCode;
     }
 
-    private static IEnumerator Job(BatchWindow window, string levels, string output)
+    private static IEnumerator Job(BatchWindow window, List<string> files, string output, BatchTally tally)
     {
-        var files = LevelBatchScreenshotter.ListLevels(levels);
         if (files.Count == 0)
         {
             Log.Warning(LevelBatchScreenshotter.NoLevelsWarning);
+            Log.Info(tally.Summary("Batch screenshots"));
             yield break;
         }
         Log.Info($"📸 Starting screenshot for {files.Count} levels");
@@ -62,17 +97,33 @@ public static class BatchScreenshotCommand
         {
             var path = files[i];
             Log.Info("Loading level: " + path);
-            yield return window.Screen.controller.OpeningLevel(path);
-            yield return new WaitForSecondsRealtime(DelayAfterLoad);
-            yield return WaitForEndOfFrame.Instance;
-            yield return WaitForEndOfFrame.Instance;
-            var png = Path.Combine(output, Path.GetFileNameWithoutExtension(path) + ".png");
-            window.Capture(png);
-            yield return null;
-            Log.Info("📸 Saved screenshot: " + png);
+            var name = Path.GetFileNameWithoutExtension(path);
+            if (!LevelBatchScreenshotter.TryReadLevel(path, out var level, out var problem))
+            {
+                Log.Error($"Failed {name}: the level file {path} cannot be opened: {problem}");
+                tally.CountFailed();
+            }
+            else
+            {
+                yield return window.Show(level!, name);
+                var png = Path.Combine(output, name + ".png");
+                string? failed = null;
+                yield return window.Capture(output, png, reason => failed = reason);
+                if (failed == null)
+                {
+                    Log.Info("📸 Saved screenshot: " + png);
+                    tally.CountMade();
+                    yield return new WaitForSecondsRealtime(DelayAfterScreenshot);
+                }
+                else
+                {
+                    Log.Error($"Failed {name}: the screenshot {png} could not be saved: {failed}");
+                    tally.CountFailed();
+                }
+            }
             progress.Step(i + 1, Path.GetFileName(path));
-            yield return new WaitForSecondsRealtime(DelayAfterScreenshot);
         }
-        Log.Info(LevelBatchScreenshotter.CompletedLine);
+        Log.Info(tally.Summary("Batch screenshots"));
+        if (tally.Failed == 0) Log.Info(LevelBatchScreenshotter.CompletedLine);
     }
 }

@@ -11,8 +11,11 @@ public sealed class BatchItem
     public LevelData? Level { get; set; }
     public bool BackgroundCut { get; set; }
 
-    /// <summary>The warning to log instead of saving a level, when there is one.</summary>
+    /// <summary>The warning to log instead of saving a level, when there is one: the picture is skipped.</summary>
     public string? Warning { get; set; }
+
+    /// <summary>What went wrong while making the level, when something did: the picture failed.</summary>
+    public string? Failure { get; set; }
 }
 
 /// <summary>
@@ -60,18 +63,40 @@ public static class LevelBatchGeneratorFromImages
         return new Random((int)(z & 0x7FFFFFFF));
     }
 
+    /// <summary>The longer side pictures of a batch are read at: enough for the largest grid the batch draws.</summary>
+    public static int PictureSide(int minGridSize, int maxGridSize) =>
+        LevelGeneratorFromImage.PictureSideFor(GridSizeRange(minGridSize, maxGridSize).hi);
+
+    /// <summary>
+    /// About how much memory making this picture's level holds at its peak: reading the picture at
+    /// <paramref name="pictureSide"/>, then the copies the background cut makes of the smaller picture.
+    /// A picture whose header cannot be read has no known cost and is read alone.
+    /// </summary>
+    public static long MemoryFor(BatchItem item, int pictureSide)
+    {
+        if (!PictureDecoder.TryReadInfo(item.PicturePath, out var info, out _)) return long.MaxValue;
+        var longer = Math.Max(info.Width, info.Height);
+        var scale = longer <= pictureSide ? 1.0 : (double)pictureSide / longer;
+        var kept = (long)(info.Width * scale + 1) * (long)(info.Height * scale + 1);
+        return info.ReadBytes(pictureSide) + kept * 24;
+    }
+
+    /// <summary>The text of a level file; every level the batch writes goes through here.</summary>
+    public static string LevelFileText(LevelData level) => LevelJson.Write(level);
+
     /// <summary>Generates one picture's level (safe to run on any thread).</summary>
     public static void Generate(BatchItem item, int seed, int minGridSize, int maxGridSize, int maxArrowLength, float solidThreshold, int paletteSize)
     {
-        if (!PictureDecoder.TryLoad(item.PicturePath, out var picture, out _))
+        if (!PictureDecoder.TryRead(item.PicturePath, PictureSide(minGridSize, maxGridSize), out var picture, out var problem))
         {
-            item.Warning = "Failed to load image: " + item.PicturePath;
+            item.Warning = "Failed to load image: " + item.PicturePath + ": " + problem;
             return;
         }
         var random = RandomFor(seed, item.Number);
         var (lo, hi) = GridSizeRange(minGridSize, maxGridSize);
         var size = random.Next(lo, hi + 1);
         var prepared = PictureBackground.Prepare(picture!, out var cut);
+        picture = null;
         item.BackgroundCut = cut;
         var grid = LevelGeneratorFromImage.SpriteToGrid(prepared, size, solidThreshold);
         var level = LevelGeneratorFromImage.GenerateLevelImmediate(grid, Math.Max(2, maxArrowLength), random);

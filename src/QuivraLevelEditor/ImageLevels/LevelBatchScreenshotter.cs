@@ -23,6 +23,47 @@ public static partial class LevelBatchScreenshotter
             : int.MaxValue;
     }
 
+    /// <summary>
+    /// Reads one level file for its screenshot: only a regular file within the level file limit,
+    /// a level the reader takes, on a board the editor can show. Every level the batch reads comes
+    /// through here. <paramref name="problem"/> says why not, without the path.
+    /// </summary>
+    public static bool TryReadLevel(string path, out LevelData? level, out string? problem)
+    {
+        level = null;
+        string file;
+        try
+        {
+            // A link is read where it leads, so a link to a pipe is refused like the pipe itself.
+            file = File.ResolveLinkTarget(path, returnFinalTarget: true)?.FullName ?? path;
+        }
+        catch (IOException e)
+        {
+            problem = "it cannot be read: " + e.Message;
+            return false;
+        }
+        if (!Tarnwick.Engine.SmallFile.TryReadText(file, Tarnwick.Engine.SmallFile.LevelFileLimit, out var text, out var unreadable))
+        {
+            problem = unreadable;
+            return false;
+        }
+        if (!LevelJson.TryRead(text, out level, out problem)) return false;
+        if (level!.GridXSize < 1 || level.GridYSize < 1 || level.GridXSize > GridManager.MaxGridSize || level.GridYSize > GridManager.MaxGridSize)
+        {
+            problem = $"a {level.GridXSize} × {level.GridYSize} board is outside 1 to {GridManager.MaxGridSize} cells a side";
+            level = null;
+            return false;
+        }
+        var cells = level.GridXSize * level.GridYSize;
+        if (level.Arrows.Any(a => a.Indices.Any(i => i < 0 || i >= cells)))
+        {
+            problem = "an arrow has a cell outside the board";
+            level = null;
+            return false;
+        }
+        return true;
+    }
+
     public static List<string> ListLevels(string levelsFolderPath)
     {
         var files = Directory.GetFiles(levelsFolderPath, "*.json", SearchOption.TopDirectoryOnly).ToList();

@@ -132,11 +132,12 @@ public partial class LevelGeneratorFromImage
 
     public bool LoadPicture(string path)
     {
-        if (!PictureDecoder.TryLoad(path, out var picture, out var problem))
+        // Read no larger than the largest grid the slider offers needs, so a big photo stays small in memory.
+        var side = PictureSideFor((int)MathF.Ceiling(Math.Max(maxGridSizeSlider.maxValue, maxGridSize)));
+        if (!PictureDecoder.TryRead(path, side, out var picture, out var problem))
         {
             Log.Warning("Failed to load image: " + path + " (" + problem + ")");
-            var why = File.Exists(path) ? "not a PNG or JPEG picture" : "no such file";
-            levelEditorController.ShowToast("Cannot use " + Path.GetFileName(path) + ": " + why, 2.5f, false);
+            levelEditorController.ShowToast("Cannot use " + Path.GetFileName(path) + ": " + problem, 2.5f, false);
             return false;
         }
         loadedPicture = PictureBackground.Prepare(picture!, out var cut);

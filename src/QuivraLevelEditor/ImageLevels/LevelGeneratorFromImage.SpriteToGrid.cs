@@ -10,6 +10,12 @@ public partial class LevelGeneratorFromImage
     /// <summary>Share of opaque pixels that makes a cell solid in the editor's popup.</summary>
     public const float DefaultSolidThreshold = 0.45f;
 
+    /// <summary>Pixels of the picture read for each cell along the longer side: enough for a share of opaque pixels to be told in steps finer than a percent.</summary>
+    public const int PixelsPerCell = 16;
+
+    /// <summary>The longer side a picture is read at for grids up to <paramref name="gridSize"/> cells; larger pictures are averaged down to it.</summary>
+    public static int PictureSideFor(int gridSize) => Math.Max(1, gridSize) * PixelsPerCell;
+
     /// <summary>
     /// Reduces a picture to cells: the longer side gets <paramref name="maxGridSize"/> cells, and a
     /// cell is solid when at least <paramref name="solidThreshold"/> of its block is opaque.

@@ -113,7 +113,7 @@ public sealed class LevelEditorController : Component
             ShowToast(DashedArrowMessage, ToastTime, true);
             return;
         }
-        if (!ResolveName(out var path)) return;
+        if (!ResolveName(out var path, forSaving: true)) return;
         Save(BuildLevelData(), path);
     }
 
@@ -165,9 +165,13 @@ public sealed class LevelEditorController : Component
         StartRoutine(OpeningLevel(path));
     }
 
-    private bool ResolveName(out string path)
+    // A save also refuses a level file or screenshot that is a link leading out of the folder.
+    private bool ResolveName(out string path, bool forSaving = false)
     {
-        if (LevelFileName.TryResolve(folder, levelName, out path, out var problem)) return true;
+        var named = forSaving
+            ? LevelFileName.TryResolveForSaving(folder, levelName, out path, out var problem)
+            : LevelFileName.TryResolve(folder, levelName, out path, out problem);
+        if (named) return true;
         Log.Warning($"Level name '{levelName}' refused: {problem}");
         ShowToast(InvalidNameMessage + problem, ToastTime, true);
         return false;

@@ -40,7 +40,9 @@ public sealed class BatchTests : IDisposable
 
         // Out of order, as parallel jobs may finish.
         foreach (var item in Enumerable.Reverse(items)) LevelBatchGeneratorFromImages.Generate(item, 5, 25, 35, 12, 0.45f, 10);
-        Assert.Equal("Failed to load image: " + items[1].PicturePath, items[1].Warning);
+        // The warning names the picture and says what is wrong with it.
+        Assert.StartsWith("Failed to load image: " + items[1].PicturePath + ": ", items[1].Warning);
+        Assert.Contains("JPEG", items[1].Warning);
         Assert.Null(items[1].Level);
         foreach (var level in new[] { items[0].Level!, items[2].Level! })
         {
