@@ -277,9 +277,17 @@ public sealed partial class PlayerInputManager : Component
     private void ApplyCameraSmoothing(float dt)
     {
         var cam = targetCamera!;
-        cam.transform.position = SmoothDamp(cam.transform.position, targetCameraPosition, ref velocityCamera, smoothTime, dt);
-        cam.orthographicSize = Mathx.LerpUnclamped(cam.orthographicSize, targetCameraZoom, Mathx.Clamp(10f * dt, 0f, 1f));
+        var from = cam.transform.position;
+        var fromZoom = cam.orthographicSize;
+        cam.transform.position = SmoothDamp(from, targetCameraPosition, ref velocityCamera, smoothTime, dt);
+        cam.orthographicSize = Mathx.LerpUnclamped(fromZoom, targetCameraZoom, Mathx.Clamp(10f * dt, 0f, 1f));
+        // Still gliding: the next frame goes on with it. The last millionths of a unit are no pixel.
+        if (Vec3.DistanceSquared(from, cam.transform.position) > CameraStillSqr || MathF.Abs(fromZoom - cam.orthographicSize) > CameraStill)
+            KeepAwake();
     }
+
+    private const float CameraStill = 1e-6f;
+    private const float CameraStillSqr = CameraStill * CameraStill;
 
     /// <summary>Critically damped spring towards the target, with no speed limit; never overshoots.</summary>
     public static Vec3 SmoothDamp(Vec3 current, Vec3 target, ref Vec3 velocity, float smoothTime, float dt)
