@@ -27,7 +27,8 @@ public static class IdleCpuCommand
         "  --settle S     seconds after the board is ready before measuring (default 10: the opening\n" +
         "                 motions and the idle decorations' play time are over)\n" +
         "  --always-draw  run the game as it draws every frame, for comparing\n" +
-        "  --no-bare      leave out the bare window";
+        "  --no-bare      leave out the bare window\n" +
+        "  --no-frame-count  for a build of the game without --print-frames (frames are then not counted)";
 
     public static int Run(string[] args)
     {
@@ -36,6 +37,7 @@ public static class IdleCpuCommand
         double seconds = 20, settle = 10;
         var alwaysDraw = false;
         var bare = true;
+        var frameCount = true;
         string? quivra = null;
         for (var i = 0; i < args.Length; i++)
         {
@@ -48,6 +50,7 @@ public static class IdleCpuCommand
                 case "--quivra" when value != null: quivra = value; i++; break;
                 case "--always-draw": alwaysDraw = true; break;
                 case "--no-bare": bare = false; break;
+                case "--no-frame-count": frameCount = false; break;
                 default:
                     Console.Error.WriteLine(Usage);
                     return 2;
@@ -63,7 +66,8 @@ public static class IdleCpuCommand
         {
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{Verb}: level {level}, {seconds:0} s measured after {settle:0} s at rest, {(alwaysDraw ? "--always-draw" : "drawing on change")}, {Environment.ProcessorCount} cores"));
-            List<string> game = ["dotnet", quivra, "play", "--data-dir", data, "--level", level.ToString(CultureInfo.InvariantCulture), "--print-board", "--print-frames"];
+            List<string> game = ["dotnet", quivra, "play", "--data-dir", data, "--level", level.ToString(CultureInfo.InvariantCulture), "--print-board"];
+            if (frameCount) game.Add("--print-frames");
             if (alwaysDraw) game.Add("--always-draw");
             var gameFigures = Measure(game, "board ready", seconds, settle);
             if (gameFigures is null) return 1;
@@ -134,7 +138,7 @@ public static class IdleCpuCommand
             }
             var (rss, peak) = Memory(process.Id);
             var span = at1 - at0;
-            return new Figures((cpu1 - cpu0) / span, (frames1 - frames0) / span, rss, peak);
+            return new Figures((cpu1 - cpu0) / span, frames0 < 0 ? double.NaN : (frames1 - frames0) / span, rss, peak);
         }
         finally
         {
@@ -148,7 +152,7 @@ public static class IdleCpuCommand
     {
         var seen = Interlocked.Read(ref frames);
         var clock = Stopwatch.StartNew();
-        while (Interlocked.Read(ref frames) == seen && clock.Elapsed < TimeSpan.FromSeconds(3)) Thread.Sleep(5);
+        while (seen >= 0 && Interlocked.Read(ref frames) == seen && clock.Elapsed < TimeSpan.FromSeconds(3)) Thread.Sleep(5);
         var now = Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
         return (CpuSeconds(process.Id), Interlocked.Read(ref frames), now);
     }

@@ -122,6 +122,20 @@ public sealed partial class RaylibHost : Host, IDisposable
         idleWait?.WakeFromAnyThread();
     }
 
+    // Building a level, its looks and its sounds leaves tens of megabytes of garbage that the
+    // runtime keeps committed for later; a window at rest needs none of it, so a rest that follows
+    // that much allocating hands it back to the system (a few milliseconds, in a frame nobody waits for).
+    private const long GarbageWorthGivingBack = 16L << 20;
+    private long allocatedAtLastGiveBack;
+
+    private void GiveBackGarbage()
+    {
+        var allocated = GC.GetTotalAllocatedBytes();
+        if (allocated - allocatedAtLastGiveBack < GarbageWorthGivingBack) return;
+        allocatedAtLastGiveBack = allocated;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    }
+
     // After a frame: while nothing is awake, shows the frame and sleeps until input comes or the
     // scene's next timed change is due. Returns the seconds slept, for the next frame's time.
     private double RestIfIdle()
@@ -139,6 +153,7 @@ public sealed partial class RaylibHost : Host, IDisposable
         if (seconds < ShortestRest) return 0;
         // What was drawn last is what the window shows while it rests.
         presenter.ShowPending();
+        GiveBackGarbage();
         Rests++;
         Resting?.Invoke(Scene.Clock.frameCount);
         var slept = idleWait!.Wait(seconds);
