@@ -13,7 +13,8 @@ namespace Quivra.Benchmarks.WindowFrames;
 /// rasterisers too), the frames it drew (its <c>--print-frames</c> lines) and its resident
 /// memory. A bare window (a 540 × 960 multisampled raylib window cleared at 60 frames a second,
 /// nothing else) runs the same way in the same run, as the floor to read the game against.
-/// Without a display it runs itself under <c>xvfb-run</c>.
+/// Without a display it runs itself under <c>xvfb-run</c>. The save starts with every one-time card
+/// seen, so a timed level's clock runs instead of standing under the card that explains it.
 /// </summary>
 public static class IdleCpuCommand
 {
@@ -64,6 +65,7 @@ public static class IdleCpuCommand
         var data = Directory.CreateTempSubdirectory("quivra-idle-cpu-").FullName;
         try
         {
+            SeeEveryCard(data);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{Verb}: level {level}, {seconds:0} s measured after {settle:0} s at rest, {(alwaysDraw ? "--always-draw" : "drawing on change")}, {Environment.ProcessorCount} cores"));
             List<string> game = ["dotnet", quivra, "play", "--data-dir", data, "--level", level.ToString(CultureInfo.InvariantCulture), "--print-board"];
@@ -89,6 +91,16 @@ public static class IdleCpuCommand
             try { Directory.Delete(data, true); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Console.Error.WriteLine($"{Verb}: could not remove {data}: {e.Message}"); }
         }
+    }
+
+    // A fresh save opens the first timed level under the card that explains the clock, which
+    // holds the clock: marked seen, the clock counts at rest as it does in a player's later levels.
+    private static void SeeEveryCard(string data)
+    {
+        using var store = new Tarnwick.Engine.SqliteKeyValueStore(Path.Combine(data, "save.db"));
+        GameData.Store = store;
+        GameData.SeenTimerCard = GameData.SeenHintCard = GameData.SeenEraserCard = GameData.SeenMagicWandCard = GameData.SeenGridLinesCard = true;
+        store.Flush();
     }
 
     private readonly record struct Figures(double CpuPerSecond, double FramesPerSecond, long RssKb, long PeakRssKb);
