@@ -134,6 +134,7 @@ public sealed partial class RaylibHost : Host, IDisposable
         if (allocated - allocatedAtLastGiveBack < GarbageWorthGivingBack) return;
         allocatedAtLastGiveBack = allocated;
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeHeap.GiveBackFreed();
     }
 
     // After a frame: while nothing is awake, shows the frame and sleeps until input comes or the
