@@ -61,6 +61,8 @@ public sealed class LevelTimer : Component
         currentTime = totalTime;
         ShowTime();
         SetColor(normalColor);
+        // The hand is shown through the intro, before the first tick turns it: it starts upright.
+        ClockHandAngle = 0f;
     }
 
     /// <summary>A level without a countdown (a daily challenge): not enabled, not running, display hidden.</summary>

@@ -1,0 +1,158 @@
+using Tarnwick.Engine;
+
+namespace Quivra.Tests.Gameplay;
+
+/// <summary>
+/// The countdown as the player reads it — the label, its colour, the clock hand — over levels
+/// of different lengths and across level changes, on frames of a quarter second (exact in binary).
+/// </summary>
+public sealed class LevelTimerClockTests
+{
+    private const float Dt = 0.25f;
+
+    private readonly Scene scene = new();
+    private readonly LevelTimer timer;
+    private readonly SceneObject display;
+    private int expired;
+
+    public LevelTimerClockTests()
+    {
+        display = new SceneObject(scene, "TimerUI");
+        timer = new SceneObject(scene, "Timer").AddComponent<LevelTimer>();
+        timer.timerUIRoot = display;
+        timer.specificTimerSettingForLevel =
+        [
+            new LevelTimerSetting { levelNo = 2, levelTime = 1 },
+            new LevelTimerSetting { levelNo = 3, levelTime = 90 },
+            new LevelTimerSetting { levelNo = 4, levelTime = 0 },
+            new LevelTimerSetting { levelNo = 5, levelTime = 2 * 60 * 60 },
+            new LevelTimerSetting { levelNo = 6, levelTime = 12 },
+        ];
+    }
+
+    private void Setup(int level) => timer.SetupTimer(level, () => expired++);
+
+    private void Run(float seconds)
+    {
+        for (var i = 0; i < (int)(seconds / Dt); i++) scene.Step(Dt);
+    }
+
+    private bool IsRed => timer.DisplayColor == timer.warningColor;
+
+    [Theory]
+    // level, seconds played, label, red
+    [InlineData(1, 0f, "01:00", false)]
+    [InlineData(1, 0.25f, "00:59", false)]
+    [InlineData(1, 49.75f, "00:10", false)]
+    [InlineData(1, 50f, "00:10", true)]
+    [InlineData(1, 50.25f, "00:09", true)]
+    [InlineData(1, 59.75f, "00:00", true)]
+    [InlineData(2, 0f, "00:01", null)]
+    [InlineData(2, 0.75f, "00:00", true)]
+    [InlineData(3, 0f, "01:30", false)]
+    [InlineData(3, 30.25f, "00:59", false)]
+    [InlineData(5, 0f, "120:00", false)]
+    [InlineData(5, 0.25f, "119:59", false)]
+    [InlineData(5, 7199.75f, "00:00", true)]
+    public void The_label_counts_down_whole_seconds_and_turns_red_for_the_last_ten(int level, float played, string label, bool? red)
+    {
+        Setup(level);
+        timer.StartTimer();
+        Run(played);
+        Assert.Equal(label, timer.TimeText);
+        if (red is { } warning) Assert.Equal(warning, IsRed);
+        Assert.Equal(0, expired);
+    }
+
+    [Fact]
+    public void The_clock_hand_makes_one_full_turn_over_the_level()
+    {
+        Setup(6);
+        Assert.Equal(0f, timer.ClockHandAngle);
+        timer.StartTimer();
+        Run(3f);
+        Assert.Equal(-90f, timer.ClockHandAngle, 3);
+        Run(6f);
+        Assert.Equal(-270f, timer.ClockHandAngle, 3);
+    }
+
+    [Fact]
+    public void A_retry_mid_countdown_holds_a_full_clock_until_play_begins_again()
+    {
+        Setup(1);
+        timer.StartTimer();
+        Run(52f);
+        Assert.True(IsRed);
+
+        Setup(1);
+        Run(5f);
+        Assert.False(timer.IsRunning);
+        Assert.Equal(60f, timer.CurrentTime);
+        Assert.Equal("01:00", timer.TimeText);
+        Assert.False(IsRed);
+        Assert.Equal(0f, timer.ClockHandAngle);
+    }
+
+    [Theory]
+    [InlineData("set to no time")]
+    [InlineData("no level is timed")]
+    public void A_level_without_a_timer_after_a_timed_one_never_shows_nor_runs_out(string untimed)
+    {
+        Setup(6);
+        timer.StartTimer();
+        Run(5f);
+
+        if (untimed == "no level is timed") timer.enableTimerForAllLevel = false;
+        Setup(untimed == "set to no time" ? 4 : 6);
+        // Play begins, a booster pauses and resumes, extra time is offered: none of it starts a clock.
+        timer.StartTimer();
+        timer.PauseTimer();
+        timer.ResumeTimer();
+        timer.AddTime(30f);
+        timer.StartTimer();
+        Run(60f);
+
+        Assert.False(timer.IsEnabledForLevel);
+        Assert.False(timer.IsRunning);
+        Assert.False(display.activeSelf);
+        Assert.Equal(0, expired);
+    }
+
+    [Fact]
+    public void Extra_time_in_the_last_seconds_turns_the_clock_back_and_keeps_a_paused_clock_paused()
+    {
+        Setup(6);
+        timer.StartTimer();
+        Run(9f);
+        Assert.Equal("00:03", timer.TimeText);
+        Assert.True(IsRed);
+
+        timer.PauseTimer();
+        timer.AddTime(30f);
+        Assert.Equal("00:33", timer.TimeText);
+        Assert.False(IsRed);
+        // 33 of 42 seconds left: the hand stands back at three fourteenths of a turn.
+        Assert.Equal(-360f * 9f / 42f, timer.ClockHandAngle, 3);
+        Run(5f);
+        Assert.Equal(33f, timer.CurrentTime);
+
+        timer.ResumeTimer();
+        Run(33f);
+        Assert.Equal(1, expired);
+        Assert.Equal("00:00", timer.TimeText);
+    }
+
+    [Fact]
+    public void A_clock_paused_at_zero_does_not_resume_and_end_the_level_again()
+    {
+        Setup(2);
+        timer.StartTimer();
+        Run(1f);
+        Assert.Equal(1, expired);
+        timer.PauseTimer();
+        timer.ResumeTimer();
+        Run(2f);
+        Assert.Equal(1, expired);
+        Assert.False(timer.IsRunning);
+    }
+}
