@@ -116,17 +116,17 @@ public sealed class LevelTimer : Component
     {
         if (!isRunning) return;
         currentTime -= Time.deltaTime;
-        if (currentTime <= 0)
+        var ended = currentTime <= 0;
+        if (ended)
         {
             currentTime = 0;
             isRunning = false;
-            ShowTime();
-            onCompleted?.Invoke();
-            return;
         }
+        // The frame that reaches zero shows it too: the label at zero, the hand at twelve.
         ShowTime();
         TurnHand();
         CheckWarning();
+        if (ended) onCompleted?.Invoke();
     }
 
     private void ShowTime()

@@ -121,4 +121,93 @@ public sealed class LevelHandOverTests : IDisposable
         Assert.Equal(1, starts);
         Assert.Equal(3, world.Arrows.remandingArrow.Value);
     }
+
+    [Fact]
+    public void A_refused_daily_challenge_after_a_timed_level_leaves_no_clock_running_and_the_screen_open()
+    {
+        world.StartLevel(3);
+        world.RunSeconds(0.5f);
+        world.ExpectError("is not a day of");
+        // March has no 40th: the challenge is refused.
+        GameData.DailyChallengeDay = 40;
+        Level.LoadCurrentLevel(true);
+        world.Step();
+
+        Assert.NotNull(Level.LevelLoadError);
+        Assert.False(world.Timer.IsRunning);
+        Assert.False(world.Timer.timerUIRoot!.activeSelf);
+        Assert.False(world.Screen.PlayerInputManager.inputBlocked);
+        Assert.False(world.Ui.loadingManager!.isOpen);
+        world.RunSeconds(4f);
+        Assert.Equal(0, expiries);
+        Assert.False(Level.IsLevelFailed);
+    }
+
+    [Fact]
+    public void A_level_file_plays_in_place_of_the_saved_level_and_winning_it_keeps_the_saved_level()
+    {
+        // The saved level is the tutorial; the file is level 2's board.
+        Level.levelFileToPlay = Level.GetLevel(2);
+        world.StartLevel(1);
+        Assert.Equal(4, world.Arrows.remandingArrow.Value);
+        Assert.Equal(9, world.Grid.idMap.Count);
+        Assert.False(Level.IsTutorialRunning);
+        Assert.False(world.Timer.IsEnabledForLevel);
+
+        Level.QuickCompeteLevelForTesting();
+        world.RunSeconds(3f);
+        Assert.True(Level.IsLevelWon);
+        Assert.Equal(1, GameData.CurrentLevel);
+    }
+
+    [Fact]
+    public void The_tutorial_hand_does_not_follow_the_player_out_of_the_tutorial_level()
+    {
+        world.StartLevel(1);
+        var hand = Level.TutorialHand!;
+        GameData.DailyChallengeDay = 2;
+        world.StartLevel(1, daily: true);
+        world.Step();
+        Assert.True(hand.IsDestroyed);
+        Assert.False(Level.IsTutorialRunning);
+    }
+
+    [Theory]
+    [InlineData("next")]
+    [InlineData("previous")]
+    public void The_developer_level_steps_fade_the_loading_cover_over_the_change_and_off_the_new_board(string step)
+    {
+        world.StartLevel(2);
+        var loading = world.Ui.loadingManager!;
+        Assert.False(loading.isOpen);
+
+        if (step == "next") Level.LoadNextLevel();
+        else Level.LoadPreLevel();
+        Assert.True(loading.isOpen);
+        Assert.True(loading.loadingPanel.isPlaying);
+
+        world.RunSeconds(0.55f);
+        Assert.False(loading.isOpen);
+        Assert.True(loading.loadingPanel.isPlaying);
+        world.RunSeconds(0.6f);
+        Assert.Equal(2, starts);
+        Assert.Equal(step == "next" ? 3 : 1, GameData.CurrentLevel);
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(-5, true)]
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    public void Only_a_damaged_saved_level_is_warned_about(int saved, bool warned)
+    {
+        GameData.CurrentLevel = saved;
+        Level.LoadCurrentLevel(false);
+        world.RunSeconds(1.1f);
+        Assert.Equal(1, starts);
+        var warnings = world.Log.Warnings.Where(w => w.Contains("is not a level number", StringComparison.Ordinal)).ToList();
+        if (warned) Assert.Contains(warnings, w => w.Contains($"Level {saved} ", StringComparison.Ordinal));
+        else Assert.Empty(warnings);
+        Assert.Equal(Math.Max(1, saved), GameData.CurrentLevel);
+    }
 }

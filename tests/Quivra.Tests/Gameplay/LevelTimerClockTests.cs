@@ -155,4 +155,51 @@ public sealed class LevelTimerClockTests
         Assert.Equal(1, expired);
         Assert.False(timer.IsRunning);
     }
+
+    [Fact]
+    public void At_zero_the_label_reads_zero_in_red_and_the_hand_has_made_its_full_turn()
+    {
+        Setup(6);
+        timer.StartTimer();
+        Run(11.75f);
+        Assert.Equal(0, expired);
+        Run(0.25f);
+        Assert.Equal(1, expired);
+        Assert.Equal("00:00", timer.TimeText);
+        Assert.True(IsRed);
+        Assert.Equal(-360f, timer.ClockHandAngle, 3);
+    }
+
+    [Fact]
+    public void Playing_on_shows_the_full_time_at_once()
+    {
+        Setup(6);
+        timer.StartTimer();
+        Run(12f);
+        Assert.Equal(1, expired);
+
+        timer.ResetTimer();
+        Assert.Equal("00:12", timer.TimeText);
+        Assert.False(IsRed);
+        Assert.Equal(0f, timer.ClockHandAngle);
+    }
+
+    [Fact]
+    public void A_countdown_makes_no_garbage_from_its_set_up_to_zero_extra_time_included()
+    {
+        Setup(3);
+        // The scene's own first frame is not the clock's.
+        scene.Step(Dt);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        timer.StartTimer();
+        Run(85f);
+        timer.PauseTimer();
+        timer.AddTime(20f);
+        timer.ResumeTimer();
+        Run(30f);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(1, expired);
+        Assert.Equal(0, bytes);
+    }
 }
