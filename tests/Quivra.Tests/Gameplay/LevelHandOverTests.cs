@@ -34,9 +34,17 @@ public sealed class LevelHandOverTests : IDisposable
         world.RunSeconds(0.5f);
         Assert.True(world.Timer.IsRunning);
 
+        // Opened from the calendar (or the file dropped on the window) in the middle of play.
         if (untimed == "level file") Level.levelFileToPlay = Level.GetLevel(2);
         else GameData.DailyChallengeDay = 2;
-        world.StartLevel(3, daily: untimed == "daily challenge");
+        GameData.CurrentLevel = 3;
+        Level.LoadCurrentLevel(untimed == "daily challenge");
+        world.RunSeconds(0.2f);
+        var free = world.Arrows.GetEscapedPossibleArrow()!;
+        world.Tap(free);
+        Assert.False(free.isMoving.Value);
+        world.RunSeconds(0.9f);
+        Assert.True(Level.IsLevelInPlay);
 
         Assert.False(world.Timer.IsEnabledForLevel);
         Assert.False(world.Timer.IsRunning);
@@ -122,14 +130,26 @@ public sealed class LevelHandOverTests : IDisposable
         Assert.Equal(3, world.Arrows.remandingArrow.Value);
     }
 
-    [Fact]
-    public void A_refused_daily_challenge_after_a_timed_level_leaves_no_clock_running_and_the_screen_open()
+    [Theory]
+    [InlineData("in play")]
+    [InlineData("won")]
+    public void A_refused_daily_challenge_after_a_timed_level_leaves_no_clock_no_cover_and_nothing_to_win(string before)
     {
+        var completions = 0;
+        Level.OnLevelCompleted += () => completions++;
         world.StartLevel(3);
-        world.RunSeconds(0.5f);
+        if (before == "won")
+        {
+            world.Tap(world[0]);
+            world.RunSeconds(1.5f);
+            Assert.Equal(1, completions);
+        }
+        else world.RunSeconds(0.5f);
+
         world.ExpectError("is not a day of");
-        // March has no 40th: the challenge is refused.
+        // The calendar covers the screen and opens the challenge; March has no 40th.
         GameData.DailyChallengeDay = 40;
+        world.Ui.loadingManager!.Show(false);
         Level.LoadCurrentLevel(true);
         world.Step();
 
@@ -137,10 +157,14 @@ public sealed class LevelHandOverTests : IDisposable
         Assert.False(world.Timer.IsRunning);
         Assert.False(world.Timer.timerUIRoot!.activeSelf);
         Assert.False(world.Screen.PlayerInputManager.inputBlocked);
-        Assert.False(world.Ui.loadingManager!.isOpen);
+        Assert.False(world.Ui.loadingManager.isOpen);
+        // Whoever checks, a board that never loaded is not won.
+        Level.CheckGameOver();
         world.RunSeconds(4f);
         Assert.Equal(0, expiries);
         Assert.False(Level.IsLevelFailed);
+        Assert.False(Level.IsLevelWon);
+        Assert.Equal(before == "won" ? 1 : 0, completions);
     }
 
     [Fact]

@@ -27,6 +27,7 @@ public sealed class LevelTimerClockTests
             new LevelTimerSetting { levelNo = 4, levelTime = 0 },
             new LevelTimerSetting { levelNo = 5, levelTime = 2 * 60 * 60 },
             new LevelTimerSetting { levelNo = 6, levelTime = 12 },
+            new LevelTimerSetting { levelNo = 7, levelTime = 99 * 60 },
         ];
     }
 
@@ -51,9 +52,6 @@ public sealed class LevelTimerClockTests
     [InlineData(2, 0.75f, "00:00", true)]
     [InlineData(3, 0f, "01:30", false)]
     [InlineData(3, 30.25f, "00:59", false)]
-    [InlineData(5, 0f, "120:00", false)]
-    [InlineData(5, 0.25f, "119:59", false)]
-    [InlineData(5, 7199.75f, "00:00", true)]
     public void The_label_counts_down_whole_seconds_and_turns_red_for_the_last_ten(int level, float played, string label, bool? red)
     {
         Setup(level);
@@ -201,5 +199,35 @@ public sealed class LevelTimerClockTests
 
         Assert.Equal(1, expired);
         Assert.Equal(0, bytes);
+    }
+
+    [Fact]
+    public void The_longest_clocks_count_down_without_garbage_and_past_ninety_nine_minutes_the_minutes_run_on()
+    {
+        // Ninety-nine minutes, the longest clock whose texts are made before it runs.
+        Setup(7);
+        Assert.Equal("99:00", timer.TimeText);
+        scene.Step(Dt);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        timer.StartTimer();
+        Run(60.25f);
+        Assert.Equal("97:59", timer.TimeText);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        // Extra time beyond the level's own: its texts are made as it is granted, not as they are shown.
+        timer.AddTime(90f);
+        Assert.Equal("99:29", timer.TimeText);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        Run(30f);
+        Assert.Equal("98:59", timer.TimeText);
+        bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, bytes);
+
+        // Two hours: each text past 99:59 is made as it is shown.
+        Setup(5);
+        Assert.Equal("120:00", timer.TimeText);
+        timer.StartTimer();
+        Run(0.25f);
+        Assert.Equal("119:59", timer.TimeText);
+        Assert.False(IsRed);
     }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.ExceptionServices;
 using Quivra.Tests.Shell;
 
 namespace Quivra.Tests.Gameplay;
@@ -9,14 +10,32 @@ namespace Quivra.Tests.Gameplay;
 /// it moves, which is not what is measured.
 /// </summary>
 [Collection(GameDataCollection.Name)]
-public sealed class MotionGarbageTests : IDisposable
+public sealed class MotionGarbageTests
 {
-    private readonly PuzzleWorld world = new();
+    // The flights wait in a pool per thread: on a thread of its own a test starts with none,
+    // whatever ran before it.
+    private static void OnFreshThread(Action<PuzzleWorld> body)
+    {
+        Exception? failure = null;
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                using var world = new PuzzleWorld();
+                WarmUp(world);
+                body(world);
+            }
+            catch (Exception e)
+            {
+                failure = e;
+            }
+        });
+        thread.Start();
+        thread.Join();
+        if (failure is not null) ExceptionDispatchInfo.Throw(failure);
+    }
 
-    public void Dispose() => world.Dispose();
-
-    // On the test's own thread: the flights wait in a pool per thread.
-    private void WarmUp()
+    private static void WarmUp(PuzzleWorld world)
     {
         world.Arrows.arrowTemplate = null;
         world.Level.currentLife.Value = 100;
@@ -34,9 +53,8 @@ public sealed class MotionGarbageTests : IDisposable
     [InlineData(8)]
     [InlineData(9)]
     [InlineData(12)]
-    public void Sending_every_arrow_off_a_new_board_one_after_another_makes_no_garbage(int framesApart)
+    public void Sending_every_arrow_off_a_new_board_one_after_another_makes_no_garbage(int framesApart) => OnFreshThread(world =>
     {
-        WarmUp();
         // Twelve columns of two cells, each leaving upwards; fewer are in the air at once than
         // the level set-up makes flights for.
         world.BuildBoard(12, 3, [.. Enumerable.Range(0, 12).Select(i => new[] { 12 + i, i })]);
@@ -58,12 +76,11 @@ public sealed class MotionGarbageTests : IDisposable
         Assert.All(world.Arrows.spawnedArrows, a => Assert.False(a.isRequiredToRender));
         Assert.Equal(0, world.Arrows.remandingArrow.Value);
         Assert.Equal(0, bytes);
-    }
+    });
 
     [Fact]
-    public void Bouncing_blocked_arrows_again_and_again_makes_no_garbage_after_their_first_bounce()
+    public void Bouncing_blocked_arrows_again_and_again_makes_no_garbage_after_their_first_bounce() => OnFreshThread(world =>
     {
-        WarmUp();
         // As in the bounce tests: three arrows run into free ones, one of them bent.
         world.BuildBoard(4, 4, [0, 4], [2, 3], [12, 8], [14, 15], [9, 10, 6]);
         var blocked = world.Arrows.spawnedArrows.Where(a => !a.CanEscape()).ToList();
@@ -81,5 +98,5 @@ public sealed class MotionGarbageTests : IDisposable
 
         Assert.All(blocked, a => Assert.False(a.isMoving.Value));
         Assert.Equal(0, bytes);
-    }
+    });
 }
