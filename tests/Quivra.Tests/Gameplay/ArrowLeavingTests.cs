@@ -71,4 +71,21 @@ public sealed class ArrowLeavingTests : IDisposable
         Assert.Equal(0, redraws);
         Assert.Equal(2, world.Level.currentLife.Value);
     }
+
+    [Fact]
+    public void A_flight_of_thirty_cells_on_its_half_second_cap_moves_a_cell_a_frame_and_is_over_in_half_a_second()
+    {
+        // 5 x 15 at the default portrait screen: border 12, so a column of six flies 6 + 2 x 12 cells.
+        world.BuildBoard(5, 15, [25, 20, 15, 10, 5, 0]);
+        Assert.Equal(0.5f, world.Arrows.CalculateEscapeSuccessTime(30));
+        var arrow = world[0];
+        arrow.EscapeArrow();
+        var frames = 0;
+        while (arrow.isMoving.Value && frames < 200)
+        {
+            world.Step();
+            frames++;
+        }
+        Assert.Equal(30, frames);
+    }
 }

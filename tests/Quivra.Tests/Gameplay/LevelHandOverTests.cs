@@ -28,7 +28,7 @@ public sealed class LevelHandOverTests : IDisposable
     [Theory]
     [InlineData("daily challenge")]
     [InlineData("level file")]
-    public void A_level_without_a_countdown_played_after_a_timed_level_never_runs_out_of_time(string untimed)
+    public void A_level_without_a_countdown_opened_in_the_middle_of_a_timed_one_holds_taps_through_its_intro_and_never_runs_out_of_time(string untimed)
     {
         world.StartLevel(3);
         world.RunSeconds(0.5f);
@@ -37,7 +37,6 @@ public sealed class LevelHandOverTests : IDisposable
         // Opened from the calendar (or the file dropped on the window) in the middle of play.
         if (untimed == "level file") Level.levelFileToPlay = Level.GetLevel(2);
         else GameData.DailyChallengeDay = 2;
-        GameData.CurrentLevel = 3;
         Level.LoadCurrentLevel(untimed == "daily challenge");
         world.RunSeconds(0.2f);
         var free = world.Arrows.GetEscapedPossibleArrow()!;
