@@ -82,7 +82,7 @@ public sealed partial class LevelManager
         gridManager.CreateGrid(Math.Max(1, levelData.GridXSize), Math.Max(1, levelData.GridYSize));
         arrowManager.SetupArrowList(levelData.Arrows);
         isLevelLoaded = true;
-        ResetLife();
+        RefillLives();
         HideWinParticles();
         if (daily || levelFileToPlay != null) levelTimer.SwitchOffForLevel();
         else levelTimer.SetupTimer(GameData.CurrentLevel, OnTimerExpired);

@@ -82,9 +82,16 @@ public sealed partial class LevelManager : Component
 
     public void ResetLife()
     {
+        RefillLives();
+        SetInputBlocked(false);
+    }
+
+    // Input is left as it is: a level start holds it through the intro, where a tap would send
+    // out an arrow before play (and the clock) began.
+    private void RefillLives()
+    {
         currentLife.Value = maxLife;
         isLevelFailed = false;
-        SetInputBlocked(false);
     }
 
     /// <summary>After a granted play-on: full lives and the timer from its full time.</summary>

@@ -100,6 +100,8 @@ public sealed class LevelTimer : Component
         currentTime = totalTime;
         ShowTime();
         SetColor(normalColor);
+        // The hand is shown through the intro, before the first tick turns it: it starts upright.
+        ClockHandAngle = 0f;
     }
 
     /// <summary>A level without a countdown (a daily challenge): not enabled, not running, display hidden.</summary>
@@ -169,17 +171,17 @@ public sealed class LevelTimer : Component
     {
         if (!isStarted || IsHeld) return;
         currentTime -= Time.deltaTime;
-        if (currentTime <= 0)
+        var ended = currentTime <= 0;
+        if (ended)
         {
             currentTime = 0;
             isStarted = false;
-            ShowTime();
-            onCompleted?.Invoke();
-            return;
         }
+        // The frame that reaches zero shows it too: the label at zero, the hand at twelve.
         ShowTime();
         TurnHand();
         CheckWarning();
+        if (ended) onCompleted?.Invoke();
     }
 
     private void ShowTime()
