@@ -30,7 +30,8 @@ public sealed class LevelTimer : Component
     private bool isStarted;
     private Action? onCompleted;
     // Kept by who holds, so one holder letting go cannot free a clock another still holds.
-    private readonly List<object> holders = [];
+    // Room for the usual holders up front, so a booster's first pause makes no garbage mid-level.
+    private readonly List<object> holders = new(4);
     private LumoPopupManager? popups;
     private bool timerEnabledForThisLevel;
     private int shownWholeSeconds = -1;

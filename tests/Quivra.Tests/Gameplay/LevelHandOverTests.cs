@@ -224,12 +224,13 @@ public sealed class LevelHandOverTests : IDisposable
     [InlineData(2, false)]
     public void Only_a_damaged_saved_level_is_warned_about(int saved, bool warned)
     {
-        GameData.CurrentLevel = saved;
+        // Written straight to the store, as a damaged save file would hold it.
+        GameData.Store.SetInt(GameData.CurrentLevelKey, saved);
         Level.LoadCurrentLevel(false);
         world.RunSeconds(1.1f);
         Assert.Equal(1, starts);
-        var warnings = world.Log.Warnings.Where(w => w.Contains("is not a level number", StringComparison.Ordinal)).ToList();
-        if (warned) Assert.Contains(warnings, w => w.Contains($"Level {saved} ", StringComparison.Ordinal));
+        var warnings = world.Log.Warnings.Where(w => w.Contains($"Saved value {GameData.CurrentLevelKey} held", StringComparison.Ordinal)).ToList();
+        if (warned) Assert.Contains(warnings, w => w.Contains($"held {saved},", StringComparison.Ordinal) && w.Contains("it is now 1.", StringComparison.Ordinal));
         else Assert.Empty(warnings);
         Assert.Equal(Math.Max(1, saved), GameData.CurrentLevel);
     }
