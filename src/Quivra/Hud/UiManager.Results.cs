@@ -119,9 +119,12 @@ public sealed partial class UiManager
 
     private RewardSteps? rewardSteps;
 
-    // The reward as a reusable routine body.
-    private sealed class RewardSteps(UiManager ui) : RoutineSteps
+    // The reward, one body replayed for every win on a kept routine.
+    private sealed class RewardSteps(UiManager ui) : RoutineSteps<RewardSteps>(StepOrder)
     {
+        private static readonly RoutineStep<RewardSteps>[] StepOrder = [FlyCoins, CountCoinsIn, LoadNextLevel];
+
+        private readonly UiManager ui = ui;
         private int coins;
 
         public RewardSteps Begin(int rewardsCoins)
@@ -131,26 +134,27 @@ public sealed partial class UiManager
             return this;
         }
 
-        protected override bool Step(int index)
+        // The coins burst towards the counter and the panel's buttons go.
+        private static object? FlyCoins(RewardSteps r)
         {
-            switch (index)
-            {
-                case 0:
-                    ui.coinRewardParticle?.Play();
-                    Show(ui.btn2xRewards, false);
-                    Show(ui.btnContinue, false);
-                    return Yield(WaitForSeconds.Shared(RewardCoinsDelay));
-                case 1:
-                    // Saved when the level was won; now the counter counts them in.
-                    ui.ReleaseHeldBackCoins();
-                    return Yield(WaitForSeconds.Shared(RewardNextLevelDelay));
-                case 2:
-                    ui.levelManager.LoadCurrentLevel(false);
-                    if (ui.levelCompletePanel is not null) ui.CloseResultPanel(ui.levelCompletePanel);
-                    return false;
-                default:
-                    return false;
-            }
+            r.ui.coinRewardParticle?.Play();
+            Show(r.ui.btn2xRewards, false);
+            Show(r.ui.btnContinue, false);
+            return WaitForSeconds.Shared(RewardCoinsDelay);
+        }
+
+        // Saved when the level was won; now the counter counts them in.
+        private static object? CountCoinsIn(RewardSteps r)
+        {
+            r.ui.ReleaseHeldBackCoins();
+            return WaitForSeconds.Shared(RewardNextLevelDelay);
+        }
+
+        private static object? LoadNextLevel(RewardSteps r)
+        {
+            r.ui.levelManager.LoadCurrentLevel(false);
+            if (r.ui.levelCompletePanel is not null) r.ui.CloseResultPanel(r.ui.levelCompletePanel);
+            return End;
         }
     }
 
