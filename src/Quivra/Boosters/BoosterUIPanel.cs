@@ -10,14 +10,16 @@ namespace Quivra;
 /// </summary>
 public sealed class BoosterUIPanel : Component
 {
-    public BoosterManager boosterManager = null!;
-    public UiManager uiManager = null!;
+    public required BoosterManager boosterManager;
+
+    /// <summary>The HUD screen, which steps aside while a booster runs.</summary>
+    public required LumoPopup homeScreen;
     public BoosterUIData eraserUIData = new() { boosterType = BoosterType.Eraser };
     public BoosterUIData magicWandUIData = new() { boosterType = BoosterType.MagicWand };
 
     private bool isSetUp;
 
-    private LumoPopup? HomeScreen => uiManager?.homeScreenPopup;
+    private LumoPopup HomeScreen => homeScreen;
 
     protected override void Start() => SetupUI();
 

@@ -17,7 +17,8 @@ public static partial class GameData
     {
         var built = Built;
         // Spending more than there is spends nothing; so does a payout that cannot be kept.
-        if (!p.Affordable(built)) return false;
+        p.ShortOfFunds = !p.Affordable(built);
+        if (p.ShortOfFunds) return false;
         p.Settle(built);
         // The store says why when it cannot keep them.
         if (!Store.WriteTogether(p, static (store, payout) => payout.WriteTo(store))) return false;
@@ -50,8 +51,15 @@ public static partial class GameData
             coins = hint = eraser = magicWand = gridLines = 0;
             levels = plays = 0;
             textKey = text = null;
+            ShortOfFunds = false;
             return this;
         }
+
+        /// <summary>
+        /// After a refused <see cref="Commit"/>: whether it was refused for spending more than
+        /// there is (the player's "not enough coins"), rather than for a store that could not keep it.
+        /// </summary>
+        public bool ShortOfFunds { get; internal set; }
 
         /// <summary>Coins added (negative: spent; the whole payout is refused when there are too few).</summary>
         public Payout Coins(int amount) { coins += amount; return this; }
@@ -88,7 +96,7 @@ public static partial class GameData
         internal bool Affordable(Observables o) =>
             Enough(o.Coins, coins) && Enough(o.Hint, hint) && Enough(o.Eraser, eraser) && Enough(o.MagicWand, magicWand) && Enough(o.GridLines, gridLines);
 
-        private static bool Enough(SavedCounter c, long change) => change >= 0 || c.Value + change >= c.Min;
+        private static bool Enough(SavedCounter c, long change) => change >= 0 || c.CanSpend(-change);
 
         internal void Settle(Observables o)
         {

@@ -23,13 +23,14 @@ public sealed class GamePackUI : Component
 
     public void OnBuyClick()
     {
-        if (GameData.Coins.Value < cost)
+        // The price and every booster of the pack are kept together or not at all; the payout
+        // alone decides whether the coins are there.
+        var payout = GameData.NewPayout().Coins(-cost).GridLines(gridLine).Hints(hint).Erasers(eraser).MagicWands(magicWand);
+        if (!payout.Commit())
         {
-            shopManager?.NotEnoughCoinsOpenShop();
+            if (payout.ShortOfFunds) shopManager?.NotEnoughCoinsOpenShop();
             return;
         }
-        // The price and every booster of the pack are kept together or not at all.
-        if (!GameData.NewPayout().Coins(-cost).GridLines(gridLine).Hints(hint).Erasers(eraser).MagicWands(magicWand).Commit()) return;
         (shopManager?.uiManager ?? UiManager.Instance)?.ShowToast(PurchasedMessage, UiManager.MessageToastTime, true);
         shopManager?.PlayParticleEffect(0, hint, gridLine, eraser, magicWand);
         GameManager.Instance?.ReportEvent("game_pack_purchased",
