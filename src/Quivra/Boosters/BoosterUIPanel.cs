@@ -32,7 +32,8 @@ public sealed class BoosterUIPanel : Component
         boosterManager.onBoosterActed -= OnBoosterActed;
     }
 
-    public void SetupUI()
+    // Once, as the panel starts: the banners follow the manager's boosters from then on.
+    private void SetupUI()
     {
         if (isSetUp) return;
         isSetUp = true;

@@ -23,8 +23,9 @@ public enum SingletonLife
 /// never seen.</item>
 /// <item>The first wins. The first of a kind to wake in a scene (<see cref="Claim"/> from its
 /// Awake) holds the place until it is destroyed; nothing takes it over while it lives.</item>
-/// <item>A duplicate destroys itself. A later one of the same scene is switched off at once, so
-/// none of its other hooks runs, and its object is destroyed at the end of the frame.</item>
+/// <item>A duplicate destroys itself. A later one of the same scene is refused with a warning,
+/// switched off at once, so none of its other hooks runs, and its object is destroyed at the end
+/// of the frame.</item>
 /// <item>The kind says whether its holder outlives the screen: <see cref="SingletonLife.Run"/>
 /// keeps its object through <see cref="Scene.ClearScreen"/>, <see cref="SingletonLife.Screen"/>
 /// lets it go with the screen it belongs to.</item>
@@ -57,6 +58,8 @@ public static class SceneSingleton<T> where T : Component
         var box = Holders.GetOrCreateValue(scene);
         if (box.Value is { IsDestroyed: false } holder && holder != candidate)
         {
+            // A second one is a builder's mistake (a screen built twice over a live one): said once, and harmless.
+            Log.Warning($"A second {typeof(T).Name} ({candidate.sceneObject.name}) was refused: {holder.sceneObject.name} is the one of this scene.");
             candidate.enabled = false;
             SceneObject.Destroy(candidate.sceneObject);
             return false;

@@ -43,9 +43,12 @@ public sealed class SceneSingletonTests
     public void A_duplicate_in_the_same_scene_destroys_itself_and_a_destroyed_holder_frees_the_place()
     {
         var (scene, first) = MakeScene();
+        using var log = Log.BeginCapture();
         var second = new SceneObject(scene, "Another").AddComponent<Service>();
         scene.Step(0.1f);
         Assert.True(second.IsDestroyed);
+        var warning = Assert.Single(log.Warnings);
+        Assert.Contains("second Service (Another) was refused", warning, StringComparison.Ordinal);
         Assert.Same(first, SceneSingleton<Service>.Current);
         Assert.True(scene.IsPersistent(first.sceneObject));
 
