@@ -184,16 +184,16 @@ public sealed partial class UiManager
     // Grid lines report their success before the booster is given.
     public void OnBuyGridLineFromCoins() => BuyWithCoins("CLICK_BUY_GRID_LINE", GameData.BuyGridCoins, "CLICK_BUY_GRID_LINE_FAILED", GridLineSale, paidFirst: "CLICK_BUY_GRID_LINE_SUCCESS");
 
-    // The price and the booster it buys are one payout, and the payout alone decides whether the
-    // coins are there: refused for too few, the offer stays up and says so.
+    // The price and the booster it buys are spent and given together (GameData.TrySpend):
+    // refused for too few coins, the offer stays up and says so.
     private void BuyWithCoins(string clickEvent, int price, string failedEvent, BoosterSale sale, string? succeeded = null, string? paidFirst = null)
     {
         Report(clickEvent);
-        var payout = GameData.NewPayout().Coins(-price).Count(sale.Count, 1);
-        if (!payout.Commit())
+        var spent = GameData.TrySpend(price, GameData.NewPayout().Count(sale.Count, 1));
+        if (spent != Spend.Done)
         {
             // A store that could not keep it has said why already.
-            if (!payout.ShortOfFunds) return;
+            if (spent == Spend.NotKept) return;
             Report(failedEvent);
             ShowToast(NotEnoughCoinsMessage, MessageToastTime, true);
             return;

@@ -23,12 +23,11 @@ public sealed class GamePackUI : Component
 
     public void OnBuyClick()
     {
-        // The price and every booster of the pack are kept together or not at all; the payout
-        // alone decides whether the coins are there.
-        var payout = GameData.NewPayout().Coins(-cost).GridLines(gridLine).Hints(hint).Erasers(eraser).MagicWands(magicWand);
-        if (!payout.Commit())
+        // The price and every booster of the pack are kept together or not at all.
+        var spent = GameData.TrySpend(cost, GameData.NewPayout().GridLines(gridLine).Hints(hint).Erasers(eraser).MagicWands(magicWand));
+        if (spent != Spend.Done)
         {
-            if (payout.ShortOfFunds) shopManager?.NotEnoughCoinsOpenShop();
+            if (spent == Spend.TooFewCoins) shopManager?.NotEnoughCoinsOpenShop();
             return;
         }
         (shopManager?.uiManager ?? UiManager.Instance)?.ShowToast(PurchasedMessage, UiManager.MessageToastTime, true);
