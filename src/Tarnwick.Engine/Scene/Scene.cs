@@ -101,6 +101,18 @@ public sealed class Scene
     public void KeepAwake() => keepAwake = true;
 
     /// <summary>
+    /// Like <see cref="KeepAwake"/>, for an endless decoration that moves by itself (a snake's
+    /// tongue, a lit hint's sparks): it counts only while idle loops may play (see
+    /// <see cref="IdleLoopsMayPlay"/>), so it never keeps a window drawing by itself for long.
+    /// </summary>
+    public void KeepAwakeForIdleLoop() => idleAwake = true;
+
+    /// <summary>Whether endless decorations still play: less than <see cref="IdleLoopSeconds"/> since the last input or other motion.</summary>
+    public bool IdleLoopsMayPlay => Clock.unscaledTime - lastActivity < IdleLoopSeconds;
+
+    private bool idleAwake;
+
+    /// <summary>
     /// Asks for a frame within <paramref name="seconds"/> of real time, for something that shows a
     /// change then and none before (a clock's next second, a caret's next blink). Called during a
     /// step, for that step; the soonest ask wins.
@@ -133,7 +145,7 @@ public sealed class Scene
             return 0;
         }
         // Endless decorations play on for a while after the last thing that moved, then hold.
-        if (Tweens.IsPlaying)
+        if (Tweens.IsPlaying || idleAwake)
         {
             var left = IdleLoopSeconds - (Clock.unscaledTime - lastActivity);
             if (left > 0) return 0;
@@ -173,6 +185,7 @@ public sealed class Scene
         MakeCurrent();
         Clock.Advance(dt, restedSeconds);
         keepAwake = false;
+        idleAwake = false;
         wakeIn = double.PositiveInfinity;
 
         Phase = FramePhase.Update;

@@ -20,11 +20,13 @@ public class SceneRestTests
     private sealed class Asker : Component
     {
         public bool keepAwake;
+        public bool decoration;
         public double? wakeIn;
 
         protected internal override void Update()
         {
             if (keepAwake) KeepAwake();
+            if (decoration) sceneObject.Scene.KeepAwakeForIdleLoop();
             if (wakeIn is { } s) WakeIn(s);
         }
     }
@@ -135,6 +137,18 @@ public class SceneRestTests
         // The loop plays on from the tap: the window draws it again for another while.
         Assert.Equal(0, AfterSettling(1));
         Assert.NotEqual(held, value);
+    }
+
+    [Fact]
+    public void A_decoration_that_moves_by_itself_keeps_the_scene_awake_only_while_idle_loops_may_play()
+    {
+        var host = RoutineHost.Make(scene);
+        host.sceneObject.AddComponent(new Asker { decoration = true });
+        scene.IdleLoopSeconds = 1;
+        Assert.Equal(0, AfterSettling(5));
+        Assert.True(scene.IdleLoopsMayPlay);
+        Assert.Equal(double.PositiveInfinity, AfterSettling(6));
+        Assert.False(scene.IdleLoopsMayPlay);
     }
 
     public static TheoryData<float, float, float> Steps => new()
