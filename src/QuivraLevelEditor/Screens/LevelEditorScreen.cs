@@ -45,7 +45,7 @@ public sealed class LevelEditorScreen
     public SolvabilityBadge badge = null!;
     public LevelGeneratorFromImage picturePopup = null!;
     public Button newButton = null!, openButton = null!, saveButton = null!, createGridButton = null!;
-    public Button undoButton = null!, redoButton = null!, playButton = null!, pictureButton = null!;
+    public Button undoButton = null!, redoButton = null!, playButton = null!, pictureButton = null!, fitViewButton = null!;
     public EditorTheme theme = null!;
     public Button themeButton = null!;
     public Button prevColorButton = null!, nextColorButton = null!, deleteArrowButton = null!, deselectArrowButton = null!, randomColorsButton = null!;
@@ -180,7 +180,7 @@ public sealed class LevelEditorScreen
         var title = Caption(card, "Grid Title", "Draw arrows", 30, Ink, TextAlignment.Left, bold: true);
         title.rectTransform.Place(new Vec2(0, 1), new Vec2(400, 44), new Vec2(28, -18));
         var hint = Caption(card, "Grid Hint",
-            "Drag from a free cell to draw, the first cell is the head  ·  click an end to shorten  ·  right-click to let go", 20);
+            "Drag from a free cell to draw, the first cell is the head  ·  click an end to shorten  ·  right-click to let go  ·  wheel to zoom, middle or right drag to pan", 18);
         hint.rectTransform.anchorMin = new Vec2(0, 0);
         hint.rectTransform.anchorMax = new Vec2(1, 0);
         hint.rectTransform.pivot = new Vec2(0.5f, 0);
@@ -197,15 +197,23 @@ public sealed class LevelEditorScreen
         area.Stretch();
         area.offsetMin = new Vec2(14, 14);
         area.offsetMax = new Vec2(-14, -14);
+        // A zoomed grid is larger than its room: what lies outside is cut off.
+        area.sceneObject.AddComponent<RectMask>();
         var cellParent = UiFactory.Rect("Cells", area.transform);
-        var layout = cellParent.sceneObject.AddComponent<GridLayout>();
         var arrowParent = UiFactory.Rect("Arrows", area.transform);
 
         var grid = logic.AddComponent<GridManager>();
         grid.gridArea = area;
+        grid.viewCard = RectTransform.Of(card.sceneObject);
         grid.gridCellParent = cellParent;
-        grid.gridLayout = layout;
         grid.gridArrowParent = arrowParent;
+
+        fitViewButton = SmallButton(card, "FitViewButton", "Fit", EditorIcons.expand, Blue, 20);
+        fitViewButton.rectTransform.Place(new Vec2(1, 1), new Vec2(96, 44), new Vec2(-24, -18));
+        fitViewButton.onClick.AddListener(grid.FitView);
+        var zoom = Caption(card, "ZoomLabel", "100 %", 20, Muted, TextAlignment.Right, bold: true);
+        zoom.rectTransform.Place(new Vec2(1, 1), new Vec2(110, 44), new Vec2(-130, -18));
+        grid.zoomLbl = zoom;
         grid.cellTemplate = EditorTemplates.Cell(theme);
         grid.arrowTemplate = EditorTemplates.Arrow(HeadSprite());
         return grid;
