@@ -179,19 +179,20 @@ public sealed class LevelEditorScreen
     {
         var title = Caption(card, "Grid Title", "Draw arrows", 30, Ink, TextAlignment.Left, bold: true);
         title.rectTransform.Place(new Vec2(0, 1), new Vec2(400, 44), new Vec2(28, -18));
+        // Two lines, drawing then the view, so that it stays inside the card of the narrowest window.
         var hint = Caption(card, "Grid Hint",
-            "Drag from a free cell to draw, the first cell is the head  ·  click an end to shorten  ·  right-click to let go  ·  wheel to zoom, middle or right drag to pan", 18);
+            "Drag from a free cell to draw, the first cell is the head  ·  click an end to shorten\nRight-click to let go  ·  the wheel zooms  ·  a middle or right drag pans", 18);
         hint.rectTransform.anchorMin = new Vec2(0, 0);
         hint.rectTransform.anchorMax = new Vec2(1, 0);
         hint.rectTransform.pivot = new Vec2(0.5f, 0);
-        hint.rectTransform.sizeDelta = new Vec2(-56, 34);
-        hint.rectTransform.anchoredPosition = new Vec2(0, 14);
+        hint.rectTransform.sizeDelta = new Vec2(-56, 50);
+        hint.rectTransform.anchoredPosition = new Vec2(0, 10);
         hint.alignment = TextAlignment.Center;
 
         var back = UiFactory.Image(card, "Grid Back", GridBack, ImageShape.RoundedRectangle, 18);
         back.raycastTarget = false;
         back.rectTransform.Stretch();
-        back.rectTransform.offsetMin = new Vec2(24, 56);
+        back.rectTransform.offsetMin = new Vec2(24, 68);
         back.rectTransform.offsetMax = new Vec2(-24, -70);
         var area = UiFactory.Rect("GridArea", back.transform);
         area.Stretch();
