@@ -264,14 +264,15 @@ public sealed partial class PlayerInputManager : Component
     public Vec3 GetNearestValidCameraPosition(Vec3 desired)
     {
         var z = targetCameraZoom;
-        var a = Aspect;
-        // Along z it is the free band between the HUD's bars that must stay inside the limits.
-        var free = z * FreeHeightShare;
-        var shift = FreeCentreShift(z);
+        // It is the free band the HUD leaves that must stay inside the limits, on both axes.
+        var freeX = FreeHalfWidth(z);
+        var freeZ = FreeHalfHeight(z);
+        var shiftX = FreeCentreShiftX(z);
+        var shiftZ = FreeCentreShift(z);
         return new Vec3(
-            Mathx.Clamp(desired.X, minCameraX + z * a, maxCameraX - z * a),
+            Mathx.Clamp(desired.X + shiftX, minCameraX + freeX, maxCameraX - freeX) - shiftX,
             desired.Y,
-            Mathx.Clamp(desired.Z + shift, minCameraZ + free, maxCameraZ - free) - shift);
+            Mathx.Clamp(desired.Z + shiftZ, minCameraZ + freeZ, maxCameraZ - freeZ) - shiftZ);
     }
 
     private void ApplyCameraSmoothing(float dt)
@@ -305,14 +306,20 @@ public sealed partial class PlayerInputManager : Component
     {
         var r = new Vec2(maxCameraX, maxCameraZ).Length();
         if (r <= 0) return false;
-        return new Vec2(targetCameraPosition.X, targetCameraPosition.Z + FreeCentreShift(targetCameraZoom)).Length() / r >= showResetButtonAtPercent;
+        return new Vec2(targetCameraPosition.X + FreeCentreShiftX(targetCameraZoom), targetCameraPosition.Z + FreeCentreShift(targetCameraZoom)).Length() / r >= showResetButtonAtPercent;
     }
 
     /// <summary>Fits the limits to a board whose area reaches <paramref name="gameBorder"/> units from its centre.</summary>
-    public void SetLimits(int gameBorder)
+    public void SetLimits(int gameBorder) => SetLimits(new Vec2(gameBorder, gameBorder));
+
+    /// <summary>
+    /// Fits the limits to an area reaching <paramref name="halfExtent"/> units from the board's
+    /// centre along x and z; the widest zoom shows it whole in the free band. An area smaller than
+    /// the closest view grows to it, so the view always fits inside.
+    /// </summary>
+    public void SetLimits(Vec2 halfExtent)
     {
-        minCameraX = minCameraZ = -gameBorder;
-        maxCameraX = maxCameraZ = gameBorder;
+        UseArea(halfExtent);
         RecalculateMaxZoom();
         targetCameraPosition.X = 0;
         targetCameraPosition.Z = 0;
@@ -321,8 +328,18 @@ public sealed partial class PlayerInputManager : Component
 
     private void RecalculateMaxZoom()
     {
-        maxCameraZoom = MathF.Max(minCameraZoom, MathF.Min((maxCameraX - minCameraX) * 0.5f / Aspect, (maxCameraZ - minCameraZ) * 0.5f / FreeHeightShare));
+        maxCameraZoom = MathF.Max(minCameraZoom, MathF.Min((maxCameraX - minCameraX) * 0.5f / (Aspect * FreeWidthShare), (maxCameraZ - minCameraZ) * 0.5f / FreeHeightShare));
         targetCameraZoom = Mathx.Clamp(targetCameraZoom, minCameraZoom, maxCameraZoom);
+    }
+
+    private void UseArea(Vec2 halfExtent)
+    {
+        var x = MathF.Max(halfExtent.X, FreeHalfWidth(minCameraZoom));
+        var z = MathF.Max(halfExtent.Y, FreeHalfHeight(minCameraZoom));
+        minCameraX = -x;
+        maxCameraX = x;
+        minCameraZ = -z;
+        maxCameraZ = z;
     }
 
     // --- zoom slider -----------------------------------------------------------------------------

@@ -123,6 +123,8 @@ public sealed class GameScreen
         ResultPanelsBuilder.Build(screen.Hud);
         // Last: its cards open above the offers and panels they explain.
         TutorialBuilder.Build(screen.Hud);
+        // Last, once every part it moves exists: the HUD's places for the window's shape.
+        HudLayout.Build(screen.Hud);
         return screen;
     }
 

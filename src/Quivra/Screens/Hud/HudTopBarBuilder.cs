@@ -13,6 +13,8 @@ internal static class HudTopBarBuilder
 {
     private const float BarHeight = 230f;
     private const float HeartSize = 72f;
+    internal const float HeartRowHeight = HeartSize + 8;
+    internal const float ChipHeight = 96f;
     private const float BarWidth = ColumnWidth - 2 * Margin;
     private const float SettingsSize = 124f;
     private const float SettingsLeft = 40f;
