@@ -159,7 +159,7 @@ public sealed class HudLayout : Component
         }
         layout.Add(Rect(hud, "ZoomBar"), Place.At(bottomRight, new Vec2(SideWidth, HudBottomBarBuilder.ZoomHeight), new Vec2(-Margin, SideZoomBottom)));
         var slider = Rect(hud, "ZoomSlider");
-        if (slider is not null) layout.Add(slider, Place.Of(slider) with { Size = new Vec2(300f, 80f) });
+        if (slider is not null) layout.Add(slider, Place.Of(slider) with { Size = new Vec2(240f, 80f) });
         layout.Add(Rect(hud, "ResetCameraButton"), Place.At(bottomRight, new Vec2(104f, 104f),
             new Vec2(-Margin - 52f, SideZoomBottom + HudBottomBarBuilder.ZoomHeight + 30f + 52f), centre));
 
