@@ -8,10 +8,12 @@ namespace Quivra;
 /// Puts the toast where it covers nothing the player may want to press. With no popup open it
 /// sits in its own place: low over the zoom bar in a portrait window, at the foot of the left
 /// panel in a landscape one. Over a popup it goes above the popup's card (under the coin counter
-/// when that shows), else over the top bar beside or under the counter, else at the top of the
-/// window or under the card: the first of these that meets none of the popup's controls, its card
-/// and header, or the counter. The card is measured as it stands once popped in, so a toast that
-/// comes while the card is still growing does not land on it.
+/// when that shows), else over the top bar beside or under the counter, else under the card, else
+/// at the first height down the window's middle: the first of these that meets none of the
+/// popup's controls (rows of a scrolling list only where the list shows them) and not the
+/// counter, narrowed away from a control at its side if need be. Only a card as tall as the
+/// window gets the toast over its words. The card and its controls are measured as they stand
+/// once popped in, so a toast that comes while the card is still growing does not land on them.
 /// </summary>
 public sealed class ToastPlacement : Component
 {
@@ -29,8 +31,10 @@ public sealed class ToastPlacement : Component
     private const float PortraitBottom = 330f;
     private const float Gap = 16f;
     private const float LabelRoom = 30f;
+    // The narrowest a toast is made to keep clear of a control beside it.
+    private const float NarrowestWidth = 520f;
 
-    private readonly Dictionary<LumoPopup, Selectable[]> controls = [];
+    private readonly Dictionary<LumoPopup, (Selectable control, RectTransform? clip)[]> controls = [];
     private readonly List<Rect> obstacles = [];
 
     /// <summary>Where the toast stands now, in window pixels (y up).</summary>
@@ -75,12 +79,13 @@ public sealed class ToastPlacement : Component
             var size = card.rect.size * s;
             // The header stands above the card's top edge.
             cardRect = new Rect(centre.X - size.X / 2f, centre.Y - size.Y / 2f, size.X, size.Y + HudStyle.PopupHeaderRise * s);
-            obstacles.Add(cardRect);
         }
-        foreach (var control in ControlsOf(popup))
+        foreach (var (control, clip) in ControlsOf(popup))
         {
             if (!control.sceneObject.activeInHierarchy) continue;
             var r = control.rectTransform.screenRect;
+            // A row of a scrolling list counts only where the list shows it.
+            if (clip is not null && !Clip(ref r, clip.screenRect)) continue;
             // As it stands when the card has popped in.
             var min = centre + (new Vec2(r.xMin, r.yMin) - centre) / k;
             var max = centre + (new Vec2(r.xMax, r.yMax) - centre) / k;
@@ -128,18 +133,43 @@ public sealed class ToastPlacement : Component
             if (w > 0f && h > 0f && Try(new Rect(part.center.X - w / 2f, part.center.Y - h / 2f, w, h), screen, out var onBar)) return onBar;
         }
 
-        // At the window's top, then under the card.
-        if (Try(new Rect(screen.center.X - width / 2f, screen.yMax - margin - height, width, height), screen, out var top)) return top;
+        // Under the card, then anywhere down the window's middle where no control is (a card as
+        // tall as the window leaves no room round it; the toast may then lie over its words).
         if (card is not null && Try(new Rect(x - width / 2f, cardRect.yMin - gap - height, width, height), screen, out var below)) return below;
+        for (var top = screen.yMax - margin; top - height >= 0f; top -= 4f * s)
+            if (Try(new Rect(x - width / 2f, top - height, width, height), screen, out var free)) return free;
         return Resting(screen, s);
     }
 
+    // The candidate, narrowed away from the controls it meets, when what is left is still wide
+    // enough to read; it keeps its height and must stay inside the window.
     private bool Try(Rect candidate, Rect screen, out Rect placed)
     {
         placed = candidate;
-        if (candidate.yMin < 0f || candidate.yMax > screen.yMax + 0.5f) return false;
+        if (candidate.yMin < -0.5f || candidate.yMax > screen.yMax + 0.5f) return false;
+        var (left, right) = (candidate.xMin, candidate.xMax);
+        var gap = Gap * canvas.scaleFactor;
         foreach (var o in obstacles)
-            if (Overlaps(candidate, o)) return false;
+        {
+            if (!Overlaps(Rect.MinMax(left, candidate.yMin, right, candidate.yMax), o)) continue;
+            if (o.center.X >= (left + right) / 2f) right = MathF.Min(right, o.xMin - gap);
+            else left = MathF.Max(left, o.xMax + gap);
+        }
+        if (right - left < MathF.Min(candidate.width, NarrowestWidth * canvas.scaleFactor)) return false;
+        placed = Rect.MinMax(left, candidate.yMin, right, candidate.yMax);
+        foreach (var o in obstacles)
+            if (Overlaps(placed, o)) return false;
+        return true;
+    }
+
+    private static bool Clip(ref Rect r, Rect clip)
+    {
+        var xMin = MathF.Max(r.xMin, clip.xMin);
+        var yMin = MathF.Max(r.yMin, clip.yMin);
+        var xMax = MathF.Min(r.xMax, clip.xMax);
+        var yMax = MathF.Min(r.yMax, clip.yMax);
+        if (xMax <= xMin || yMax <= yMin) return false;
+        r = Rect.MinMax(xMin, yMin, xMax, yMax);
         return true;
     }
 
@@ -153,12 +183,19 @@ public sealed class ToastPlacement : Component
         return MathF.Max(Height, label.preferredHeight + 2f * 10f + LabelRoom);
     }
 
-    private Selectable[] ControlsOf(LumoPopup popup)
+    private (Selectable control, RectTransform? clip)[] ControlsOf(LumoPopup popup)
     {
         if (controls.TryGetValue(popup, out var list)) return list;
-        list = [.. popup.sceneObject.GetComponentsInChildren<Selectable>()];
+        list = [.. popup.sceneObject.GetComponentsInChildren<Selectable>(includeInactive: true).Select(c => (c, ScrollOf(c)))];
         controls[popup] = list;
         return list;
+    }
+
+    private static RectTransform? ScrollOf(Component c)
+    {
+        for (var t = c.transform.Parent; t is not null; t = t.Parent)
+            if (t.sceneObject.GetComponent<ScrollRect>() is not null) return RectTransform.Of(t.sceneObject);
+        return null;
     }
 
     private void Put(Rect rect, Rect screen, float s)
