@@ -41,6 +41,9 @@ public sealed partial class PlayerInputManager : Component
     private Vec3 lastPointerPos;
     private bool isCameraDragging;
     private bool dragStartedOnUI;
+    private Vec3 lastUiPressPos;
+    private double lastUiPressTime = double.NegativeInfinity;
+    private bool boosterPressIsUis;
 
     /// <summary>True while the view is far enough off centre to offer the reset button.</summary>
     public readonly ObservableValue<bool> enableResetCameraUI = new(false);
@@ -131,7 +134,8 @@ public sealed partial class PlayerInputManager : Component
         {
             dragStartPos = lastPointerPos = p3;
             isCameraDragging = false;
-            dragStartedOnUI = IsPointerOverUI();
+            dragStartedOnUI = IsPointerOverUI() || IsSecondPressOfUiDoubleClick(p3);
+            if (dragStartedOnUI) NoteUiPress(p3);
         }
 
         if (input.PointerHeld && !dragStartedOnUI) Pan(p3);
@@ -147,6 +151,17 @@ public sealed partial class PlayerInputManager : Component
             dragStartedOnUI = false;
         }
     }
+
+    private void NoteUiPress(Vec3 p)
+    {
+        lastUiPressPos = p;
+        lastUiPressTime = sceneObject.Scene.Clock.unscaledTime;
+    }
+
+    // The second press of a double click on a button that took its panel away with the first
+    // lands on the board behind it: it is still the button's, and must not tap the arrow there.
+    private bool IsSecondPressOfUiDoubleClick(Vec3 p) =>
+        sceneObject.Scene.Clock.unscaledTime - lastUiPressTime < Button.DoubleClickTime && Vec3.Distance(p, lastUiPressPos) < dragThreshold;
 
     private void Pan(Vec3 p)
     {
@@ -201,8 +216,14 @@ public sealed partial class PlayerInputManager : Component
         var p = input.PointerPosition;
         if (IsZero(p) && input.TouchCount == 0) return;
         var p3 = new Vec3(p.X, p.Y, 0);
-        if (input.PointerDown) dragStartPos = p3;
+        if (input.PointerDown)
+        {
+            dragStartPos = p3;
+            boosterPressIsUis = IsSecondPressOfUiDoubleClick(p3);
+            if (boosterPressIsUis || IsPointerOverUI()) NoteUiPress(p3);
+        }
         if (!input.PointerUp) return;
+        if (boosterPressIsUis) return;
 
         var release = IsZero(p) ? dragStartPos : p3;
         if (input.TouchCount > 1) return;
