@@ -39,7 +39,6 @@ public sealed class BoardBandTests
         var world = new PuzzleWorld(ShippedResources());
         world.Host.screenWidth = width;
         world.Host.screenHeight = height;
-        world.Ui.SetupUI();
         world.Step(2);
         if (daily) GameData.DailyChallengeDay = level;
         try

@@ -110,9 +110,8 @@ public sealed class HudLayout : Component
     // --- the landscape plan ----------------------------------------------------------------------
 
     /// <summary>Registers the landscape places of the game screen's HUD, once every builder has run, and lays it out for the window now.</summary>
-    public static HudLayout Build(HudContext context)
+    public static HudLayout Build(HudLayers layers, TutorialCoach? coach)
     {
-        var layers = context.Layers;
         var layout = layers.Hud.sceneObject.GetComponent<HudLayout>() ?? layers.Hud.sceneObject.AddComponent<HudLayout>();
         var hud = layers.Hud.transform;
         var topLeft = new Vec2(0f, 1f);
@@ -201,7 +200,7 @@ public sealed class HudLayout : Component
         }
 
         // The tutorial's line keeps between the bars in portrait and between the panels in landscape.
-        if (context.Ui.tutorialCoach is { } coach)
+        if (coach is not null)
         {
             var (top, bottom) = (coach.topRoom, coach.bottomRoom);
             layout.Add(wide =>
