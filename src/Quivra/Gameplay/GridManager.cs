@@ -192,7 +192,6 @@ public sealed class GridManager : Component
 
     private static PlayerInputManager? CameraController => LevelManager.Instance?.playerInputManager;
 
-
     /// <summary>The level-won effect: the marker dots go out ring by ring from the centre, over <paramref name="totalTime"/> in all.</summary>
     /// <summary>How long each dot takes to pop out as the board closes at a win.</summary>
     public const float ClosingDotTime = 0.3f;

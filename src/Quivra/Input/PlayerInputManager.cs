@@ -43,7 +43,7 @@ public sealed partial class PlayerInputManager : Component
     private bool dragStartedOnUI;
     private Vec3 lastUiPressPos;
     private double lastUiPressTime = double.NegativeInfinity;
-    private bool boosterPressIsUis;
+    private bool boosterPressIsUiSecond;
 
     /// <summary>True while the view is far enough off centre to offer the reset button.</summary>
     public readonly ObservableValue<bool> enableResetCameraUI = new(false);
@@ -219,11 +219,11 @@ public sealed partial class PlayerInputManager : Component
         if (input.PointerDown)
         {
             dragStartPos = p3;
-            boosterPressIsUis = IsSecondPressOfUiDoubleClick(p3);
-            if (boosterPressIsUis || IsPointerOverUI()) NoteUiPress(p3);
+            boosterPressIsUiSecond = IsSecondPressOfUiDoubleClick(p3);
+            if (boosterPressIsUiSecond || IsPointerOverUI()) NoteUiPress(p3);
         }
         if (!input.PointerUp) return;
-        if (boosterPressIsUis) return;
+        if (boosterPressIsUiSecond) return;
 
         var release = IsZero(p) ? dragStartPos : p3;
         if (input.TouchCount > 1) return;

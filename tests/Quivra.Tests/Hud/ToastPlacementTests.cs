@@ -111,4 +111,27 @@ public sealed class ToastPlacementTests : IDisposable
         hud.Settle(0.8f);
         AssertClear($"{string.Join(" > ", names)} at {width} x {height}, the toast shown at once");
     }
+
+    [Theory]
+    [InlineData(540, 960, false)]
+    [InlineData(1280, 720, false)]
+    [InlineData(540, 960, true)]
+    [InlineData(1280, 720, true)]
+    public void A_toast_that_stays_is_placed_frame_after_frame_without_garbage(int width, int height, bool overPopup)
+    {
+        Open(width, height);
+        if (overPopup)
+        {
+            hud.World.Click("HintButton");
+            hud.Settle();
+        }
+        hud.Ui.ShowToast(UiManager.NotEnoughCoinsMessage, 30f, true);
+        hud.Settle(1f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        hud.World.Step(60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // With no popup it keeps its old place over the zoom bar in portrait, which a tap goes through.
+        if (overPopup) AssertClear($"{width} x {height}, over the hint's offer");
+        else Assert.True(hud.Ui.toastView.alpha > 0.5f, "the toast is not showing");
+    }
 }
