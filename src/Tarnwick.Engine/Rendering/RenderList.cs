@@ -23,6 +23,12 @@ public sealed class RenderList
     private int walked;
     // Parallel to the items: the key each was placed by (a group's children share the group's).
     private readonly List<long> placement = [];
+    // Groups whose runs are collected again this frame, and the run being collected.
+    private readonly List<SortingGroup> dirtyGroups = [];
+    private readonly List<Renderer> runItems = [];
+    private readonly List<long> runPlacement = [];
+    private int dirtyStamp;
+    private SortingGroup? currentRun;
 
     public int Count => items.Count;
     public Renderer this[int index] => items[index];
@@ -53,7 +59,12 @@ public sealed class RenderList
         return true;
     }
 
-    /// <summary>Takes out and puts back, at their sorted place, the renderers that were only switched or re-sorted.</summary>
+    /// <summary>
+    /// Takes out and puts back, at their sorted place, the renderers that were only switched or
+    /// re-sorted; a sorting group that was re-sorted, or one a renderer inside was switched or
+    /// re-sorted in, has its run of renderers collected again from its own subtree and put back
+    /// at its place. The rest of the tree is not walked.
+    /// </summary>
     private bool TryMoveChanged(Scene scene)
     {
         var changes = scene.rendererChanges;
@@ -61,12 +72,34 @@ public sealed class RenderList
         var from = (int)(consumedChanges - scene.rendererChangesBase);
         for (var i = from; i < changes.Count; i++)
         {
-            var r = changes[i];
-            if (r.listGeneration != generation || r.listInGroup || r.IsDestroyed) return false;
+            switch (changes[i])
+            {
+                case Renderer r:
+                    if (r.listGeneration != generation || r.IsDestroyed) return false;
+                    if (r.listInGroup && (r.listGroup is not { } outer || !IsOwnRun(outer))) return false;
+                    break;
+                case SortingGroup g:
+                    if (!IsOwnRun(g)) return false;
+                    break;
+                default:
+                    return false;
+            }
         }
+        dirtyGroups.Clear();
+        dirtyStamp++;
         for (var i = from; i < changes.Count; i++)
         {
-            var r = changes[i];
+            if (changes[i] is SortingGroup g)
+            {
+                MarkDirty(g);
+                continue;
+            }
+            var r = (Renderer)changes[i];
+            if (r.listInGroup)
+            {
+                MarkDirty(r.listGroup!);
+                continue;
+            }
             if (r.listed)
             {
                 var at = placement.BinarySearch(r.listedKey);
@@ -85,7 +118,51 @@ public sealed class RenderList
             r.listed = true;
             r.listedKey = key;
         }
+        for (var i = 0; i < dirtyGroups.Count; i++)
+            if (!Regroup(dirtyGroups[i])) return false;
         consumedChanges = scene.rendererChangesBase + changes.Count;
+        return true;
+    }
+
+    // A group drawn as its own run: placed by the last build, outside any other group, still on.
+    private bool IsOwnRun(SortingGroup g) =>
+        g.listGeneration == generation && !g.listInGroup && !g.IsDestroyed && g.enabled && g.sceneObject.activeInHierarchy;
+
+    private void MarkDirty(SortingGroup g)
+    {
+        if (g.listDirty == dirtyStamp) return;
+        g.listDirty = dirtyStamp;
+        dirtyGroups.Add(g);
+    }
+
+    /// <summary>Takes the group's run out and puts its renderers, collected afresh, back at the group's (maybe new) key.</summary>
+    private bool Regroup(SortingGroup g)
+    {
+        var old = g.listedKey;
+        var at = placement.BinarySearch(old);
+        if (at >= 0)
+        {
+            var first = at;
+            var last = at;
+            while (first > 0 && placement[first - 1] == old) first--;
+            while (last + 1 < placement.Count && placement[last + 1] == old) last++;
+            items.RemoveRange(first, last - first + 1);
+            placement.RemoveRange(first, last - first + 1);
+        }
+        var key = ((long)g.sortingOrder << 32) | (uint)g.listSeq;
+        var slot = placement.BinarySearch(key);
+        if (slot >= 0) return false;
+        slot = ~slot;
+        g.listedKey = key;
+        runItems.Clear();
+        runPlacement.Clear();
+        var inner = Level(1);
+        CollectContents(g.sceneObject, inner, g);
+        currentRun = g;
+        Emit(inner, 1, key, runItems, runPlacement);
+        currentRun = null;
+        items.InsertRange(slot, runItems);
+        placement.InsertRange(slot, runPlacement);
         return true;
     }
 
@@ -107,9 +184,9 @@ public sealed class RenderList
         items.EnsureCapacity(walked);
         placement.EnsureCapacity(walked);
         var roots = scene.Roots;
-        for (var i = 0; i < roots.Count; i++) Collect(roots[i], top, false);
+        for (var i = 0; i < roots.Count; i++) Collect(roots[i], top, null);
         walked = Math.Max(walked, seq);
-        Emit(top, 0, 0);
+        Emit(top, 0, 0, items, placement);
         BuiltAtFrame = scene.Clock.frameCount;
     }
 
@@ -125,19 +202,23 @@ public sealed class RenderList
         return list;
     }
 
-    private void Collect(SceneObject obj, List<Entry> into, bool inGroup)
+    // inGroup: the outermost sorting group being collected, null outside any.
+    private void Collect(SceneObject obj, List<Entry> into, SortingGroup? inGroup)
     {
         if (!obj.activeSelf || obj.IsDestroyed) return;
         var group = EnabledGroup(obj);
         if (group is not null)
         {
-            into.Add(new Entry(null, obj, group.sortingOrder, seq++));
+            group.listSeq = seq;
+            group.listGeneration = generation;
+            group.listInGroup = inGroup is not null;
+            into.Add(new Entry(null, group, group.sortingOrder, seq++));
             return;
         }
         CollectContents(obj, into, inGroup);
     }
 
-    private void CollectContents(SceneObject obj, List<Entry> into, bool inGroup)
+    private void CollectContents(SceneObject obj, List<Entry> into, SortingGroup? inGroup)
     {
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
@@ -146,7 +227,8 @@ public sealed class RenderList
             // Every renderer walked gets its tree place, listed or not, so switching it on later can put it in place.
             r.listSeq = seq++;
             r.listGeneration = generation;
-            r.listInGroup = inGroup;
+            r.listInGroup = inGroup is not null;
+            r.listGroup = inGroup;
             if (r.enabled) into.Add(new Entry(r, null, r.sortingOrder, r.listSeq));
         }
         var children = obj.transform.Children;
@@ -161,7 +243,7 @@ public sealed class RenderList
         return null;
     }
 
-    private void Emit(List<Entry> entries, int depth, long groupKey)
+    private void Emit(List<Entry> entries, int depth, long groupKey, List<Renderer> toItems, List<long> toPlacement)
     {
         // Sorting plain (order, sequence) keys is several times faster than sorting the entries
         // with a comparison, and the sequence makes equal orders keep their tree order.
@@ -176,8 +258,8 @@ public sealed class RenderList
             var key = depth == 0 ? ((long)e.order << 32) | (uint)e.seq : groupKey;
             if (e.renderer is not null)
             {
-                items.Add(e.renderer);
-                placement.Add(key);
+                toItems.Add(e.renderer);
+                toPlacement.Add(key);
                 if (depth == 0)
                 {
                     e.renderer.listed = true;
@@ -185,11 +267,17 @@ public sealed class RenderList
                 }
                 continue;
             }
+            var group = e.group!;
+            if (depth == 0) group.listedKey = key;
             var inner = Level(depth + 1);
-            CollectContents(e.groupObject!, inner, true);
-            Emit(inner, depth + 1, key);
+            // Inside a group every renderer, nested groups' too, belongs to the outermost one's run.
+            CollectContents(group.sceneObject, inner, depth == 0 ? group : currentRun);
+            var outerRun = currentRun;
+            if (depth == 0) currentRun = group;
+            Emit(inner, depth + 1, key, toItems, toPlacement);
+            currentRun = outerRun;
         }
     }
 
-    private readonly record struct Entry(Renderer? renderer, SceneObject? groupObject, int order, int seq);
+    private readonly record struct Entry(Renderer? renderer, SortingGroup? group, int order, int seq);
 }

@@ -94,6 +94,67 @@ public class RenderListUpkeepTests
         }
     }
 
+    /// <summary>
+    /// Snakes as the board draws them: a body, and a head and a tail each a sorting group of a few
+    /// pictures (one a group of its own inside the head), whose pictures flick on and off and whose
+    /// groups change order as the snake starts and stops moving. The list kept from frame to frame
+    /// must match a full build after every frame, or a picture is drawn under its body or not at all.
+    /// </summary>
+    [Fact]
+    public void Groups_re_sorted_and_pictures_switched_inside_them_land_where_a_full_build_puts_them()
+    {
+        var scene = new Scene();
+        var host = new HeadlessHost(scene);
+        var random = new Random(7);
+        var pictures = new List<SpriteRenderer>();
+        var groups = new List<SortingGroup>();
+        for (var i = 0; i < 10; i++)
+        {
+            var snake = new SceneObject(scene, $"snake {i}");
+            Add(scene, $"body {i}", 10, snake.transform);
+            foreach (var end in new[] { "head", "tail" })
+            {
+                var holder = new SceneObject(scene, $"{end} {i}", snake.transform);
+                var group = holder.AddComponent<SortingGroup>();
+                group.sortingOrder = 11;
+                groups.Add(group);
+                for (var k = 0; k < 3; k++) pictures.Add(Add(scene, $"{end} {i}.{k}", random.Next(3), holder.transform));
+                if (end == "head")
+                {
+                    var eyes = new SceneObject(scene, $"eyes {i}", holder.transform);
+                    var inner = eyes.AddComponent<SortingGroup>();
+                    inner.sortingOrder = 1;
+                    groups.Add(inner);
+                    pictures.Add(Add(scene, $"eye {i}", 0, eyes.transform));
+                }
+            }
+        }
+        host.Step();
+        for (var step = 0; step < 300; step++)
+        {
+            for (var n = random.Next(1, 5); n > 0; n--)
+            {
+                switch (random.Next(3))
+                {
+                    case 0:
+                        var p = pictures[random.Next(pictures.Count)];
+                        p.enabled = !p.enabled;
+                        break;
+                    case 1:
+                        pictures[random.Next(pictures.Count)].sortingOrder = random.Next(-1, 4);
+                        break;
+                    default:
+                        groups[random.Next(groups.Count)].sortingOrder = random.Next(9, 14);
+                        break;
+                }
+            }
+            host.Step();
+            var fresh = new RenderList();
+            fresh.Build(scene);
+            Assert.Equal(fresh.Items.Select(r => r.name), host.RenderList.Items.Select(r => r.name));
+        }
+    }
+
     private static SpriteRenderer Add(Scene scene, string name, int order, Transform? parent)
     {
         var r = new SceneObject(scene, name, parent).AddComponent<SpriteRenderer>();
