@@ -114,7 +114,14 @@ public static class WindowFramesCommand
             driver.escapesAllowed = true;
             Console.WriteLine($"  moving warm-up: {warmed} frames, until no method had been compiled for a while");
             var moving = new FrameRecorder(options.frames);
+            using var sampler = options.allocations ? new AllocationSampler() : null;
+            if (sampler is not null) sampler.Recording = true;
             var driverBytes = RunFrames(host, moving, options.frames, driver, options.floor);
+            if (sampler is not null)
+            {
+                sampler.Recording = false;
+                sampler.Print(Console.Out);
+            }
             moving.Summarise($"moving (target {options.movers} arrows in motion{(options.steady ? $", steady pool of {driver.PoolSize}" : "")})").Print(Console.Out);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  taps: {driver.Escapes} escapes, {driver.Bounces} bounces started; starting them allocated {driverBytes / (double)options.frames:0.0} bytes per frame, outside the frames measured"));
