@@ -116,13 +116,16 @@ public static class WindowFramesCommand
             var moving = new FrameRecorder(options.frames);
             using var sampler = options.allocations ? new AllocationSampler() : null;
             if (sampler is not null) sampler.Recording = true;
+            var walksBefore = host.RenderList.FullBuilds;
             var driverBytes = RunFrames(host, moving, options.frames, driver, options.floor);
+            var walks = host.RenderList.FullBuilds - walksBefore;
             if (sampler is not null)
             {
                 sampler.Recording = false;
                 sampler.Print(Console.Out);
             }
             moving.Summarise($"moving (target {options.movers} arrows in motion{(options.steady ? $", steady pool of {driver.PoolSize}" : "")})").Print(Console.Out);
+            Console.WriteLine($"  render list built by walking the scene in {walks} of {options.frames} frames");
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  taps: {driver.Escapes} escapes, {driver.Bounces} bounces started; starting them allocated {driverBytes / (double)options.frames:0.0} bytes per frame, outside the frames measured"));
             if (!driver.LevelStillPlaying) Console.WriteLine("  warning: the level ended during the run; these are not the numbers of a level in play.");

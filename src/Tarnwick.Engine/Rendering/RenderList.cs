@@ -35,6 +35,9 @@ public sealed class RenderList
     public IReadOnlyList<Renderer> Items => items;
     public ReadOnlySpan<Renderer> AsSpan() => CollectionsMarshal.AsSpan(items);
 
+    /// <summary>Times the list was built by walking the whole scene, for benchmarks to tell a frame that walked from one that moved a few renderers.</summary>
+    public int FullBuilds { get; private set; }
+
     /// <summary>Frame number of the scene when the list was last built.</summary>
     public int BuiltAtFrame { get; private set; } = -1;
 
@@ -72,6 +75,9 @@ public sealed class RenderList
         var from = (int)(consumedChanges - scene.rendererChangesBase);
         for (var i = from; i < changes.Count; i++)
         {
+            // Under a switched-off object nothing is listed, and switching it on walks the tree
+            // again: a hint light re-sorted while it is off changes nothing.
+            if (Unlisted(changes[i])) continue;
             switch (changes[i])
             {
                 case Renderer r:
@@ -79,7 +85,7 @@ public sealed class RenderList
                     if (r.listInGroup && (r.listGroup is not { } outer || !IsOwnRun(outer))) return false;
                     break;
                 case SortingGroup g:
-                    if (!IsOwnRun(g)) return false;
+                    if (g.listGeneration != generation || g.IsDestroyed || !IsOwnRun(g.listInGroup ? g.listOuter : g)) return false;
                     break;
                 default:
                     return false;
@@ -89,9 +95,10 @@ public sealed class RenderList
         dirtyStamp++;
         for (var i = from; i < changes.Count; i++)
         {
+            if (Unlisted(changes[i])) continue;
             if (changes[i] is SortingGroup g)
             {
-                MarkDirty(g);
+                MarkDirty(g.listInGroup ? g.listOuter! : g);
                 continue;
             }
             var r = (Renderer)changes[i];
@@ -124,9 +131,21 @@ public sealed class RenderList
         return true;
     }
 
+    // Not walked by the last build because its object is switched off (in itself or above).
+    private bool Unlisted(Component c)
+    {
+        var walkedIn = c switch
+        {
+            Renderer r => r.listGeneration,
+            SortingGroup g => g.listGeneration,
+            _ => generation,
+        };
+        return walkedIn != generation && !c.IsDestroyed && !c.sceneObject.activeInHierarchy;
+    }
+
     // A group drawn as its own run: placed by the last build, outside any other group, still on.
-    private bool IsOwnRun(SortingGroup g) =>
-        g.listGeneration == generation && !g.listInGroup && !g.IsDestroyed && g.enabled && g.sceneObject.activeInHierarchy;
+    private bool IsOwnRun(SortingGroup? g) =>
+        g is not null && g.listGeneration == generation && !g.listInGroup && !g.IsDestroyed && g.enabled && g.sceneObject.activeInHierarchy;
 
     private void MarkDirty(SortingGroup g)
     {
@@ -168,6 +187,7 @@ public sealed class RenderList
 
     public void Build(Scene scene)
     {
+        FullBuilds++;
         builtScene = scene;
         builtVersion = scene.StructureVersion;
         builtTree = scene.TreeVersion;
@@ -212,6 +232,7 @@ public sealed class RenderList
             group.listSeq = seq;
             group.listGeneration = generation;
             group.listInGroup = inGroup is not null;
+            group.listOuter = inGroup;
             into.Add(new Entry(null, group, group.sortingOrder, seq++));
             return;
         }

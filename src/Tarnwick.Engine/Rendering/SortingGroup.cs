@@ -26,6 +26,8 @@ public sealed class SortingGroup : Component
     internal int listSeq;
     internal int listGeneration = -1;
     internal bool listInGroup;
+    // The outermost group it is drawn in, when it is inside one: its renderers are in that run.
+    internal SortingGroup? listOuter;
     internal long listedKey;
     internal int listDirty;
 

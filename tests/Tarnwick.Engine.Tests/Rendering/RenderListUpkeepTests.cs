@@ -97,11 +97,15 @@ public class RenderListUpkeepTests
     /// <summary>
     /// Snakes as the board draws them: a body, and a head and a tail each a sorting group of a few
     /// pictures (one a group of its own inside the head), whose pictures flick on and off and whose
-    /// groups change order as the snake starts and stops moving. The list kept from frame to frame
-    /// must match a full build after every frame, or a picture is drawn under its body or not at all.
+    /// groups change order as the snake starts and stops moving, beside a hint light that is off
+    /// most of the time and re-sorted all the same. The list kept from frame to frame must match a
+    /// full build after every frame, or a picture is drawn under its body or not at all; and only
+    /// the light switched on or off may walk the scene again.
     /// </summary>
-    [Fact]
-    public void Groups_re_sorted_and_pictures_switched_inside_them_land_where_a_full_build_puts_them()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Groups_re_sorted_and_pictures_switched_inside_them_land_where_a_full_build_puts_them(bool compareEveryFrame)
     {
         var scene = new Scene();
         var host = new HeadlessHost(scene);
@@ -129,9 +133,15 @@ public class RenderListUpkeepTests
                 }
             }
         }
+        var light = new SceneObject(scene, "hint light");
+        groups.Add(light.AddComponent<SortingGroup>());
+        pictures.Add(Add(scene, "light", 0, light.transform));
+        light.SetActive(false);
         host.Step();
+        var walks = host.RenderList.FullBuilds;
         for (var step = 0; step < 300; step++)
         {
+            if (step % 50 == 49) light.SetActive(!light.activeSelf);
             for (var n = random.Next(1, 5); n > 0; n--)
             {
                 switch (random.Next(3))
@@ -149,10 +159,14 @@ public class RenderListUpkeepTests
                 }
             }
             host.Step();
+            if (!compareEveryFrame && step < 299) continue;
+            // A second list over the same scene marks the renderers as its own: the host's list
+            // then walks again, so the walks are counted in the run that compares only at its end.
             var fresh = new RenderList();
             fresh.Build(scene);
             Assert.Equal(fresh.Items.Select(r => r.name), host.RenderList.Items.Select(r => r.name));
         }
+        if (!compareEveryFrame) Assert.Equal(6, host.RenderList.FullBuilds - walks);
     }
 
     private static SpriteRenderer Add(Scene scene, string name, int order, Transform? parent)
