@@ -164,6 +164,7 @@ public static class BatchGenerateCommand
             item.Level = null;
             if (window.Closed) return false;
         }
+        window.ReadDrawn();
         shots.Drain(true);
         Log.Info(tally.Summary("Batch generation") + work.Note());
         if (tally.Failed == 0) Log.Info(LevelBatchGeneratorFromImages.CompletedLine);

@@ -137,6 +137,7 @@ public static class BatchScreenshotCommand
             }
             if (window.Closed) return false;
         }
+        window.ReadDrawn();
         shots.Drain(true);
         Log.Info(tally.Summary("Batch screenshots"));
         if (tally.Failed == 0) Log.Info(LevelBatchScreenshotter.CompletedLine);

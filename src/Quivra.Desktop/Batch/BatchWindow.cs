@@ -10,9 +10,9 @@ namespace Quivra.Desktop.Batch;
 /// <summary>
 /// The editor screen in a window for an unattended job, driven frame by frame by the job itself:
 /// a level is put on the grid and stepped without drawing until it stands, and only the frame that
-/// is saved is drawn. That frame is read back at the end of its drawing and handed to
-/// <see cref="BatchShots"/>, which encodes and writes it on other threads while the window goes
-/// on to the next level. Nothing waits in real time: frames run as fast as they come, each a step of the game's own time.
+/// is saved is drawn. That frame is read back once the next level stands (or the job ends) and
+/// handed to <see cref="BatchShots"/>, which encodes and writes it on other threads while the
+/// window goes on. Nothing waits in real time: frames run as fast as they come, each a step of the game's own time.
 /// </summary>
 internal sealed class BatchWindow : IDisposable
 {
@@ -29,8 +29,8 @@ internal sealed class BatchWindow : IDisposable
     private static readonly TimeSpan WaitSlice = TimeSpan.FromMilliseconds(50);
 
     private readonly ConsoleLogSinkHandle console;
-    private bool grabbing;
-    private (Image Image, bool Finish)? grabbed;
+    private bool drewWhole;
+    private (BatchShots Shots, BatchShots.Slot Slot, string Folder, string Path)? drawn;
 
     public BatchWindow(string title, bool hidden = false)
     {
@@ -56,8 +56,8 @@ internal sealed class BatchWindow : IDisposable
     {
         if (!Host.Open()) return false;
         UiRenderer.AttachTo(Host);
-        // Last of the overlays, so the frame read is the whole frame, UI and all.
-        Host.Overlays.Add(Grab);
+        // Last of the overlays: a frame that got there was drawn whole.
+        Host.Overlays.Add(Drew);
         Screen = LevelEditorScreen.Build(Scene, new EditorCollaborators { SaveFolder = folder });
         Step();
         return true;
@@ -85,32 +85,47 @@ internal sealed class BatchWindow : IDisposable
     }
 
     /// <summary>
-    /// Draws one frame and hands it to <paramref name="shots"/> to be saved as <paramref name="path"/>
-    /// in <paramref name="folder"/>; <paramref name="finish"/> hears the outcome (null when saved,
-    /// else why not) in turn with the others <paramref name="shots"/> was given.
+    /// Draws one frame to be saved by <paramref name="shots"/> as <paramref name="path"/> in
+    /// <paramref name="folder"/>; <paramref name="finish"/> hears the outcome (null when saved,
+    /// else why not) in turn with the others <paramref name="shots"/> was given. The frame stays in
+    /// the back buffer and is read by <see cref="ReadDrawn"/> (at the latest before the next one is
+    /// drawn): undrawn steps touch no pixel, so the driver rasterises it while the next level is
+    /// put on the grid, instead of the window waiting for it.
     /// </summary>
     public void Capture(BatchShots shots, string folder, string path, Action<string?> finish)
     {
+        ReadDrawn();
         if (!BatchFiles.CanWrite(folder, path, out var refused))
         {
             shots.Then(refused, finish);
             return;
         }
-        // A free encoder first: the frames read and not yet written stay within the jobs asked for.
-        shots.WaitForRoom();
-        grabbing = true;
-        grabbed = null;
+        var slot = shots.Reserve(finish);
+        drewWhole = false;
         Host.Frame(FrameTime);
-        grabbing = false;
-        if (grabbed is not { } shot || !Rl.IsImageValid(shot.Image))
+        if (!drewWhole)
         {
-            if (grabbed is { } bad) Rl.UnloadImage(bad.Image);
-            grabbed = null;
-            shots.Then("the window drew no frame to save", finish);
+            shots.Fail(slot, "the window drew no frame to save");
             return;
         }
-        grabbed = null;
-        shots.Add(shot.Image, shot.Finish, folder, path, finish);
+        drawn = (shots, slot, folder, path);
+    }
+
+    /// <summary>Reads the frame <see cref="Capture"/> drew, if one waits, and hands it to its shots to be written.</summary>
+    public void ReadDrawn()
+    {
+        if (drawn is not { } shot) return;
+        drawn = null;
+        // A free encoder first: the frames read and not yet written stay within the jobs asked for.
+        shot.Shots.WaitForRoom();
+        var image = ResolvedScreenRead.ReadAsCopied(out var unfinished);
+        if (!Rl.IsImageValid(image))
+        {
+            Rl.UnloadImage(image);
+            shot.Shots.Fail(shot.Slot, "the frame could not be read back");
+            return;
+        }
+        shot.Shots.Fill(shot.Slot, image, unfinished, shot.Folder, shot.Path);
     }
 
     /// <summary>Waits until <paramref name="ready"/> holds or the window is closed; false when it was closed.</summary>
@@ -124,18 +139,11 @@ internal sealed class BatchWindow : IDisposable
         return true;
     }
 
-    // At the end of the frame's drawing: the batch flushed to the back buffer and read as the window shows it.
-    private void Grab()
-    {
-        if (!grabbing) return;
-        Rlgl.DrawRenderBatchActive();
-        var image = ResolvedScreenRead.ReadAsCopied(out var finish);
-        grabbed = (image, finish);
-    }
+    // Last of the overlays: the frame was drawn to its end, UI and all.
+    private void Drew() => drewWhole = true;
 
     public void Dispose()
     {
-        if (grabbed is { } left) Rl.UnloadImage(left.Image);
         Host.Dispose();
         console.Dispose();
     }
