@@ -19,6 +19,7 @@ public sealed class RenderList
     private int builtTree;
     private long consumedChanges;
     private int generation;
+    private static int lastGeneration;
     private int seq;
     private int walked;
     // Parallel to the items: the key each was placed by (a group's children share the group's).
@@ -77,7 +78,8 @@ public sealed class RenderList
         {
             // Under a switched-off object nothing is listed, and switching it on walks the tree
             // again: a hint light re-sorted while it is off changes nothing.
-            if (Unlisted(changes[i])) continue;
+            if (changes[i] is SceneObject) continue;
+            if (Unlisted((Component)changes[i])) continue;
             switch (changes[i])
             {
                 case Renderer r:
@@ -95,7 +97,12 @@ public sealed class RenderList
         dirtyStamp++;
         for (var i = from; i < changes.Count; i++)
         {
-            if (Unlisted(changes[i])) continue;
+            if (changes[i] is SceneObject switched)
+            {
+                if (!Switched(switched)) return false;
+                continue;
+            }
+            if (Unlisted((Component)changes[i])) continue;
             if (changes[i] is SortingGroup g)
             {
                 MarkDirty(g.listInGroup ? g.listOuter! : g);
@@ -107,27 +114,80 @@ public sealed class RenderList
                 MarkDirty(r.listGroup!);
                 continue;
             }
-            if (r.listed)
-            {
-                var at = placement.BinarySearch(r.listedKey);
-                if (at < 0 || items[at] != r) return false;
-                items.RemoveAt(at);
-                placement.RemoveAt(at);
-                r.listed = false;
-            }
-            if (!r.enabled) continue;
-            var key = ((long)r.sortingOrder << 32) | (uint)r.listSeq;
-            var slot = placement.BinarySearch(key);
-            if (slot >= 0) return false;
-            slot = ~slot;
-            items.Insert(slot, r);
-            placement.Insert(slot, key);
-            r.listed = true;
-            r.listedKey = key;
+            if (!Relist(r, r.enabled && r.sceneObject.activeInHierarchy)) return false;
         }
         for (var i = 0; i < dirtyGroups.Count; i++)
             if (!Regroup(dirtyGroups[i])) return false;
         consumedChanges = scene.rendererChangesBase + changes.Count;
+        return true;
+    }
+
+    // Takes the renderer out if it is listed and puts it back at its key when it should be drawn.
+    private bool Relist(Renderer r, bool drawn)
+    {
+        // Never walked by this list's last build (or walked since by another list): only a walk knows its place.
+        if (r.listGeneration != generation) return false;
+        if (r.listed)
+        {
+            var at = placement.BinarySearch(r.listedKey);
+            if (at < 0 || items[at] != r) return false;
+            items.RemoveAt(at);
+            placement.RemoveAt(at);
+            r.listed = false;
+        }
+        if (!drawn) return true;
+        if (r.listInGroup) return false;
+        var key = ((long)r.sortingOrder << 32) | (uint)r.listSeq;
+        var slot = placement.BinarySearch(key);
+        if (slot >= 0) return false;
+        slot = ~slot;
+        items.Insert(slot, r);
+        placement.Insert(slot, key);
+        r.listed = true;
+        r.listedKey = key;
+        return true;
+    }
+
+    /// <summary>
+    /// An object switched on or off: inside a group its group's run is collected again; else what
+    /// lies below it is taken out, or put back where the last build placed it. False when some of
+    /// it was never walked (it was off at the last build) and must now be drawn.
+    /// </summary>
+    private bool Switched(SceneObject obj)
+    {
+        if (obj.IsDestroyed) return false;
+        SortingGroup? outer = null;
+        for (var up = obj.transform.Parent; up is not null; up = up.Parent)
+            if (EnabledGroup(up.sceneObject) is { } g) outer = g;
+        if (outer is not null)
+        {
+            if (!IsOwnRun(outer)) return false;
+            MarkDirty(outer);
+            return true;
+        }
+        return Visit(obj);
+    }
+
+    private bool Visit(SceneObject obj)
+    {
+        if (EnabledGroup(obj) is { } group)
+        {
+            // Not placed by this list's last walk: where its run lies is not known here.
+            if (group.listGeneration != generation || group.listInGroup) return false;
+            MarkDirty(group);
+            return true;
+        }
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Renderer { IsDestroyed: false } r && !Relist(r, obj.activeInHierarchy && r.enabled)) return false;
+        var children = obj.transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i].sceneObject;
+            // Off in itself: nothing below it was listed, and nothing is now.
+            if (!child.activeSelf || child.IsDestroyed) continue;
+            if (!Visit(child)) return false;
+        }
         return true;
     }
 
@@ -143,9 +203,10 @@ public sealed class RenderList
         return walkedIn != generation && !c.IsDestroyed && !c.sceneObject.activeInHierarchy;
     }
 
-    // A group drawn as its own run: placed by the last build, outside any other group, still on.
+    // A group drawn as its own run: placed by the last build, outside any other group, still on
+    // (its object may since have been switched off: its run is then only taken out).
     private bool IsOwnRun(SortingGroup? g) =>
-        g is not null && g.listGeneration == generation && !g.listInGroup && !g.IsDestroyed && g.enabled && g.sceneObject.activeInHierarchy;
+        g is not null && g.listGeneration == generation && !g.listInGroup && !g.IsDestroyed && g.enabled;
 
     private void MarkDirty(SortingGroup g)
     {
@@ -167,6 +228,12 @@ public sealed class RenderList
             while (last + 1 < placement.Count && placement[last + 1] == old) last++;
             items.RemoveRange(first, last - first + 1);
             placement.RemoveRange(first, last - first + 1);
+        }
+        // Taken out and not put back: the group's object is switched off.
+        if (!g.sceneObject.activeInHierarchy)
+        {
+            g.listedKey = long.MinValue;
+            return true;
         }
         var key = ((long)g.sortingOrder << 32) | (uint)g.listSeq;
         var slot = placement.BinarySearch(key);
@@ -192,7 +259,8 @@ public sealed class RenderList
         builtVersion = scene.StructureVersion;
         builtTree = scene.TreeVersion;
         consumedChanges = scene.rendererChangesBase + scene.rendererChanges.Count;
-        generation++;
+        // Unique across lists: marks another list left on a renderer never pass for this one's.
+        generation = Interlocked.Increment(ref lastGeneration);
         seq = 0;
         foreach (var r in items) r.listed = false;
         items.Clear();

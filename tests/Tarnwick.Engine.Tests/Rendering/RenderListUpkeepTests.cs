@@ -98,9 +98,9 @@ public class RenderListUpkeepTests
     /// Snakes as the board draws them: a body, and a head and a tail each a sorting group of a few
     /// pictures (one a group of its own inside the head), whose pictures flick on and off and whose
     /// groups change order as the snake starts and stops moving, beside a hint light that is off
-    /// most of the time and re-sorted all the same. The list kept from frame to frame must match a
-    /// full build after every frame, or a picture is drawn under its body or not at all; and only
-    /// the light switched on or off may walk the scene again.
+    /// most of the time and re-sorted all the same, and snakes, heads and pictures switched off and
+    /// on. The list kept from frame to frame must match a full build after every frame, or a
+    /// picture is drawn under its body or not at all; and few frames may walk the scene again.
     /// </summary>
     [Theory]
     [InlineData(true)]
@@ -112,9 +112,11 @@ public class RenderListUpkeepTests
         var random = new Random(7);
         var pictures = new List<SpriteRenderer>();
         var groups = new List<SortingGroup>();
+        var snakes = new List<SceneObject>();
         for (var i = 0; i < 10; i++)
         {
             var snake = new SceneObject(scene, $"snake {i}");
+            snakes.Add(snake);
             Add(scene, $"body {i}", 10, snake.transform);
             foreach (var end in new[] { "head", "tail" })
             {
@@ -139,13 +141,30 @@ public class RenderListUpkeepTests
         light.SetActive(false);
         host.Step();
         var walks = host.RenderList.FullBuilds;
+        var switchedOn = 0;
         for (var step = 0; step < 300; step++)
         {
-            if (step % 50 == 49) light.SetActive(!light.activeSelf);
+            if (step % 50 == 49)
+            {
+                light.SetActive(!light.activeSelf);
+                if (light.activeSelf) switchedOn++;
+            }
             for (var n = random.Next(1, 5); n > 0; n--)
             {
-                switch (random.Next(3))
+                switch (random.Next(4))
                 {
+                    case 3:
+                        // A snake leaving or coming back, a head or tail hidden, a picture's object switched.
+                        var thing = random.Next(3) switch
+                        {
+                            0 => snakes[random.Next(snakes.Count)],
+                            1 => groups[random.Next(groups.Count)].sceneObject,
+                            _ => pictures[random.Next(pictures.Count)].sceneObject,
+                        };
+                        if (thing == light) break;
+                        thing.SetActive(!thing.activeSelf);
+                        if (thing.activeSelf) switchedOn++;
+                        break;
                     case 0:
                         var p = pictures[random.Next(pictures.Count)];
                         p.enabled = !p.enabled;
@@ -166,7 +185,10 @@ public class RenderListUpkeepTests
             fresh.Build(scene);
             Assert.Equal(fresh.Items.Select(r => r.name), host.RenderList.Items.Select(r => r.name));
         }
-        if (!compareEveryFrame) Assert.Equal(6, host.RenderList.FullBuilds - walks);
+        // An object switched on that was off when the scene was last walked walks it again (nothing
+        // below it has a place yet), and so does a change below something that was off then; half
+        // the frames switch something, and walking in each of them is what the kept list avoids.
+        if (!compareEveryFrame) Assert.InRange(host.RenderList.FullBuilds - walks, 1, Math.Min(100, switchedOn * 3 / 2));
     }
 
     private static SpriteRenderer Add(Scene scene, string name, int order, Transform? parent)
