@@ -39,6 +39,12 @@ public sealed class RenderList
     /// <summary>Times the list was built by walking the whole scene, for benchmarks to tell a frame that walked from one that moved a few renderers.</summary>
     public int FullBuilds { get; private set; }
 
+    /// <summary>
+    /// The most renderers a walk of the scene has met, switched on or not: what a drawing pass may
+    /// come to hold state for as hidden renderers switch on, so it can make that room at once.
+    /// </summary>
+    public int Walked => walked;
+
     /// <summary>Frame number of the scene when the list was last built.</summary>
     public int BuiltAtFrame { get; private set; } = -1;
 
