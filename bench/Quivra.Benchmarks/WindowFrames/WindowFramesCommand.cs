@@ -114,8 +114,18 @@ public static class WindowFramesCommand
             driver.escapesAllowed = true;
             Console.WriteLine($"  moving warm-up: {warmed} frames, until no method had been compiled for a while");
             var moving = new FrameRecorder(options.frames);
+            using var sampler = options.allocations ? new AllocationSampler() : null;
+            if (sampler is not null) sampler.Recording = true;
+            var walksBefore = host.RenderList.FullBuilds;
             var driverBytes = RunFrames(host, moving, options.frames, driver, options.floor);
+            var walks = host.RenderList.FullBuilds - walksBefore;
+            if (sampler is not null)
+            {
+                sampler.Recording = false;
+                sampler.Print(Console.Out);
+            }
             moving.Summarise($"moving (target {options.movers} arrows in motion{(options.steady ? $", steady pool of {driver.PoolSize}" : "")})").Print(Console.Out);
+            Console.WriteLine($"  render list built by walking the scene in {walks} of {options.frames} frames");
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  taps: {driver.Escapes} escapes, {driver.Bounces} bounces started; starting them allocated {driverBytes / (double)options.frames:0.0} bytes per frame, outside the frames measured"));
             if (!driver.LevelStillPlaying) Console.WriteLine("  warning: the level ended during the run; these are not the numbers of a level in play.");
@@ -131,14 +141,14 @@ public static class WindowFramesCommand
     // last frame of a run is timed until it is on the screen, so no drawing is left to a floor frame.
     // That last frame waits for a whole drawing the others share with a step, so runs are a second
     // of play long, for the 95th percentile to be about frames of play and not about run ends.
-    private const int RunLength = 60;
+    public const int RunLength = 60;
 
     /// <summary>
     /// Runs and records <paramref name="frames"/> frames; returns the bytes the driver allocated. The driver
     /// starts its taps in the frame, right after the input is read, as a player's taps come in: their time is
     /// the frame's, their bytes are not the game's.
     /// </summary>
-    private static long RunFrames(RaylibHost host, FrameRecorder recorder, int frames, ArrowMotionDriver? driver, bool floor)
+    public static long RunFrames(RaylibHost host, FrameRecorder recorder, int frames, ArrowMotionDriver? driver, bool floor, bool quiet = false)
     {
         long driverBytes = 0;
         var moving = driver?.MovingCount() ?? 0;
@@ -170,7 +180,7 @@ public static class WindowFramesCommand
             if (driver is not null) host.InputSampled -= tap;
         }
         var collections = GC.CollectionCount(0) - gen0;
-        if (collections > 0) Console.WriteLine($"  ({collections} gen-0 collections during the run)");
+        if (collections > 0 && !quiet) Console.WriteLine($"  ({collections} gen-0 collections during the run)");
         return driverBytes;
     }
 

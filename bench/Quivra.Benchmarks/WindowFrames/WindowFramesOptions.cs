@@ -6,7 +6,7 @@ namespace Quivra.Benchmarks.WindowFrames;
 public sealed class WindowFramesOptions
 {
     public const string Usage =
-        "Usage: window-frames [--level N | --board N [--max-length L | --dominoes]] [--look mesh|line|snake|all] [--frames N] [--rest | --moving] [--movers N] [--steady] [--no-msaa] [--no-ui] [--no-ui-cache] [--no-floor] [--no-overlap] [--immediate] [--no-kept-pixels] [--screenshots DIR]";
+        "Usage: window-frames [--level N | --board N [--max-length L | --dominoes]] [--look mesh|line|snake|all] [--frames N] [--rest | --moving] [--movers N] [--steady] [--no-msaa] [--no-ui] [--no-ui-cache] [--no-floor] [--no-overlap] [--immediate] [--no-kept-pixels] [--screenshots DIR] [--allocations]";
 
     /// <summary>A shipped level number; null picks the largest board shipped.</summary>
     public int? level;
@@ -51,6 +51,9 @@ public sealed class WindowFramesOptions
     /// <summary>Draws the board every frame, even when nothing in the world changed since the last one.</summary>
     public bool keptPixels = true;
     public string? screenshotDir;
+
+    /// <summary>Names the types the runtime samples as allocated during the measured runs (one sample about every 100 KB).</summary>
+    public bool allocations;
 
     /// <summary>The arrow looks measured, one after another on a fresh load of the level; "all" reports them side by side.</summary>
     public List<string> looks = ["mesh"];
@@ -141,6 +144,9 @@ public sealed class WindowFramesOptions
                     break;
                 case "--no-kept-pixels":
                     options.keptPixels = false;
+                    break;
+                case "--allocations":
+                    options.allocations = true;
                     break;
                 case "--screenshots":
                     if (i + 1 >= args.Length)

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using QuivraLevelEditor;
 using Tarnwick.Engine;
@@ -8,7 +7,7 @@ namespace Quivra.Desktop.Batch;
 /// <summary>
 /// <c>batch-generate</c>: every picture of a folder becomes a level file and a screenshot of it on
 /// the editor grid. Pictures are generated on several threads within a memory budget; the
-/// screenshots follow one by one in picture order. Exit codes: 0 every level made (pictures that
+/// screenshots are drawn one by one in picture order and encoded on as many threads. Exit codes: 0 every level made (pictures that
 /// cannot be used are skipped with a warning), 1 a level or screenshot failed, no window or
 /// unusable folders, 2 bad arguments (an output folder inside the picture folder among them).
 /// </summary>
@@ -16,7 +15,6 @@ public static class BatchGenerateCommand
 {
     public const string Summary = "turn a folder of pictures into level files with screenshots";
     private const string Name = "batch-generate";
-    private const float DelayAfterScreenshot = 0.5f;
 
     public static int Run(string[] args)
     {
@@ -80,99 +78,131 @@ public static class BatchGenerateCommand
         if (!window.Open(output!)) return 1;
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"Batch generation: {items.Count} pictures, seed {seed}, {jobs} jobs"));
         var tally = new BatchTally();
-        BatchJobs? work = null;
-        var runner = new SceneObject(window.Scene, "Batch Generator").AddComponent<BatchRunner>();
-        runner.job = () => Job(window, items, LevelFileName.RealPath(output!), seed, minGrid, maxGrid, maxArrow, jobs, tally, w => work = w);
-        runner.done = window.Host.Quit;
-        var code = window.Host.Run();
-        work?.Dispose();
-        if (!runner.Finished)
+        bool finished;
+        try
         {
-            Console.Error.WriteLine(runner.Broke
-                ? $"{Name}: stopped by an error (see above); {tally.Summary("made so far")}."
-                : $"{Name}: the window was closed before the batch finished; {tally.Summary("made so far")}.");
+            finished = Job(window, items, LevelFileName.RealPath(output!), seed, minGrid, maxGrid, maxArrow, jobs, tally);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"The batch stopped: {e}");
+            Console.Error.WriteLine($"{Name}: stopped by an error (see above); {tally.Summary("made so far")}.");
             return 1;
         }
-        return code != 0 ? code : tally.ExitCode;
+        if (!finished)
+        {
+            Console.Error.WriteLine($"{Name}: the window was closed before the batch finished; {tally.Summary("made so far")}.");
+            return 1;
+        }
+        return tally.ExitCode;
     }
 
-    private static IEnumerator Job(BatchWindow window, List<BatchItem> items, string output, int seed, int minGrid, int maxGrid, int maxArrow,
-        int jobs, BatchTally tally, Action<BatchJobs> started)
+    /// <summary>Makes, saves and shoots every picture's level in order; false when the window was closed first.</summary>
+    private static bool Job(BatchWindow window, List<BatchItem> items, string output, int seed, int minGrid, int maxGrid, int maxArrow,
+        int jobs, BatchTally tally)
     {
         if (items.Count == 0)
         {
             Log.Warning(LevelBatchGeneratorFromImages.NoImagesWarning);
             Log.Info(tally.Summary("Batch generation"));
-            yield break;
+            return true;
         }
         var palette = window.Screen.gridManager.arrowColors?.Count ?? 0;
         var side = LevelBatchGeneratorFromImages.PictureSide(minGrid, maxGrid);
         using var work = new BatchJobs(items, jobs, item => LevelBatchGeneratorFromImages.MemoryFor(item, side),
             item => LevelBatchGeneratorFromImages.Generate(item, seed, minGrid, maxGrid, maxArrow, LevelGeneratorFromImage.DefaultSolidThreshold, palette));
-        started(work);
+        using var shots = new BatchShots(jobs);
 
         var progress = new ConsoleProgress(items.Count);
         for (var i = 0; i < items.Count; i++)
         {
             var item = items[i];
             var index = i;
-            Log.Info("Generating " + item.LevelName + " from " + item.PicturePath);
-            yield return new WaitUntil(() => work.IsDone(index));
+            var step = i + 1;
+            shots.Then(null, _ => Log.Info("Generating " + item.LevelName + " from " + item.PicturePath));
+            if (!window.WaitFor(slice =>
+                {
+                    shots.Drain(false);
+                    return work.WaitDone(index, slice);
+                }))
+                return false;
+            void Stepped(string? _) => progress.Step(step, Path.GetFileName(item.PicturePath));
             if (item.Failure != null)
             {
-                Log.Error($"Failed {item.LevelName}: {item.Failure}");
-                tally.CountFailed();
+                shots.Then(null, _ =>
+                {
+                    Log.Error($"Failed {item.LevelName}: {item.Failure}");
+                    tally.CountFailed();
+                    Stepped(null);
+                });
             }
             else if (item.Level == null)
             {
-                Log.Warning(item.Warning ?? "Skipped " + item.LevelName + ": no valid arrows generated.");
-                tally.CountSkipped();
+                shots.Then(null, _ =>
+                {
+                    Log.Warning(item.Warning ?? "Skipped " + item.LevelName + ": no valid arrows generated.");
+                    tally.CountSkipped();
+                    Stepped(null);
+                });
             }
             else
             {
-                string? failed = null;
-                yield return Save(window, item, output, reason => failed = reason);
-                if (failed == null)
+                Save(window, shots, item, output, failed =>
                 {
-                    tally.CountMade();
-                }
-                else
-                {
-                    Log.Error($"Failed {item.LevelName}: {failed}");
-                    tally.CountFailed();
-                }
+                    if (failed == null)
+                    {
+                        tally.CountMade();
+                    }
+                    else
+                    {
+                        Log.Error($"Failed {item.LevelName}: {failed}");
+                        tally.CountFailed();
+                    }
+                    Stepped(null);
+                });
             }
             item.Level = null;
-            progress.Step(i + 1, Path.GetFileName(item.PicturePath));
+            if (window.Closed) return false;
         }
+        window.ReadDrawn();
+        shots.Drain(true);
         Log.Info(tally.Summary("Batch generation") + work.Note());
         if (tally.Failed == 0) Log.Info(LevelBatchGeneratorFromImages.CompletedLine);
+        return true;
     }
 
-    /// <summary>The level file and its screenshot; <paramref name="outcome"/> gets null when both were written, else why not.</summary>
-    private static IEnumerator Save(BatchWindow window, BatchItem item, string output, Action<string?> outcome)
+    /// <summary>The level file and its screenshot; <paramref name="outcome"/> hears, in turn, null when both were written, else why not.</summary>
+    private static void Save(BatchWindow window, BatchShots shots, BatchItem item, string output, Action<string?> outcome)
     {
-        if (item.BackgroundCut) Log.Info(Path.GetFileName(item.PicturePath) + ": " + PictureBackground.CutNote);
         var json = Path.Combine(output, item.LevelName + LevelFileName.Extension);
+        var cut = item.BackgroundCut;
         if (!BatchFiles.TryWriteText(output, json, LevelBatchGeneratorFromImages.LevelFileText(item.Level!), out var problem))
         {
-            outcome($"the level file {json} could not be written: {problem}");
-            yield break;
+            shots.Then(null, _ =>
+            {
+                if (cut) Log.Info(Path.GetFileName(item.PicturePath) + ": " + PictureBackground.CutNote);
+                outcome($"the level file {json} could not be written: {problem}");
+            });
+            return;
         }
-        Log.Info("Saved level JSON: " + json);
-
-        yield return window.Show(item.Level!, item.LevelName);
-        var png = Path.Combine(output, item.LevelName + ".png");
-        string? shot = null;
-        yield return window.Capture(output, png, reason => shot = reason);
-        if (shot != null)
+        shots.Then(null, _ =>
         {
-            outcome($"the screenshot {png} could not be saved: {shot} (the level file was saved)");
-            yield break;
-        }
-        Log.Info("Saved screenshot: " + png);
-        outcome(null);
-        yield return new WaitForSecondsRealtime(DelayAfterScreenshot);
+            if (cut) Log.Info(Path.GetFileName(item.PicturePath) + ": " + PictureBackground.CutNote);
+            Log.Info("Saved level JSON: " + json);
+        });
+
+        window.Show(item.Level!, item.LevelName);
+        var png = Path.Combine(output, item.LevelName + ".png");
+        window.Capture(shots, output, png, shot =>
+        {
+            if (shot != null)
+            {
+                outcome($"the screenshot {png} could not be saved: {shot} (the level file was saved)");
+                return;
+            }
+            Log.Info("Saved screenshot: " + png);
+            outcome(null);
+        });
     }
 
     private static void PrintHelp()
@@ -194,7 +224,8 @@ public static class BatchGenerateCommand
         Console.WriteLine("  --max-grid N            largest grid size drawn (default 35)");
         Console.WriteLine("  --max-arrow-length N    longest arrow, at least 2 (default 12)");
         Console.WriteLine("  --seed N                the same pictures, options and seed give the same files");
-        Console.WriteLine("  --jobs N                pictures generated at once (default: every core), fewer when memory runs short;");
+        Console.WriteLine("  --jobs N                pictures generated and screenshots written at once (default: every core),");
+        Console.WriteLine("                          fewer pictures when memory runs short;");
         Console.WriteLine("                          the files do not depend on it");
         Console.WriteLine("  --hidden                keep the window out of sight (works under Xvfb and where the driver draws hidden windows)");
     }

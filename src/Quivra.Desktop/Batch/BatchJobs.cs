@@ -56,6 +56,16 @@ public sealed class BatchJobs : IDisposable
         lock (gate) return done[index];
     }
 
+    /// <summary>Waits at most <paramref name="timeout"/> for picture <paramref name="index"/>; true once it is made (or failed).</summary>
+    public bool WaitDone(int index, TimeSpan timeout)
+    {
+        lock (gate)
+        {
+            if (!done[index]) Monitor.Wait(gate, timeout);
+            return done[index];
+        }
+    }
+
     /// <summary>The note for the summary when memory kept jobs waiting; empty when it did not.</summary>
     public string Note() => MemoryLimited
         ? string.Create(CultureInfo.InvariantCulture, $" (to stay within memory, at most {MostAtOnce} of the {Asked} jobs ran at once)")
@@ -91,7 +101,11 @@ public sealed class BatchJobs : IDisposable
             finally
             {
                 Release(need);
-                lock (gate) done[index] = true;
+                lock (gate)
+                {
+                    done[index] = true;
+                    Monitor.PulseAll(gate);
+                }
             }
         }
     }

@@ -1,4 +1,3 @@
-using System.Collections;
 using QuivraLevelEditor;
 using Tarnwick.Engine;
 
@@ -7,14 +6,16 @@ namespace Quivra.Desktop.Batch;
 /// <summary>
 /// <c>batch-screenshot</c>: opens every level file of a folder in the editor, in level-number
 /// order, and saves a screenshot of each. A level file that cannot be opened is a failure with its
-/// reason, never a picture of the level before it. Exit codes: 0 every screenshot saved, 1 one
+/// reason, never a picture of the level before it. Only the frames saved are drawn; they are
+/// encoded on several threads while the next level is put on the grid. Exit codes: 0 every screenshot saved, 1 one
 /// failed, no window or unusable folders, 2 bad arguments.
 /// </summary>
 public static class BatchScreenshotCommand
 {
     public const string Summary = "take a screenshot of every level file in a folder";
     private const string Name = "batch-screenshot";
-    private const float DelayAfterScreenshot = 0.5f;
+    // Screenshots encoded at once while the window draws the next: each holds a frame of 3 MB.
+    private static readonly int Encoders = Math.Clamp(Environment.ProcessorCount, 1, 8);
 
     public static int Run(string[] args)
     {
@@ -69,61 +70,77 @@ public static class BatchScreenshotCommand
         using var window = new BatchWindow("Quivra — batch screenshots", hidden);
         if (!window.Open(output!)) return 1;
         var tally = new BatchTally();
-        var runner = new SceneObject(window.Scene, "Batch Screenshotter").AddComponent<BatchRunner>();
-        runner.job = () => Job(window, files, LevelFileName.RealPath(output!), tally);
-        runner.done = window.Host.Quit;
-        var code = window.Host.Run();
-        if (!runner.Finished)
+        bool finished;
+        try
         {
-            Console.Error.WriteLine(runner.Broke
-                ? $"{Name}: stopped by an error (see above); {tally.Summary("made so far")}."
-                : $"{Name}: the window was closed before the batch finished; {tally.Summary("made so far")}.");
+            finished = Job(window, files, LevelFileName.RealPath(output!), tally);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"The batch stopped: {e}");
+            Console.Error.WriteLine($"{Name}: stopped by an error (see above); {tally.Summary("made so far")}.");
             return 1;
         }
-        return code != 0 ? code : tally.ExitCode;
+        if (!finished)
+        {
+            Console.Error.WriteLine($"{Name}: the window was closed before the batch finished; {tally.Summary("made so far")}.");
+            return 1;
+        }
+        return tally.ExitCode;
     }
 
-    private static IEnumerator Job(BatchWindow window, List<string> files, string output, BatchTally tally)
+    /// <summary>Shoots every level file in order; false when the window was closed first.</summary>
+    private static bool Job(BatchWindow window, List<string> files, string output, BatchTally tally)
     {
         if (files.Count == 0)
         {
             Log.Warning(LevelBatchScreenshotter.NoLevelsWarning);
             Log.Info(tally.Summary("Batch screenshots"));
-            yield break;
+            return true;
         }
         Log.Info($"📸 Starting screenshot for {files.Count} levels");
         var progress = new ConsoleProgress(files.Count);
+        using var shots = new BatchShots(Encoders);
         for (var i = 0; i < files.Count; i++)
         {
             var path = files[i];
-            Log.Info("Loading level: " + path);
+            var step = i + 1;
             var name = Path.GetFileNameWithoutExtension(path);
+            shots.Then(null, _ => Log.Info("Loading level: " + path));
             if (!LevelBatchScreenshotter.TryReadLevel(path, out var level, out var problem))
             {
-                Log.Error($"Failed {name}: the level file {path} cannot be opened: {problem}");
-                tally.CountFailed();
+                shots.Then(null, _ =>
+                {
+                    Log.Error($"Failed {name}: the level file {path} cannot be opened: {problem}");
+                    tally.CountFailed();
+                    progress.Step(step, Path.GetFileName(path));
+                });
             }
             else
             {
-                yield return window.Show(level!, name);
+                window.Show(level!, name);
                 var png = Path.Combine(output, name + ".png");
-                string? failed = null;
-                yield return window.Capture(output, png, reason => failed = reason);
-                if (failed == null)
+                window.Capture(shots, output, png, failed =>
                 {
-                    Log.Info("📸 Saved screenshot: " + png);
-                    tally.CountMade();
-                    yield return new WaitForSecondsRealtime(DelayAfterScreenshot);
-                }
-                else
-                {
-                    Log.Error($"Failed {name}: the screenshot {png} could not be saved: {failed}");
-                    tally.CountFailed();
-                }
+                    if (failed == null)
+                    {
+                        Log.Info("📸 Saved screenshot: " + png);
+                        tally.CountMade();
+                    }
+                    else
+                    {
+                        Log.Error($"Failed {name}: the screenshot {png} could not be saved: {failed}");
+                        tally.CountFailed();
+                    }
+                    progress.Step(step, Path.GetFileName(path));
+                });
             }
-            progress.Step(i + 1, Path.GetFileName(path));
+            if (window.Closed) return false;
         }
+        window.ReadDrawn();
+        shots.Drain(true);
         Log.Info(tally.Summary("Batch screenshots"));
         if (tally.Failed == 0) Log.Info(LevelBatchScreenshotter.CompletedLine);
+        return true;
     }
 }

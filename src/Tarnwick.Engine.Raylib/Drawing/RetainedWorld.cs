@@ -79,6 +79,7 @@ internal sealed class RetainedWorld : IDisposable
         ThreadRole.AssertFrameThread("Settling the kept world buffers");
         EnsureGpu();
         frame++;
+        EnsureStates(list.Walked);
         FrameItems.Clear();
         orphans.Clear();
         var items = list.AsSpan();
@@ -166,6 +167,17 @@ internal sealed class RetainedWorld : IDisposable
         }
         StraightRunMerger.Merge(scratch, 0);
         return texture;
+    }
+
+    // A state for every renderer the scene's walk met, switched on or not, made as soon as the
+    // walk saw them (a level loading): dots and arrows that switch on mid-game (dots popping in
+    // where an arrow left) then take a spare one instead of a block being made in play.
+    private void EnsureStates(int renderers)
+    {
+        var missing = renderers - states.Count - spareStates.Count;
+        if (missing <= 0) return;
+        missing = (missing + StateBlock - 1) / StateBlock * StateBlock;
+        for (var i = 0; i < missing; i++) spareStates.Push(new ItemState());
     }
 
     private ItemState StateOf(Renderer item)

@@ -26,6 +26,10 @@ internal sealed class StreamTessellation : IParallelWork
     private int count;
     private int blockCount;
     private int perBlock;
+    // Corners every block has room for: the most any block has held, and a quarter more. Which
+    // renderers a block gets changes from frame to frame, so a block sized only by its own past
+    // would grow on its own long into a game, each time a large array in the middle of play.
+    private int blockRoom = InitialBlockCorners;
 
     public StreamTessellation(TextureLibrary textures) => this.textures = textures;
 
@@ -62,10 +66,19 @@ internal sealed class StreamTessellation : IParallelWork
         {
             var grown = new Block[threads * BlocksPerThread];
             blocks.CopyTo(grown, 0);
-            for (var b = blocks.Length; b < grown.Length; b++) grown[b] = new Block(textures);
+            for (var b = blocks.Length; b < grown.Length; b++)
+            {
+                grown[b] = new Block(textures);
+                grown[b].Quads.Reserve(blockRoom);
+            }
             blocks = grown;
         }
         pool.For(blockCount, this, 2);
+        var most = 0;
+        for (var b = 0; b < blockCount; b++) most = Math.Max(most, blocks[b].Quads.Count);
+        if (most <= blockRoom) return;
+        blockRoom = most + most / 4;
+        foreach (var block in blocks) block.Quads.Reserve(blockRoom - block.Quads.Count);
     }
 
     void IParallelWork.Run(int index)

@@ -25,6 +25,8 @@ public abstract class Renderer : Component
     internal int listSeq;
     internal int listGeneration = -1;
     internal bool listInGroup;
+    // The outermost sorting group it is drawn in, when it is in one: its renderers are one run.
+    internal SortingGroup? listGroup;
     internal bool listed;
     internal long listedKey;
 

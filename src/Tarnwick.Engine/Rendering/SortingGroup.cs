@@ -16,10 +16,20 @@ public sealed class SortingGroup : Component
         {
             if (order == value) return;
             order = value;
-            // The render list is sorted by it, so it must be built again.
-            sceneObject?.Scene.TouchStructure();
+            // The render list is sorted by it: it moves the group's renderers to their new place.
+            sceneObject?.Scene.NoteRendererChange(this);
         }
     }
+
+    // Where the render list last placed it: its place in tree order (for the build it was walked
+    // in), whether it is a group of its own or inside another one, and its sort key.
+    internal int listSeq;
+    internal int listGeneration = -1;
+    internal bool listInGroup;
+    // The outermost group it is drawn in, when it is inside one: its renderers are in that run.
+    internal SortingGroup? listOuter;
+    internal long listedKey;
+    internal int listDirty;
 
     internal override bool HasUpdate => false;
 }

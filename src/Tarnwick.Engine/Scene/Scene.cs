@@ -60,16 +60,21 @@ public sealed class Scene
         TreeVersion++;
     }
 
-    /// <summary>Goes up when the tree or its switches change, not when a renderer is only switched or re-sorted.</summary>
+    /// <summary>
+    /// Goes up when the tree changes (objects made, moved or destroyed, components added or
+    /// destroyed, sorting groups switched), not when a renderer is only switched or re-sorted or
+    /// an object switched on or off: those are noted one by one for the render list.
+    /// </summary>
     internal int TreeVersion { get; private set; }
 
-    // Renderers switched on or off or given a new sorting order since the list was last read:
-    // the render list moves just those instead of walking the whole tree again.
+    // Renderers switched on or off or given a new sorting order, and sorting groups given a new
+    // order, since the list was last read: the render list moves just those (a group's renderers
+    // as one run) instead of walking the whole tree again.
     private const int MaxRendererChanges = 4096;
-    internal readonly List<Renderer> rendererChanges = new(MaxRendererChanges);
+    internal readonly List<object> rendererChanges = new(MaxRendererChanges);
     internal long rendererChangesBase;
 
-    internal void NoteRendererChange(Renderer r)
+    internal void NoteRendererChange(object r)
     {
         StructureVersion++;
         if (rendererChanges.Count >= MaxRendererChanges)

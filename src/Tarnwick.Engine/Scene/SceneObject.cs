@@ -46,7 +46,8 @@ public sealed class SceneObject
         if (IsDestroyed || selfActive == value) return;
         var was = activeInHierarchy;
         selfActive = value;
-        Scene.TouchStructure();
+        // The render list takes out or puts back just what lies below it.
+        Scene.NoteRendererChange(this);
         if (was != activeInHierarchy) PropagateActivation(!was);
     }
 

@@ -94,6 +94,103 @@ public class RenderListUpkeepTests
         }
     }
 
+    /// <summary>
+    /// Snakes as the board draws them: a body, and a head and a tail each a sorting group of a few
+    /// pictures (one a group of its own inside the head), whose pictures flick on and off and whose
+    /// groups change order as the snake starts and stops moving, beside a hint light that is off
+    /// most of the time and re-sorted all the same, and snakes, heads and pictures switched off and
+    /// on. The list kept from frame to frame must match a full build after every frame, or a
+    /// picture is drawn under its body or not at all; and few frames may walk the scene again.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Groups_re_sorted_and_pictures_switched_inside_them_land_where_a_full_build_puts_them(bool compareEveryFrame)
+    {
+        var scene = new Scene();
+        var host = new HeadlessHost(scene);
+        var random = new Random(7);
+        var pictures = new List<SpriteRenderer>();
+        var groups = new List<SortingGroup>();
+        var snakes = new List<SceneObject>();
+        for (var i = 0; i < 10; i++)
+        {
+            var snake = new SceneObject(scene, $"snake {i}");
+            snakes.Add(snake);
+            Add(scene, $"body {i}", 10, snake.transform);
+            foreach (var end in new[] { "head", "tail" })
+            {
+                var holder = new SceneObject(scene, $"{end} {i}", snake.transform);
+                var group = holder.AddComponent<SortingGroup>();
+                group.sortingOrder = 11;
+                groups.Add(group);
+                for (var k = 0; k < 3; k++) pictures.Add(Add(scene, $"{end} {i}.{k}", random.Next(3), holder.transform));
+                if (end == "head")
+                {
+                    var eyes = new SceneObject(scene, $"eyes {i}", holder.transform);
+                    var inner = eyes.AddComponent<SortingGroup>();
+                    inner.sortingOrder = 1;
+                    groups.Add(inner);
+                    pictures.Add(Add(scene, $"eye {i}", 0, eyes.transform));
+                }
+            }
+        }
+        var light = new SceneObject(scene, "hint light");
+        groups.Add(light.AddComponent<SortingGroup>());
+        pictures.Add(Add(scene, "light", 0, light.transform));
+        light.SetActive(false);
+        host.Step();
+        var walks = host.RenderList.FullBuilds;
+        var switchedOn = 0;
+        for (var step = 0; step < 300; step++)
+        {
+            if (step % 50 == 49)
+            {
+                light.SetActive(!light.activeSelf);
+                if (light.activeSelf) switchedOn++;
+            }
+            for (var n = random.Next(1, 5); n > 0; n--)
+            {
+                switch (random.Next(4))
+                {
+                    case 3:
+                        // A snake leaving or coming back, a head or tail hidden, a picture's object switched.
+                        var thing = random.Next(3) switch
+                        {
+                            0 => snakes[random.Next(snakes.Count)],
+                            1 => groups[random.Next(groups.Count)].sceneObject,
+                            _ => pictures[random.Next(pictures.Count)].sceneObject,
+                        };
+                        if (thing == light) break;
+                        thing.SetActive(!thing.activeSelf);
+                        if (thing.activeSelf) switchedOn++;
+                        break;
+                    case 0:
+                        var p = pictures[random.Next(pictures.Count)];
+                        p.enabled = !p.enabled;
+                        break;
+                    case 1:
+                        pictures[random.Next(pictures.Count)].sortingOrder = random.Next(-1, 4);
+                        break;
+                    default:
+                        groups[random.Next(groups.Count)].sortingOrder = random.Next(9, 14);
+                        break;
+                }
+            }
+            host.Step();
+            if (!compareEveryFrame && step < 299) continue;
+            // A second list over the same scene marks the renderers as its own: the host's list
+            // then walks again, so the walks are counted in the run that compares only at its end.
+            var fresh = new RenderList();
+            fresh.Build(scene);
+            Assert.Equal(fresh.Items.Select(r => r.name), host.RenderList.Items.Select(r => r.name));
+        }
+        // An object switched on that was off when the scene was last walked walks it again (nothing
+        // below it has a place yet), and so does a change below something that was off then; half
+        // the frames switch something, and walking in each of them is what the kept list avoids.
+        if (!compareEveryFrame) Assert.InRange(host.RenderList.FullBuilds - walks, 1, Math.Min(100, switchedOn * 3 / 2));
+    }
+
     private static SpriteRenderer Add(Scene scene, string name, int order, Transform? parent)
     {
         var r = new SceneObject(scene, name, parent).AddComponent<SpriteRenderer>();
