@@ -144,6 +144,15 @@ public static class HudStyle
         return button;
     }
 
+    /// <summary>Diameter of a count badge, outline included.</summary>
+    public const float BadgeSize = 70f;
+
+    /// <summary>Width a badge's count may take: the chord of the disc inside its outline at the digits' height.</summary>
+    public const float BadgeTextWidth = 54f;
+
+    /// <summary>The largest count a badge spells out; above it shows "999+".</summary>
+    public const int BadgeMaxCount = 999;
+
     /// <summary>A small round count badge on a corner of its parent.</summary>
     public static Label Badge(Transform parent, string name, Color fill, out SceneObject badge)
     {
@@ -152,13 +161,21 @@ public static class HudStyle
         bg.outlineWidth = 5f;
         Paint(bg, ThemeColor.Same(fill));
         bg.sceneObject.AddComponent(new UIThemeOutline { image = bg, color = Card });
-        bg.rectTransform.Place(new Vec2(1, 1), new Vec2(70, 70), new Vec2(-8, -8), new Vec2(0.5f, 0.5f));
+        bg.rectTransform.Place(new Vec2(1, 1), new Vec2(BadgeSize, BadgeSize), new Vec2(-8, -8), new Vec2(0.5f, 0.5f));
         var count = UiFactory.Label(bg.transform, "Count", "0", 36f, OnAccent, TextAlignment.Center, TitleFont);
         count.wrap = false;
         count.rectTransform.Stretch();
+        // Three digits and "999+" shrink to stay inside the disc instead of spilling over its rim.
+        var inset = (BadgeSize - BadgeTextWidth) / 2f;
+        count.rectTransform.offsetMin = new Vec2(inset, 0);
+        count.rectTransform.offsetMax = new Vec2(-inset, 0);
+        LabelFit.To(count);
         badge = bg.sceneObject;
         return count;
     }
+
+    /// <summary>What a count badge shows for <paramref name="count"/>: the number up to 999, then "999+".</summary>
+    public static string BadgeText(int count) => count > BadgeMaxCount ? "999+" : NumberText.Of(count);
 
     /// <summary>A pill with an icon and a value: the coin counter, arrows left, the timer.</summary>
     public static Label Chip(Transform parent, string name, string glyph, Color glyphColor, Vec2 size, out Image pill, out Label icon,
