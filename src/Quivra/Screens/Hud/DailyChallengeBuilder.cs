@@ -154,12 +154,12 @@ internal static class DailyChallengeBuilder
         var marker = UiFactory.Rect("Tier" + tier.completedCount.ToString(CultureInfo.InvariantCulture), parent);
         marker.sizeDelta = new Vec2(66, 66);
         var disc = UiFactory.Image(marker.transform, "Disc", Color.White, ImageShape.Circle);
-        Paint(disc, Muted);
+        Paint(disc, Slate);
         disc.raycastTarget = false;
         disc.outlineWidth = 5f;
         disc.sceneObject.AddComponent(new UIThemeOutline { image = disc, color = CardSunken });
         disc.rectTransform.Stretch();
-        var done = UiFactory.Image(marker.transform, "Reached", Gold, ImageShape.Circle);
+        var done = UiFactory.Image(marker.transform, "Reached", GoldDeep, ImageShape.Circle);
         done.raycastTarget = false;
         done.shadowOffset = 4f;
         done.shadowColor = new Color(0.5f, 0.3f, 0f, 0.35f);

@@ -37,8 +37,8 @@ public static class SettingsPopupBuilder
         ArgumentNullException.ThrowIfNull(ui.settingPanel);
         var footer = FindBelow(ui.settingPanel.transform, "Footer")
             ?? throw new InvalidOperationException("the settings popup has no footer");
-        var button = ActionButton(footer.Parent!, "DeveloperEntryButton", "developer", Muted.night, LookIcons.bug, 30f);
-        Paint((Image)button.targetGraphic!, Muted);
+        var button = ActionButton(footer.Parent!, "DeveloperEntryButton", "developer", Slate.night, LookIcons.bug, 30f);
+        Paint((Image)button.targetGraphic!, Slate);
         button.rectTransform.Place(new Vec2(1, 0), new Vec2(230, 56), new Vec2(-24, 0), new Vec2(1, 0));
         button.onClick.AddListener(() =>
         {

@@ -86,7 +86,7 @@ internal static class ShopBuilder
         var head = UiFactory.Label(card.transform, "Headline", "Stock up and save", 52f, OnAccent, TextAlignment.Left, TitleFont);
         head.wrap = false;
         head.rectTransform.Place(new Vec2(0, 1), new Vec2(600, 70), new Vec2(270, -60), new Vec2(0, 1));
-        var text = UiFactory.Label(card.transform, "Text", "A single booster costs 100 coins. Packs give you up to a quarter more for your coins.", 34f, OnAccent with { a = 0.92f }, TextAlignment.Left, TextFont);
+        var text = UiFactory.Label(card.transform, "Text", "A single booster costs 100 coins. Packs give you up to a quarter more for your coins.", 34f, OnAccent, TextAlignment.Left, TextFont);
         text.rectTransform.Place(new Vec2(0, 1), new Vec2(560, 150), new Vec2(270, -136), new Vec2(0, 1));
     }
 
@@ -142,7 +142,7 @@ internal static class ShopBuilder
             var ribbon = UiFactory.Image(card.transform, "Saving", Green, ImageShape.RoundedRectangle, 24f);
             ribbon.raycastTarget = false;
             ribbon.rectTransform.Place(new Vec2(1, 1), new Vec2(170, 50), new Vec2(-58, -26));
-            var label = UiFactory.Label(ribbon.transform, "Text", "SAVE " + saving.ToString(CultureInfo.InvariantCulture) + "%", 28f, OnAccent, TextAlignment.Center, TitleFont);
+            var label = UiFactory.Label(ribbon.transform, "Text", "SAVE " + saving.ToString(CultureInfo.InvariantCulture) + "%", 28f, InkOn(Green), TextAlignment.Center, TitleFont);
             label.wrap = false;
             label.rectTransform.Stretch();
         }
