@@ -59,10 +59,10 @@ internal static class DailyChallengeBuilder
         var button = RoundButton(column.transform, "DailyChallengeButton", Icons.calendar, 128f, ThemeColor.Same(Accent), ThemeColor.Same(OnAccent));
         button.rectTransform.Place(new Vec2(0, 1), new Vec2(128, 128), new Vec2(Margin + 14 + 64, -Margin - 230 - 30 - 64), new Vec2(0.5f, 0.5f));
         button.onClick.AddListener(manager.OpenPopup);
-        var caption = Text(button.transform, "Caption", "Daily", 30f, Ink, TextAlignment.Center, bold: true);
+        var caption = Text(button.transform, "Caption", "Daily", CaptionSize, Ink, TextAlignment.Center, bold: true);
         caption.raycastTarget = false;
         caption.wrap = false;
-        caption.rectTransform.Place(new Vec2(0.5f, 0), new Vec2(160, 40), new Vec2(0, -4), new Vec2(0.5f, 1));
+        caption.rectTransform.Place(new Vec2(0.5f, 0), new Vec2(160, 48), new Vec2(0, -4), new Vec2(0.5f, 1));
         var dot = UiFactory.Image(button.transform, "TodayDot", Red, ImageShape.Circle);
         dot.raycastTarget = false;
         dot.outlineWidth = 5f;
@@ -171,7 +171,7 @@ internal static class DailyChallengeBuilder
         tier.completedObject = done.sceneObject;
         tier.completedCountLabel = label;
 
-        var rewards = RewardIconsBuilder.Build(marker.transform, "Rewards", 44f, 12f, 22f, compact: true, decorate: false);
+        var rewards = RewardIconsBuilder.Build(marker.transform, "Rewards", 52f, 10f, LeastTextSize, compact: true, decorate: false);
         RectTransform.Of(rewards.sceneObject).Place(new Vec2(0.5f, 0), new Vec2(10, 10), new Vec2(0, -92));
         tier.rewardUI = rewards;
     }
@@ -188,7 +188,7 @@ internal static class DailyChallengeBuilder
         string[] names = ["MON", "TUE", "WED", "THU", "FRI", "SAT", "SUN"];
         foreach (var n in names)
         {
-            var label = Text(row.transform, n, n, 28f, Muted, TextAlignment.Center, bold: true);
+            var label = Text(row.transform, n, n, 30f, Muted, TextAlignment.Center, bold: true);
             label.wrap = false;
         }
     }

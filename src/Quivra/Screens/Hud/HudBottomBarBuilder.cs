@@ -64,7 +64,7 @@ internal static class HudBottomBarBuilder
         var icon = UiFactory.Icon(disc.transform, "Icon", glyph, 58f, OnAccent);
         icon.rectTransform.Stretch();
 
-        var label = Text(tile.transform, "Caption", caption, SmallSize, Ink, TextAlignment.Center, bold: true);
+        var label = Text(tile.transform, "Caption", caption, CaptionSize, Ink, TextAlignment.Center, bold: true);
         label.wrap = false;
         label.rectTransform.Place(new Vec2(0.5f, 0), new Vec2(TileWidth, 48), new Vec2(0, 14), new Vec2(0.5f, 0));
 

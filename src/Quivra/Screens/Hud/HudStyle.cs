@@ -97,6 +97,12 @@ public static class HudStyle
     public const float HeadingSize = 52f;
     public const float BodySize = 40f;
     public const float SmallSize = 32f;
+
+    /// <summary>A caption under or on a HUD button: 18 px in the default 540 × 960 window.</summary>
+    public const float CaptionSize = 36f;
+
+    /// <summary>The smallest text anywhere: 14 px in the default window (the canvas is drawn at half size there).</summary>
+    public const float LeastTextSize = 28f;
     public const float CardRadius = 48f;
     public const float ButtonRadius = 40f;
     public const float Margin = 36f;

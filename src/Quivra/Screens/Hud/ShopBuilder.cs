@@ -109,7 +109,7 @@ internal static class ShopBuilder
         var name = Text(card.transform, "PackName", pack.Name, 46f, Ink, TextAlignment.Left, bold: true);
         name.wrap = false;
         name.rectTransform.Place(new Vec2(0, 1), new Vec2(420, 60), new Vec2(212, -26), new Vec2(0, 1));
-        var tagline = Text(card.transform, "Tagline", pack.Tagline, 28f, Muted, TextAlignment.Left);
+        var tagline = Text(card.transform, "Tagline", pack.Tagline, 30f, Muted, TextAlignment.Left);
         tagline.wrap = false;
         tagline.rectTransform.Place(new Vec2(0, 1), new Vec2(420, 40), new Vec2(212, -84), new Vec2(0, 1));
 
@@ -166,10 +166,10 @@ internal static class ShopBuilder
         var hud = RoundButton(column.transform, "ShopButton", Icons.shop, 128f, ThemeColor.Same(Lilac), ThemeColor.Same(OnAccent));
         hud.rectTransform.Place(new Vec2(1, 1), new Vec2(128, 128), new Vec2(-Margin - 14 - 64, -Margin - 230 - 30 - 64), new Vec2(0.5f, 0.5f));
         hud.onClick.AddListener(shop.OpenShopPopup);
-        var caption = Text(hud.transform, "Caption", "Shop", 30f, Ink, TextAlignment.Center, bold: true);
+        var caption = Text(hud.transform, "Caption", "Shop", CaptionSize, Ink, TextAlignment.Center, bold: true);
         caption.raycastTarget = false;
         caption.wrap = false;
-        caption.rectTransform.Place(new Vec2(0.5f, 0), new Vec2(160, 40), new Vec2(0, -4), new Vec2(0.5f, 1));
+        caption.rectTransform.Place(new Vec2(0.5f, 0), new Vec2(160, 48), new Vec2(0, -4), new Vec2(0.5f, 1));
 
         // The coin counters: a tap on your coins is a tap on "get more".
         MakeShopEntrance(ui.totalCoinText?.transform.Parent?.sceneObject, shop.OpenShopPopup);
