@@ -50,6 +50,12 @@ public sealed partial class LevelManager : Component
 
     public static LevelManager? Instance => instance is { IsDestroyed: false } ? instance : null;
 
+    /// <summary>
+    /// A level has been asked for (before the loading cover is whole and the level is read):
+    /// whatever was due to replace the board is superseded.
+    /// </summary>
+    public event Action? OnLevelRequested;
+
     /// <summary>The level file has been read, before the board is built.</summary>
     public event Action? OnLevelInit;
 
