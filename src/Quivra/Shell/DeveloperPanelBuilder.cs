@@ -55,6 +55,9 @@ public static class DeveloperPanelBuilder
         });
         rows.Wire(panel);
         canvas.sceneObject.AddComponent(new DeveloperPanelTheme { cards = rows.Cards, inks = rows.Inks, muted = rows.Muted });
+        // Every control of the panel clicks, as the HUD's do.
+        foreach (var button in canvas.sceneObject.GetComponentsInChildren<Button>(true))
+            if (button.GetComponent<UIClickSFX>() is null) button.sceneObject.AddComponent<UIClickSFX>();
         return new Parts(panel, menu, themePopup, open, toast);
     }
 
@@ -159,6 +162,7 @@ public static class DeveloperPanelBuilder
     private static Button ThemeOption(Transform parent, ArrowThemeData theme)
     {
         var button = UiFactory.Button(parent, theme.name + "ThemeButton", "", LookViolet, Color.White, 44f);
+        button.sceneObject.AddComponent<UIClickSFX>();
         button.rectTransform.sizeDelta = new Vec2(260, 300);
         var icon = UiFactory.Icon(button.transform, "Icon", theme.themeIcon, 120f, Color.White);
         icon.raycastTarget = false;

@@ -65,7 +65,14 @@ public sealed class QuitConfirmPopup : Component
         dimButton.onClick.AddListener(confirm.Stay);
         leave.onClick.AddListener(confirm.Quit);
         // One answer per asking.
-        foreach (var b in (Button[])[stay, dimButton, leave]) b.restAfterClick = Button.UntilHidden;
+        foreach (var b in (Button[])[stay, dimButton, leave])
+        {
+            b.restAfterClick = Button.UntilHidden;
+            b.sceneObject.AddComponent<UIClickSFX>();
+        }
+        // The dim covers the window: pressed, it neither shrinks nor sinks away from the edges.
+        dimButton.pressedScale = 1f;
+        dimButton.pressedDrop = 0f;
         return confirm;
     }
 
