@@ -8,8 +8,8 @@ namespace Quivra.Tests.Hud;
 
 /// <summary>
 /// In the default 540 × 960 window no text of the HUD or its popups is drawn below 14 px (the
-/// font size in window pixels), and the calendar's reward tiers keep their amounts and icons
-/// readable beside the bar.
+/// font size in window pixels), and the calendar's reward tiers keep their amounts (badge
+/// numbers) and icons at 12 px or more beside the bar, their tags clear of each other.
 /// </summary>
 [Collection(GameDataCollection.Name)]
 public sealed class CaptionSizeTests : IDisposable
@@ -43,10 +43,32 @@ public sealed class CaptionSizeTests : IDisposable
             // Only the calendar's reward tiers are held to a size among the icons: elsewhere an icon
             // sits beside a text that says the same.
             if (icon && !PathOf(label).Contains("/Rewards/", StringComparison.Ordinal)) continue;
-            if (px < (icon ? LeastIcon : LeastText))
+            var reward = PathOf(label).Contains("/Rewards/", StringComparison.Ordinal);
+            if (px < (icon || reward ? LeastIcon : LeastText))
                 small.Add(string.Format(CultureInfo.InvariantCulture, "{0} '{1}' at {2:0.0} px", PathOf(label), label.text, px));
         }
         Assert.True(small.Count == 0, string.Join("\n", small));
+    }
+
+    [Fact]
+    public void The_calendar_tiers_reward_tags_keep_clear_of_each_other()
+    {
+        hud.World.Click("DailyChallengeButton");
+        hud.Settle(1f);
+        UiScene.For(hud.World.Scene).Refresh();
+        var tags = hud.World.Scene.FindAll<Image>()
+            .Where(i => i.name == "AmountTag" && i.sceneObject.activeInHierarchy && PathOf(i).Contains("/DailyProgressBar/", StringComparison.Ordinal))
+            .Select(i => (PathOf(i), i.rectTransform.screenRect)).ToList();
+        Assert.True(tags.Count >= 10, $"only {tags.Count} reward tags");
+        foreach (var (a, ra) in tags)
+        foreach (var (b, rb) in tags)
+        {
+            if (string.CompareOrdinal(a, b) >= 0) continue;
+            var overlap = ra.xMin < rb.xMax - 0.5f && rb.xMin < ra.xMax - 0.5f && ra.yMin < rb.yMax - 0.5f && rb.yMin < ra.yMax - 0.5f;
+            Assert.False(overlap, $"{a} overlaps {b}");
+        }
+        foreach (var amount in hud.World.Scene.FindAll<Label>().Where(l => l.name == "Amount" && l.sceneObject.activeInHierarchy))
+            Assert.True(amount.preferredWidth <= amount.rectTransform.rect.width + 0.5f, $"'{amount.text}' spills out of its tag");
     }
 
     [Fact]

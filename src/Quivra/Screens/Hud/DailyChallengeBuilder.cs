@@ -171,8 +171,10 @@ internal static class DailyChallengeBuilder
         tier.completedObject = done.sceneObject;
         tier.completedCountLabel = label;
 
-        var rewards = RewardIconsBuilder.Build(marker.transform, "Rewards", 52f, 10f, LeastTextSize, compact: true, decorate: false);
-        RectTransform.Of(rewards.sceneObject).Place(new Vec2(0.5f, 0), new Vec2(10, 10), new Vec2(0, -92));
+        // Amounts of 13 px in the default window (badge numbers; texts keep 14), on discs that leave the
+        // next tier's room: the first two tiers stand 118 apart on the bar.
+        var rewards = RewardIconsBuilder.Build(marker.transform, "Rewards", 50f, 8f, 26f, compact: true, decorate: false);
+        RectTransform.Of(rewards.sceneObject).Place(new Vec2(0.5f, 0), new Vec2(10, 10), new Vec2(0, -88));
         tier.rewardUI = rewards;
     }
 
