@@ -13,9 +13,9 @@ public sealed class HudTimer : Component
 {
     private const float BeatScale = 1.12f;
 
-    public LevelTimer levelTimer = null!;
-    public Label timeText = null!;
-    public RectTransform clockHand = null!;
+    public required LevelTimer levelTimer;
+    public required Label timeText;
+    public required RectTransform clockHand;
     public Graphic? clockFace;
     public ThemeColor normalColor;
     public Color warningColor = HudStyle.Red;
@@ -50,5 +50,7 @@ public sealed class HudTimer : Component
         if (second != lastBeatSecond) lastBeatSecond = second;
         var phase = levelTimer.CurrentTime - MathF.Floor(levelTimer.CurrentTime);
         beatTarget.visualScale = 1f + (BeatScale - 1f) * MathF.Max(0f, phase * 4f - 3f);
+        // The pulse swells down over the first quarter of each second; the clock wakes the next one.
+        if (phase > 0.75f) sceneObject.Scene.KeepAwake();
     }
 }

@@ -17,17 +17,20 @@ public sealed class TutorialCoach : Component
     // Canvas units kept between the line and the screen's sides.
     private const float SideRoom = 24f;
 
-    public LevelManager levelManager = null!;
+    public required LevelManager levelManager;
     public Camera? boardCamera;
 
     /// <summary>The screen-sized rectangle the line is placed in; the line is its child, anchored at its centre.</summary>
-    public RectTransform space = null!;
+    public required RectTransform space;
 
-    public Label label = null!;
+    public required Label label;
 
     /// <summary>Canvas units the top bar and the bottom bar take; the line stays between them.</summary>
     public float topRoom;
     public float bottomRoom;
+
+    /// <summary>Canvas units the side panels of a landscape HUD take on each side; the line stays between them.</summary>
+    public float sideRoom;
 
     private LevelManager? bound;
 
@@ -81,7 +84,9 @@ public sealed class TutorialCoach : Component
         var hangsBelow = below.Y - size.Y >= lowest;
         var y = hangsBelow ? below.Y : Math.Clamp(above.Y, lowest, Math.Max(lowest, highest - size.Y));
         var half = size.X / 2f + SideRoom;
-        var x = area.width > 2f * half ? Math.Clamp(below.X, area.xMin + half, area.xMax - half) : area.center.X;
+        var left = area.xMin + sideRoom + half;
+        var right = area.xMax - sideRoom - half;
+        var x = right > left ? Math.Clamp(below.X, left, right) : area.center.X;
         var pivot = new Vec2(0.5f, hangsBelow ? 1f : 0f);
         var position = new Vec2(x, y);
         // Set only on a change: a moved rectangle is drawn again.

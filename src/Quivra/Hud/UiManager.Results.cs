@@ -18,17 +18,18 @@ public sealed partial class UiManager
     public const float ExtraTimeSeconds = 30f;
     private const float CoinSoundGap = 0.06f;
 
-    // Result panel references, wired by the result panels' builder.
+    // The result panels as the result panels' builder made them. A panel taken away (null) leaves
+    // its end to move on by itself, as on a screen built without one.
     public LumoPopup? levelCompletePanel;
-    public Label? gc_EarnCoinText;
-    public UiParticles? coinRewardParticle;
-    public UiParticles? winParticle;
-    public Button? btn2xRewards;
-    public Button? btnContinue;
+    public readonly Label gc_EarnCoinText;
+    public readonly UiParticles coinRewardParticle;
+    public readonly UiParticles winParticle;
+    public readonly Button btn2xRewards;
+    public readonly Button btnContinue;
     public LumoPopup? levelFailedPanel;
-    public Button? btnPlayOn;
+    public readonly Button btnPlayOn;
     public LumoPopup? levelFailedTimerPanel;
-    public Button? btnWatchAd_ExtraTime;
+    public readonly Button btnWatchAd_ExtraTime;
 
     private static readonly string WonCoinsText = string.Format(CultureInfo.InvariantCulture, "+{0}", GameData.LevelWonCoins);
     private static readonly string AdCoinsText = string.Format(CultureInfo.InvariantCulture, "+{0}", GameData.LevelWonCoins * GameData.RewardedAdCoinMultiplier);
@@ -46,7 +47,8 @@ public sealed partial class UiManager
         Rebind(btnContinue, OnContinueButton);
         Rebind(btnPlayOn, OnPlayOnClicked);
         Rebind(btnWatchAd_ExtraTime, OnWatchAdForExtraTime);
-        if (coinRewardParticle is not null) coinRewardParticle.onArrive += OnCoinArrived;
+        foreach (var retry in Parts.Results.Retry) retry.onClick.AddListener(OnRetryButton);
+        coinRewardParticle.onArrive += OnCoinArrived;
     }
 
     // --- level complete ----------------------------------------------------------------------

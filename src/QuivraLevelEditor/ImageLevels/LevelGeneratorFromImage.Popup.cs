@@ -176,9 +176,10 @@ public partial class LevelGeneratorFromImage
         UpdateUI();
     }
 
+    /// <summary>Generates the level in place of the drawing, once its unsaved changes are saved or given up.</summary>
     public void GenerateLevel()
     {
-        if (loadedGrid != null) StartRoutine(GenerateRoutine());
+        if (loadedGrid != null) levelEditorController.WhenSettled(() => StartRoutine(GenerateRoutine()));
     }
 
     private IEnumerator GenerateRoutine()
@@ -194,6 +195,8 @@ public partial class LevelGeneratorFromImage
         yield return new WaitForSecondsRealtime(StepWait);
         grid.OnClick_ApplyRandomColorToAll();
         levelEditorController.SetLoading(false);
+        // A new level, not the one shown before: unnamed, so Save asks for a name rather than overwrite that one.
+        levelEditorController.StartUnnamedLevel();
         Log.Info($"Level generated from {loadedPicturePath}: {levelData.GridXSize}x{levelData.GridYSize}, {levelData.Arrows.Count} arrows");
     }
 

@@ -16,7 +16,6 @@ public sealed class MonthRecordTests : IDisposable
     public MonthRecordTests()
     {
         world = new PuzzleWorld(clock: clock);
-        world.Ui.SetupUI();
         world.Step();
     }
 

@@ -11,7 +11,8 @@ namespace Quivra.Tests.Gameplay;
 [Collection(GameDataCollection.Name)]
 public sealed class LevelHandOverTests : IDisposable
 {
-    private readonly PuzzleWorld world = new();
+    // The level flow itself answers for its ends here; the HUD's panels are tested with the results.
+    private readonly PuzzleWorld world = new(levelEnds: LevelEnds.AnsweredByCaller);
     private int starts;
     private int expiries;
 

@@ -6,7 +6,8 @@ namespace Quivra.Tests.Gameplay;
 [Collection(GameDataCollection.Name)]
 public sealed class RefusedLevelTests : IDisposable
 {
-    private readonly PuzzleWorld world = new("LevelEdges");
+    // The level flow itself: the test answers each level's end, not the HUD.
+    private readonly PuzzleWorld world = new("LevelEdges", levelEnds: LevelEnds.AnsweredByCaller);
     private readonly List<string> events = [];
 
     public RefusedLevelTests()

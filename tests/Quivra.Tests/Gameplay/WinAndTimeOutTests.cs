@@ -10,7 +10,8 @@ namespace Quivra.Tests.Gameplay;
 [Collection(GameDataCollection.Name)]
 public sealed class WinAndTimeOutTests : IDisposable
 {
-    private readonly PuzzleWorld world = new();
+    // The level flow itself answers for its ends here; the HUD's panels are tested with the results.
+    private readonly PuzzleWorld world = new(levelEnds: LevelEnds.AnsweredByCaller);
     private readonly List<string> events = [];
 
     public WinAndTimeOutTests()

@@ -12,9 +12,9 @@ internal static class HudBottomBarBuilder
 {
     private const float BarHeight = 250f;
     private const float TileWidth = 212f;
-    private const float TileHeight = 196f;
+    internal const float TileHeight = 196f;
     private const float ZoomGap = 40f;
-    private const float ZoomHeight = 100f;
+    internal const float ZoomHeight = 100f;
 
     /// <summary>How far the HUD's bottom reaches up: the booster bar and the zoom slider over it.</summary>
     public const float TopInset = Margin + BarHeight + ZoomGap + ZoomHeight;
@@ -22,33 +22,30 @@ internal static class HudBottomBarBuilder
     /// <summary>Height of the zoom slider's middle above the bottom of the screen.</summary>
     public const float ZoomCentreHeight = Margin + BarHeight + ZoomGap + ZoomHeight / 2f;
 
-    public static void Build(HudContext context, RectTransform column)
+    public static HudBottomBar Build(HudContext context, RectTransform column)
     {
-        var ui = context.Ui;
         var bar = Panel(column.transform, "BoosterBar", Card, 64f);
         bar.raycastTarget = true;
         bar.rectTransform.Place(new Vec2(0.5f, 0), new Vec2(ColumnWidth - 2 * Margin, BarHeight), new Vec2(0, Margin), new Vec2(0.5f, 0));
 
         var row = UiFactory.Rect("Boosters", bar.transform).Stretch();
-        var grid = row.sceneObject.AddComponent<GridLayout>();
-        grid.cellSize = new Vec2(TileWidth, TileHeight);
-        grid.spacing = new Vec2(30, 0);
-        grid.constraint = GridConstraint.FixedRowCount;
-        grid.constraintCount = 1;
-        grid.centerHorizontally = true;
-        grid.paddingTop = (BarHeight - TileHeight) / 2f;
+        var layout = row.sceneObject.AddComponent<GridLayout>();
+        layout.cellSize = new Vec2(TileWidth, TileHeight);
+        layout.spacing = new Vec2(30, 0);
+        layout.constraint = GridConstraint.FixedRowCount;
+        layout.constraintCount = 1;
+        layout.centerHorizontally = true;
+        layout.paddingTop = (BarHeight - TileHeight) / 2f;
 
-        ui.btnHint = Tile(row.transform, "HintButton", "Hint", Icons.lightBulb, Gold, out ui.totalHintText, out _);
-        ui.btnEraser = Tile(row.transform, "EraserButton", "Eraser", Icons.eraser, Coral, out ui.totalEraserText, out _);
-        ui.btnMagicWand = Tile(row.transform, "MagicWandButton", "Wand", Icons.magicWand, Lilac, out ui.totalMagicWandText, out _);
-        ui.btnGridLines = Tile(row.transform, "GridLinesButton", "Grid", Icons.grid, Teal, out ui.totalGridLineText, out var gridBadge);
-        ui.gridCounterObj = gridBadge;
-
-        BuildZoom(context, column);
+        var hint = Tile(row.transform, "HintButton", "Hint", Icons.lightBulb, Gold);
+        var eraser = Tile(row.transform, "EraserButton", "Eraser", Icons.eraser, Coral);
+        var wand = Tile(row.transform, "MagicWandButton", "Wand", Icons.magicWand, Lilac);
+        var grid = Tile(row.transform, "GridLinesButton", "Grid", Icons.grid, Teal);
+        return new HudBottomBar(hint, eraser, wand, grid, BuildZoom(column, context.PlayerInputManager));
     }
 
     // A coloured tile: icon on a soft disc, the name under it, the count badge on its corner.
-    private static Button Tile(Transform parent, string name, string caption, string glyph, Color accent, out Label count, out SceneObject badge)
+    private static BoosterTile Tile(Transform parent, string name, string caption, string glyph, Color accent)
     {
         var tile = UiFactory.Image(parent, name, CardSunken.night, ImageShape.RoundedRectangle, 44f);
         Paint(tile, CardSunken);
@@ -68,27 +65,26 @@ internal static class HudBottomBarBuilder
         label.wrap = false;
         label.rectTransform.Place(new Vec2(0.5f, 0), new Vec2(TileWidth, 48), new Vec2(0, 14), new Vec2(0.5f, 0));
 
-        count = Badge(tile.transform, "Badge", Red, out badge);
-        return button;
+        var count = Badge(tile.transform, "Badge", Red, out var badge);
+        return new BoosterTile(button, count, badge);
     }
 
-    private static void BuildZoom(HudContext context, RectTransform column)
+    private static Slider BuildZoom(RectTransform column, PlayerInputManager input)
     {
-        var ui = context.Ui;
         var y = Margin + BarHeight + ZoomGap;
 
         var track = Panel(column.transform, "ZoomBar", Card, 50f);
         track.raycastTarget = true;
         track.rectTransform.Place(new Vec2(0.5f, 0), new Vec2(700, ZoomHeight), new Vec2(0, y), new Vec2(0.5f, 0));
         // The magnifiers step the zoom by one wheel notch, out and in.
-        ZoomStep(track.transform, "ZoomOutButton", "ZoomOutIcon", HudIcons.searchMinus, new Vec2(0, 0.5f), new Vec2(50, 0), -1, context.PlayerInputManager);
-        ZoomStep(track.transform, "ZoomInButton", "ZoomInIcon", HudIcons.searchPlus, new Vec2(1, 0.5f), new Vec2(-50, 0), 1, context.PlayerInputManager);
+        ZoomStep(track.transform, "ZoomOutButton", "ZoomOutIcon", HudIcons.searchMinus, new Vec2(0, 0.5f), new Vec2(50, 0), -1, input);
+        ZoomStep(track.transform, "ZoomInButton", "ZoomInIcon", HudIcons.searchPlus, new Vec2(1, 0.5f), new Vec2(-50, 0), 1, input);
 
         var slider = UiFactory.Slider(track.transform, "ZoomSlider", 0f, 1f, 0f, Blue);
         slider.rectTransform.Place(new Vec2(0.5f, 0.5f), new Vec2(400, 80));
         var background = slider.sceneObject.transform.Find("Background")?.sceneObject.GetComponent<Image>();
         if (background is not null) Paint(background, Track);
-        ui.zoomSlider = slider;
+        return slider;
     }
 
     private static void ZoomStep(Transform track, string name, string iconName, string glyph, Vec2 anchor, Vec2 at, int notches, PlayerInputManager input)
