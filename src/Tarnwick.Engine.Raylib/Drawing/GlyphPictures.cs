@@ -35,9 +35,9 @@ public static class GlyphPictures
             textures.Register(name, Paint(fontPath, codepoint, ink, pixelSize));
             return true;
         }
-        catch (InvalidDataException e)
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
         {
-            Log.Warning(e.Message);
+            Log.Warning($"'{name}' draws as a plain shape: {e.Message}");
             return false;
         }
     }
