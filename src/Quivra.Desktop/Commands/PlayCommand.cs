@@ -94,7 +94,11 @@ public static class PlayCommand
             return 1;
         }
         SoundLibrary.PrepareInBackground();
-        using var session = GameSession.Open(window.DataDir, verbose);
+        // The save opens on a worker while this thread starts the window library: the window
+        // needs the size and place the save remembers, and both take about as long.
+        var opening = Task.Run(() => GameSession.Open(window.DataDir, verbose));
+        RaylibHost.PrepareDisplay();
+        using var session = opening.GetAwaiter().GetResult();
         if (startLevel is { } level) GameData.CurrentLevel = level;
         DesktopAssets.LoadFonts();
         var scene = new Scene();
