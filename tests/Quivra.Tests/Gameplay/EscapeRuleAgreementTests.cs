@@ -8,7 +8,6 @@ namespace Quivra.Tests.Gameplay;
 /// arrow left is free or blocked on the live board exactly when it is on the core's grid, and a
 /// blocked one stops at the same cell.
 /// </summary>
-[Collection(GameDataCollection.Name)]
 public sealed class EscapeRuleAgreementTests : IDisposable
 {
     private readonly PuzzleWorld world = new();

@@ -2,13 +2,16 @@ using Tarnwick.Engine;
 
 namespace Quivra.Tests.Shell;
 
-/// <summary>Every test class that touches the static game data joins this collection, so they never overlap.</summary>
+/// <summary>
+/// The classes that name this collection run one after another. A world no longer needs it: the
+/// game data belongs to the game on the test's thread, so worlds on parallel threads never meet.
+/// The name stays for a class that shares something process-wide with another.
+/// </summary>
 public static class GameDataCollection
 {
     public const string Name = "GameData";
 }
 
-[Collection(GameDataCollection.Name)]
 public sealed class GameDataTests : IDisposable
 {
     private readonly TempStore temp = new();
