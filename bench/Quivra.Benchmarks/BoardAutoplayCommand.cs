@@ -39,7 +39,8 @@ public static class BoardAutoplayCommand
             using var quiet = Log.AddSink(_ => { });
             var scene = new Scene();
             var host = new HeadlessHost(scene, FrameDt);
-            var screen = GameScreen.Build(scene);
+            // The solve is measured, not what the HUD does after it.
+            var screen = GameScreen.Build(scene, levelEnds: LevelEnds.AnsweredByCaller);
             var flow = screen.LevelManager;
             var started = false;
             var won = false;

@@ -35,7 +35,6 @@ public class HudBenchmarks
             new DataArrow { Indices = [0, 1, 2] }, new DataArrow { Indices = [8, 9, 10] }, new DataArrow { Indices = [20, 26, 32] },
         ]);
         hud = screen.Hud.Ui;
-        hud.SetupUI();
         hud.loadingManager?.Hide(true);
         NumberText.Warm(2000);
         host.RunSeconds(3f);

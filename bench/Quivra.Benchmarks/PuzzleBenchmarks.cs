@@ -27,7 +27,7 @@ public class PuzzleBenchmarks
         GameData.Store = store;
         var scene = new Scene();
         host = new HeadlessHost(scene);
-        screen = GameScreen.Build(scene);
+        screen = GameScreen.Build(scene, levelEnds: LevelEnds.AnsweredByCaller);
         screen.GridManager.CreateGrid(BoardSize, BoardSize);
 
         // 100 arrows of 8 cells, five to a row on the lower half; a 40-cell snake on the upper half.

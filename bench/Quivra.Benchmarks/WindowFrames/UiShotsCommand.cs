@@ -106,7 +106,6 @@ public static class UiShotsCommand
             if (!host.Open()) return false;
             UiRenderer.AttachTo(host).useFrameCache = cache;
             var screen = GameScreen.Build(scene);
-            screen.Hud.Ui.SetupUI();
             GameData.CurrentLevel = 1;
             var started = false;
             screen.LevelManager.OnLevelStart += () => started = true;

@@ -57,7 +57,6 @@ public static class WinFramesCommand
             host.InputSampled += _ => RunPending();
             UiRenderer.AttachTo(host).useFrameCache = uiCache;
             var screen = GameScreen.Build(scene);
-            screen.Hud.Ui.SetupUI();
             GameData.CurrentLevel = level;
 
             // The first level: everything runs once.

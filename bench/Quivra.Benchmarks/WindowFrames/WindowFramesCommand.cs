@@ -69,10 +69,10 @@ public static class WindowFramesCommand
         if (options.ui) UiRenderer.AttachTo(host).useFrameCache = options.uiCache;
         host.Textures.Register(ArrowLookPictures.All());
 
-        var screen = GameScreen.Build(scene);
+        // Without the UI drawn, the HUD opens nothing at the level's end either.
+        var screen = GameScreen.Build(scene, levelEnds: options.ui ? LevelEnds.AnsweredByHud : LevelEnds.AnsweredByCaller);
         screen.ArrowManager.arrowTemplate = LookComparison.Theme(options.looks[0]).themeArrow;
-        // The HUD is part of the screen; the level is started here, not by the start routine.
-        if (options.ui) screen.Hud.Ui.SetupUI();
+        // The level is started here, not by the start routine.
         var started = false;
         screen.LevelManager.OnLevelStart += () => started = true;
         GameData.CurrentLevel = level.Number;

@@ -84,7 +84,8 @@ public static class AutoplayCommand
     {
         var scene = new Scene();
         var host = new HeadlessHost(scene, FrameTime);
-        var screen = GameScreen.Build(scene);
+        // It plays the levels one after another itself: the HUD answers no level's end.
+        var screen = GameScreen.Build(scene, levelEnds: LevelEnds.AnsweredByCaller);
         var boosterPlayer = boosterSeed is { } seed ? new BoosterAutoplay(screen, seed) : null;
         if (boosterPlayer is not null) Log.Info($"Autoplay: boosters now and then, seed {boosterPlayer}.");
 

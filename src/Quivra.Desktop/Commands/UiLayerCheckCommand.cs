@@ -76,7 +76,6 @@ public static class UiLayerCheckCommand
         GlyphPictures.Register(host.Textures, BoosterPanelBuilder.SparklePicture, DesktopAssets.IconFontPath, Icons.star[0]);
         var screen = GameScreen.Build(scene);
         var hud = screen.Hud.Ui;
-        hud.SetupUI();
         var started = false;
         screen.LevelManager.OnLevelStart += () => started = true;
         GameData.CurrentLevel = level;

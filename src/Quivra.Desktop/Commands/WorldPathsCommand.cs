@@ -82,7 +82,8 @@ public static class WorldPathsCommand
         if (!host.Open()) return 1;
         var world = host.World!;
         world.Path = WorldDrawPath.Immediate;
-        var screen = GameScreen.Build(scene);
+        // It loads the levels it draws itself: the HUD answers no level's end.
+        var screen = GameScreen.Build(scene, levelEnds: LevelEnds.AnsweredByCaller);
         var started = false;
         screen.LevelManager.OnLevelStart += () => started = true;
 

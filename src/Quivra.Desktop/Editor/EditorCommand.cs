@@ -36,13 +36,23 @@ public static class EditorCommand
             CaptureScreen = host.RequestScreenshot,
             Play = play.Play,
             DayTheme = GameData.IsDayTheme,
+            SetTitle = title => host.Title = title,
+            Clipboard = new RaylibClipboard(),
         });
+        // The close button asks first while the drawing has unsaved changes; a drawing being
+        // played is brought back, so the question is asked over it.
+        host.CloseRequested = () =>
+        {
+            if (!screen.controller.isDirty) return true;
+            if (play.IsPlaying) play.Back();
+            return screen.controller.RequestClose(host.Quit);
+        };
         screen.picturePopup.AcceptDrops(RaylibFileDrops.AttachTo(host));
         Directory.CreateDirectory(screen.picturePopup.picturesFolder);
         Log.Info($"Editor: levels in {DataFolder.Root}, pictures in {screen.picturePopup.picturesFolder}");
 
         // The second frame: the grid is laid out in the first.
-        options.PrintLayoutOnFrame(host, 2, () => EditorLayoutReport.Print(scene));
+        options.PrintLayoutOnFrame(host, 2, () => EditorLayoutReport.Print(scene, screen));
         options.Window.ApplyTo(host);
         return host.Run();
     }
@@ -53,14 +63,21 @@ public static class EditorCommand
         Console.WriteLine();
         Console.WriteLine("Opens the level editor. Drag over the grid to draw an arrow (the first cell is its head),");
         Console.WriteLine("click an arrow's end to shorten it, next to an end to lengthen it. Levels are saved as");
-        Console.WriteLine("NAME.json with a NAME.png screenshot in the data folder, and opened from there by name.");
-        Console.WriteLine("\"From a picture\" turns a PNG or JPEG into a level: drop it on the window, type its path,");
-        Console.WriteLine("or put it in the data folder's Pictures folder. Ctrl+Z undoes, Ctrl+Y redoes; \"Play\" plays");
-        Console.WriteLine("the drawing and Escape comes back. Playing never changes the saved progress.");
+        Console.WriteLine("NAME.json with a NAME.png screenshot in the data folder; Open lists them, newest first.");
+        Console.WriteLine("New, Open and closing the window ask first while the drawing has unsaved changes (a \"•\"");
+        Console.WriteLine("in the title), and saving over another level's name asks before it replaces that file.");
+        Console.WriteLine("\"From a picture\" turns a PNG or JPEG into a new, unnamed level: drop it on the window, type");
+        Console.WriteLine("its path, or put it in the data folder's Pictures folder. The wheel zooms the grid towards the");
+        Console.WriteLine("pointer, a middle or right drag pans it. Ctrl+S saves, Ctrl+O opens, Ctrl+N starts anew,");
+        Console.WriteLine("Delete deletes the picked arrow, Ctrl+Z undoes, Ctrl+Y redoes; Ctrl+A and Ctrl+V select and");
+        Console.WriteLine("paste in text fields. \"Play\" plays the drawing and Escape comes back. Playing never changes");
+        Console.WriteLine("the saved progress.");
         Console.WriteLine();
         Console.WriteLine("  --size WxH           window size in pixels (default 1280x800)");
         Console.WriteLine("  --print-layout       print the window position of every control and grid cell after the first frames,");
-        Console.WriteLine("                       then every change of a text field (field NAME LENGTH TEXT)");
+        Console.WriteLine("                       then every change of a text field (field NAME LENGTH TEXT), the reachable controls");
+        Console.WriteLine("                       again each time a popup opens or closes (ending with layout-end), the drawing's");
+        Console.WriteLine("                       state (editor state ARROWS saved|unsaved NAME) and each toast (editor toast TEXT)");
         Console.WriteLine(WindowOptions.Help);
     }
 }

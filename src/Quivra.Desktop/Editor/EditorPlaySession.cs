@@ -43,7 +43,6 @@ public sealed class EditorPlaySession
         game = GameScreen.Build(scene);
         gameRoots.AddRange(scene.Roots.Where(r => !before.Contains(r)));
         game.LevelManager.levelFileToPlay = drawing;
-        game.Hud.Ui.SetupUI();
         var back = game.Camera.sceneObject.AddComponent<BackKey>();
         back.onBack = Back;
         game.LevelManager.OnLevelCompleted += () => back.Invoke(Back, BackAfterWin);

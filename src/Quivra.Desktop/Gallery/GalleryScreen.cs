@@ -207,7 +207,7 @@ public sealed class GalleryScreen
         zoomLabel = UiFactory.Label(card.transform, "Zoom Value", "40%", 40, Ink, TextAlignment.Right, UiFonts.bold);
         zoomLabel.rectTransform.Place(new Vec2(1, 0), new Vec2(130, 60), new Vec2(-44, 34));
         zoomSlider.onValueChanged.AddListener(v => zoomLabel.text = string.Create(CultureInfo.InvariantCulture, $"{v:0}%"));
-        zoomSlider.onPointerUp.AddListener(_ => Say(string.Create(CultureInfo.InvariantCulture, $"zoom set to {zoomSlider.value:0}%")));
+        zoomSlider.PointerReleased.AddListener(_ => Say(string.Create(CultureInfo.InvariantCulture, $"zoom set to {zoomSlider.value:0}%")));
     }
 
     private void BuildText(RectTransform card)

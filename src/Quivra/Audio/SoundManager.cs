@@ -30,12 +30,12 @@ public sealed class SoundManager : Component
 
     private AudioClip? playingMusic;
 
-    // Per thread, like the scene itself: parallel tests each get their own manager.
+    // One per scene (SceneSingleton), kept for the run.
     public static SoundManager? Instance => SceneSingleton<SoundManager>.Current;
 
     protected override void Awake()
     {
-        if (!SceneSingleton<SoundManager>.Claim(this)) return;
+        if (!SceneSingleton<SoundManager>.Claim(this, SingletonLife.Run)) return;
         GameData.MusicOn.AddListener(OnMusicToggle, true);
         output.SetMusicVolume(musicVolume);
         if (!GameData.MusicOn.Value) StopMusic();

@@ -11,7 +11,8 @@ namespace Quivra;
 public abstract class BoosterBase : Component
 {
     public BoosterType boosterType;
-    public BoosterManager manager = null!;
+    /// <summary>The manager that runs this booster; it hands itself over as it sets its boosters up (<see cref="Setup"/>).</summary>
+    public BoosterManager? manager;
 
     public LevelManager levelManager => LevelManager.Instance!;
 
@@ -56,8 +57,9 @@ public abstract class BoosterBase : Component
     {
         if (HasActed) return;
         HasActed = true;
-        manager.BoosterActed(this);
+        // Only a manager starts a booster, so one that is running has it.
+        manager?.BoosterActed(this);
     }
 
-    public void Complete() => manager.CompleteBooster(this);
+    public void Complete() => manager?.CompleteBooster(this);
 }

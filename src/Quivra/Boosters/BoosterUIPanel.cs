@@ -10,14 +10,16 @@ namespace Quivra;
 /// </summary>
 public sealed class BoosterUIPanel : Component
 {
-    public BoosterManager boosterManager = null!;
-    public UiManager uiManager = null!;
+    public required BoosterManager boosterManager;
+
+    /// <summary>The HUD screen, which steps aside while a booster runs.</summary>
+    public required LumoPopup homeScreen;
     public BoosterUIData eraserUIData = new() { boosterType = BoosterType.Eraser };
     public BoosterUIData magicWandUIData = new() { boosterType = BoosterType.MagicWand };
 
     private bool isSetUp;
 
-    private LumoPopup? HomeScreen => uiManager?.homeScreenPopup;
+    private LumoPopup HomeScreen => homeScreen;
 
     protected override void Start() => SetupUI();
 
@@ -30,7 +32,8 @@ public sealed class BoosterUIPanel : Component
         boosterManager.onBoosterActed -= OnBoosterActed;
     }
 
-    public void SetupUI()
+    // Once, as the panel starts: the banners follow the manager's boosters from then on.
+    private void SetupUI()
     {
         if (isSetUp) return;
         isSetUp = true;

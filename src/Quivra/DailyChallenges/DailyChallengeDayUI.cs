@@ -10,7 +10,6 @@ namespace Quivra;
 /// </summary>
 public sealed class DailyChallengeDayUI : Component
 {
-    public int day;
     public Label? dayLabel1;
     public Label? dayLabel2;
     public Label? trophyImage;
@@ -23,7 +22,7 @@ public sealed class DailyChallengeDayUI : Component
     public SceneObject? unLockedObject;
     public SceneObject? completedObject;
 
-    public int Day => day;
+    public int Day { get; private set; }
 
     public bool IsSelected { get; private set; }
     public bool IsLocked { get; private set; }
@@ -31,7 +30,7 @@ public sealed class DailyChallengeDayUI : Component
 
     public void Setup(int day)
     {
-        this.day = day;
+        Day = day;
         var text = day.ToString(CultureInfo.InvariantCulture);
         if (dayLabel1 is not null) dayLabel1.text = text;
         if (dayLabel2 is not null) dayLabel2.text = text;

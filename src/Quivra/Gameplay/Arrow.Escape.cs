@@ -1,4 +1,3 @@
-using System.Collections;
 using Tarnwick.Engine;
 
 namespace Quivra;
@@ -40,8 +39,10 @@ public sealed partial class Arrow
     /// so an escape makes no garbage once the pool is warm. A flight whose arrow has been
     /// destroyed or switched off ends quietly, as the arrow's own routine would have stopped.
     /// </summary>
-    internal sealed class EscapeFlight : IEnumerator
+    internal sealed class EscapeFlight() : RoutineSteps<EscapeFlight>(StepOrder)
     {
+        private static readonly RoutineStep<EscapeFlight>[] StepOrder = [TakeOff, Fly, Land];
+
         private const int MaxKept = 64;
         [ThreadStatic] private static List<EscapeFlight>? spare;
 
@@ -56,12 +57,9 @@ public sealed partial class Arrow
         private float stepTime;
         private float elapsed;
         private Vec3 target;
-        private bool begun;
 
         /// <summary>The routine the flight ran on last, run again for its next escape.</summary>
         public Routine? routine;
-
-        public object? Current => null;
 
         /// <summary>A spare flight, best one whose routine can be run again; a new one when none waits.</summary>
         public static EscapeFlight Rent()
@@ -108,41 +106,54 @@ public sealed partial class Arrow
             direction = heading;
             steps = stepCount;
             done = 0;
-            begun = false;
             positions.Clear();
             var cells = flyer.placedCells;
             for (var i = 0; i < cells.Count; i++) positions.Add(cells[i].transform.position);
             head = positions[0];
             stepTime = duration > 0 ? duration / steps : 0f;
+            Rewind();
             return this;
         }
 
-        public bool MoveNext()
+        // The first step opens at once and the body moves in this same frame; a flight of no
+        // steps lands at once.
+        private static object? TakeOff(EscapeFlight f)
         {
-            if (arrow is not { } a) return false;
-            if (a.IsDestroyed || !a.sceneObject.activeInHierarchy) return End();
-            if (!begun)
-            {
-                begun = true;
-                if (steps <= 0) return Complete(a);
-                BeginStep();
-            }
-            while (true)
-            {
-                if (elapsed < stepTime)
-                {
-                    elapsed += Time.deltaTime;
-                    BodySteps.Shape(work, positions, target, MathF.Min(elapsed / stepTime, 1f), fromHead: true);
-                    a.OnMotionUpdate(work);
-                    return true;
-                }
-                var removed = BodySteps.Shift(positions, target, fromHead: true);
-                if (grid?.GetCellFromWorld(removed) is { } cell && a.placedCells.Remove(cell)) cell.EnableInnerPoint(0.2f);
-                a.OnMotionUpdate(positions);
-                if (++done >= steps) return Complete(a);
-                BeginStep();
-            }
+            if (f.ArrowGone) return f.Park();
+            if (f.steps > 0) f.BeginStep();
+            return Next;
         }
+
+        // A cell a step: each frame the body moves on along its step, and the frame that ends
+        // one step settles the body and starts the next.
+        private static object? Fly(EscapeFlight f)
+        {
+            if (f.ArrowGone) return f.Park();
+            var a = f.arrow!;
+            while (f.done < f.steps)
+            {
+                if (f.elapsed < f.stepTime)
+                {
+                    f.elapsed += Time.deltaTime;
+                    BodySteps.Shape(f.work, f.positions, f.target, MathF.Min(f.elapsed / f.stepTime, 1f), fromHead: true);
+                    a.OnMotionUpdate(f.work);
+                    return Again;
+                }
+                var removed = BodySteps.Shift(f.positions, f.target, fromHead: true);
+                if (f.grid?.GetCellFromWorld(removed) is { } cell && a.placedCells.Remove(cell)) cell.EnableInnerPoint(0.2f);
+                a.OnMotionUpdate(f.positions);
+                if (++f.done < f.steps) f.BeginStep();
+            }
+            return Next;
+        }
+
+        private static object? Land(EscapeFlight f)
+        {
+            f.arrow!.FinishLeaving();
+            return f.Park();
+        }
+
+        private bool ArrowGone => arrow is not { } a || a.IsDestroyed || !a.sceneObject.activeInHierarchy;
 
         // The body with its head doubled: the head moves out of the first point and the tail into the last.
         private void BeginStep()
@@ -153,21 +164,14 @@ public sealed partial class Arrow
             elapsed = 0f;
         }
 
-        private bool Complete(Arrow a)
-        {
-            a.FinishLeaving();
-            return End();
-        }
-
-        private bool End()
+        // Back to the pool, holding nothing of the level.
+        private object Park()
         {
             arrow = null;
             grid = null;
             var pool = spare ??= new List<EscapeFlight>(MaxKept);
             if (pool.Count < MaxKept && !pool.Contains(this)) pool.Add(this);
-            return false;
+            return End;
         }
-
-        public void Reset() => throw new NotSupportedException("An escape flight is begun again, not reset.");
     }
 }

@@ -31,6 +31,7 @@ public sealed partial class Arrow
     /// </summary>
     internal bool TakePendingView()
     {
+        ThreadRole.AssertFrameThread("Taking an arrow's waiting view");
         if (!viewPending) return false;
         viewPending = false;
         return true;
@@ -44,6 +45,7 @@ public sealed partial class Arrow
     /// </summary>
     internal void PlaceAheadOfPath()
     {
+        ThreadRole.AssertFrameThread("Placing an arrow ahead of its path");
         placedAhead = pendingPoints.Count >= 2;
         if (!placedAhead) return;
         placedHeadPosition = pendingPoints[0];
@@ -61,6 +63,8 @@ public sealed partial class Arrow
     /// </summary>
     internal void BuildPendingView()
     {
+        // Only inside the shared rebuild do the object's pose and the waiting points hold still for it.
+        ThreadRole.AssertSharedWork("Building an arrow's path and renderers ahead of its update");
         GenerateSmoothPath(pendingPoints);
         headAsPlaced = placedAhead && parts.Count > 0
             && Mathx.SameBits(parts[0].position, placedHeadPosition) && Mathx.SameBits(parts[0].rotation, placedHeadRotation);
@@ -75,6 +79,7 @@ public sealed partial class Arrow
     /// </summary>
     internal void FinishPendingView()
     {
+        ThreadRole.AssertFrameThread("Finishing an arrow's view");
         // The world setters depend only on the parents and the value, so placing again lands
         // exactly where placing once would have.
         if (!headAsPlaced) PlaceOnHead();

@@ -82,7 +82,7 @@ public sealed partial class LevelManager
         gridManager.CreateGrid(Math.Max(1, levelData.GridXSize), Math.Max(1, levelData.GridYSize));
         arrowManager.SetupArrowList(levelData.Arrows);
         isLevelLoaded = true;
-        ResetLife();
+        RefillLives();
         HideWinParticles();
         if (daily || levelFileToPlay != null) levelTimer.SwitchOffForLevel();
         else levelTimer.SetupTimer(GameData.CurrentLevel, OnTimerExpired);
@@ -141,10 +141,12 @@ public sealed partial class LevelManager
         if (!payout.Commit()) Log.Error($"The win of level {GameData.CurrentLevel} could not be saved.");
     }
 
-    // The win as a reusable routine body, step for step what a yield-based routine would do:
-    // report and celebrate, a pause, the board closing, a pause, then the result.
-    private sealed class WinSteps(LevelManager flow) : RoutineSteps
+    // The win, one body replayed for every level on a kept routine.
+    private sealed class WinSteps(LevelManager flow) : RoutineSteps<WinSteps>(StepOrder)
     {
+        private static readonly RoutineStep<WinSteps>[] StepOrder = [Celebrate, CloseBoard, Linger, ShowResult];
+
+        private readonly LevelManager flow = flow;
         private bool daily;
 
         public WinSteps Begin(bool isDaily)
@@ -154,30 +156,29 @@ public sealed partial class LevelManager
             return this;
         }
 
-        protected override bool Step(int index)
+        // Reported and celebrated the moment the last arrow starts to leave; the board stays a moment.
+        private static object? Celebrate(WinSteps w)
         {
-            switch (index)
-            {
-                case 0:
-                    Report("LEVEL_COMPLETED", "CurrentLevelIndex", GameData.CurrentLevel);
-                    flow.isShowGridLines.Value = false;
-                    flow.SetInputBlocked(true);
-                    ShowWinParticles();
-                    PlayConfettiSound();
-                    flow.PlayLevelCompletedAnimation(1f);
-                    flow.levelTimer.StopTimer();
-                    return Yield(WaitForSeconds.Shared(WinPauseTime));
-                case 1:
-                    return Yield(flow.gridManager.CloseGridFromCenter(WinCloseGridTime));
-                case 2:
-                    return Yield(WaitForSeconds.Shared(WinEndTime));
-                case 3:
-                    if (!daily) flow.PayLevelWon();
-                    flow.OnLevelCompleted?.Invoke();
-                    return false;
-                default:
-                    return false;
-            }
+            Report("LEVEL_COMPLETED", "CurrentLevelIndex", GameData.CurrentLevel);
+            w.flow.isShowGridLines.Value = false;
+            w.flow.SetInputBlocked(true);
+            ShowWinParticles();
+            PlayConfettiSound();
+            w.flow.PlayLevelCompletedAnimation(1f);
+            w.flow.levelTimer.StopTimer();
+            return WaitForSeconds.Shared(WinPauseTime);
+        }
+
+        private static object? CloseBoard(WinSteps w) => w.flow.gridManager.CloseGridFromCenter(WinCloseGridTime);
+
+        private static object? Linger(WinSteps _) => WaitForSeconds.Shared(WinEndTime);
+
+        // A daily challenge is paid by its calendar, not here.
+        private static object? ShowResult(WinSteps w)
+        {
+            if (!w.daily) w.flow.PayLevelWon();
+            w.flow.OnLevelCompleted?.Invoke();
+            return End;
         }
     }
 }

@@ -23,9 +23,6 @@ public sealed partial class LevelManager : Component
         Color.FromBytes(182, 255, 106),
     ];
 
-    // Per thread, like the scene itself: parallel tests each get their own level flow.
-    [ThreadStatic] private static LevelManager? instance;
-
     public List<Color> arrowColors = [.. DefaultArrowColors];
     public int totalLevel = 5;
     public int repeatLevelFrom = 2;
@@ -48,7 +45,8 @@ public sealed partial class LevelManager : Component
 
     private bool isLevelFailed;
 
-    public static LevelManager? Instance => instance is { IsDestroyed: false } ? instance : null;
+    /// <summary>The level flow of the current scene (one per scene, going with its screen: <see cref="SceneSingleton{T}"/>).</summary>
+    public static LevelManager? Instance => SceneSingleton<LevelManager>.Current;
 
     /// <summary>The level file has been read, before the board is built.</summary>
     public event Action? OnLevelInit;
@@ -73,18 +71,22 @@ public sealed partial class LevelManager : Component
 
     public bool IsLevelFailed => isLevelFailed;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => SceneSingleton<LevelManager>.Claim(this, SingletonLife.Screen);
 
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void OnDestroy() => SceneSingleton<LevelManager>.Release(this);
 
     public void ResetLife()
     {
+        RefillLives();
+        SetInputBlocked(false);
+    }
+
+    // Input is left as it is: a level start holds it through the intro, where a tap would send
+    // out an arrow before play (and the clock) began.
+    private void RefillLives()
+    {
         currentLife.Value = maxLife;
         isLevelFailed = false;
-        SetInputBlocked(false);
     }
 
     /// <summary>After a granted play-on: full lives and the timer from its full time.</summary>

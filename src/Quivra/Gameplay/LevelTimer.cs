@@ -30,7 +30,8 @@ public sealed class LevelTimer : Component
     private bool isStarted;
     private Action? onCompleted;
     // Kept by who holds, so one holder letting go cannot free a clock another still holds.
-    private readonly List<object> holders = [];
+    // Room for the usual holders up front, so a booster's first pause makes no garbage mid-level.
+    private readonly List<object> holders = new(4);
     private LumoPopupManager? popups;
     private bool timerEnabledForThisLevel;
     private int shownWholeSeconds = -1;
@@ -100,6 +101,8 @@ public sealed class LevelTimer : Component
         currentTime = totalTime;
         ShowTime();
         SetColor(normalColor);
+        // The hand is shown through the intro, before the first tick turns it: it starts upright.
+        ClockHandAngle = 0f;
     }
 
     /// <summary>A level without a countdown (a daily challenge): not enabled, not running, display hidden.</summary>
@@ -169,17 +172,17 @@ public sealed class LevelTimer : Component
     {
         if (!isStarted || IsHeld) return;
         currentTime -= Time.deltaTime;
-        if (currentTime <= 0)
+        var ended = currentTime <= 0;
+        if (ended)
         {
             currentTime = 0;
             isStarted = false;
-            ShowTime();
-            onCompleted?.Invoke();
-            return;
         }
+        // The frame that reaches zero shows it too: the label at zero, the hand at twelve.
         ShowTime();
         TurnHand();
         CheckWarning();
+        if (ended) onCompleted?.Invoke();
     }
 
     private void ShowTime()

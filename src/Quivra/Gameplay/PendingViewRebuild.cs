@@ -30,6 +30,7 @@ internal sealed class PendingViewRebuild
 
     public void Run(List<Arrow> queued)
     {
+        ThreadRole.AssertFrameThread("Rebuilding the moved arrows' views");
         if (Workers.WorkerCount == 0 || queued.Count < MinParallelArrows)
         {
             // Too few to share out: one arrow after another, each whole.

@@ -6,7 +6,7 @@ namespace Quivra;
 /// <summary>A coin counter label that can be bound to a control or to a coin observable.</summary>
 public sealed class CoinPanel : Component
 {
-    public Label totalCoinText = null!;
+    public required Label totalCoinText;
 
     public void UpdateTotalCoins(int coin) => totalCoinText.text = NumberText.Of(coin);
 }

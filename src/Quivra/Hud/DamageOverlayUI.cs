@@ -6,7 +6,7 @@ namespace Quivra;
 /// <summary>The red pulse over the whole screen when a life is lost; it runs on real time.</summary>
 public sealed class DamageOverlayUI : Component
 {
-    public Image damageImage = null!;
+    public required Image damageImage;
     public Color flashColor = new(1f, 0f, 0f, 1f);
     public int flashes = 4;
     public float flashInterval = 0.03f;

@@ -13,9 +13,9 @@ public sealed class HudTimer : Component
 {
     private const float BeatScale = 1.12f;
 
-    public LevelTimer levelTimer = null!;
-    public Label timeText = null!;
-    public RectTransform clockHand = null!;
+    public required LevelTimer levelTimer;
+    public required Label timeText;
+    public required RectTransform clockHand;
     public Graphic? clockFace;
     public ThemeColor normalColor;
     public Color warningColor = HudStyle.Red;

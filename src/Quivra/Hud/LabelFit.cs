@@ -10,7 +10,7 @@ namespace Quivra;
 /// </summary>
 public sealed class LabelFit : Component
 {
-    public Label label = null!;
+    public required Label label;
     public float maxFontSize;
 
     private string? fittedText;

@@ -12,7 +12,7 @@ namespace Quivra;
 /// </summary>
 public sealed class LoadingManager : Component
 {
-    public LumoPopup loadingPanel = null!;
+    public required LumoPopup loadingPanel;
     public bool isOpen;
 
     private Routine? hideRoutine;

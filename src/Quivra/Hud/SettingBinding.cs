@@ -11,8 +11,8 @@ namespace Quivra;
 /// </summary>
 public sealed class SettingBinding : Component
 {
-    public Toggle toggle = null!;
-    public ObservableValue<bool> value = null!;
+    public required Toggle toggle;
+    public required ObservableValue<bool> value;
 
     /// <summary>Runs after a flip by the player has been written, with the new value.</summary>
     public Action<bool>? onFlipped;

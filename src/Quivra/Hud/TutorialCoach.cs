@@ -17,13 +17,13 @@ public sealed class TutorialCoach : Component
     // Canvas units kept between the line and the screen's sides.
     private const float SideRoom = 24f;
 
-    public LevelManager levelManager = null!;
+    public required LevelManager levelManager;
     public Camera? boardCamera;
 
     /// <summary>The screen-sized rectangle the line is placed in; the line is its child, anchored at its centre.</summary>
-    public RectTransform space = null!;
+    public required RectTransform space;
 
-    public Label label = null!;
+    public required Label label;
 
     /// <summary>Canvas units the top bar and the bottom bar take; the line stays between them.</summary>
     public float topRoom;

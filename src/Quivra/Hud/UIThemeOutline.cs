@@ -6,7 +6,7 @@ namespace Quivra;
 /// <summary>An outline in the theme's colour, so a badge sits cleanly on a day or a night card.</summary>
 public sealed class UIThemeOutline : Component
 {
-    public Image image = null!;
+    public required Image image;
     public ThemeColor color;
 
     protected override void OnEnable() => GameData.IsDayTheme.AddListener(OnThemeChange, true);

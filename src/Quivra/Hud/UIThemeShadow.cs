@@ -6,7 +6,7 @@ namespace Quivra;
 /// <summary>A card's soft shadow in the theme's strength: faint on warm paper, deep at night.</summary>
 public sealed class UIThemeShadow : Component
 {
-    public Image image = null!;
+    public required Image image;
     public ThemeColor color;
 
     protected override void OnEnable() => GameData.IsDayTheme.AddListener(OnThemeChange, true);

@@ -6,7 +6,7 @@ namespace Quivra;
 /// <summary>A switch's off colour in the theme's form, so an off switch reads on a day or a night card.</summary>
 public sealed class UIThemeToggleColors : Component
 {
-    public Toggle toggle = null!;
+    public required Toggle toggle;
     public ThemeColor off;
 
     protected override void OnEnable() => GameData.IsDayTheme.AddListener(OnThemeChange, true);

@@ -13,30 +13,30 @@ public sealed partial class UiManager
     public const float TilePulseTime = 0.2f;
     private const float HintFocusTime = 0.3f;
 
-    public Label totalHintText = null!;
-    public Label totalEraserText = null!;
-    public Label totalMagicWandText = null!;
-    public Label totalGridLineText = null!;
-    public Button btnHint = null!;
-    public Button btnEraser = null!;
-    public Button btnMagicWand = null!;
-    public Button btnGridLines = null!;
-    public LumoPopup hintPopup = null!;
-    public Button btnBuyHint = null!;
-    public Button btnWatchAd_Hint = null!;
-    public LumoPopup eraserPopup = null!;
-    public Button btnBuyEraser = null!;
-    public Button btnWatchAd_Eraser = null!;
-    public LumoPopup magicWandPopup = null!;
-    public Button btnBuyMagicWand = null!;
-    public Button btnWatchAd_MagicWand = null!;
-    public LumoPopup gridlinePopup = null!;
-    public Button btnBuyGridline = null!;
-    public Button btnWatchAd_Gridline = null!;
-    public SceneObject? gridCounterObj;
+    public readonly Label totalHintText;
+    public readonly Label totalEraserText;
+    public readonly Label totalMagicWandText;
+    public readonly Label totalGridLineText;
+    public readonly Button btnHint;
+    public readonly Button btnEraser;
+    public readonly Button btnMagicWand;
+    public readonly Button btnGridLines;
+    public readonly LumoPopup hintPopup;
+    public readonly Button btnBuyHint;
+    public readonly Button btnWatchAd_Hint;
+    public readonly LumoPopup eraserPopup;
+    public readonly Button btnBuyEraser;
+    public readonly Button btnWatchAd_Eraser;
+    public readonly LumoPopup magicWandPopup;
+    public readonly Button btnBuyMagicWand;
+    public readonly Button btnWatchAd_MagicWand;
+    public readonly LumoPopup gridlinePopup;
+    public readonly Button btnBuyGridline;
+    public readonly Button btnWatchAd_Gridline;
+    public readonly SceneObject gridCounterObj;
 
-    /// <summary>The hand that points at the hinted arrow; the booster panel's builder wires it.</summary>
-    public HintPointer? hintPointer;
+    /// <summary>The hand that points at the hinted arrow.</summary>
+    public readonly HintPointer hintPointer;
 
     private readonly Dictionary<Button, Tween> tilePulses = [];
 
@@ -161,7 +161,7 @@ public sealed partial class UiManager
         Report("USE_GRID_LINE");
         lm.isShowGridLines.Value = true;
         lm.isGridLineUnlockedForLevel = true;
-        gridCounterObj?.SetActive(false);
+        gridCounterObj.SetActive(false);
     }
 
     private void OfferBooster(LumoPopup popup, Button buy, Button watch, string popupEvent)
@@ -175,39 +175,45 @@ public sealed partial class UiManager
 
     // --- buying with coins -------------------------------------------------------------------
 
-    public void OnBuyHinFromCoins() => BuyWithCoins("CLICK_BUY_HINT", GameData.BuyHintCoins, "BUY_HINT_FAILED", RewardHint, () => Report("BUY_HINT_SUCCESS"));
+    public void OnBuyHinFromCoins() => BuyWithCoins("CLICK_BUY_HINT", GameData.BuyHintCoins, "BUY_HINT_FAILED", HintSale, succeeded: "BUY_HINT_SUCCESS");
 
-    public void OnBuyEraserFromCoins() => BuyWithCoins("CLICK_BUY_ERASER", GameData.BuyEraserCoins, "BUY_ERASER_FAILED", RewardEraser, () => Report("BUY_ERASER_SUCCESS"));
+    public void OnBuyEraserFromCoins() => BuyWithCoins("CLICK_BUY_ERASER", GameData.BuyEraserCoins, "BUY_ERASER_FAILED", EraserSale, succeeded: "BUY_ERASER_SUCCESS");
 
-    public void OnBuyMagicWandFromCoins() => BuyWithCoins("CLICK_BUY_MAGIC_WAND", GameData.BuyMagicWandCoins, "BUY_MAGIC_WAND_FAILED", RewardMagicWand, () => Report("BUY_MAGIC_WAND_SUCCESS"));
+    public void OnBuyMagicWandFromCoins() => BuyWithCoins("CLICK_BUY_MAGIC_WAND", GameData.BuyMagicWandCoins, "BUY_MAGIC_WAND_FAILED", MagicWandSale, succeeded: "BUY_MAGIC_WAND_SUCCESS");
 
     // Grid lines report their success before the booster is given.
-    public void OnBuyGridLineFromCoins() => BuyWithCoins("CLICK_BUY_GRID_LINE", GameData.BuyGridCoins, "CLICK_BUY_GRID_LINE_FAILED", paid =>
-    {
-        Report("CLICK_BUY_GRID_LINE_SUCCESS");
-        return RewardGridLine(paid);
-    }, null);
+    public void OnBuyGridLineFromCoins() => BuyWithCoins("CLICK_BUY_GRID_LINE", GameData.BuyGridCoins, "CLICK_BUY_GRID_LINE_FAILED", GridLineSale, paidFirst: "CLICK_BUY_GRID_LINE_SUCCESS");
 
-    // The price and the booster it buys are one payout; the grant reports and closes the offer.
-    private void BuyWithCoins(string clickEvent, int price, string failedEvent, Func<int, bool> grant, Action? succeeded)
+    // The price and the booster it buys are spent and given together (GameData.TrySpend):
+    // refused for too few coins, the offer stays up and says so.
+    private void BuyWithCoins(string clickEvent, int price, string failedEvent, BoosterSale sale, string? succeeded = null, string? paidFirst = null)
     {
         Report(clickEvent);
-        if (GameData.Coins.Value < price)
+        var spent = GameData.TrySpend(price, GameData.NewPayout().Count(sale.Count, 1));
+        if (spent != Spend.Done)
         {
+            // A store that could not keep it has said why already.
+            if (spent == Spend.NotKept) return;
             Report(failedEvent);
             ShowToast(NotEnoughCoinsMessage, MessageToastTime, true);
             return;
         }
-        if (grant(price)) succeeded?.Invoke();
+        if (paidFirst is not null) Report(paidFirst);
+        Granted(sale);
+        if (succeeded is not null) Report(succeeded);
     }
 
-    private bool RewardHint(int paid) => Grant("GIVE_HINT", "REWARD_HINT", GameData.Hint, hintPopup, paid, "Hint", btnHint);
+    // What each booster's purchase names, gives and closes. The grid-lines grant reports under
+    // the hint's data key, as the analytics have always had it.
+    private readonly record struct BoosterSale(string GiveEvent, string Key, SavedCounter Count, LumoPopup Popup, string Name, Button Tile);
 
-    private bool RewardEraser(int paid) => Grant("GIVE_ERASER", "REWARD_ERASER", GameData.Eraser, eraserPopup, paid, "Eraser", btnEraser);
+    private BoosterSale HintSale => new("GIVE_HINT", "REWARD_HINT", GameData.Hint, hintPopup, "Hint", btnHint);
 
-    private bool RewardMagicWand(int paid) => Grant("GIVE_MAGIC_WAND", "REWARD_MAGIC_WAND", GameData.MagicWand, magicWandPopup, paid, "Magic Wand", btnMagicWand);
+    private BoosterSale EraserSale => new("GIVE_ERASER", "REWARD_ERASER", GameData.Eraser, eraserPopup, "Eraser", btnEraser);
 
-    private bool RewardGridLine(int paid) => Grant("GIVE_GRID_LINE", "REWARD_HINT", GameData.GridLines, gridlinePopup, paid, "Grid Lines", btnGridLines);
+    private BoosterSale MagicWandSale => new("GIVE_MAGIC_WAND", "REWARD_MAGIC_WAND", GameData.MagicWand, magicWandPopup, "Magic Wand", btnMagicWand);
+
+    private BoosterSale GridLineSale => new("GIVE_GRID_LINE", "REWARD_HINT", GameData.GridLines, gridlinePopup, "Grid Lines", btnGridLines);
 
     // --- earning by an advertisement ---------------------------------------------------------
 
@@ -234,25 +240,27 @@ public sealed partial class UiManager
 
     // --- grants ------------------------------------------------------------------------------
 
-    public void RewardHint() => RewardHint(paid: 0);
+    public void RewardHint() => Grant(HintSale);
 
-    public void RewardEraser() => RewardEraser(paid: 0);
+    public void RewardEraser() => Grant(EraserSale);
 
-    public void RewardMagicWand() => RewardMagicWand(paid: 0);
+    public void RewardMagicWand() => Grant(MagicWandSale);
 
-    // The grid-lines grant reports under the hint's data key, as the analytics have always had it.
-    public void RewardGridLine() => RewardGridLine(paid: 0);
+    public void RewardGridLine() => Grant(GridLineSale);
 
-    private bool Grant(string eventName, string key, SavedCounter count, LumoPopup popup, int paid, string boosterName, Button tile)
+    // A booster given for nothing (an advertisement watched).
+    private void Grant(BoosterSale sale)
     {
-        // Coins paid and the booster given are kept together or not at all.
-        if (!GameData.NewPayout().Coins(-paid).Count(count, 1).Commit()) return false;
-        Report(eventName, key, "1");
-        ClosePopup(popup);
+        if (GameData.NewPayout().Count(sale.Count, 1).Commit()) Granted(sale);
+    }
+
+    private void Granted(BoosterSale sale)
+    {
+        Report(sale.GiveEvent, sale.Key, "1");
+        ClosePopup(sale.Popup);
         // Said where it was bought, and shown where it waits: the player then taps the tile to use it.
-        ShowToast("+1 " + boosterName, MessageToastTime, false);
-        PulseTile(tile);
-        return true;
+        ShowToast("+1 " + sale.Name, MessageToastTime, false);
+        PulseTile(sale.Tile);
     }
 
     /// <summary>Whether <paramref name="tile"/>'s pulse for a purchase is playing.</summary>

@@ -18,17 +18,18 @@ public sealed partial class UiManager
     public const float ExtraTimeSeconds = 30f;
     private const float CoinSoundGap = 0.06f;
 
-    // Result panel references, wired by the result panels' builder.
+    // The result panels as the result panels' builder made them. A panel taken away (null) leaves
+    // its end to move on by itself, as on a screen built without one.
     public LumoPopup? levelCompletePanel;
-    public Label? gc_EarnCoinText;
-    public UiParticles? coinRewardParticle;
-    public UiParticles? winParticle;
-    public Button? btn2xRewards;
-    public Button? btnContinue;
+    public readonly Label gc_EarnCoinText;
+    public readonly UiParticles coinRewardParticle;
+    public readonly UiParticles winParticle;
+    public readonly Button btn2xRewards;
+    public readonly Button btnContinue;
     public LumoPopup? levelFailedPanel;
-    public Button? btnPlayOn;
+    public readonly Button btnPlayOn;
     public LumoPopup? levelFailedTimerPanel;
-    public Button? btnWatchAd_ExtraTime;
+    public readonly Button btnWatchAd_ExtraTime;
 
     private static readonly string WonCoinsText = string.Format(CultureInfo.InvariantCulture, "+{0}", GameData.LevelWonCoins);
     private static readonly string AdCoinsText = string.Format(CultureInfo.InvariantCulture, "+{0}", GameData.LevelWonCoins * GameData.RewardedAdCoinMultiplier);
@@ -46,7 +47,8 @@ public sealed partial class UiManager
         Rebind(btnContinue, OnContinueButton);
         Rebind(btnPlayOn, OnPlayOnClicked);
         Rebind(btnWatchAd_ExtraTime, OnWatchAdForExtraTime);
-        if (coinRewardParticle is not null) coinRewardParticle.onArrive += OnCoinArrived;
+        foreach (var retry in Parts.Results.Retry) retry.onClick.AddListener(OnRetryButton);
+        coinRewardParticle.onArrive += OnCoinArrived;
     }
 
     // --- level complete ----------------------------------------------------------------------
@@ -119,9 +121,12 @@ public sealed partial class UiManager
 
     private RewardSteps? rewardSteps;
 
-    // The reward as a reusable routine body.
-    private sealed class RewardSteps(UiManager ui) : RoutineSteps
+    // The reward, one body replayed for every win on a kept routine.
+    private sealed class RewardSteps(UiManager ui) : RoutineSteps<RewardSteps>(StepOrder)
     {
+        private static readonly RoutineStep<RewardSteps>[] StepOrder = [FlyCoins, CountCoinsIn, LoadNextLevel];
+
+        private readonly UiManager ui = ui;
         private int coins;
 
         public RewardSteps Begin(int rewardsCoins)
@@ -131,26 +136,27 @@ public sealed partial class UiManager
             return this;
         }
 
-        protected override bool Step(int index)
+        // The coins burst towards the counter and the panel's buttons go.
+        private static object? FlyCoins(RewardSteps r)
         {
-            switch (index)
-            {
-                case 0:
-                    ui.coinRewardParticle?.Play();
-                    Show(ui.btn2xRewards, false);
-                    Show(ui.btnContinue, false);
-                    return Yield(WaitForSeconds.Shared(RewardCoinsDelay));
-                case 1:
-                    // Saved when the level was won; now the counter counts them in.
-                    ui.ReleaseHeldBackCoins();
-                    return Yield(WaitForSeconds.Shared(RewardNextLevelDelay));
-                case 2:
-                    ui.levelManager.LoadCurrentLevel(false);
-                    if (ui.levelCompletePanel is not null) ui.CloseResultPanel(ui.levelCompletePanel);
-                    return false;
-                default:
-                    return false;
-            }
+            r.ui.coinRewardParticle?.Play();
+            Show(r.ui.btn2xRewards, false);
+            Show(r.ui.btnContinue, false);
+            return WaitForSeconds.Shared(RewardCoinsDelay);
+        }
+
+        // Saved when the level was won; now the counter counts them in.
+        private static object? CountCoinsIn(RewardSteps r)
+        {
+            r.ui.ReleaseHeldBackCoins();
+            return WaitForSeconds.Shared(RewardNextLevelDelay);
+        }
+
+        private static object? LoadNextLevel(RewardSteps r)
+        {
+            r.ui.levelManager.LoadCurrentLevel(false);
+            if (r.ui.levelCompletePanel is not null) r.ui.CloseResultPanel(r.ui.levelCompletePanel);
+            return End;
         }
     }
 

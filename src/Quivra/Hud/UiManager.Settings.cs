@@ -10,15 +10,17 @@ public sealed partial class UiManager
     private const float RecenterPopTime = 0.25f;
     private const float RecenterFrameTime = 0.5f;
 
-    public LumoPopup settingPanel = null!;
-    public Toggle musicToggle = null!;
-    public Toggle sfxToggle = null!;
-    public Toggle vibrationToggle = null!;
+    public readonly LumoPopup settingPanel;
+    public readonly Toggle musicToggle;
+    public readonly Toggle sfxToggle;
+    public readonly Toggle vibrationToggle;
 
     private Tween? recenterTween;
 
     private void SetupSettings()
     {
+        Parts.TopBar.Settings.onClick.AddListener(() => SettingPanelOpenClose(true));
+        Rebind(Parts.Settings.Close, () => SettingPanelOpenClose(false));
         // Each switch shows its saved value before its handler is attached, so showing it reports nothing.
         SettingBinding.Bind(themeToggle, GameData.IsDayTheme, OnThemeToggleChange);
         SettingBinding.Bind(musicToggle, GameData.MusicOn, OnMusicToggle);

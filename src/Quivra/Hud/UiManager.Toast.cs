@@ -12,8 +12,8 @@ public sealed partial class UiManager
     private const float ToastLeadTime = 0.1f;
     private const int ToastColumns = 70;
 
-    public CanvasGroup toastView = null!;
-    public Label toastLbl = null!;
+    public readonly CanvasGroup toastView;
+    public readonly Label toastLbl;
 
     private Routine? toastRoutine;
 

@@ -12,7 +12,7 @@ public enum OneTimeCard { Timer, Hint, Eraser, MagicWand, GridLines }
 public sealed partial class UiManager
 {
     /// <summary>The cards by what they explain; the tutorial builder makes them.</summary>
-    public readonly Dictionary<OneTimeCard, LumoPopup> oneTimeCards = [];
+    public readonly IReadOnlyDictionary<OneTimeCard, LumoPopup> oneTimeCards;
 
     /// <summary>
     /// Whether the one-time cards are shown at all: the play command switches them on for the
@@ -22,9 +22,19 @@ public sealed partial class UiManager
     public bool showOneTimeCards;
 
     /// <summary>The tutorial's line and toast; the tutorial builder makes it.</summary>
-    public TutorialCoach? tutorialCoach;
+    public readonly TutorialCoach tutorialCoach;
 
     private Routine? timerCardCheck;
+
+    // Each card's "Got it" puts it away through the HUD, as its Escape does.
+    private void SetupOneTimeCards()
+    {
+        foreach (var card in Parts.Tutorial.Cards.Values)
+        {
+            var popup = card.Popup;
+            card.Ok.onClick.AddListener(() => ClosePopup(popup));
+        }
+    }
 
     /// <summary>Whether this save has been shown the card about <paramref name="card"/>.</summary>
     public static bool HasSeen(OneTimeCard card) => card switch

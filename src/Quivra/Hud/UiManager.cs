@@ -10,49 +10,56 @@ namespace Quivra;
 /// the booster buttons and their buy popups, the settings switches, the reset-camera button,
 /// the toast line and the touch sparkle. Every popup of the game screen opens and closes through
 /// <see cref="OpenPopup"/> and <see cref="ClosePopup"/> so the coin panel follows, and so nothing
-/// opens over a level's result. The screen builders wire the fields; <see cref="SetupUI"/> binds
-/// them to the game once.
+/// opens over a level's result. It is constructed from what the screen's builders made
+/// (<see cref="HudParts"/>) and binds itself to the game as it is added to its scene.
 /// </summary>
 public sealed partial class UiManager : Component
 {
-    // Per thread, like the scene itself: parallel tests each get their own HUD.
-    [ThreadStatic] private static UiManager? instance;
+    /// <summary>The HUD of the current scene: one per scene, going with its screen (<see cref="SceneSingleton{T}"/>).</summary>
+    public static UiManager? Instance => SceneSingleton<UiManager>.Current;
 
-    public static UiManager? Instance =>
-        instance is { IsDestroyed: false } m && m.sceneObject.Scene == Scene.Current ? m : null;
+    /// <summary>The level flow the HUD shows and drives.</summary>
+    public readonly LevelManager levelManager;
 
-    public LevelManager levelManager => LevelManager.Instance!;
+    /// <summary>Everything the builders made, as they handed it over.</summary>
+    public HudParts Parts { get; }
+
+    /// <summary>Who answers a level's win, loss, time-up and refused file: this HUD, or whoever drives the level flow.</summary>
+    public LevelEnds LevelEnds { get; }
 
     // Screen.
-    public LumoPopup homeScreenPopup = null!;
-    public LoadingManager? loadingManager;
-    public LumoPopup coinPanel = null!;
-    public Label totalCoinText = null!;
+    public readonly LumoPopup homeScreenPopup;
+    public readonly LoadingManager loadingManager;
+    public readonly LumoPopup coinPanel;
+    public readonly Label totalCoinText;
     /// <summary>Labels that show the same counter as <see cref="totalCoinText"/> (the coin panel above popups).</summary>
-    public List<Label> mirroredCoinTexts = [];
-    public DamageOverlayUI? damageOverlayUI;
-    public IShopManager? shopManager;
+    public readonly List<Label> mirroredCoinTexts;
+    public readonly DamageOverlayUI damageOverlayUI;
+    public readonly IShopManager shopManager;
+
+    /// <summary>Where a challenge's win and loss go; with none, they fall back to the normal panels with a warning.</summary>
     public IDailyChallengeManager? dailyChallengeManager;
 
     /// <summary>Starts the eraser and the magic wand once a use is spent; while unset those buttons spend nothing.</summary>
     public IBoosterStarter? boosterStarter;
 
     // Lives.
-    public Template? heartTemplate;
-    public Transform? heartParent;
-    public Color activeColor = Color.White;
-    public Color deactiveColor = new(0.5f, 0.5f, 0.5f, 1f);
-    public List<SceneObject> heartsObject = [];
+    public readonly Template heartTemplate;
+    public readonly Transform heartParent;
+    public Color activeColor;
+    public Color deactiveColor;
+    public readonly List<SceneObject> heartsObject = [];
+    private readonly ThemeColor heartLost;
 
     // Labels and controls.
-    public Label arrowText = null!;
-    public Label levelText = null!;
-    public Button btnRecenter = null!;
-    public Toggle themeToggle = null!;
-    public Slider? zoomSlider;
+    public readonly Label arrowText;
+    public readonly Label levelText;
+    public readonly Button btnRecenter;
+    public readonly Toggle themeToggle;
+    public readonly Slider zoomSlider;
 
     // Touch feedback.
-    public UiParticles? touchParticle;
+    public readonly UiParticles touchParticle;
 
     public const float toastAnimTime = 0.5f;
     public const string NotEnoughCoinsMessage = "You don't have enough coins!";
@@ -65,11 +72,79 @@ public sealed partial class UiManager : Component
     private Tween? coinTween;
     private int coinTarget;
     private RectTransform? canvasRect;
-    private RectTransform? particleRect;
     private bool isSetUp;
     private readonly HashSet<LumoPopup> coinPanelOwners = [];
     private readonly HashSet<LumoPopup> resultPanels = [];
     private bool openingResult;
+
+    /// <summary>The HUD made of <paramref name="parts"/>, showing and driving <paramref name="levelManager"/>; add it to the HUD canvas.</summary>
+    public UiManager(LevelManager levelManager, HudParts parts, LevelEnds levelEnds = LevelEnds.AnsweredByHud)
+    {
+        ArgumentNullException.ThrowIfNull(levelManager);
+        ArgumentNullException.ThrowIfNull(parts);
+        this.levelManager = levelManager;
+        Parts = parts;
+        LevelEnds = levelEnds;
+
+        var top = parts.TopBar;
+        var overlays = parts.Overlays;
+        homeScreenPopup = parts.Home;
+        loadingManager = overlays.Loading;
+        coinPanel = overlays.CoinPanel;
+        totalCoinText = top.Coins;
+        mirroredCoinTexts = [overlays.CoinPanelValue];
+        damageOverlayUI = overlays.Damage;
+        shopManager = parts.Shop.Manager;
+        dailyChallengeManager = parts.Daily;
+        boosterStarter = parts.Boosters.Manager;
+        heartTemplate = top.Heart;
+        heartParent = top.Hearts;
+        activeColor = top.HeartLive;
+        heartLost = top.HeartLost;
+        deactiveColor = heartLost.For(GameData.IsDayTheme.Value);
+        arrowText = top.Arrows;
+        levelText = top.Level;
+        btnRecenter = top.Recenter;
+        zoomSlider = parts.BottomBar.Zoom;
+        touchParticle = overlays.Touch;
+        toastView = overlays.Toast;
+        toastLbl = overlays.ToastText;
+
+        var settings = parts.Settings;
+        settingPanel = settings.Popup;
+        musicToggle = settings.Music;
+        sfxToggle = settings.Sound;
+        vibrationToggle = settings.Vibration;
+        themeToggle = settings.DayTheme;
+
+        var bottom = parts.BottomBar;
+        (btnHint, totalHintText) = (bottom.Hint.Button, bottom.Hint.Count);
+        (btnEraser, totalEraserText) = (bottom.Eraser.Button, bottom.Eraser.Count);
+        (btnMagicWand, totalMagicWandText) = (bottom.MagicWand.Button, bottom.MagicWand.Count);
+        (btnGridLines, totalGridLineText) = (bottom.GridLines.Button, bottom.GridLines.Count);
+        gridCounterObj = bottom.GridLines.Badge;
+        var offers = parts.Offers;
+        (hintPopup, btnBuyHint, btnWatchAd_Hint) = (offers.Hint.Popup, offers.Hint.Buy, offers.Hint.Watch);
+        (eraserPopup, btnBuyEraser, btnWatchAd_Eraser) = (offers.Eraser.Popup, offers.Eraser.Buy, offers.Eraser.Watch);
+        (magicWandPopup, btnBuyMagicWand, btnWatchAd_MagicWand) = (offers.MagicWand.Popup, offers.MagicWand.Buy, offers.MagicWand.Watch);
+        (gridlinePopup, btnBuyGridline, btnWatchAd_Gridline) = (offers.GridLines.Popup, offers.GridLines.Buy, offers.GridLines.Watch);
+        hintPointer = parts.Boosters.HintPointer;
+
+        var results = parts.Results;
+        levelCompletePanel = results.LevelComplete;
+        gc_EarnCoinText = results.EarnedCoins;
+        coinRewardParticle = results.CoinReward;
+        winParticle = results.Win;
+        btn2xRewards = results.DoubleReward;
+        btnContinue = results.Continue;
+        levelFailedPanel = results.LevelFailed;
+        btnPlayOn = results.PlayOn;
+        levelFailedTimerPanel = results.TimeUp;
+        btnWatchAd_ExtraTime = results.ExtraTime;
+
+        tutorialCoach = parts.Tutorial.Coach;
+        oneTimeCards = parts.Tutorial.Cards.ToDictionary(c => c.Key, c => c.Value.Popup);
+    }
 
     /// <summary>The number the coin counter shows now (it counts towards the saved coins).</summary>
     public int DisplayedCoins => displayedCoins;
@@ -79,33 +154,30 @@ public sealed partial class UiManager : Component
     /// <summary>Whether the coin counter is still counting towards the saved coins.</summary>
     public bool IsCountingCoins => coinTween is { } t && t.IsActive() && !t.IsComplete();
 
+    /// <summary>Whether the HUD is bound to the game: from the moment it was added to its scene.</summary>
     public bool IsSetUp => isSetUp;
 
+    // The first HUD of the scene holds the place and binds itself at once; a second one goes.
     protected override void Awake()
     {
-        if (instance is { IsDestroyed: false } other && other != this && other.sceneObject.Scene == sceneObject.Scene)
-        {
-            SceneObject.Destroy(sceneObject);
-            return;
-        }
-        instance = this;
+        if (SceneSingleton<UiManager>.Claim(this, SingletonLife.Screen)) SetupUI();
     }
 
-    protected override void Start() => loadingManager?.Show(true);
+    protected override void Start() => loadingManager.Show(true);
 
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void OnDestroy() => SceneSingleton<UiManager>.Release(this);
 
-    /// <summary>Binds the HUD to the game; the game manager calls it once, before the first level loads.</summary>
-    public void SetupUI()
+    /// <summary>
+    /// Binds the HUD to the game: the counters, the level flow's events, the switches and every
+    /// button. It runs once, as the HUD is added to its scene, so there is nothing to call after
+    /// the screen is built.
+    /// </summary>
+    private void SetupUI()
     {
-        if (isSetUp) return;
+        if (isSetUp || !SceneSingleton<UiManager>.Holds(this)) return;
         isSetUp = true;
         var lm = levelManager;
         canvasRect = RectTransform.Of(sceneObject);
-        particleRect = touchParticle?.rectTransform;
 
         GameData.Coins.AddListener(UpdateTotalCoins, true);
         GameData.Hint.AddListener(UpdateTotalHintArrow, true);
@@ -114,22 +186,37 @@ public sealed partial class UiManager : Component
         GameData.GridLines.AddListener(UpdateTotalHintGridLine, true);
         lm.currentLife.AddListener(UpdateLife, true);
         lm.arrowManager.remandingArrow.AddListener(UpdateArrow, true);
+        // The lost hearts' grey follows the theme.
+        GameData.IsDayTheme.AddListener(day =>
+        {
+            deactiveColor = heartLost.For(day);
+            RepaintHearts();
+        }, false);
 
-        Action completed = OnLevelCompleted, failed = OnLevelFailed, timeUp = OnLevelFailedTimer;
-        lm.OnLevelCompleted += () => ShowResult(completed);
-        lm.OnLevelFailed += () => ShowResult(failed);
-        lm.OnLevelTimerExpired += () => ShowResult(timeUp);
+        if (LevelEnds == LevelEnds.AnsweredByHud)
+        {
+            Action completed = OnLevelCompleted, failed = OnLevelFailed, timeUp = OnLevelFailedTimer;
+            lm.OnLevelCompleted += () => ShowResult(completed);
+            lm.OnLevelFailed += () => ShowResult(failed);
+            lm.OnLevelTimerExpired += () => ShowResult(timeUp);
+            lm.OnLevelLoadFailed += OnLevelLoadFailed;
+        }
         lm.OnLevelInit += OnLevelInit;
-        lm.OnLevelLoadFailed += OnLevelLoadFailed;
+        lm.OnLevelStart += CheckTimerCardAtLevelStart;
 
         lm.playerInputManager?.enableResetCameraUI.AddListener(HandleResetCameraButton, true);
+
+        // The parts that open and close through the HUD.
+        Parts.Daily.uiManager = this;
+        Parts.Shop.Manager.uiManager = this;
 
         SetupSettings();
         Rebind(btnRecenter, ResetCameraToCenter);
         SetupResultButtons();
         SetupBoosterButtons();
+        SetupOneTimeCards();
 
-        if (zoomSlider is not null) lm.playerInputManager?.SetupZoomSlider(zoomSlider);
+        lm.playerInputManager?.SetupZoomSlider(zoomSlider);
 
         UpdateTotalHintArrow(GameData.Hint.Value);
         UpdateTotalEraser(GameData.Eraser.Value);
@@ -255,19 +342,11 @@ public sealed partial class UiManager : Component
         }
     }
 
-    private Button? coinPanelShop;
-    private SceneObject? coinPanelPlus;
-
     private void ShowCoinPanelAsShop(bool shop)
     {
-        if (coinPanelShop is null)
-        {
-            var chip = coinPanel.sceneObject.transform.Find("CoinPanelChip");
-            coinPanelShop = chip?.sceneObject.GetComponent<Button>();
-            coinPanelPlus = chip?.Find("PlusBadge")?.sceneObject;
-        }
-        if (coinPanelShop?.targetGraphic is { } pill) pill.raycastTarget = shop;
-        coinPanelPlus?.SetActive(shop);
+        var entrance = Parts.Shop.CoinPanel;
+        if (entrance.Button.targetGraphic is { } pill) pill.raycastTarget = shop;
+        entrance.Plus.SetActive(shop);
     }
 
     /// <summary>
@@ -275,14 +354,13 @@ public sealed partial class UiManager : Component
     /// the coin panel and the loading overlay. The back key asks to quit while only these show.
     /// </summary>
     public bool IsScreenPanel(LumoPopup popup) =>
-        popup == homeScreenPopup || popup == coinPanel || popup == loadingManager?.loadingPanel;
+        popup == homeScreenPopup || popup == coinPanel || popup == loadingManager.loadingPanel;
 
     // --- hearts ------------------------------------------------------------------------------
 
     public void SpawnHearts()
     {
         heartsObject.Clear();
-        if (heartTemplate is null || heartParent is null) return;
         for (var i = 0; i < levelManager.maxLife; i++)
         {
             var heart = SceneObject.Instantiate(heartTemplate, heartParent);
@@ -323,7 +401,7 @@ public sealed partial class UiManager : Component
             ? string.Format(CultureInfo.InvariantCulture, "Challenge — {0:MMMM} {1}", levelManager.clock.GetLocalNow().DateTime, GameData.DailyChallengeDay)
             : string.Format(CultureInfo.InvariantCulture, "Level {0}", GameData.CurrentLevel);
         levelManager.isGridLineUnlockedForLevel = false;
-        gridCounterObj?.SetActive(true);
+        gridCounterObj.SetActive(true);
         // Loading is the time to make the counter's numbers for the best reward this level can
         // pay, so the press that pays it does not.
         NumberText.Warm(GameData.Coins.Value + GameData.LevelWonCoins * GameData.RewardedAdCoinMultiplier);
@@ -383,7 +461,7 @@ public sealed partial class UiManager : Component
     // The back key closes a popup without passing here; the coin panel must not stay behind alone.
     protected override void LateUpdate()
     {
-        if (!isSetUp || coinPanel is null) return;
+        if (!isSetUp) return;
         KeepOffBackKey(coinPanel);
         if (!coinPanel.isOpen || coinPanel.isPlaying) return;
         if (!AnyCoinPanelOwnerShowing()) coinPanel.SetToClose();
@@ -391,9 +469,8 @@ public sealed partial class UiManager : Component
 
     public void PlayParticle(Vec2 screenPosition)
     {
-        if (canvasRect is null || particleRect is null || touchParticle is null) return;
-        if (!canvasRect.ScreenPointToLocalPoint(screenPosition, out var local)) return;
-        particleRect.anchoredPosition3D = new Vec3(local.X, local.Y, 0f);
+        if (canvasRect is null || !canvasRect.ScreenPointToLocalPoint(screenPosition, out var local)) return;
+        touchParticle.rectTransform.anchoredPosition3D = new Vec3(local.X, local.Y, 0f);
         touchParticle.Play();
     }
 }

@@ -340,9 +340,9 @@ public sealed partial class PlayerInputManager : Component
         slider.wholeNumbers = false;
         WriteSlider(GetNormalizedZoom(targetCameraZoom));
         slider.onValueChanged.AddListener(OnZoomSliderChanged);
-        slider.onPointerDown.AddListener(_ => SetIsUIDraggingTrue());
-        slider.onPointerUp.AddListener(_ => SetIsUIDraggingFalseWithDelay());
-        slider.onEndDrag.AddListener(_ => SetIsUIDraggingFalseWithDelay());
+        slider.PointerPressed.AddListener(_ => SetIsUIDraggingTrue());
+        slider.PointerReleased.AddListener(_ => SetIsUIDraggingFalseWithDelay());
+        slider.DragEnded.AddListener(_ => SetIsUIDraggingFalseWithDelay());
         slider.interactable = !inputBlocked;
     }
 

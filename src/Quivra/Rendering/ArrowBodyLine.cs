@@ -24,6 +24,8 @@ internal static class ArrowBodyLine
     /// </summary>
     public static bool Draw(Arrow arrow, PolylineRenderer line, List<Vec3> points, LinePointsAhead? ahead = null)
     {
+        // The line's points are read by the drawing, and their version by its stamps.
+        ThreadRole.AssertFrameThread("Running a body line through its arrow");
         var filled = ahead is not null && ahead.Take(arrow);
         ahead?.Reserve(arrow);
         if (arrow.isRequiredToRender && arrow.parts.Count > 1)

@@ -96,6 +96,7 @@ public sealed partial class ArrowMeshRenderer : Component, IArrowViewBuilder
 
     public void HandleArrowChanged()
     {
+        ThreadRole.AssertFrameThread("A ribbon's update");
         EnsureThemeColor();
         ReserveForMotion();
         var ahead = builtAhead && mesh.Version == builtAheadVersion && arrow.pathVersion == builtAheadPath
@@ -143,6 +144,8 @@ public sealed partial class ArrowMeshRenderer : Component, IArrowViewBuilder
 
     private void ApplyArrowColor(Color c)
     {
+        // The materials are read by the drawing, and their versions by its stamps.
+        ThreadRole.AssertFrameThread("Colouring a ribbon");
         bodyNormal.color = c;
         bodyDashed.color = c;
         if (headRenderer is not null) headRenderer.material.color = c;
@@ -232,6 +235,7 @@ public sealed partial class ArrowMeshRenderer : Component, IArrowViewBuilder
     /// </summary>
     void IArrowViewBuilder.BuildGeometry()
     {
+        ThreadRole.AssertSharedWork("Building a ribbon ahead of its arrow's update");
         builtAhead = false;
         if (!arrow.isRequiredToRender || arrow.parts.Count <= 1) return;
         ReserveForMotion();

@@ -78,6 +78,7 @@ public sealed class ArrowRender : Component, IArrowRenderer, IArrowViewBuilder
 
     public void HandleArrowChanged()
     {
+        ThreadRole.AssertFrameThread("A line arrow's update");
         EnsureThemeColor();
         var shown = ArrowBodyLine.Draw(arrow!, bodyLine!, points, ahead);
         if (shown) UpdateHeadAndTailTransform();

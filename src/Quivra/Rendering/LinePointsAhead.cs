@@ -1,3 +1,5 @@
+using Tarnwick.Engine;
+
 namespace Quivra;
 
 /// <summary>
@@ -17,12 +19,14 @@ internal sealed class LinePointsAhead
     /// <summary>Room for the most points the arrow's longest moving shape gives, made on the frame's thread, so a worker never grows the list.</summary>
     public void Reserve(Arrow arrow)
     {
+        ThreadRole.AssertFrameThread("Making room for a line's points");
         var samples = (int)MathF.Ceiling((arrow.arrowLength + 1) / MathF.Max(arrow.maxDistance, 1e-6f)) + 4;
         if (points.Capacity < samples) points.Capacity = samples;
     }
 
     public void Fill(Arrow arrow)
     {
+        ThreadRole.AssertSharedWork("Picking a line's points ahead of its arrow's update");
         filled = false;
         if (!arrow.isRequiredToRender || arrow.parts.Count <= 1) return;
         LinePoints.Fill(arrow.parts, points);

@@ -47,7 +47,7 @@ public sealed class GameScreen
     private static readonly Color NightBackground = Color.FromBytes(20, 24, 38);
 
     private GameScreen(GameManager gameManager, Camera camera, PlayerInputManager playerInputManager, LevelManager levelManager,
-        GridManager gridManager, ArrowManager arrowManager, LevelTimer levelTimer, SceneObject arrowsParent)
+        GridManager gridManager, ArrowManager arrowManager, LevelTimer levelTimer, SceneObject arrowsParent, GameHud hud)
     {
         GameManager = gameManager;
         Camera = camera;
@@ -57,6 +57,7 @@ public sealed class GameScreen
         ArrowManager = arrowManager;
         LevelTimer = levelTimer;
         ArrowsParent = arrowsParent;
+        Hud = hud;
     }
 
     public GameManager GameManager { get; }
@@ -67,12 +68,13 @@ public sealed class GameScreen
     public ArrowManager ArrowManager { get; }
     public LevelTimer LevelTimer { get; }
     public SceneObject ArrowsParent { get; }
-    public HudContext Hud { get; private set; } = null!;
+    public GameHud Hud { get; }
     public SceneObject Root => LevelManager.sceneObject;
 
     /// <summary>Builds the screen in <paramref name="scene"/> (made current); level counts and timer settings come from the "LevelSettings" resource.</summary>
     /// <param name="workers">The threads that share out the rebuild of many moving arrows; the shared pool when null.</param>
-    public static GameScreen Build(Scene scene, WorkerPool? workers = null)
+    /// <param name="levelEnds">Who answers a level's end: the HUD, as for a player, or the tool that drives the levels itself.</param>
+    public static GameScreen Build(Scene scene, WorkerPool? workers = null, LevelEnds levelEnds = LevelEnds.AnsweredByHud)
     {
         ArgumentNullException.ThrowIfNull(scene);
         scene.MakeCurrent();
@@ -83,7 +85,8 @@ public sealed class GameScreen
         cameraObject.transform.position = new Vec3(0f, CameraHeight, 0f);
         var camera = cameraObject.AddComponent<Camera>();
         camera.orthographicSize = CameraStartSize;
-        _ = InputService.Instance;
+        // Everything below reads input through it.
+        InputService.Ensure(scene);
         var playerInputManager = cameraObject.AddComponent<PlayerInputManager>();
         playerInputManager.targetCamera = camera;
         playerInputManager.dayThemeBGColor = DayBackground;
@@ -116,14 +119,9 @@ public sealed class GameScreen
         (shapeWatcher.gridManager, shapeWatcher.playerInputManager) = (gridManager, playerInputManager);
         LevelSettings.Load().ApplyTo(levelManager, levelTimer);
 
-        var screen = new GameScreen(gameManager, camera, playerInputManager, levelManager, gridManager, arrowManager, levelTimer, arrowsParent);
-        // The UI around the board; later parts of the screen add their own builders after this one.
-        screen.Hud = HudBuilder.Build(scene, levelManager, playerInputManager, levelTimer);
-        BoosterPanelBuilder.Build(screen.Hud);
-        ResultPanelsBuilder.Build(screen.Hud);
-        // Last: its cards open above the offers and panels they explain.
-        TutorialBuilder.Build(screen.Hud);
-        return screen;
+        // The UI around the board, bound to it as it is built.
+        var hud = HudBuilder.Build(scene, levelManager, playerInputManager, levelTimer, levelEnds);
+        return new GameScreen(gameManager, camera, playerInputManager, levelManager, gridManager, arrowManager, levelTimer, arrowsParent, hud);
     }
 
     private static SceneObject BuildCell(Transform? parent)

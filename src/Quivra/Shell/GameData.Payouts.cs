@@ -10,11 +10,25 @@ public static partial class GameData
     /// <summary>A payout of the current game to fill in and <see cref="Payout.Commit"/>; one object per game serves every payout, so paying makes no garbage.</summary>
     public static Payout NewPayout() => Current.Scratch.Clear();
 
+    /// <summary>
+    /// The one way coins are spent: <paramref name="price"/> coins for what <paramref name="goods"/>
+    /// gives (a booster, a pack), kept together or not at all. With too few coins nothing is
+    /// spent or given, and the buyer hears so (its "not enough coins").
+    /// </summary>
+    public static Spend TrySpend(int price, Payout goods)
+    {
+        ArgumentNullException.ThrowIfNull(goods);
+        ArgumentOutOfRangeException.ThrowIfNegative(price);
+        if (goods.Coins(-price).Commit()) return Spend.Done;
+        return goods.ShortOfFunds ? Spend.TooFewCoins : Spend.NotKept;
+    }
+
     private static bool Commit(GameState game, Payout p)
     {
         var built = game.Built;
         // Spending more than there is spends nothing; so does a payout that cannot be kept.
-        if (!p.Affordable(built)) return false;
+        p.ShortOfFunds = !p.Affordable(built);
+        if (p.ShortOfFunds) return false;
         p.Settle(built);
         // The store says why when it cannot keep them.
         if (!game.Store.WriteTogether(p, static (store, payout) => payout.WriteTo(store))) return false;
@@ -51,8 +65,13 @@ public static partial class GameData
             coins = hint = eraser = magicWand = gridLines = 0;
             levels = plays = 0;
             textKey = text = null;
+            ShortOfFunds = false;
             return this;
         }
+
+        // After a refused commit: whether it was refused for spending more than there is, rather
+        // than for a store that could not keep it.
+        internal bool ShortOfFunds { get; set; }
 
         /// <summary>Coins added (negative: spent; the whole payout is refused when there are too few).</summary>
         public Payout Coins(int amount) { coins += amount; return this; }
@@ -89,7 +108,7 @@ public static partial class GameData
         internal bool Affordable(Observables o) =>
             Enough(o.Coins, coins) && Enough(o.Hint, hint) && Enough(o.Eraser, eraser) && Enough(o.MagicWand, magicWand) && Enough(o.GridLines, gridLines);
 
-        private static bool Enough(SavedCounter c, long change) => change >= 0 || c.Value + change >= c.Min;
+        private static bool Enough(SavedCounter c, long change) => change >= 0 || c.CanSpend(-change);
 
         internal void Settle(Observables o)
         {
@@ -123,4 +142,17 @@ public static partial class GameData
             o.GridLines.Value = newGridLines;
         }
     }
+}
+
+/// <summary>What came of <see cref="GameData.TrySpend"/>.</summary>
+public enum Spend
+{
+    /// <summary>The coins were spent and the goods given, both kept.</summary>
+    Done,
+
+    /// <summary>There were too few coins: nothing was spent or given.</summary>
+    TooFewCoins,
+
+    /// <summary>The store could not keep it (it said why): nothing was spent or given.</summary>
+    NotKept,
 }

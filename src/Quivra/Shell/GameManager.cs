@@ -16,18 +16,18 @@ public sealed class GameManager : Component
     public bool enableAnalyticsLog = true;
 
     /// <summary>
-    /// Whether starting up runs the start routine: device options, the HUD's setup, and the
-    /// current level after a second. The window sets it; headless tools and tests that drive
-    /// levels themselves leave it off.
+    /// Whether starting up runs the start routine: device options and the current level after a
+    /// second (the HUD bound itself as the screen was built). The window sets it; headless tools
+    /// and tests that drive levels themselves leave it off.
     /// </summary>
     public bool startFirstLevel;
 
     public const float StartDelay = 1f;
 
-    /// <summary>The live manager of the current scene, or null before one exists.</summary>
+    /// <summary>The live manager of the current scene, or null before one exists (one per scene, kept for the run: <see cref="SceneSingleton{T}"/>).</summary>
     public static GameManager? Instance => SceneSingleton<GameManager>.Current;
 
-    protected override void Awake() => SceneSingleton<GameManager>.Claim(this);
+    protected override void Awake() => SceneSingleton<GameManager>.Claim(this, SingletonLife.Run);
 
     protected override void Start()
     {
@@ -38,16 +38,6 @@ public sealed class GameManager : Component
     {
         Application.targetFrameRate = 60;
         Application.screenNeverSleeps = true;
-        // Whatever the HUD meets in a damaged save, the level still loads: a start that throws
-        // would leave the player on the loading screen for good.
-        try
-        {
-            UiManager.Instance?.SetupUI();
-        }
-        catch (Exception e)
-        {
-            Log.Error($"The HUD could not be set up completely: {e}");
-        }
         yield return WaitForSeconds.Shared(StartDelay);
         LevelManager.Instance?.LoadCurrentLevel(false);
     }

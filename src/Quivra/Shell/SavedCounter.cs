@@ -25,10 +25,17 @@ public sealed class SavedCounter : ObservableValue<int>
 
     public void Add(int amount) => Value = Plus(amount);
 
+    /// <summary>
+    /// Whether <paramref name="amount"/> can be spent: there is that much above the counter's
+    /// least. The game's one rule for spending, whether a spend is a single write
+    /// (<see cref="TrySpend"/>) or part of a payout (<see cref="GameData.Payout"/>).
+    /// </summary>
+    public bool CanSpend(long amount) => amount >= 0 && Value - amount >= Min;
+
     /// <summary>Takes <paramref name="amount"/> if there is that much; false, and nothing taken, if not.</summary>
     public bool TrySpend(int amount)
     {
-        if (amount < 0 || Value - (long)amount < Min) return false;
+        if (!CanSpend(amount)) return false;
         Value -= amount;
         return true;
     }

@@ -23,13 +23,13 @@ public sealed class GamePackUI : Component
 
     public void OnBuyClick()
     {
-        if (GameData.Coins.Value < cost)
+        // The price and every booster of the pack are kept together or not at all.
+        var spent = GameData.TrySpend(cost, GameData.NewPayout().GridLines(gridLine).Hints(hint).Erasers(eraser).MagicWands(magicWand));
+        if (spent != Spend.Done)
         {
-            shopManager?.NotEnoughCoinsOpenShop();
+            if (spent == Spend.TooFewCoins) shopManager?.NotEnoughCoinsOpenShop();
             return;
         }
-        // The price and every booster of the pack are kept together or not at all.
-        if (!GameData.NewPayout().Coins(-cost).GridLines(gridLine).Hints(hint).Erasers(eraser).MagicWands(magicWand).Commit()) return;
         (shopManager?.uiManager ?? UiManager.Instance)?.ShowToast(PurchasedMessage, UiManager.MessageToastTime, true);
         shopManager?.PlayParticleEffect(0, hint, gridLine, eraser, magicWand);
         GameManager.Instance?.ReportEvent("game_pack_purchased",

@@ -27,7 +27,8 @@ public partial class LevelGeneratorFromImage
     /// <summary>Fills the list of pictures of the data folder's "Pictures" folder each time the popup opens.</summary>
     public Action<IReadOnlyList<string>>? showPictureList;
 
-    public PixelGridData? pixelGridData;
+    /// <summary>The cells read from the loaded picture; null until a picture is loaded.</summary>
+    public PixelGridData? loadedGrid;
     public LevelData? levelData;
 
     /// <summary>The chosen picture as generation reads it (already cut from its background when it had no transparency).</summary>
@@ -166,25 +167,26 @@ public partial class LevelGeneratorFromImage
     {
         if (maxGridSizeLbl != null) maxGridSizeLbl.text = NumberText.Of(maxGridSize);
         if (maxArrowLengthLbl != null) maxArrowLengthLbl.text = NumberText.Of(maxArrowLength);
-        if (generateLevelBtn != null) generateLevelBtn.interactable = pixelGridData != null;
+        if (generateLevelBtn != null) generateLevelBtn.interactable = loadedGrid != null;
     }
 
     public void OnMaxGridSizeChanged()
     {
-        if (loadedPicture != null) pixelGridData = SpriteToGrid(loadedPicture, maxGridSize, DefaultSolidThreshold);
+        if (loadedPicture != null) loadedGrid = SpriteToGrid(loadedPicture, maxGridSize, DefaultSolidThreshold);
         UpdateUI();
     }
 
+    /// <summary>Generates the level in place of the drawing, once its unsaved changes are saved or given up.</summary>
     public void GenerateLevel()
     {
-        if (pixelGridData != null) StartRoutine(GenerateRoutine());
+        if (loadedGrid != null) levelEditorController.WhenSettled(() => StartRoutine(GenerateRoutine()));
     }
 
     private IEnumerator GenerateRoutine()
     {
         CloseLevelFromImagePopup();
         levelEditorController.SetLoading(true);
-        yield return GenerateLevelRoutine(pixelGridData!, maxArrowLength, level => levelData = level);
+        yield return GenerateLevelRoutine(loadedGrid!, maxArrowLength, level => levelData = level);
         var grid = levelEditorController.gridManager;
         grid.CreateGrid(levelData!.GridXSize, levelData.GridYSize);
         yield return new WaitForSecondsRealtime(StepWait);
@@ -193,6 +195,8 @@ public partial class LevelGeneratorFromImage
         yield return new WaitForSecondsRealtime(StepWait);
         grid.OnClick_ApplyRandomColorToAll();
         levelEditorController.SetLoading(false);
+        // A new level, not the one shown before: unnamed, so Save asks for a name rather than overwrite that one.
+        levelEditorController.StartUnnamedLevel();
         Log.Info($"Level generated from {loadedPicturePath}: {levelData.GridXSize}x{levelData.GridYSize}, {levelData.Arrows.Count} arrows");
     }
 

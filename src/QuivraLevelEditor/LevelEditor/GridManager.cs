@@ -37,7 +37,6 @@ public sealed partial class GridManager : Component
     /// <summary>The room the grid may take; the cell parent is sized and centred inside it.</summary>
     public RectTransform? gridArea;
     public RectTransform gridCellParent = null!;
-    public GridLayout gridLayout = null!;
     public RectTransform gridArrowParent = null!;
     public Template cellTemplate = null!;
     public Template arrowTemplate = null!;
@@ -80,18 +79,15 @@ public sealed partial class GridManager : Component
         GridCell.OnCellDragEnd -= HandleCellDragEnd;
     }
 
-    protected override void Update()
-    {
-        var input = sceneObject.Scene.Input;
-        // The UI events carry the left button only; a right press over a cell ends the selection.
-        if (input.GetMouseButtonDown(1) && UiScene.For(sceneObject.Scene).Raycast(input.mousePosition)?.GetComponent<GridCell>() is { } cell && cell.grid == this)
-            cell.RaiseRightClick();
-    }
+    // The UI events carry the left button only: the wheel, the middle and the right button are
+    // read here (a right click over a cell ends the selection, a right or middle drag pans).
+    protected override void Update() => HandleView(sceneObject.Scene.Input);
 
     protected override void LateUpdate()
     {
         // A resized window gives the grid a new room; the cells follow it.
         if (gridArea != null && gridArea.rect.size != laidOutArea && gridArea.rect.width > 0) LayoutGrid();
+        else CullArrows(force: false);
     }
 
     public void ResetGrid()
@@ -103,25 +99,32 @@ public sealed partial class GridManager : Component
         selectedCells.Clear();
         selectedArrow = null;
         isCreateArrowByDrag = false;
+        ForgetBlocks();
         MarkEdited();
     }
 
+    /// <summary>A new empty grid of <paramref name="sizeX"/> × <paramref name="sizeY"/> cells, all of it in view.</summary>
     public void CreateGrid(int sizeX, int sizeY)
     {
         ResetGrid();
         gridX = sizeX;
         gridY = sizeY;
+        ForgetBlocks();
         gridSizeX?.SetTextWithoutNotify(sizeX.ToString(CultureInfo.InvariantCulture));
         gridSizeY?.SetTextWithoutNotify(sizeY.ToString(CultureInfo.InvariantCulture));
+        viewZoom = 1f;
+        viewPan = Vec2.Zero;
         LayoutGrid();
 
         for (var y = 0; y < gridY; y++)
             for (var x = 0; x < gridX; x++)
             {
-                var cell = SceneObject.Instantiate(cellTemplate, gridCellParent.transform).GetComponent<GridCell>()!;
+                var cell = SceneObject.Instantiate(cellTemplate, BlockFor(x, y)).GetComponent<GridCell>()!;
                 cell.Init(x, y, x + y * gridX, this);
                 cells[cell.index] = cell;
             }
+        shownBlocks = (0, 0, -1, -1);
+        PlaceView();
         foreach (var cell in cells.Values)
         {
             AddNeighbourAt(cell, cell.x + 1, cell.y);
@@ -139,7 +142,10 @@ public sealed partial class GridManager : Component
         if (cells.TryGetValue(x + y * gridX, out var other)) cell.AddNeighbour(other);
     }
 
-    /// <summary>Square cells as large as the room allows, the block of cells centred in it.</summary>
+    /// <summary>
+    /// Square cells as large as the room allows times the zoom, the block of cells centred in the
+    /// room and moved by the pan; only the blocks of cells in view are placed.
+    /// </summary>
     private void LayoutGrid()
     {
         var room = gridArea != null ? gridArea.rect.size : gridCellParent.rect.size;
@@ -151,26 +157,14 @@ public sealed partial class GridManager : Component
         laidOutArea = room;
         var columns = Math.Max(1, gridX);
         var rows = Math.Max(1, gridY);
-        var size = MathF.Max(1f, MathF.Min(room.X / columns, room.Y / rows));
+        fitCellSize = MathF.Max(1f, MathF.Min(room.X / columns, room.Y / rows));
+        viewZoom = Math.Clamp(viewZoom, 1f, maxZoom);
+        var size = fitCellSize * viewZoom;
         var changed = size != gridCellSize;
         gridCellSize = size;
-        if (gridArea != null)
-        {
-            var block = new Vec2(columns * size, rows * size);
-            gridCellParent.Place(new Vec2(0.5f, 0.5f), block);
-            gridArrowParent.Place(new Vec2(0.5f, 0.5f), block, Vec2.Zero, new Vec2(0, 0));
-            gridArrowParent.anchoredPosition = -block * 0.5f;
-        }
-        // A thin gap between the tiles, taken out of each cell's own square so that cell centres
-        // stay at (x + ½) × size for the arrow layer.
-        var gap = MathF.Min(3f, MathF.Max(1f, size * 0.06f));
-        gridLayout.cellSize = new Vec2(size - gap, size - gap);
-        gridLayout.spacing = new Vec2(gap, gap);
-        gridLayout.paddingLeft = gridLayout.paddingBottom = gap * 0.5f;
-        gridLayout.paddingRight = gridLayout.paddingTop = gap * 0.5f;
-        gridLayout.startCorner = GridCorner.LowerLeft;
-        gridLayout.constraint = GridConstraint.FixedColumnCount;
-        gridLayout.constraintCount = columns;
+        viewPan = ClampPan(viewPan);
+        viewStamp++;
+        PlaceView();
         if (!changed) return;
         foreach (var arrow in arrows)
         {

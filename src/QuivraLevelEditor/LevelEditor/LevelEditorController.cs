@@ -10,7 +10,10 @@ namespace QuivraLevelEditor;
 /// a screenshot beside each save), the loading overlay and the toasts. The drawing itself lives
 /// in the <see cref="GridManager"/>; the level's name is the text of the name field. Open reads
 /// with the game's reader and Save holds the drawing to the same rules, so the editor opens what
-/// the game plays and saves only what it plays, each refusal in the game's words.
+/// the game plays and saves only what it plays, each refusal in the game's words. Work is never
+/// lost without asking: New, Open, a level from a picture and closing the window ask first while
+/// the drawing has unsaved changes (Save, Discard, Cancel), and Save asks before it replaces
+/// another level's file.
 /// </summary>
 public sealed class LevelEditorController : Component
 {
@@ -20,6 +23,9 @@ public sealed class LevelEditorController : Component
     public const string InvalidNameMessage = "Invalid Level Name : ";
     public const string NotSavedMessage = "Level not saved: ";
     public const string UnsolvableSavedMessage = "Level saved, but it cannot be solved yet: ";
+    public const string SavedMessage = "Saved ";
+    public const string NameNeededMessage = "Name the level to save it: type a name, then press Enter";
+    public const string UnnamedTitle = "Unnamed level";
     public const float toastAnimTime = 0.5f;
     private const float ToastTime = 2.5f;
     private const float OpenStepWait = 0.5f;
@@ -43,6 +49,56 @@ public sealed class LevelEditorController : Component
     /// <summary>Raised after a level was opened or started afresh (not after undo steps).</summary>
     public event Action? OnDocumentReplaced;
 
+    /// <summary>Raised when the unsaved mark, the level's name or its file changes.</summary>
+    public event Action? OnStateChanged;
+
+    /// <summary>Raised with each toast's text as it is shown.</summary>
+    public event Action<string>? OnToast;
+
+    /// <summary>The drawing's steps and whether it has unsaved changes; no questions without it.</summary>
+    public EditHistory? history;
+
+    /// <summary>Asked before unsaved changes are given up: Save, Discard, Cancel.</summary>
+    public EditorQuestion? unsavedQuestion;
+
+    /// <summary>Asked before a save replaces another level's file: Overwrite, Cancel.</summary>
+    public EditorQuestion? overwriteQuestion;
+
+    /// <summary>The levels of the folder to open.</summary>
+    public OpenLevelPopup? openList;
+
+    /// <summary>Brings the name field to the front and gives it the keyboard, for a level that needs a name to be saved.</summary>
+    public Action? revealNameField;
+
+    /// <summary>The file the drawing was opened from or last saved to; null for a level never saved.</summary>
+    public string? documentPath { get; private set; }
+
+    /// <summary>The level on the grid was made here and never saved (a level from a picture): it has unsaved changes from the start.</summary>
+    public bool documentNeverSaved { get; private set; }
+
+    /// <summary>A save waits for the name field's Enter, and this runs once it is done.</summary>
+    private Action? afterNamed;
+    private bool awaitingName;
+
+    public bool isDirty => history is { isDirty: true };
+
+    /// <summary>A question or the level list is up: the drawing and its keys wait for the answer.</summary>
+    public bool isAsking => unsavedQuestion is { isOpen: true } || overwriteQuestion is { isOpen: true } || openList is { isOpen: true };
+
+    /// <summary>The level's name as the title shows it: the name field without ".json", or "Unnamed level".</summary>
+    public string displayName
+    {
+        get
+        {
+            var name = levelName.Trim();
+            if (name.EndsWith(".json", StringComparison.OrdinalIgnoreCase)) name = name[..^5];
+            return name.Length == 0 ? UnnamedTitle : name;
+        }
+    }
+
+    /// <summary>The window's title: the level's name, "•" in front while it has unsaved changes.</summary>
+    public string windowTitle => (isDirty ? "• " : "") + displayName + " — Quivra level editor";
+
     public static LevelEditorController? levelEditorController => instance is { IsDestroyed: false } c ? c : null;
 
     public bool isLoading { get; private set; }
@@ -60,16 +116,24 @@ public sealed class LevelEditorController : Component
         if (levelEditorController == null) instance = this;
     }
 
+    protected override void Start()
+    {
+        levelNameLbl.onValueChanged.AddListener(_ => StateChanged());
+        levelNameLbl.onSubmit.AddListener(_ => OnNameSubmitted());
+        levelNameLbl.onEndEdit.AddListener(_ => awaitingName = false);
+        if (history != null) history.OnChanged += StateChanged;
+        if (openList != null) openList.onChosen = OpenFromList;
+        StartNewLevel();
+        SetLoading(false);
+    }
+
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
+        if (history != null) history.OnChanged -= StateChanged;
     }
 
-    protected override void Start()
-    {
-        OnClick_NewLevel();
-        SetLoading(false);
-    }
+    private void StateChanged() => OnStateChanged?.Invoke();
 
     public void SetLoading(bool b)
     {
@@ -80,11 +144,68 @@ public sealed class LevelEditorController : Component
         loadingCanvas.blocksRaycasts = b;
     }
 
-    public void OnClick_NewLevel()
+    /// <summary>New: an empty 10 × 10 grid named "UntitledLevel", once unsaved changes are saved or given up.</summary>
+    public void OnClick_NewLevel() => WhenSettled(StartNewLevel);
+
+    private void StartNewLevel()
     {
         levelName = UntitledLevel;
         gridManager.CreateGrid(10, 10);
+        ReplaceDocument(null, neverSaved: false);
+    }
+
+    /// <summary>The level on the grid now is another one: a fresh history, its own file (or none) and the marks that follow.</summary>
+    private void ReplaceDocument(string? path, bool neverSaved)
+    {
+        documentPath = path;
+        documentNeverSaved = neverSaved;
+        afterNamed = null;
+        awaitingName = false;
         OnDocumentReplaced?.Invoke();
+        StateChanged();
+    }
+
+    /// <summary>
+    /// The drawing on the grid was just made here from a picture: it starts unnamed, with unsaved
+    /// changes, so Save asks for a name instead of writing over the level shown before.
+    /// </summary>
+    public void StartUnnamedLevel()
+    {
+        levelName = "";
+        ReplaceDocument(null, neverSaved: true);
+    }
+
+    /// <summary>
+    /// Runs <paramref name="next"/> at once when the drawing has no unsaved changes; otherwise asks
+    /// first: Save saves and then runs it (not when the save is refused or cancelled), Discard runs
+    /// it, Cancel leaves everything as it was.
+    /// </summary>
+    public void WhenSettled(Action next)
+    {
+        if (isLoading || isAsking) return;
+        if (!isDirty || unsavedQuestion == null)
+        {
+            next();
+            return;
+        }
+        var named = displayName != UnnamedTitle;
+        unsavedQuestion.Ask(
+            named ? $"Save the changes to {displayName}?" : "Save this level first?",
+            named ? "The drawing has changes that are not saved yet." : "This level has no name and is not saved yet.",
+            () => SaveThen(next), next, null);
+    }
+
+    /// <summary>
+    /// The window's close button: true when it may close at once; otherwise the unsaved question
+    /// is asked (or already up) and <paramref name="quit"/> ends the program once it is answered.
+    /// </summary>
+    public bool RequestClose(Action quit)
+    {
+        if (!isDirty || unsavedQuestion == null) return true;
+        if (isAsking || isLoading) return false;
+        Log.Info("Editor: the window is asked to close with unsaved changes");
+        WhenSettled(quit);
+        return false;
     }
 
     /// <summary>The level as drawn: arrows of fewer than two cells are left out.</summary>
@@ -101,8 +222,16 @@ public sealed class LevelEditorController : Component
         return level;
     }
 
-    public void OnClick_SaveLevel()
+    public void OnClick_SaveLevel() => SaveThen(null);
+
+    /// <summary>
+    /// Saves the drawing under the name field's name, then runs <paramref name="next"/>. A level
+    /// without a name asks for one (the name field takes the keyboard and Enter goes on); a name
+    /// whose file is another level's asks before it is replaced. Nothing runs after a refusal or a Cancel.
+    /// </summary>
+    public void SaveThen(Action? next)
     {
+        if (isLoading || isAsking) return;
         if (gridManager.arrows.Count == 0)
         {
             ShowToast(NoArrowMessage, ToastTime, true);
@@ -113,8 +242,52 @@ public sealed class LevelEditorController : Component
             ShowToast(DashedArrowMessage, ToastTime, true);
             return;
         }
+        if (string.IsNullOrWhiteSpace(levelName))
+        {
+            AskForName(next);
+            return;
+        }
         if (!ResolveName(out var path, forSaving: true)) return;
-        Save(BuildLevelData(), path);
+        if (overwriteQuestion != null && File.Exists(path) && !SameFile(path, documentPath))
+        {
+            var name = Path.GetFileNameWithoutExtension(path);
+            overwriteQuestion.Ask($"Overwrite {name}?", $"A level named {name} is already in the data folder. Overwriting replaces it.",
+                () => WriteThen(path, next), null);
+            return;
+        }
+        WriteThen(path, next);
+    }
+
+    private void WriteThen(string path, Action? next)
+    {
+        if (!Save(BuildLevelData(), path)) return;
+        documentPath = path;
+        documentNeverSaved = false;
+        history?.MarkSaved();
+        StateChanged();
+        next?.Invoke();
+    }
+
+    private static bool SameFile(string path, string? other) =>
+        other != null && string.Equals(Path.GetFullPath(path), Path.GetFullPath(other),
+            OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal);
+
+    private void AskForName(Action? next)
+    {
+        afterNamed = next;
+        ShowToast(NameNeededMessage, ToastTime, true);
+        revealNameField?.Invoke();
+        // Given after the field took the keyboard: taking it does not end a wait it starts.
+        awaitingName = true;
+    }
+
+    private void OnNameSubmitted()
+    {
+        if (!awaitingName) return;
+        awaitingName = false;
+        var next = afterNamed;
+        afterNamed = null;
+        SaveThen(next);
     }
 
     /// <summary>
@@ -150,12 +323,32 @@ public sealed class LevelEditorController : Component
             Log.Warning($"Level saved to {path} cannot be solved: {stuck}");
             ShowToast(UnsolvableSavedMessage + stuck, ToastTime, true);
         }
+        else ShowToast(SavedMessage + Path.GetFileNameWithoutExtension(path), ToastTime, true);
         return true;
     }
 
+    /// <summary>Open: the list of the folder's levels; choosing one opens it once unsaved changes are saved or given up.</summary>
+    public void OnClick_ShowLevelList()
+    {
+        if (isLoading || isAsking || openList == null) return;
+        openList.Show(OpenLevelPopup.ListLevels(folder));
+    }
+
+    private void OpenFromList(string path)
+    {
+        openList?.Close();
+        WhenSettled(() => OpenPath(path));
+    }
+
+    /// <summary>Opens the level the name field names (for scripts), once unsaved changes are saved or given up.</summary>
     public void OnClick_OpenLevel()
     {
         if (!ResolveName(out var path)) return;
+        WhenSettled(() => OpenPath(path));
+    }
+
+    private void OpenPath(string path)
+    {
         if (!File.Exists(path))
         {
             Log.Info("Failed OnClick_OpenLevel");
@@ -199,7 +392,7 @@ public sealed class LevelEditorController : Component
         yield return new WaitForSecondsRealtime(OpenStepWait);
         SetLoading(false);
         Log.Info($"Level opened: {path} ({level.GridXSize}x{level.GridYSize}, {gridManager.arrows.Count} arrows)");
-        OnDocumentReplaced?.Invoke();
+        ReplaceDocument(path, neverSaved: false);
     }
 
     // Read as the game reads a level file handed to it: the same size limit, the same reader.
@@ -225,6 +418,7 @@ public sealed class LevelEditorController : Component
     private IEnumerator Toast(string msg, float time)
     {
         Log.Info("Toast : " + msg);
+        OnToast?.Invoke(msg);
         if (toastLbl != null) toastLbl.text = msg.WrapText(70).TrimEnd();
         if (toastView != null)
         {

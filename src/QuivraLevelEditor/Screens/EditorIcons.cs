@@ -11,4 +11,5 @@ public static class EditorIcons
     public const string picture = "\uf03e";
     public const string trash = "\uf1f8";
     public const string palette = "\uf0d0";
+    public const string expand = "\uf065";
 }

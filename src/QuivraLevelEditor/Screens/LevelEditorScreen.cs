@@ -19,12 +19,19 @@ public sealed record EditorCollaborators
 
     /// <summary>The day/night switch the editor follows; it keeps its own when null.</summary>
     public Tarnwick.Core.ObservableValue<bool>? DayTheme { get; init; }
+
+    /// <summary>Sets the window's title, which names the level and marks unsaved changes; no title without it.</summary>
+    public Action<string>? SetTitle { get; init; }
+
+    /// <summary>What the text fields paste from and copy to; no paste without it.</summary>
+    public IClipboard? Clipboard { get; init; }
 }
 
 /// <summary>
 /// Builds the level editor screen in code: the grid in the middle, the file and grid controls on
 /// the left, the selected arrow's controls and the tools on the right, with the toast, the
-/// loading overlay and the picture popup above. Every control has a plain name for scripted runs.
+/// loading overlay, the picture popup, the list of levels to open and the questions asked before
+/// work is lost above. Every control has a plain name for scripted runs.
 /// </summary>
 public sealed class LevelEditorScreen
 {
@@ -38,11 +45,16 @@ public sealed class LevelEditorScreen
     public SolvabilityBadge badge = null!;
     public LevelGeneratorFromImage picturePopup = null!;
     public Button newButton = null!, openButton = null!, saveButton = null!, createGridButton = null!;
-    public Button undoButton = null!, redoButton = null!, playButton = null!, pictureButton = null!;
+    public Button undoButton = null!, redoButton = null!, playButton = null!, pictureButton = null!, fitViewButton = null!;
     public EditorTheme theme = null!;
     public Button themeButton = null!;
     public Button prevColorButton = null!, nextColorButton = null!, deleteArrowButton = null!, deselectArrowButton = null!, randomColorsButton = null!;
     public TextInput levelNameInput = null!, gridWidthInput = null!, gridHeightInput = null!;
+    public EditorQuestion unsavedQuestion = null!, overwriteQuestion = null!;
+    public OpenLevelPopup openList = null!;
+    public Label unsavedMark = null!;
+    public const string UnsavedSaveButton = "UnsavedSaveButton", UnsavedDiscardButton = "UnsavedDiscardButton", UnsavedCancelButton = "UnsavedCancelButton";
+    public const string OverwriteButton = "OverwriteButton", OverwriteCancelButton = "OverwriteCancelButton";
     public SceneObject root => canvas.sceneObject;
 
     public static LevelEditorScreen Build(Scene scene, EditorCollaborators? collaborators = null)
@@ -111,10 +123,44 @@ public sealed class LevelEditorScreen
         picturePopup = PicturePopup.Build(canvas.transform, controller, gridManager);
         keys.picturePopup = picturePopup;
         pictureButton.onClick.AddListener(picturePopup.OpenLevelFromImagePopup);
+        BuildQuestions();
+        keys.grid = gridManager;
         BuildToast();
         BuildLoading();
         theme.gridManager = gridManager;
         theme.RegisterTree(canvas.transform);
+        openList.theme = theme;
+
+        if (with.Clipboard is { } clipboard)
+            foreach (var field in canvas.sceneObject.GetComponentsInChildren<TextInput>(includeInactive: true)) field.clipboard = clipboard;
+        controller.OnStateChanged += () =>
+        {
+            unsavedMark.enabled = controller.isDirty;
+            with.SetTitle?.Invoke(controller.windowTitle);
+        };
+    }
+
+    private void BuildQuestions()
+    {
+        openList = OpenLevelPopup.Build(canvas.transform);
+        unsavedQuestion = EditorQuestion.Build(canvas.transform, "Unsaved Question",
+            (UnsavedSaveButton, "Save", EditorIcons.floppy, Green),
+            (UnsavedDiscardButton, "Discard", EditorIcons.trash, Red),
+            (UnsavedCancelButton, "Cancel", null, Muted));
+        overwriteQuestion = EditorQuestion.Build(canvas.transform, "Overwrite Question",
+            (OverwriteButton, "Overwrite", EditorIcons.floppy, Coral),
+            (OverwriteCancelButton, "Cancel", null, Muted));
+        controller.history = history;
+        controller.openList = openList;
+        controller.unsavedQuestion = unsavedQuestion;
+        controller.overwriteQuestion = overwriteQuestion;
+        // A level that needs a name: whatever covers the name field goes, and the field takes the keyboard.
+        controller.revealNameField = () =>
+        {
+            if (picturePopup.isOpen) picturePopup.CloseLevelFromImagePopup();
+            openList.Close();
+            levelNameInput.ActivateInputField();
+        };
     }
 
     private static Image Side(Transform parent, string name, float anchorX)
@@ -133,33 +179,42 @@ public sealed class LevelEditorScreen
     {
         var title = Caption(card, "Grid Title", "Draw arrows", 30, Ink, TextAlignment.Left, bold: true);
         title.rectTransform.Place(new Vec2(0, 1), new Vec2(400, 44), new Vec2(28, -18));
+        // Two lines, drawing then the view, so that it stays inside the card of the narrowest window.
         var hint = Caption(card, "Grid Hint",
-            "Drag from a free cell to draw, the first cell is the head  ·  click an end to shorten  ·  right-click to let go", 20);
+            "Drag from a free cell to draw, the first cell is the head  ·  click an end to shorten\nRight-click to let go  ·  the wheel zooms  ·  a middle or right drag pans", 18);
         hint.rectTransform.anchorMin = new Vec2(0, 0);
         hint.rectTransform.anchorMax = new Vec2(1, 0);
         hint.rectTransform.pivot = new Vec2(0.5f, 0);
-        hint.rectTransform.sizeDelta = new Vec2(-56, 34);
-        hint.rectTransform.anchoredPosition = new Vec2(0, 14);
+        hint.rectTransform.sizeDelta = new Vec2(-56, 50);
+        hint.rectTransform.anchoredPosition = new Vec2(0, 10);
         hint.alignment = TextAlignment.Center;
 
         var back = UiFactory.Image(card, "Grid Back", GridBack, ImageShape.RoundedRectangle, 18);
         back.raycastTarget = false;
         back.rectTransform.Stretch();
-        back.rectTransform.offsetMin = new Vec2(24, 56);
+        back.rectTransform.offsetMin = new Vec2(24, 68);
         back.rectTransform.offsetMax = new Vec2(-24, -70);
         var area = UiFactory.Rect("GridArea", back.transform);
         area.Stretch();
         area.offsetMin = new Vec2(14, 14);
         area.offsetMax = new Vec2(-14, -14);
+        // A zoomed grid is larger than its room: what lies outside is cut off.
+        area.sceneObject.AddComponent<RectMask>();
         var cellParent = UiFactory.Rect("Cells", area.transform);
-        var layout = cellParent.sceneObject.AddComponent<GridLayout>();
         var arrowParent = UiFactory.Rect("Arrows", area.transform);
 
         var grid = logic.AddComponent<GridManager>();
         grid.gridArea = area;
+        grid.viewCard = RectTransform.Of(card.sceneObject);
         grid.gridCellParent = cellParent;
-        grid.gridLayout = layout;
         grid.gridArrowParent = arrowParent;
+
+        fitViewButton = SmallButton(card, "FitViewButton", "Fit", EditorIcons.expand, Blue, 20);
+        fitViewButton.rectTransform.Place(new Vec2(1, 1), new Vec2(96, 44), new Vec2(-24, -18));
+        fitViewButton.onClick.AddListener(grid.FitView);
+        var zoom = Caption(card, "ZoomLabel", "100 %", 20, Muted, TextAlignment.Right, bold: true);
+        zoom.rectTransform.Place(new Vec2(1, 1), new Vec2(110, 44), new Vec2(-130, -18));
+        grid.zoomLbl = zoom;
         grid.cellTemplate = EditorTemplates.Cell(theme);
         grid.arrowTemplate = EditorTemplates.Arrow(HeadSprite());
         return grid;
@@ -173,6 +228,9 @@ public sealed class LevelEditorScreen
         sub.rectTransform.Place(new Vec2(0, 1), new Vec2(330, 30), new Vec2(28, -80));
 
         Caption(panel, "Name Caption", "Level name", 22).rectTransform.Place(new Vec2(0, 1), new Vec2(330, 30), new Vec2(28, -128));
+        unsavedMark = Caption(panel, "UnsavedMark", "• not saved", 22, Coral, TextAlignment.Right, bold: true);
+        unsavedMark.rectTransform.Place(new Vec2(0, 1), new Vec2(200, 30), new Vec2(154, -128));
+        unsavedMark.enabled = false;
         levelNameInput = UiFactory.TextInput(panel, "LevelNameInput", "Level name", fontSize: 30);
         levelNameInput.characterLimit = 64;
         levelNameInput.rectTransform.Place(new Vec2(0, 1), new Vec2(328, 70), new Vec2(26, -162));
@@ -185,7 +243,7 @@ public sealed class LevelEditorScreen
         saveButton = SmallButton(panel, "SaveButton", "Save", EditorIcons.floppy, Green, 24);
         saveButton.rectTransform.Place(new Vec2(0, 1), new Vec2(104, 64), new Vec2(250, -250));
         newButton.onClick.AddListener(controller.OnClick_NewLevel);
-        openButton.onClick.AddListener(controller.OnClick_OpenLevel);
+        openButton.onClick.AddListener(controller.OnClick_ShowLevelList);
         saveButton.onClick.AddListener(controller.OnClick_SaveLevel);
     }
 
@@ -246,7 +304,7 @@ public sealed class LevelEditorScreen
         undoButton.rectTransform.Place(new Vec2(0, 1), new Vec2(160, 64), new Vec2(26, -680));
         redoButton = SmallButton(panel, "RedoButton", "Redo", EditorIcons.redo, Blue, 24);
         redoButton.rectTransform.Place(new Vec2(0, 1), new Vec2(160, 64), new Vec2(194, -680));
-        var keysNote = Caption(panel, "Keys Note", "Ctrl+Z undo  ·  Ctrl+Y redo", 18);
+        var keysNote = Caption(panel, "Keys Note", "Ctrl+Z undo  ·  Ctrl+Y redo  ·  Ctrl+S save", 18);
         keysNote.rectTransform.Place(new Vec2(0, 1), new Vec2(330, 26), new Vec2(28, -752));
 
         themeButton = SmallButton(panel, "ThemeButton", "Day / night", Icons.moon, Lilac, 24);

@@ -3,15 +3,16 @@ using Tarnwick.Engine;
 namespace Tarnwick.Core;
 
 /// <summary>
-/// The one advertising component of the run. The first one made becomes <see cref="Instance"/>
-/// and outlives screen changes; a later one removes itself. It initialises itself on its first frame.
+/// The one advertising component of the run (<see cref="SceneSingleton{T}"/>: the first one made
+/// in a scene becomes <see cref="Instance"/> and outlives screen changes; a later one removes
+/// itself). It initialises itself on its first frame.
 /// </summary>
 public abstract class AdsManagerBase : Component, IAdsManager
 {
     /// <summary>The live service of the current scene, or null when none has been made.</summary>
     public static IAdsManager? Instance => SceneSingleton<AdsManagerBase>.Current;
 
-    protected override void Awake() => SceneSingleton<AdsManagerBase>.Claim(this);
+    protected override void Awake() => SceneSingleton<AdsManagerBase>.Claim(this, SingletonLife.Run);
 
     protected override void Start()
     {

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Tarnwick.Engine;
 
 namespace Tarnwick.Core;
@@ -9,12 +8,11 @@ namespace Tarnwick.Core;
 /// it and is not animating; a top popup that does not allow it shields the ones below. Below
 /// such a popup, or with none open, an <see cref="IEscapeTaker"/> that holds the key (a mode on
 /// the screen, such as a booster waiting for the player's pick) is given it instead.
-/// One manager per scene (the game runs one scene for its whole life, so this is one per run).
+/// One manager per scene, by the singleton rule (<see cref="SceneSingleton{T}"/>; the game runs one
+/// scene for its whole life, so this is one per run).
 /// </summary>
 public sealed class LumoPopupManager : Component
 {
-    private static readonly ConditionalWeakTable<Scene, StrongBox<LumoPopupManager?>> Managers = new();
-
     public List<LumoPopup> allPopupList = [];
     public List<LumoPopup> openPopupList = [];
 
@@ -24,36 +22,25 @@ public sealed class LumoPopupManager : Component
     /// <summary>The manager of the current scene, created on first use.</summary>
     public static LumoPopupManager intance => For(Scene.Current);
 
-    public static LumoPopupManager For(Scene scene)
-    {
-        var box = Managers.GetOrCreateValue(scene);
-        if (box.Value is { IsDestroyed: false } m) return m;
-        box.Value = null;
-        return new SceneObject(scene, "LumoPopupManager").AddComponent<LumoPopupManager>();
-    }
+    /// <summary>
+    /// The manager of <paramref name="scene"/>, made when there is none: the one kind the
+    /// singleton rule makes on first use, since every popup of every screen registers as it wakes.
+    /// </summary>
+    public static LumoPopupManager For(Scene scene) =>
+        SceneSingleton<LumoPopupManager>.GetOrMake(scene, static s => new SceneObject(s, "LumoPopupManager").AddComponent<LumoPopupManager>());
 
     /// <summary>The manager of <paramref name="scene"/> if it has one; unlike <see cref="For"/>, it makes none.</summary>
-    public static LumoPopupManager? Existing(Scene scene) =>
-        Managers.TryGetValue(scene, out var box) && box.Value is { IsDestroyed: false } m ? m : null;
+    public static LumoPopupManager? Existing(Scene scene) => SceneSingleton<LumoPopupManager>.Of(scene);
 
-    protected override void OnEnable()
-    {
-        var box = Managers.GetOrCreateValue(sceneObject.Scene);
-        if (box.Value is { IsDestroyed: false }) return;
-        box.Value = this;
-        allPopupList = [];
-        openPopupList = [];
-        sceneObject.Scene.DontDestroyOnLoad(sceneObject);
-    }
+    // The first of the scene holds the place for the run; a stray second one goes at once.
+    protected override void Awake() => SceneSingleton<LumoPopupManager>.Claim(this, SingletonLife.Run);
+
+    protected override void OnDestroy() => SceneSingleton<LumoPopupManager>.Release(this);
 
     protected override void Update()
     {
-        // A stray second manager must not close a second popup on the same key press.
-        if (!IsTheManager()) return;
         if (sceneObject.Scene.Input.GetKeyDown(Key.Escape)) HandleEscapeKey();
     }
-
-    private bool IsTheManager() => Managers.TryGetValue(sceneObject.Scene, out var box) && box.Value == this;
 
     public void RegisterPopup(LumoPopup popup)
     {

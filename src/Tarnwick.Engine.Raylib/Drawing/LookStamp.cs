@@ -3,7 +3,9 @@ namespace Tarnwick.Engine.Raylib;
 /// <summary>
 /// Everything a world renderer's picture depends on, read without building anything: versions of
 /// its mesh, points and material, the latest stamp along its transform chain, its plain values and
-/// the texture its name resolves to. Two equal stamps draw the same pixels.
+/// the texture its name resolves to. Two equal stamps draw the same pixels. Which of a renderer's
+/// members go where is not written out per kind: the members its type marks with
+/// <see cref="LookAttribute"/> are placed by their types (<see cref="LookStampLayout"/>).
 /// </summary>
 internal readonly record struct LookStamp(
     object? Shape, int ShapeVersion, Material? Material, int MaterialVersion, long TransformStamp,
@@ -22,26 +24,14 @@ internal readonly record struct LookStamp(
 
     private static bool SameColour(in Color a, in Color b) => a.r.Equals(b.r) && a.g.Equals(b.g) && a.b.Equals(b.b) && a.a.Equals(b.a);
 
+    /// <summary>
+    /// <paramref name="item"/>'s stamp as its kind makes it from the members its type marks as its
+    /// look (<see cref="LookStampLayout"/>); nothing for a renderer that is not kept.
+    /// </summary>
     public static LookStamp Of(Renderer item, WorldTessellator tessellator, ref TextureMemo memo)
     {
-        var texture = tessellator.TextureOf(item, ref memo);
-        switch (item)
-        {
-            case MeshRenderer m:
-                var material = m.sharedMaterial;
-                return new LookStamp(m.mesh, m.mesh?.Version ?? 0, material, material?.Version ?? 0, m.transform.WorldStamp,
-                    default, default, default, 0, texture);
-            case SpriteRenderer s:
-                var flags = (s.flipX ? 1 : 0) | (s.flipY ? 2 : 0) | ((int)s.alignment << 2);
-                return new LookStamp(s.sprite, 0, null, 0, s.transform.WorldStamp, s.color, default, s.size, flags, texture);
-            case PolylineRenderer p:
-                var lineMaterial = p.sharedMaterial;
-                var lineFlags = (p.loop ? 1 : 0) | (p.roundCaps ? 2 : 0) | (p.useWorldSpace ? 4 : 0);
-                return new LookStamp(null, p.Version, lineMaterial, lineMaterial?.Version ?? 0,
-                    p.useWorldSpace ? 0 : p.transform.WorldStamp,
-                    p.startColor, p.endColor, new Vec2(p.startWidth, p.endWidth), lineFlags, texture);
-            default:
-                return default;
-        }
+        if (RendererKinds.Of(item) is not { Keeps: true } kind) return default;
+        var texture = tessellator.TextureOf(kind, item, ref memo);
+        return kind.Stamp(item, texture);
     }
 }

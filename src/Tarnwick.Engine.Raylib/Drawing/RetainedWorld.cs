@@ -4,7 +4,8 @@ namespace Tarnwick.Engine.Raylib;
 
 /// <summary>
 /// Keeps the quads of resting world renderers in GPU buffers. Each frame it reads every listed
-/// renderer's <see cref="LookStamp"/>: one whose picture has not changed for a couple of frames
+/// renderer's <see cref="LookStamp"/> (from its <see cref="RendererKind"/>: a renderer of no kind
+/// is not drawn, one of a kind that is never kept is sent every frame): one whose picture has not changed for a couple of frames
 /// is drawn from its buffer slot; one that changes (a moving arrow, a pulsing one, a dot popping
 /// in) is sent at once and its slot hidden. A renderer that comes to rest again with the same
 /// picture just shows its slot again; one that never rested is packed with the other newcomers
@@ -75,6 +76,7 @@ internal sealed class RetainedWorld : IDisposable
     /// <summary>Reads the list and settles every renderer into a buffer slot or the immediate path; <see cref="Upload"/> then sends what changed.</summary>
     public void Prepare(RenderList list)
     {
+        ThreadRole.AssertFrameThread("Settling the kept world buffers");
         EnsureGpu();
         frame++;
         FrameItems.Clear();
@@ -83,15 +85,15 @@ internal sealed class RetainedWorld : IDisposable
         for (var i = 0; i < items.Length; i++)
         {
             var item = items[i];
-            if (item is not (SpriteRenderer or PolylineRenderer or MeshRenderer or ParticleEmitter)) continue;
+            if (RendererKinds.Of(item) is not { } kind) continue;
             var state = StateOf(item);
             state.SeenFrame = frame;
             state.ListIndex = i;
             state.FromChunk = false;
             FrameItems.Add(state);
-            // Particles move every frame they live: always sent, never kept.
-            if (item is ParticleEmitter) continue;
-            var stamp = LookStamp.Of(item, tessellator, ref state.Texture);
+            // What moves every frame it lives (particles) is always sent, never kept.
+            if (!kind.Keeps) continue;
+            var stamp = kind.Stamp(item, tessellator.TextureOf(kind, item, ref state.Texture));
             if (!stamp.Same(state.Stamp))
             {
                 state.Stamp = stamp;

@@ -45,6 +45,7 @@ public sealed class TextureLibrary : IDisposable
     {
         ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(image);
+        ThreadRole.AssertFrameThread("Registering a picture");
         registered[name] = image;
         // An unknown name was pointed at the shared white texture; only a texture of its own is freed.
         if (loaded.Remove(name, out var old))
@@ -62,6 +63,8 @@ public sealed class TextureLibrary : IDisposable
     {
         name ??= BuiltinTextures.White;
         if (loaded.TryGetValue(name, out var texture)) return texture;
+        // Loading needs the GL context, and a name not found is logged.
+        ThreadRole.AssertFrameThread("Loading a texture");
         texture = Load(name);
         loaded[name] = texture;
         Version++;

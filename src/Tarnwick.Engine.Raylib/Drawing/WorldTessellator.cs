@@ -1,6 +1,3 @@
-using System.Numerics;
-using System.Runtime.InteropServices;
-
 namespace Tarnwick.Engine.Raylib;
 
 /// <summary>
@@ -51,15 +48,10 @@ internal sealed class WorldTessellator
     {
         texture = 0;
         missed = false;
+        // This tessellator loads textures and logs: only the window's thread may use it.
+        if (!onWorker) ThreadRole.AssertFrameThread("Tessellating with the window's tessellator");
         var start = into.Count;
-        var drawn = item switch
-        {
-            SpriteRenderer s => Sprite(s, into, out texture),
-            PolylineRenderer p => Polyline(p, into, out texture),
-            MeshRenderer m => Mesh(m, into, out texture),
-            ParticleEmitter e => Particles(e, into, out texture),
-            _ => false,
-        };
+        var drawn = RendererKinds.Of(item) is { } kind && kind.Tessellate(item, this, into, out texture);
         if (drawn && !missed) KnowBuiltins();
         Deferred = missed;
         if (missed)
@@ -105,7 +97,11 @@ internal sealed class WorldTessellator
         return true;
     }
 
-    private uint TextureId(string? name)
+    /// <summary>
+    /// The GPU texture named <paramref name="name"/>, for a kind's quads. Off the window's thread a
+    /// texture not loaded yet gives 0 and leaves the item to the window's thread.
+    /// </summary>
+    internal uint TextureId(string? name)
     {
         if (!onWorker) return textures.Get(name).Id;
         if (textures.TryGetLoaded(name, out var texture)) return texture.Id;
@@ -117,7 +113,7 @@ internal sealed class WorldTessellator
     public uint TextureOf(Renderer item)
     {
         TextureMemo memo = default;
-        return TextureOf(item, ref memo);
+        return RendererKinds.Of(item) is { } kind ? TextureOf(kind, item, ref memo) : 0;
     }
 
     /// <summary>
@@ -125,145 +121,32 @@ internal sealed class WorldTessellator
     /// same renderer: while the name is the very same string and the library has not changed, the
     /// answer cannot have either, and every renderer is asked every frame.
     /// </summary>
-    public uint TextureOf(Renderer item, ref TextureMemo memo)
+    public uint TextureOf(RendererKind kind, Renderer item, ref TextureMemo memo)
     {
-        // The sealed kinds first: each is one type compare.
-        string? name;
-        switch (item)
-        {
-            case MeshRenderer m: name = m.sharedMaterial?.EffectiveTexture; break;
-            case PolylineRenderer p: name = p.sharedMaterial?.EffectiveTexture; break;
-            case SpriteRenderer s:
-                if (s.sprite is not { } sprite) return 0;
-                name = sprite.texture;
-                break;
-            case ParticleEmitter e: name = e.sprite.texture; break;
-            case MaterialRenderer r: name = r.sharedMaterial?.EffectiveTexture; break;
-            default: return 0;
-        }
+        if (!kind.TextureName(item, out var name)) return 0;
         if (memo.Known && ReferenceEquals(memo.Name, name) && memo.Version == textures.Version) return memo.Id;
         var id = textures.Get(name).Id;
         memo = new TextureMemo(true, name, textures.Version, id);
         return id;
     }
 
-    private bool Sprite(SpriteRenderer s, QuadList into, out uint texture)
-    {
-        texture = 0;
-        if (s.sprite is null || s.color.a <= 0f) return false;
-        s.GetWorldCorners(spriteCorners);
-        texture = TextureId(s.sprite.texture);
-        // Texture rows run from the picture's top (t = 0) down; corners run BL, BR, TR, TL.
-        // A sprite may show one region of a shared picture (an atlas), so its neighbours draw without a texture switch.
-        var (min, max) = (s.sprite.regionMin, s.sprite.regionMax);
-        float u0 = s.flipX ? max.X : min.X, u1 = s.flipX ? min.X : max.X;
-        float tTop = s.flipY ? max.Y : min.Y, tBottom = s.flipY ? min.Y : max.Y;
-        var c = WorldVertex.Pack(s.color);
-        var k = spriteCorners;
-        into.Add(
-            new WorldVertex(k[0].X, k[0].Z, u0, tBottom, c),
-            new WorldVertex(k[1].X, k[1].Z, u1, tBottom, c),
-            new WorldVertex(k[2].X, k[2].Z, u1, tTop, c),
-            new WorldVertex(k[3].X, k[3].Z, u0, tTop, c));
-        return true;
-    }
+    /// <summary>Scratch a kind may use while it tessellates, this tessellator's own.</summary>
+    internal PolylineGeometry LineGeometry => lineGeometry;
 
-    private bool Particles(ParticleEmitter fx, QuadList into, out uint texture)
+    internal Vec3[] Corners => spriteCorners;
+
+    /// <summary>
+    /// What a kind does with a mesh that names vertices it does not have: on the window's thread
+    /// it is reported once; off it the item is left to the window's thread, which reports it.
+    /// </summary>
+    internal void Undrawable(Mesh mesh)
     {
-        texture = 0;
-        var ps = fx.particles;
-        if (ps.Length == 0) return false;
-        texture = TextureId(fx.sprite.texture);
-        into.Reserve(ps.Length * 4);
-        var any = false;
-        foreach (ref readonly var p in ps)
+        if (onWorker)
         {
-            var (size, colour) = fx.Look(p);
-            if (colour.a <= 0.002f || size <= 0f) continue;
-            var c = WorldVertex.Pack(colour);
-            ParticleQuad.Corners(p, size, out var k0, out var k1, out var k2, out var k3);
-            into.Add(new WorldVertex(k0.X, k0.Y, 0, 1, c), new WorldVertex(k1.X, k1.Y, 1, 1, c),
-                new WorldVertex(k2.X, k2.Y, 1, 0, c), new WorldVertex(k3.X, k3.Y, 0, 0, c));
-            any = true;
+            missed = true;
+            return;
         }
-        return any;
-    }
-
-    private bool Polyline(PolylineRenderer line, QuadList into, out uint texture)
-    {
-        texture = 0;
-        var material = line.sharedMaterial;
-        var tint = material?.color ?? Color.White;
-        if (tint.a <= 0f) return false;
-        lineGeometry.Build(line);
-        var count = lineGeometry.Indices.Count;
-        if (count == 0) return false;
-        texture = TextureId(material?.EffectiveTexture);
-        var scale = material?.textureScale ?? Vec2.One;
-        var offset = material?.textureOffset ?? Vec2.Zero;
-        var triangles = CollectionsMarshal.AsSpan(lineGeometry.Indices);
-        into.Reserve(count / 3 * 4);
-        for (var i = 0; i + 2 < count;)
-        {
-            i += QuadPairing.QuadAt(triangles, i, out var q0, out var q1, out var q2, out var q3);
-            into.Add(LineCorner(q0, tint, scale, offset), LineCorner(q1, tint, scale, offset),
-                LineCorner(q2, tint, scale, offset), LineCorner(q3, tint, scale, offset));
-        }
-        return true;
-    }
-
-    private bool Mesh(MeshRenderer r, QuadList into, out uint texture)
-    {
-        texture = 0;
-        var mesh = r.mesh;
-        if (mesh is null || mesh.IndexCount == 0) return false;
-        if (!mesh.IsDrawable)
-        {
-            if (onWorker)
-            {
-                missed = true;
-                return false;
-            }
-            if (reportedMeshes.Add(mesh)) Log.Error($"{mesh} names vertices it does not have; it is not drawn.");
-            return false;
-        }
-        var material = r.sharedMaterial;
-        var tint = material?.color ?? Color.White;
-        if (tint.a <= 0f) return false;
-        texture = TextureId(material?.EffectiveTexture);
-        var scale = material?.textureScale ?? Vec2.One;
-        var offset = material?.textureOffset ?? Vec2.Zero;
-        var m = r.transform.localToWorldMatrix;
-        var vertices = mesh.Vertices;
-        var uvs = mesh.UVs;
-        var colors = mesh.Colors;
-        var triangles = mesh.Triangles;
-        var plain = WorldVertex.Pack(tint);
-        into.Reserve(triangles.Length / 3 * 4);
-        for (var i = 0; i + 2 < triangles.Length;)
-        {
-            i += QuadPairing.QuadAt(triangles, i, out var q0, out var q1, out var q2, out var q3);
-            into.Add(MeshCorner(q0, vertices, uvs, colors, m, tint, plain, scale, offset),
-                MeshCorner(q1, vertices, uvs, colors, m, tint, plain, scale, offset),
-                MeshCorner(q2, vertices, uvs, colors, m, tint, plain, scale, offset),
-                MeshCorner(q3, vertices, uvs, colors, m, tint, plain, scale, offset));
-        }
-        return true;
-    }
-
-    private WorldVertex LineCorner(int k, Color tint, Vec2 scale, Vec2 offset)
-    {
-        var uv = lineGeometry.UVs[k] * scale + offset;
-        var p = lineGeometry.Positions[k];
-        return new WorldVertex(p.X, p.Y, uv.X, 1f - uv.Y, WorldVertex.Pack(lineGeometry.Colors[k] * tint));
-    }
-
-    private static WorldVertex MeshCorner(int k, ReadOnlySpan<Vec3> vertices, ReadOnlySpan<Vec2> uvs, ReadOnlySpan<Color> colors,
-        in Matrix4x4 m, Color tint, uint plain, Vec2 scale, Vec2 offset)
-    {
-        var uv = uvs.IsEmpty ? Vec2.Zero : uvs[k] * scale + offset;
-        var p = Vec3.Transform(vertices[k], m);
-        return new WorldVertex(p.X, p.Z, uv.X, 1f - uv.Y, colors.IsEmpty ? plain : WorldVertex.Pack(colors[k] * tint));
+        if (reportedMeshes.Add(mesh)) Log.Error($"{mesh} names vertices it does not have; it is not drawn.");
     }
 }
 

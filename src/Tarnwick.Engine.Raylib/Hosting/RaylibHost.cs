@@ -8,7 +8,8 @@ namespace Tarnwick.Engine.Raylib;
 /// The game in a window: opens it, and every frame samples input, steps the scene with the
 /// frame's real time, draws the render list with the main camera, runs the overlays (the UI
 /// draws there), and saves any screenshot that was asked for. Escape is left to the game; only
-/// the window's close button (or <see cref="Host.Quit"/>) ends the loop. A frame's picture is
+/// the window's close button (or <see cref="Host.Quit"/>) ends the loop, unless
+/// <see cref="CloseRequested"/> keeps the window open to ask first. A frame's picture is
 /// shown once the next frame has stepped (<see cref="FramePresenter"/>), so the step and the
 /// driver's drawing run side by side.
 /// </summary>
@@ -24,6 +25,8 @@ public sealed partial class RaylibHost : Host, IDisposable
     private (double At, string Path)? timedScreenshot;
     private int exitCode;
     private int seenFrameRate;
+    private bool closeSeen;
+    private string? title;
 
     public RaylibHost(Scene scene, WindowSettings? settings = null) : base(scene)
     {
@@ -49,6 +52,25 @@ public sealed partial class RaylibHost : Host, IDisposable
 
     /// <summary>Runs in every frame between the scene step and the drawing, so a frame timer can tell the two apart.</summary>
     public event Action? FrameStepped;
+
+    /// <summary>
+    /// Asked when the window's close button is pressed: true lets the window close at once, false
+    /// keeps it open (a program with unsaved work asks first, then ends the loop with
+    /// <see cref="Host.Quit"/> itself). Without it the button closes at once.
+    /// </summary>
+    public Func<bool>? CloseRequested { get; set; }
+
+    /// <summary>The window's title: the settings' until set; set before the window opens, it opens with it.</summary>
+    public string Title
+    {
+        get => title ?? Settings.Title;
+        set
+        {
+            if (value == Title) return;
+            title = value;
+            if (open) Rl.SetWindowTitle(value);
+        }
+    }
 
     /// <summary>Seconds of real time since the window opened.</summary>
     public double RealTime => clock.Elapsed.TotalSeconds;
@@ -78,13 +100,31 @@ public sealed partial class RaylibHost : Host, IDisposable
         if (!Open()) return 1;
         try
         {
-            while (!QuitRequested && !Rl.WindowShouldClose()) Frame(presenter.FrameSeconds);
+            while (!QuitRequested && !CloseNow()) Frame(presenter.FrameSeconds);
         }
         finally
         {
             Close();
         }
         return exitCode;
+    }
+
+    // The window library raises the close flag for one frame per press of the close button.
+    private bool CloseNow()
+    {
+        var asked = closeSeen || Rl.WindowShouldClose();
+        closeSeen = false;
+        if (!asked) return false;
+        if (CloseRequested is not { } ask) return true;
+        try
+        {
+            return ask();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Asking before the window closes failed: {e}");
+            return true;
+        }
     }
 
     /// <summary>Opens the window; false (with a log line) when there is no display to open it on.</summary>
@@ -105,12 +145,12 @@ public sealed partial class RaylibHost : Host, IDisposable
         // game had a frame to see it; the host does that wait itself, after such a frame.
         flags |= ConfigFlags.AlwaysRunWindow;
         Rl.SetConfigFlags(Settings.Msaa ? flags | ConfigFlags.Msaa4xHint : flags);
-        Rl.InitWindow(Settings.Width, Settings.Height, Settings.Title);
+        Rl.InitWindow(Settings.Width, Settings.Height, Title);
         if (!Rl.IsWindowReady() && Settings.Msaa)
         {
             Log.Warning("The window could not open with multisampling; trying without.");
             Rl.SetConfigFlags(flags);
-            Rl.InitWindow(Settings.Width, Settings.Height, Settings.Title);
+            Rl.InitWindow(Settings.Width, Settings.Height, Title);
         }
         if (!Rl.IsWindowReady())
         {
@@ -186,6 +226,8 @@ public sealed partial class RaylibHost : Host, IDisposable
         try
         {
             while (Rl.IsWindowMinimized() && !Rl.WindowShouldClose()) Rl.PollInputEvents();
+            // The flag lasts until the next poll, which the frame's end makes: the loop asks after it.
+            if (Rl.WindowShouldClose()) closeSeen = true;
         }
         finally
         {

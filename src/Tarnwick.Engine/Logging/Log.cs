@@ -22,6 +22,8 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
+        // A line written from shared work would miss the captures of the thread that shared it out.
+        ThreadRole.AssertFrameThread("Logging");
         var entry = new LogEntry(level, message, DateTime.Now);
         foreach (var sink in Volatile.Read(ref sinks))
         {

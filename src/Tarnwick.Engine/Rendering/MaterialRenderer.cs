@@ -7,6 +7,7 @@ public abstract class MaterialRenderer : Renderer
     private bool ownsMaterial;
 
     /// <summary>The material as assigned, possibly shared with other renderers.</summary>
+    [Look]
     public Material? sharedMaterial
     {
         get => current;

@@ -70,30 +70,16 @@ public sealed class Mesh
     /// <summary>True when there is at least one triangle and every index names an existing vertex.</summary>
     public bool IsDrawable => IndexCount >= 3 && maxIndex < vertexCount;
 
-    // Array views in the familiar shape; each read copies, so hot code should use the spans.
-    public Vec3[] vertices
-    {
-        get => Vertices.ToArray();
-        set => SetVertices(value);
-    }
+    // Fresh arrays for code that wants to keep or change what it reads; each call copies, so
+    // hot code reads the spans above and writes through the Set methods.
+    public Vec3[] CopyVertices() => Vertices.ToArray();
 
-    public Vec2[] uv
-    {
-        get => UVs.ToArray();
-        set => SetUVs(value);
-    }
+    public Vec2[] CopyUVs() => UVs.ToArray();
 
-    public Color[]? colors
-    {
-        get => colorCount == 0 ? null : Colors.ToArray();
-        set => SetColors(value);
-    }
+    /// <summary>Null when the mesh has no colours at all.</summary>
+    public Color[]? CopyColors() => colorCount == 0 ? null : Colors.ToArray();
 
-    public int[] triangles
-    {
-        get => Triangles.ToArray();
-        set => SetTriangles(value);
-    }
+    public int[] CopyTriangles() => Triangles.ToArray();
 
     /// <summary>
     /// Makes room for <paramref name="vertices"/> vertices (positions, texture coordinates,

@@ -3,7 +3,7 @@ namespace Tarnwick.Engine;
 /// <summary>Draws a <see cref="Mesh"/> at its object's transform with a <see cref="Material"/>.</summary>
 public sealed class MeshRenderer : MaterialRenderer
 {
-    public Mesh? mesh;
+    [Look] public Mesh? mesh;
 
     /// <summary>The tint of this renderer's own material.</summary>
     public Color color

@@ -11,21 +11,22 @@ public sealed class PolylineRenderer : MaterialRenderer
 {
     private readonly List<Vec3> points = [];
 
-    public float startWidth = 0.1f;
-    public float endWidth = 0.1f;
-    public Color startColor = Color.White;
-    public Color endColor = Color.White;
+    [Look] public float startWidth = 0.1f;
+    [Look] public float endWidth = 0.1f;
+    [Look] public Color startColor = Color.White;
+    [Look] public Color endColor = Color.White;
 
     /// <summary>Points are world positions; otherwise they are in the object's local space.</summary>
-    public bool useWorldSpace = true;
+    [Look] public bool useWorldSpace = true;
 
     /// <summary>Joins the last point back to the first.</summary>
-    public bool loop;
+    [Look] public bool loop;
 
     /// <summary>Half-discs on both ends instead of square-cut ends.</summary>
-    public bool roundCaps;
+    [Look] public bool roundCaps;
 
     /// <summary>Goes up whenever the points change.</summary>
+    [Look]
     public int Version { get; private set; }
 
     public int positionCount

@@ -13,13 +13,13 @@ public enum SpriteAlignment
 /// <summary>A flat picture centred on its object, <see cref="size"/> world units before the object's scale.</summary>
 public sealed class SpriteRenderer : Renderer
 {
-    public Sprite? sprite = Sprite.Square;
-    public Vec2 size = Vec2.One;
-    public bool flipX;
-    public bool flipY;
-    public SpriteAlignment alignment = SpriteAlignment.Ground;
+    [Look] public Sprite? sprite = Sprite.Square;
+    [Look] public Vec2 size = Vec2.One;
+    [Look] public bool flipX;
+    [Look] public bool flipY;
+    [Look] public SpriteAlignment alignment = SpriteAlignment.Ground;
 
-    public Color color { get; set; } = Color.White;
+    [Look] public Color color { get; set; } = Color.White;
 
     /// <summary>
     /// The four corners in world space: bottom-left, bottom-right, top-right, top-left as the

@@ -68,7 +68,12 @@ public sealed class Transform
         }
     }
 
-    private void Touch() => Stamp = Interlocked.Increment(ref stampCounter);
+    private void Touch()
+    {
+        // Shared work reads the poses of objects; only the frame's thread moves them.
+        ThreadRole.AssertFrameThread("Moving a transform");
+        Stamp = Interlocked.Increment(ref stampCounter);
+    }
 
     public Transform? Parent => parent;
     public IReadOnlyList<Transform> Children => children;

@@ -81,7 +81,16 @@ public sealed class WorkerPool : IDisposable
         if (itemCount <= 0) return;
         if (threads.Length == 0 || itemCount < Math.Max(2, minParallel) || Interlocked.CompareExchange(ref busy, 1, 0) != 0)
         {
-            for (var i = 0; i < itemCount; i++) work.Run(i);
+            // Run here alone, the pieces are still pieces of a shared job: they keep to the same rules.
+            ThreadRole.EnterSharedWork();
+            try
+            {
+                for (var i = 0; i < itemCount; i++) work.Run(i);
+            }
+            finally
+            {
+                ThreadRole.LeaveSharedWork();
+            }
             return;
         }
         try
@@ -186,19 +195,27 @@ public sealed class WorkerPool : IDisposable
 
     private void RunIndices(IParallelWork job, int total)
     {
-        while (true)
+        ThreadRole.EnterSharedWork();
+        try
         {
-            var index = Interlocked.Increment(ref next) - 1;
-            if (index >= total) return;
-            try
+            while (true)
             {
-                job.Run(index);
+                var index = Interlocked.Increment(ref next) - 1;
+                if (index >= total) return;
+                try
+                {
+                    job.Run(index);
+                }
+                catch (Exception e)
+                {
+                    Interlocked.CompareExchange(ref failure, e, null);
+                }
+                if (Interlocked.Increment(ref finished) == total) done.Set();
             }
-            catch (Exception e)
-            {
-                Interlocked.CompareExchange(ref failure, e, null);
-            }
-            if (Interlocked.Increment(ref finished) == total) done.Set();
+        }
+        finally
+        {
+            ThreadRole.LeaveSharedWork();
         }
     }
 

@@ -105,7 +105,7 @@ public sealed partial class Sequence : Tween
             return false;
         }
         tween.parent = this;
-        tween.elapsed = 0;
+        tween.sinceBegun = 0;
         tween.paused = false;
         if (tween.loops < 0)
         {

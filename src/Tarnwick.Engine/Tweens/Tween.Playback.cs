@@ -4,8 +4,8 @@ public abstract partial class Tween
 {
     internal void Advance(float dt)
     {
-        elapsed += dt;
-        Seek(elapsed);
+        sinceBegun += dt;
+        Seek(sinceBegun);
         if (completed && autoKill && !killed) MarkKilled();
     }
 
@@ -79,8 +79,8 @@ public abstract partial class Tween
         {
             if (loops > 0)
             {
-                elapsed = delay + CycleDuration * loops;
-                Seek(elapsed);
+                sinceBegun = delay + CycleDuration * loops;
+                Seek(sinceBegun);
                 return;
             }
             // An endless tween has no last cycle: it stops at the end of the one it is in.

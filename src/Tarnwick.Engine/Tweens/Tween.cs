@@ -39,9 +39,9 @@ public abstract partial class Tween
     internal bool paused;
 
     // Time since the tween began, delay included; advanced by the manager for top-level tweens.
-    internal double elapsed;
+    internal double sinceBegun;
 
-    // The last place the tween was put at (a top-level tween's elapsed, or where its sequence put it).
+    // The last place the tween was put at (a top-level tween's time since it began, or where its sequence put it).
     private double position;
     private int cycle;
     private double cycleTime;
@@ -186,7 +186,7 @@ public abstract partial class Tween
         if (killed || RefuseNested(nameof(Restart))) return;
         seekStamp++;
         Rewind();
-        elapsed = 0;
+        sinceBegun = 0;
         position = 0;
         cycle = 0;
         cycleTime = 0;
@@ -207,7 +207,7 @@ public abstract partial class Tween
         retargetable.Retarget(endValue, duration);
         seekStamp++;
         started = false;
-        elapsed = 0;
+        sinceBegun = 0;
         position = 0;
         cycle = 0;
         cycleTime = 0;

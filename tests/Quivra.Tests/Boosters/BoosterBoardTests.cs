@@ -14,8 +14,6 @@ public sealed class BoosterBoardTests : IDisposable
 {
     private PuzzleWorld world = new();
 
-    public BoosterBoardTests() => world.Ui.SetupUI();
-
     public void Dispose() => world.Dispose();
 
     private BoosterManager Boosters => world.Level.boosterManager!;
@@ -92,7 +90,6 @@ public sealed class BoosterBoardTests : IDisposable
     {
         world.Dispose();
         world = new PuzzleWorld("Boosters");
-        world.Ui.SetupUI();
         world.StartLevel(3);
         GameData.MagicWand.Value = 1;
         var wand = Boosters.boosters.OfType<MagicWandBooster>().Single();

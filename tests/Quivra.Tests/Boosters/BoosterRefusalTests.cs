@@ -13,8 +13,6 @@ public sealed class BoosterRefusalTests : IDisposable
 {
     private readonly PuzzleWorld world = new();
 
-    public BoosterRefusalTests() => world.Ui.SetupUI();
-
     public void Dispose() => world.Dispose();
 
     private UiManager Ui => world.Ui;

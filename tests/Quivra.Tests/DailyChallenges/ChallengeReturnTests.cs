@@ -15,7 +15,6 @@ public sealed class ChallengeReturnTests : IDisposable
 
     public ChallengeReturnTests()
     {
-        world.Ui.SetupUI();
         world.Ui.loadingManager?.Hide(true);
         GameData.CurrentLevel = 2;
         GameData.DailyChallengeDay = 10;

@@ -30,7 +30,6 @@ public sealed class ChallengeTitleTests : IDisposable
     {
         if (machineCulture is not null) CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(machineCulture);
         world = new PuzzleWorld(clock: new ManualClock(DateTime.Parse(now, CultureInfo.InvariantCulture)));
-        world.Ui.SetupUI();
         GameData.DailyChallengeDay = day;
         // The normal level is the fourteenth: the old title showed "Challenge 14" whatever the day.
         world.StartLevel(14, daily: true);

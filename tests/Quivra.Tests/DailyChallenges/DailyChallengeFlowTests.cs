@@ -20,10 +20,9 @@ public sealed class DailyChallengeFlowTests : IDisposable
         Prepare();
     }
 
-    // The window's start-up: the HUD bound to the game, the loading cover gone.
+    // The window's start-up: the loading cover gone (the HUD bound itself as the screen was built).
     private void Prepare()
     {
-        world.Screen.Hud.Ui.SetupUI();
         world.Screen.Hud.Ui.loadingManager?.Hide(true);
         world.Step();
     }

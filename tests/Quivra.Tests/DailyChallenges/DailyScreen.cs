@@ -38,7 +38,6 @@ internal sealed class DailyScreen : IDisposable
         var world = new PuzzleWorld(clock: Clock, saved: saved);
         Sound = new Hud.RecordingAudioOutput();
         world.Screen.Hud.Sound.output = Sound;
-        world.Ui.SetupUI();
         world.Ui.loadingManager?.Hide(true);
         world.Step();
         return world;

@@ -15,7 +15,6 @@ public sealed class MonthRecordTests : IDisposable
     public MonthRecordTests()
     {
         world = new PuzzleWorld(clock: clock);
-        world.Ui.SetupUI();
         world.Step();
     }
 

@@ -63,4 +63,17 @@ public sealed class ArrowManagerTests : IDisposable
         Assert.True(GameData.IsDayTheme.Value);
         Assert.All(world.Arrows.spawnedArrows, a => Assert.InRange(a.colorIndex, 0, 8));
     }
+
+    [Fact]
+    public void A_missing_worker_pool_is_refused_where_it_is_handed_over_and_the_views_keep_their_pool()
+    {
+        var pool = world.Arrows.workers;
+        Assert.Throws<ArgumentNullException>(() => world.Arrows.workers = null!);
+        Assert.Same(pool, world.Arrows.workers);
+        // The next motion still has its views rebuilt.
+        world.BuildBoard(4, 3, [3, 2, 1], [6, 10]);
+        world.Tap(world[0]);
+        world.Step(3);
+        Assert.Empty(world.Log.Errors);
+    }
 }

@@ -10,7 +10,8 @@ namespace Quivra.Tests.Gameplay;
 /// </summary>
 public sealed class LevelFlowTests : IDisposable
 {
-    private readonly PuzzleWorld world = new();
+    // The level flow itself: the test answers each level's end, not the HUD.
+    private readonly PuzzleWorld world = new(levelEnds: LevelEnds.AnsweredByCaller);
     private readonly List<string> events = [];
 
     public LevelFlowTests()

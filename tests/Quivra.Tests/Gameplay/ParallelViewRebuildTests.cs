@@ -90,7 +90,8 @@ public sealed class ParallelViewRebuildTests
     private static List<long[]> Play(string look, int workerCount, out int busiest)
     {
         using var pool = new WorkerPool(workerCount);
-        using var world = new PuzzleWorld(workers: pool);
+        // Taps go on after the lives run out: no result panel may come over the board.
+        using var world = new PuzzleWorld(workers: pool, levelEnds: LevelEnds.AnsweredByCaller);
         world.Arrows.arrowTemplate = ArrowLooks.All.Single(l => l.name == look).themeArrow;
         world.BuildBoard(Width, 2 * PairsOfRows, Board());
         world.Step();

@@ -28,8 +28,13 @@ internal sealed class PuzzleWorld : IDisposable
     /// A save file the test keeps (and disposes): the world plays on what the next launch over it
     /// reads, so a second world over the same save is the game launched again. A fresh one when null.
     /// </param>
+    /// <param name="levelEnds">
+    /// Who answers a level's end. The HUD, as on the player's screen, unless the test drives the
+    /// level flow itself and reads its events (then no result panel opens over the board and no
+    /// refused level is skipped behind the test's back).
+    /// </param>
     public PuzzleWorld(string fixture = "Puzzle", TimeProvider? clock = null, Action<IKeyValueStore>? saved = null, WorkerPool? workers = null,
-        bool oneTimeCards = false, TempStore? save = null)
+        bool oneTimeCards = false, TempStore? save = null, LevelEnds levelEnds = LevelEnds.AnsweredByHud)
     {
         Log = Tarnwick.Engine.Log.BeginCapture();
         if (save is null) Store = (ownSave = new TempStore()).Store;
@@ -40,7 +45,7 @@ internal sealed class PuzzleWorld : IDisposable
         resources = Resources.UseRoot(Path.Combine(AppContext.BaseDirectory, "Fixtures", fixture));
         Scene = new Scene();
         Host = new HeadlessHost(Scene, Dt);
-        Screen = GameScreen.Build(Scene, workers);
+        Screen = GameScreen.Build(Scene, workers, levelEnds);
         Screen.LevelManager.clock = clock ?? new Quivra.Tests.DailyChallenges.ManualClock(FixedNow);
         Screen.Hud.Ui.showOneTimeCards = oneTimeCards;
         // One frame first, so that motions started between frames see a real frame time.

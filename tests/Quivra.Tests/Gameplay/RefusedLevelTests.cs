@@ -5,7 +5,8 @@ namespace Quivra.Tests.Gameplay;
 /// <summary>Level files that break the format never crash the flow: the level is refused and the game can go on.</summary>
 public sealed class RefusedLevelTests : IDisposable
 {
-    private readonly PuzzleWorld world = new("LevelEdges");
+    // The level flow itself: the test answers each level's end, not the HUD.
+    private readonly PuzzleWorld world = new("LevelEdges", levelEnds: LevelEnds.AnsweredByCaller);
     private readonly List<string> events = [];
 
     public RefusedLevelTests()

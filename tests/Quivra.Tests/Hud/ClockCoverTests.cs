@@ -172,7 +172,6 @@ public sealed class ClockHoldersTests : IDisposable
 
     public ClockHoldersTests()
     {
-        world.Ui.SetupUI();
         world.StartLevel(1);
         world.RunSeconds(0.6f);
     }

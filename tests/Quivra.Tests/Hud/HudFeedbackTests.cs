@@ -104,7 +104,6 @@ public sealed class HudFeedbackTests : IDisposable
         try
         {
             GameData.Coins.Value = 250;
-            world.Ui.SetupUI();
             world.Step();
             Assert.InRange(world.Ui.DisplayedCoins, 0, 249);
             world.RunSeconds(1f);

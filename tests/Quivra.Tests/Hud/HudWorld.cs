@@ -5,7 +5,7 @@ using Tarnwick.Engine.UI;
 namespace Quivra.Tests.Hud;
 
 /// <summary>
-/// The game screen with its HUD bound as the start routine binds it, a recording sound output,
+/// The game screen with its HUD (bound to the game as the screen is built), a recording sound output,
 /// and clicks made the way the player makes them: a press and a release on the control's centre.
 /// </summary>
 internal sealed class HudWorld : IDisposable
@@ -16,7 +16,6 @@ internal sealed class HudWorld : IDisposable
         GameData.Coins.Value = coins;
         Sound = new RecordingAudioOutput();
         World.Screen.Hud.Sound.output = Sound;
-        Ui.SetupUI();
         // A level being played: the loading overlay has gone and the board takes taps.
         World.StartLevel(1);
         World.RunSeconds(0.6f);

@@ -14,8 +14,6 @@ public sealed class LoadingOverlayCatchUpTests : IDisposable
 {
     private readonly PuzzleWorld world = new(clock: new ManualClock(new DateTime(2027, 2, 10, 9, 30, 0)));
 
-    public LoadingOverlayCatchUpTests() => world.Ui.SetupUI();
-
     public void Dispose() => world.Dispose();
 
     private LoadingManager Loading => world.Ui.loadingManager!;

@@ -18,10 +18,12 @@ public sealed class StartUpTests : IDisposable
         var scene = new Scene();
         var host = new HeadlessHost(scene);
         var screen = GameScreen.Build(scene);
+        // Bound as it was built: before the start routine or any frame has run.
+        Assert.True(screen.Hud.Ui.IsSetUp);
+        Assert.Equal(screen.LevelManager.maxLife, screen.Hud.Ui.heartsObject.Count);
         screen.GameManager.startFirstLevel = true;
         Application.targetFrameRate = 30;
         host.RunSeconds(0.5f);
-        Assert.True(screen.Hud.Ui.IsSetUp);
         Assert.Equal(60, Application.targetFrameRate);
         Assert.True(Application.screenNeverSleeps);
         Assert.DoesNotContain(log.Messages, m => m.Contains("LEVEL_START", StringComparison.Ordinal));
@@ -32,7 +34,6 @@ public sealed class StartUpTests : IDisposable
     [Fact]
     public void After_a_win_continue_brings_the_next_level_and_after_a_loss_retry_the_same_level_again()
     {
-        world.Ui.SetupUI();
         world.StartLevel(1);
         world.Level.QuickCompeteLevelForTesting();
         Assert.True(world.Host.RunUntil(() => world.Ui.levelCompletePanel!.isOpen, 900));

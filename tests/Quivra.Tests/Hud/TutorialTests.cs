@@ -31,7 +31,6 @@ public sealed class TutorialTests : IDisposable
     {
         world?.Dispose();
         world = new PuzzleWorld("Tutorial", oneTimeCards: true, save: save);
-        Ui.SetupUI();
         World.StartLevel(level);
         World.RunSeconds(0.6f);
     }

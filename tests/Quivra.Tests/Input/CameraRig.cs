@@ -21,6 +21,8 @@ internal sealed class CameraRig : IDisposable
         cameraObject.transform.position = new Vec3(0, 50, 0);
         Camera = cameraObject.AddComponent<Camera>();
         Camera.orthographicSize = 10f;
+        // As the game screen's builder does: the service the camera's input is read through.
+        InputService.Ensure(Scene);
         Manager = cameraObject.AddComponent<PlayerInputManager>();
         Step();
     }

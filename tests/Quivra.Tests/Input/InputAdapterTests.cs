@@ -15,7 +15,7 @@ public class InputAdapterTests
     private static (Scene scene, IInputAdapter adapter) NewService()
     {
         var scene = new Scene();
-        return (scene, InputService.Instance.Adapter);
+        return (scene, InputService.Ensure(scene).Adapter);
     }
 
     [Fact]
@@ -118,14 +118,14 @@ public class InputAdapterTests
         Assert.False(legacy.PointerHeld);
         Assert.Equal(Vec2.Zero, legacy.PointerPosition);
         Assert.Equal(Vec2.Zero, legacy.MouseScrollDelta);
-        Assert.Equal(new Vec2(0, 3), InputService.Instance.Adapter.MouseScrollDelta);
+        Assert.Equal(new Vec2(0, 3), InputService.Ensure(scene).Adapter.MouseScrollDelta);
     }
 
     [Fact]
     public void Unknown_keys_are_simply_not_pressed()
     {
         var scene = new Scene();
-        var adapter = InputService.Instance.Adapter;
+        var adapter = InputService.Ensure(scene).Adapter;
         scene.Input.SetKey(Key.Escape, true);
         Assert.True(adapter.GetKeyDown(Key.Escape));
         Assert.False(adapter.GetKeyDown(Key.None));
@@ -136,16 +136,28 @@ public class InputAdapterTests
     public void A_second_service_removes_itself()
     {
         var scene = new Scene();
-        var first = InputService.Instance;
+        var first = InputService.Ensure(scene);
+        Assert.Same(first, InputService.Ensure(scene));
         var second = new SceneObject(scene, "another").AddComponent<InputService>();
+        scene.Step(1f / 60f);
         Assert.True(second.IsDestroyed);
         Assert.Same(first, InputService.Instance);
         Assert.True(scene.IsPersistent(first.sceneObject));
     }
 
-    private static IInputAdapter Adapter(string kind)
+    [Fact]
+    public void Reading_the_service_of_a_scene_whose_builder_made_none_says_so_and_makes_nothing()
     {
-        if (kind == "device") return InputService.Instance.Adapter;
+        var scene = new Scene();
+        scene.MakeCurrent();
+        var fault = Assert.Throws<InvalidOperationException>(() => InputService.Instance);
+        Assert.Contains("screen builder", fault.Message, StringComparison.Ordinal);
+        Assert.Empty(scene.FindAll<InputService>());
+    }
+
+    private static IInputAdapter Adapter(Scene scene, string kind)
+    {
+        if (kind == "device") return InputService.Ensure(scene).Adapter;
         var legacy = new InputAdapter_Legacy();
         legacy.Init();
         return legacy;
@@ -170,7 +182,7 @@ public class InputAdapterTests
     public void A_finger_is_the_pointer_and_holds_it_until_it_ends(string kind, TouchPhase phase, bool held)
     {
         var scene = new Scene();
-        var adapter = Adapter(kind);
+        var adapter = Adapter(scene, kind);
         scene.Input.SetMouse(Vec2.Zero, present: false);
         scene.Input.AddTouch(1, new Vec2(120, 340), phase);
 
@@ -188,7 +200,7 @@ public class InputAdapterTests
     public void With_no_mouse_and_no_finger_the_pointer_is_nowhere_and_the_wheel_still(string kind)
     {
         var scene = new Scene();
-        var adapter = Adapter(kind);
+        var adapter = Adapter(scene, kind);
         scene.Input.SetMouse(new Vec2(50, 60), present: false);
         scene.Input.AddScroll(new Vec2(0, 2));
         Assert.Equal(Vec2.Zero, adapter.PointerPosition);
@@ -200,7 +212,7 @@ public class InputAdapterTests
     public void Only_the_key_pressed_reads_as_pressed_and_only_while_it_is_held()
     {
         var scene = new Scene();
-        var adapter = InputService.Instance.Adapter;
+        var adapter = InputService.Ensure(scene).Adapter;
         scene.Input.SetKey(Key.Escape, true);
         Assert.True(adapter.GetKey(Key.Escape));
         Assert.True(adapter.GetKeyDown(Key.Escape));
@@ -221,7 +233,7 @@ public class InputAdapterTests
     {
         var scene = new Scene();
         scene.Input.SetMouse(new Vec2(300, 200));
-        var adapter = InputService.Instance.Adapter;
+        var adapter = InputService.Ensure(scene).Adapter;
         Assert.Equal(Vec2.Zero, adapter.PointerDelta);
         Assert.False(adapter.PointerDown);
     }

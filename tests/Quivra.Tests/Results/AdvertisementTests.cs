@@ -18,7 +18,6 @@ public sealed class AdvertisementTests : IDisposable
 
     public AdvertisementTests()
     {
-        world.Ui.SetupUI();
         SceneObject.DestroyImmediate(world.Scene.FindFirst<AdsManagerGoogleAds>()!.sceneObject);
         ads = new SceneObject(world.Scene, "SlowAds").AddComponent<SlowAds>();
         Assert.Same(ads, AdsManagerBase.Instance);

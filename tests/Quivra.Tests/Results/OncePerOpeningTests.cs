@@ -26,7 +26,6 @@ public sealed class OncePerOpeningTests : IDisposable
 
     public OncePerOpeningTests()
     {
-        Ui.SetupUI();
         Ui.loadingManager?.Hide(true);
         Ui.settingPanel!.onClose.AddListener(() => settingsClosings++);
         world.StartLevel(2);

@@ -13,8 +13,6 @@ public sealed class ResultFallbackTests : IDisposable
 {
     private readonly PuzzleWorld world = new();
 
-    public ResultFallbackTests() => world.Ui.SetupUI();
-
     public void Dispose() => world.Dispose();
 
     private UiManager Ui => world.Ui;

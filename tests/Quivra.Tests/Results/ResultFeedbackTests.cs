@@ -21,7 +21,6 @@ public sealed class ResultFeedbackTests : IDisposable
         sound = new TimedAudioOutput(world.Scene);
         world.Screen.Hud.Sound.output = sound;
         world.Screen.Hud.Sound.vibrationHandler = () => shakes++;
-        world.Ui.SetupUI();
     }
 
     public void Dispose() => world.Dispose();

@@ -14,9 +14,6 @@ public sealed class ResultFlowTests : IDisposable
 {
     private readonly PuzzleWorld world = new();
 
-    // The game manager's start routine sets the HUD up in the window; here the test does.
-    public ResultFlowTests() => world.Screen.Hud.Ui.SetupUI();
-
     public void Dispose() => world.Dispose();
 
     private UiManager Ui => world.Screen.Hud.Ui;

@@ -15,8 +15,6 @@ public sealed class SecondUseTests : IDisposable
 {
     private readonly PuzzleWorld world = new();
 
-    public SecondUseTests() => world.Ui.SetupUI();
-
     public void Dispose() => world.Dispose();
 
     private UiManager Ui => world.Ui;

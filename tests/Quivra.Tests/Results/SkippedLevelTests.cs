@@ -12,8 +12,6 @@ public sealed class SkippedLevelTests : IDisposable
 {
     private readonly PuzzleWorld world = new("LevelEdges");
 
-    public SkippedLevelTests() => world.Ui.SetupUI();
-
     public void Dispose() => world.Dispose();
 
     [Fact]

@@ -14,8 +14,6 @@ public sealed class WinReplayTests : IDisposable
 {
     private readonly PuzzleWorld world = new();
 
-    public WinReplayTests() => world.Screen.Hud.Ui.SetupUI();
-
     public void Dispose() => world.Dispose();
 
     private UiManager Ui => world.Screen.Hud.Ui;

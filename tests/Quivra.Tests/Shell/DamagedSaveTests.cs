@@ -40,7 +40,6 @@ public sealed class DamagedSaveTests
     public void A_damaged_value_is_repaired_once_with_a_warning_and_the_game_plays_on(string key, string stored, int repaired)
     {
         using var world = new PuzzleWorld(saved: store => WriteRaw(store, key, stored));
-        world.Ui.SetupUI();
         var warnings = world.Log.Warnings.Where(w => w.Contains(key, StringComparison.Ordinal)).ToList();
         Assert.True(warnings.Count == 1, $"warnings about {key}: {string.Join(" | ", warnings)}");
         Assert.Contains(stored.Trim('\''), warnings[0], StringComparison.Ordinal);
@@ -72,7 +71,6 @@ public sealed class DamagedSaveTests
             store.SetInt(GameData.TotalGamePlayKey, int.MaxValue);
             store.SetInt(GameData.CurrentLevelKey, GameData.MaxLevel);
         });
-        world.Ui.SetupUI();
 
         Assert.True(GameData.NewPayout().Coins(-100).Hints(2).Commit());
         Assert.Equal((GameData.MaxCoins - 105, GameData.MaxBoosterCount), (GameData.Coins.Value, GameData.Hint.Value));

@@ -17,7 +17,6 @@ public sealed class DeveloperKeysUnderPanelsTests : IDisposable
 
     public DeveloperKeysUnderPanelsTests()
     {
-        world.Ui.SetupUI();
         world.Ui.loadingManager?.Hide(true);
         DeveloperPanelBuilder.BuildForHud(world.Scene, world.Ui, ArrowLooks.All);
         world.Step();

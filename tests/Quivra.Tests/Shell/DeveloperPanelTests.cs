@@ -53,7 +53,6 @@ public sealed class DeveloperPanelTests : IDisposable
     [Fact]
     public void The_settings_popup_offers_the_developer_entry_only_when_the_panel_is_built()
     {
-        world.Ui.SetupUI();
         world.StartLevel(1);
         world.RunSeconds(0.6f);
         world.Click("SettingsButton");

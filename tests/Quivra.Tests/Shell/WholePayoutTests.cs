@@ -18,7 +18,6 @@ public sealed class WholePayoutTests : IDisposable
     {
         copies = new CopyingStore((SqliteKeyValueStore)world.Store);
         GameData.Store = copies;
-        world.Ui.SetupUI();
     }
 
     public void Dispose() => world.Dispose();

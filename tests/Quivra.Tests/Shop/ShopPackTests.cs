@@ -19,7 +19,6 @@ public sealed class ShopPackTests : IDisposable
     public ShopPackTests()
     {
         world.Screen.Hud.Sound.output = sound;
-        world.Ui.SetupUI();
         world.Ui.loadingManager?.Hide(true);
         world.Step();
     }
@@ -62,7 +61,7 @@ public sealed class ShopPackTests : IDisposable
     }
 
     // The list is taller than the shop: the player scrolls until the pack's button is in reach.
-    private void Buy(ShopBuilder.Pack pack)
+    private void Buy(ShopPack pack)
     {
         var name = "Buy" + pack.Name.Replace(" ", "", StringComparison.Ordinal) + "Button";
         var button = world.Scene.FindAll<Selectable>().Single(c => c.name == name);

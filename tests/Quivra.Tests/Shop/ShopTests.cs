@@ -10,7 +10,6 @@ public sealed class ShopTests : IDisposable
 
     public ShopTests()
     {
-        world.Screen.Hud.Ui.SetupUI();
         world.Screen.Hud.Ui.loadingManager?.Hide(true);
         world.Step();
     }

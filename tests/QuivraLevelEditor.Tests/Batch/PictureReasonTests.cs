@@ -53,7 +53,7 @@ public sealed class PictureReasonTests
         e.Click(e.screen.pictureButton);
         e.Type(popup.picturePathInput!, name);
 
-        Assert.Null(popup.pixelGridData);
+        Assert.Null(popup.loadedGrid);
         Assert.True(e.Logged("Toast : Cannot use " + name + ": " + reason), string.Join("\n", e.log.Messages));
         Assert.True(e.Logged("Failed to load image: "));
     }
@@ -72,7 +72,7 @@ public sealed class PictureReasonTests
         var side = LevelGeneratorFromImage.PictureSideFor((int)popup.maxGridSizeSlider.maxValue);
         Assert.NotNull(popup.loadedPicture);
         Assert.InRange(popup.loadedPicture!.Width, side / 2, side);
-        Assert.NotNull(popup.pixelGridData);
-        Assert.Equal(popup.maxGridSize, popup.pixelGridData!.width);
+        Assert.NotNull(popup.loadedGrid);
+        Assert.Equal(popup.maxGridSize, popup.loadedGrid!.width);
     }
 }

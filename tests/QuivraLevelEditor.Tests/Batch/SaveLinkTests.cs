@@ -37,6 +37,9 @@ public sealed class SaveLinkTests : IDisposable
 
         e.DragCells((1, 1), (1, 2));
         e.Click(e.screen.saveButton);
+        // A link in the folder is a file of that name: replacing it is asked first, as for any level.
+        Assert.Equal(saved, e.screen.overwriteQuestion.isOpen);
+        if (saved) e.Click(LevelEditorScreen.OverwriteButton);
 
         Assert.Equal("an author's own file", File.ReadAllText(Path.Combine(root, "outside", "victim.json")));
         Assert.Equal("an author's own picture", File.ReadAllText(Path.Combine(root, "outside", "victim.png")));

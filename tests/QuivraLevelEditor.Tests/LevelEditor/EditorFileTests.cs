@@ -34,8 +34,7 @@ public class EditorFileTests
 
         e.Click(e.screen.newButton);
         Assert.Empty(e.grid.arrows);
-        e.Type(e.screen.levelNameInput, "UntitledLevel");
-        e.Click(e.screen.openButton);
+        e.ChooseFromList("UntitledLevel.json");
         Assert.True(e.controller.isLoading);
         e.Seconds(1.2f);
         Assert.False(e.controller.isLoading);
@@ -57,8 +56,6 @@ public class EditorFileTests
     }
 
     [Theory]
-    [InlineData("")]
-    [InlineData("   ")]
     [InlineData("../outside")]
     [InlineData("..")]
     [InlineData("sub/level")]
@@ -81,6 +78,23 @@ public class EditorFileTests
         Assert.Empty(e.captures);
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData("   ")]
+    public void A_blank_name_asks_for_a_name_and_writes_nothing(string name)
+    {
+        Assert.False(LevelFileName.TryResolve(Path.GetTempPath(), name, out _, out _));
+
+        using var e = new EditorHarness();
+        e.DragCells((1, 1), (1, 2));
+        e.controller.levelName = name;
+        e.Click(e.screen.saveButton);
+        Assert.True(e.Logged("Toast : " + LevelEditorController.NameNeededMessage));
+        Assert.True(e.screen.levelNameInput.isFocused);
+        Assert.Empty(Directory.GetFiles(e.folder));
+        Assert.Empty(e.captures);
+    }
+
     [Fact]
     public void A_damaged_file_is_reported_and_the_drawing_and_the_overlay_are_not_left_broken()
     {
@@ -88,15 +102,16 @@ public class EditorFileTests
         e.ExpectError("could not be opened: Not valid JSON");
         File.WriteAllText(Path.Combine(e.folder, "broken.json"), "{ \"GridXSize\": 5, ");
         e.DragCells((1, 1), (1, 2));
-        e.controller.levelName = "broken";
-        e.Click(e.screen.openButton);
-        e.Seconds(1.2f);
-        Assert.False(e.controller.isLoading);
+        e.OpenFromList("broken.json");
         Assert.Single(e.grid.arrows);
         Assert.True(e.Logged("Toast : Cannot open broken.json"));
 
-        e.controller.levelName = "missing";
+        // A file gone between the listing and the click.
+        File.WriteAllText(Path.Combine(e.folder, "missing.json"), "{}");
         e.Click(e.screen.openButton);
+        File.Delete(Path.Combine(e.folder, "missing.json"));
+        e.Click(OpenLevelPopup.ItemPrefix + "missing.json");
+        if (e.screen.unsavedQuestion.isOpen) e.Click(LevelEditorScreen.UnsavedDiscardButton);
         Assert.True(e.Logged("Failed OnClick_OpenLevel"));
         Assert.Single(e.grid.arrows);
     }
@@ -118,10 +133,7 @@ public class EditorFileTests
         File.WriteAllText(Path.Combine(e.folder, "refused.json"), json);
         e.DragCells((1, 1), (1, 2));
         var drawing = e.Arrows();
-        e.controller.levelName = "refused.json";
-        e.Click(e.screen.openButton);
-        e.Seconds(1.2f);
-        Assert.False(e.controller.isLoading);
+        e.OpenFromList("refused.json");
         Assert.True(e.Logged("Toast : Cannot open refused.json: " + reason));
         Assert.Equal(drawing, e.Arrows());
         Assert.Equal((10, 10), (e.grid.gridX, e.grid.gridY));
@@ -157,9 +169,8 @@ public class EditorFileTests
         Assert.True(e.Logged("Toast : " + LevelEditorController.UnsolvableSavedMessage + "2 arrows can never leave"));
 
         e.Click(e.screen.newButton);
-        e.controller.levelName = "UntitledLevel";
-        e.Click(e.screen.openButton);
-        e.Seconds(1.2f);
+        Assert.Empty(e.grid.arrows);
+        e.OpenFromList("UntitledLevel.json");
         Assert.Equal(drawn, e.Arrows());
     }
 
@@ -174,9 +185,7 @@ public class EditorFileTests
         using var e = new EditorHarness();
         Assert.Equal(10, e.grid.arrowColors!.Count);
         File.WriteAllText(Path.Combine(e.folder, "colour.json"), $$"""{"GridXSize":4,"GridYSize":4,"Arrows":[{"Indices":[0,1],"ColorIndex":{{index}}}]}""");
-        e.controller.levelName = "colour";
-        e.Click(e.screen.openButton);
-        e.Seconds(1.2f);
+        e.OpenFromList("colour.json");
         var arrow = Assert.Single(e.grid.arrows);
         Assert.Equal(index, arrow.colorIndex);
 

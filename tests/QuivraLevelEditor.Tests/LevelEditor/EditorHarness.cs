@@ -14,6 +14,8 @@ internal sealed class EditorHarness : IDisposable
     public readonly List<string> captures = [];
     public readonly List<QuivraLevelEditor.LevelData> played = [];
     public readonly LogCapture log = Log.BeginCapture();
+    public readonly ManualClipboard clipboard = new();
+    public readonly List<string> titles = [];
 
     public EditorHarness()
     {
@@ -28,8 +30,76 @@ internal sealed class EditorHarness : IDisposable
                 File.WriteAllBytes(path, [0x89, 0x50, 0x4E, 0x47]);
             },
             Play = played.Add,
+            SetTitle = titles.Add,
+            Clipboard = clipboard,
         });
         Step(2);
+    }
+
+    /// <summary>The window's title as the editor set it last.</summary>
+    public string title => titles.Count > 0 ? titles[^1] : "";
+
+    /// <summary>The control named <paramref name="name"/> that a click would reach now.</summary>
+    public Selectable Control(string name)
+    {
+        var ui = UiScene.For(scene);
+        foreach (var c in scene.FindAll<Selectable>())
+        {
+            if (c.name != name || !c.sceneObject.activeInHierarchy) continue;
+            var at = RectTransform.Of(c.sceneObject).screenRect.center;
+            if (ui.Raycast(at) is { } hit && EventSystem.FindHandler<IPointerDownHandler>(hit.sceneObject) == c.sceneObject) return c;
+        }
+        Assert.Fail($"No control named {name} can be clicked now");
+        return null!;
+    }
+
+    /// <summary>Whether a click would reach a control named <paramref name="name"/> now.</summary>
+    public bool Reachable(string name)
+    {
+        var ui = UiScene.For(scene);
+        return scene.FindAll<Selectable>().Any(c => c.name == name && c.sceneObject.activeInHierarchy
+            && ui.Raycast(RectTransform.Of(c.sceneObject).screenRect.center) is { } hit
+            && EventSystem.FindHandler<IPointerDownHandler>(hit.sceneObject) == c.sceneObject);
+    }
+
+    public void Click(string controlName) => Click(Control(controlName));
+
+    /// <summary>Open, then the level list's entry for <paramref name="fileName"/>.</summary>
+    public void ChooseFromList(string fileName)
+    {
+        Click(screen.openButton);
+        Assert.True(screen.openList.isOpen, "Open showed no list");
+        Click(OpenLevelPopup.ItemPrefix + fileName);
+    }
+
+    /// <summary>Open and the list's entry, through the unsaved question's Discard when it asks, until the level is in.</summary>
+    public void OpenFromList(string fileName)
+    {
+        ChooseFromList(fileName);
+        if (screen.unsavedQuestion.isOpen) Click(LevelEditorScreen.UnsavedDiscardButton);
+        Seconds(1.2f);
+        Assert.False(controller.isLoading);
+    }
+
+    /// <summary>The wheel turned by <paramref name="notches"/> (up zooms in) with the pointer at <paramref name="p"/>.</summary>
+    public void Wheel(Vec2 p, float notches)
+    {
+        scene.Input.SetMouse(p);
+        scene.Input.AddScroll(new Vec2(0, notches));
+        Step();
+    }
+
+    /// <summary>A drag with <paramref name="button"/> (2 the middle one, 1 the right) from <paramref name="from"/> to <paramref name="to"/>, a few frames on the way.</summary>
+    public void ButtonDrag(int button, Vec2 from, Vec2 to, int frames = 4)
+    {
+        Press(from, button);
+        for (var i = 1; i <= frames; i++)
+        {
+            scene.Input.SetMouse(Vec2.Lerp(from, to, i / (float)frames));
+            scene.Input.SetMouseButton(button, true);
+            Step();
+        }
+        Release(to, button);
     }
 
     public GridManager grid => screen.gridManager;

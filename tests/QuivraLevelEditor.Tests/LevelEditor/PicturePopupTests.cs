@@ -75,11 +75,11 @@ public class PicturePopupTests
         Assert.Equal(["a.JPG", "b.png", "broken.png"], popup.ListPictures().Select(Path.GetFileName));
 
         e.Type(popup.picturePathInput!, "broken.png");
-        Assert.Null(popup.pixelGridData);
+        Assert.Null(popup.loadedGrid);
         Assert.True(e.Logged("Failed to load image: "));
 
         e.Type(popup.picturePathInput!, "b.png");
-        Assert.NotNull(popup.pixelGridData);
+        Assert.NotNull(popup.loadedGrid);
         Assert.Equal("b.png", popup.pictureNameLbl!.text);
 
         e.Key(Key.Escape);

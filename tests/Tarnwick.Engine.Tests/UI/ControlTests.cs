@@ -34,9 +34,9 @@ public class ControlTests
         var values = new List<float>();
         var events = new List<string>();
         s.onValueChanged.AddListener(values.Add);
-        s.onPointerDown.AddListener(_ => events.Add("down"));
-        s.onPointerUp.AddListener(_ => events.Add("up"));
-        s.onEndDrag.AddListener(_ => events.Add("end"));
+        s.PointerPressed.AddListener(_ => events.Add("down"));
+        s.PointerReleased.AddListener(_ => events.Add("up"));
+        s.DragEnded.AddListener(_ => events.Add("end"));
         ui.Step();
 
         // The track spans x 40..1040 on this screen.

@@ -150,6 +150,7 @@ public sealed class ArrowSnakeRender : Component, IArrowRenderer, IArrowViewBuil
 
     public void HandleArrowChanged()
     {
+        ThreadRole.AssertFrameThread("A snake's update");
         // The arrow learns its colour index after the renderer woke; the night record follows it.
         UpdateHeadTailBody();
         var shown = ArrowBodyLine.Draw(arrow!, bodyLine!, points, ahead);

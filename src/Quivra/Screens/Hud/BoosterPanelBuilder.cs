@@ -9,8 +9,8 @@ namespace Quivra;
 /// The boosters of the game screen: the manager under the level flow with the eraser and the
 /// magic wand, the eraser picture that rides on the board, the wand's sparkle, the two
 /// instruction banners (with their Cancel) that stand in for the HUD while a booster runs, and
-/// the hand that points at a hinted arrow. Wires the HUD's booster buttons and the camera's
-/// booster taps to the manager.
+/// the hand that points at a hinted arrow. Wires the camera's booster taps to the manager; the
+/// HUD's booster buttons reach it once the HUD is built from these parts.
 /// </summary>
 public static class BoosterPanelBuilder
 {
@@ -29,7 +29,7 @@ public static class BoosterPanelBuilder
     private static readonly Vec2 CancelSize = new(250, 96);
     private const float CancelTimeBarHeight = 8f;
 
-    public static BoosterManager Build(HudContext context)
+    public static BoosterParts Build(HudContext context)
     {
         ArgumentNullException.ThrowIfNull(context);
         context.Scene.MakeCurrent();
@@ -44,13 +44,10 @@ public static class BoosterPanelBuilder
         manager.boosters.AddRange([eraser, wand]);
 
         lm.boosterManager = manager;
-        context.Ui.boosterStarter = manager;
         context.PlayerInputManager.OnBoosterCellClicked += manager.HandleCellClicked;
 
         var panelObject = UiFactory.Rect("BoosterUIPanel", context.Layers.Popups.transform).Stretch();
-        var panel = panelObject.sceneObject.AddComponent<BoosterUIPanel>();
-        panel.boosterManager = manager;
-        panel.uiManager = context.Ui;
+        var panel = panelObject.sceneObject.AddComponent(new BoosterUIPanel { boosterManager = manager, homeScreen = context.Home });
         var column = HudLayers.Column(panelObject.transform, "BoosterBannerColumn");
         Banner(panel.eraserUIData, column, "EraserInstruction", "Eraser", Icons.eraser, Coral,
             "Tap any arrow to erase it, blocked or not.");
@@ -59,8 +56,7 @@ public static class BoosterPanelBuilder
 
         var hint = managerObject.AddComponent<HintPointer>();
         hint.handTemplate = lm.tutorialHandTemplate;
-        context.Ui.hintPointer = hint;
-        return manager;
+        return new BoosterParts(manager, hint);
     }
 
     // A card that drops in where the top bar was: the booster's icon, its name, what to do, and

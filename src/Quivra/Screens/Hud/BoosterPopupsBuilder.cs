@@ -13,24 +13,20 @@ internal static class BoosterPopupsBuilder
 {
     private static readonly Vec2 Size = new(880, 1040);
 
-    public static void Build(HudContext context)
-    {
-        var ui = context.Ui;
-        ui.hintPopup = Offer(context, "Hint", "HintPopup", "Hint", Icons.lightBulb, Gold,
-            "Lights up an arrow that can leave the board right now.", GameData.BuyHintCoins, out ui.btnBuyHint, out ui.btnWatchAd_Hint);
-        ui.eraserPopup = Offer(context, "Eraser", "EraserPopup", "Eraser", Icons.eraser, Coral,
-            "Tap any arrow to wipe it off the board, blocked or not.", GameData.BuyEraserCoins, out ui.btnBuyEraser, out ui.btnWatchAd_Eraser);
-        ui.magicWandPopup = Offer(context, "MagicWand", "MagicWandPopup", "Magic Wand", Icons.magicWand, Lilac,
-            "Sends up to five free arrows off the board for you.", GameData.BuyMagicWandCoins, out ui.btnBuyMagicWand, out ui.btnWatchAd_MagicWand);
-        ui.gridlinePopup = Offer(context, "Gridline", "GridLinePopup", "Grid Lines", Icons.grid, Teal,
-            "Shows every arrow's way out. Switch it on and off for free until the level ends.", GameData.BuyGridCoins,
-            out ui.btnBuyGridline, out ui.btnWatchAd_Gridline);
-    }
+    public static BoosterOffers Build(HudContext context) => new(
+        Offer(context, "Hint", "HintPopup", "Hint", Icons.lightBulb, Gold,
+            "Lights up an arrow that can leave the board right now.", GameData.BuyHintCoins),
+        Offer(context, "Eraser", "EraserPopup", "Eraser", Icons.eraser, Coral,
+            "Tap any arrow to wipe it off the board, blocked or not.", GameData.BuyEraserCoins),
+        Offer(context, "MagicWand", "MagicWandPopup", "Magic Wand", Icons.magicWand, Lilac,
+            "Sends up to five free arrows off the board for you.", GameData.BuyMagicWandCoins),
+        Offer(context, "Gridline", "GridLinePopup", "Grid Lines", Icons.grid, Teal,
+            "Shows every arrow's way out. Switch it on and off for free until the level ends.", GameData.BuyGridCoins));
 
-    private static LumoPopup Offer(HudContext context, string key, string name, string title, string glyph, Color accent,
-        string description, int price, out Button buy, out Button watch)
+    private static BoosterOffer Offer(HudContext context, string key, string name, string title, string glyph, Color accent,
+        string description, int price)
     {
-        var popup = PopupFrame(context.Layers.Popups.transform, name, title, Size, out var body, out _, ThemeColor.Same(accent));
+        var popup = PopupFrame(context.Layers.Popups.transform, name, title, Size, out var body, out _, out var card, ThemeColor.Same(accent));
 
         var glow = UiFactory.Image(body.transform, "Glow", accent with { a = 0.16f }, ImageShape.Circle);
         glow.raycastTarget = false;
@@ -52,18 +48,18 @@ internal static class BoosterPopupsBuilder
         var text = Text(body.transform, "Description", description, BodySize, Muted, TextAlignment.Center);
         text.rectTransform.Place(new Vec2(0.5f, 1), new Vec2(700, 150), new Vec2(0, -320), new Vec2(0.5f, 1));
 
-        buy = ActionButton(body.transform, "Buy" + key + "Button", "100", Gold, Icons.coin, 52f);
+        var buy = ActionButton(body.transform, "Buy" + key + "Button", "100", Gold, Icons.coin, 52f);
         buy.rectTransform.Place(new Vec2(0.5f, 0), new Vec2(620, 132), new Vec2(0, 176), new Vec2(0.5f, 0));
         var caption = buy.transform.Find("Text")?.sceneObject.GetComponent<Label>();
         if (caption is not null) caption.text = price.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-        watch = ActionButton(body.transform, "WatchAd" + key + "Button", "Free with an ad", Green, HudIcons.playCircle, 46f);
+        var watch = ActionButton(body.transform, "WatchAd" + key + "Button", "Free with an ad", Green, HudIcons.playCircle, 46f);
         watch.rectTransform.Place(new Vec2(0.5f, 0), new Vec2(620, 132), new Vec2(0, 16), new Vec2(0.5f, 0));
         // A buy closes the offer, and a double click's second press would land on it as it fades
         // and buy again. The rest is a double click long, not a whole showing: a buy refused for
         // too few coins leaves the offer up, and after a trip to the shop it must buy.
         buy.restAfterClick = Button.DoubleClickTime;
         watch.restAfterClick = Button.DoubleClickTime;
-        return popup;
+        return new BoosterOffer(popup, buy, watch, card);
     }
 }

@@ -14,18 +14,20 @@ namespace Quivra;
 internal static class DailyChallengeBuilder
 {
     /// <summary>
-    /// The month's reward tiers: a welcome gift for the first day, then bigger chests that a
-    /// player who comes back most days reaches. Boosters cost 100 coins each, so the full month is
-    /// worth about twelve hundred coins: generous, yet still a fraction of what a month of normal
-    /// levels pays.
+    /// The month's reward tiers as the calendar shows them, made afresh from the design table
+    /// (<see cref="GameDesign.DailyRewardTiers"/>): each carries its marker on the bar once built.
     /// </summary>
     public static IReadOnlyList<DailyChallengeRewardData> Tiers() =>
     [
-        new() { completedCount = 1, coin = 30, hint = 1 },
-        new() { completedCount = 5, coin = 60, hint = 1, eraser = 1 },
-        new() { completedCount = 10, coin = 100, gridLine = 1, eraser = 1, magicWand = 1 },
-        new() { completedCount = 17, coin = 150, hint = 2, magicWand = 1 },
-        new() { completedCount = 25, coin = 300, gridLine = 2, hint = 2, eraser = 2, magicWand = 2 },
+        .. GameDesign.DailyRewardTiers.Select(t => new DailyChallengeRewardData
+        {
+            completedCount = t.Days,
+            coin = t.Coins,
+            gridLine = t.GridLines,
+            hint = t.Hints,
+            eraser = t.Erasers,
+            magicWand = t.MagicWands,
+        }),
     ];
 
     private static readonly Vec2 Size = new(1000, 1780);
@@ -37,15 +39,15 @@ internal static class DailyChallengeBuilder
 
     public static DailyChallengeManager Build(HudContext context, RectTransform column)
     {
-        var ui = context.Ui;
-        var host = new SceneObject("DailyChallengeManager", ui.sceneObject.transform);
+        ArgumentNullException.ThrowIfNull(context);
+        // Under the HUD canvas, where the HUD's controller lives; the controller hands it itself as it is built.
+        var host = new SceneObject("DailyChallengeManager", context.Layers.Hud.transform);
         var manager = host.AddComponent(new DailyChallengeManager
         {
             levelManager = context.LevelManager,
-            uiManager = ui,
             rewards = [.. Tiers()],
+            rewardTotalTrophy = GameDesign.DailyRewardBarDays,
         });
-        ui.dailyChallengeManager = manager;
 
         BuildHudButton(column, manager);
         BuildCalendar(context, manager);

@@ -22,33 +22,30 @@ internal static class HudBottomBarBuilder
     /// <summary>Height of the zoom slider's middle above the bottom of the screen.</summary>
     public const float ZoomCentreHeight = Margin + BarHeight + ZoomGap + ZoomHeight / 2f;
 
-    public static void Build(HudContext context, RectTransform column)
+    public static HudBottomBar Build(HudContext context, RectTransform column)
     {
-        var ui = context.Ui;
         var bar = Panel(column.transform, "BoosterBar", Card, 64f);
         bar.raycastTarget = true;
         bar.rectTransform.Place(new Vec2(0.5f, 0), new Vec2(ColumnWidth - 2 * Margin, BarHeight), new Vec2(0, Margin), new Vec2(0.5f, 0));
 
         var row = UiFactory.Rect("Boosters", bar.transform).Stretch();
-        var grid = row.sceneObject.AddComponent<GridLayout>();
-        grid.cellSize = new Vec2(TileWidth, TileHeight);
-        grid.spacing = new Vec2(30, 0);
-        grid.constraint = GridConstraint.FixedRowCount;
-        grid.constraintCount = 1;
-        grid.centerHorizontally = true;
-        grid.paddingTop = (BarHeight - TileHeight) / 2f;
+        var layout = row.sceneObject.AddComponent<GridLayout>();
+        layout.cellSize = new Vec2(TileWidth, TileHeight);
+        layout.spacing = new Vec2(30, 0);
+        layout.constraint = GridConstraint.FixedRowCount;
+        layout.constraintCount = 1;
+        layout.centerHorizontally = true;
+        layout.paddingTop = (BarHeight - TileHeight) / 2f;
 
-        ui.btnHint = Tile(row.transform, "HintButton", "Hint", Icons.lightBulb, Gold, out ui.totalHintText, out _);
-        ui.btnEraser = Tile(row.transform, "EraserButton", "Eraser", Icons.eraser, Coral, out ui.totalEraserText, out _);
-        ui.btnMagicWand = Tile(row.transform, "MagicWandButton", "Wand", Icons.magicWand, Lilac, out ui.totalMagicWandText, out _);
-        ui.btnGridLines = Tile(row.transform, "GridLinesButton", "Grid", Icons.grid, Teal, out ui.totalGridLineText, out var gridBadge);
-        ui.gridCounterObj = gridBadge;
-
-        BuildZoom(context, column);
+        var hint = Tile(row.transform, "HintButton", "Hint", Icons.lightBulb, Gold);
+        var eraser = Tile(row.transform, "EraserButton", "Eraser", Icons.eraser, Coral);
+        var wand = Tile(row.transform, "MagicWandButton", "Wand", Icons.magicWand, Lilac);
+        var grid = Tile(row.transform, "GridLinesButton", "Grid", Icons.grid, Teal);
+        return new HudBottomBar(hint, eraser, wand, grid, BuildZoom(column));
     }
 
     // A coloured tile: icon on a soft disc, the name under it, the count badge on its corner.
-    private static Button Tile(Transform parent, string name, string caption, string glyph, Color accent, out Label count, out SceneObject badge)
+    private static BoosterTile Tile(Transform parent, string name, string caption, string glyph, Color accent)
     {
         var tile = UiFactory.Image(parent, name, CardSunken.night, ImageShape.RoundedRectangle, 44f);
         Paint(tile, CardSunken);
@@ -68,13 +65,12 @@ internal static class HudBottomBarBuilder
         label.wrap = false;
         label.rectTransform.Place(new Vec2(0.5f, 0), new Vec2(TileWidth, 48), new Vec2(0, 14), new Vec2(0.5f, 0));
 
-        count = Badge(tile.transform, "Badge", Red, out badge);
-        return button;
+        var count = Badge(tile.transform, "Badge", Red, out var badge);
+        return new BoosterTile(button, count, badge);
     }
 
-    private static void BuildZoom(HudContext context, RectTransform column)
+    private static Slider BuildZoom(RectTransform column)
     {
-        var ui = context.Ui;
         var y = Margin + BarHeight + ZoomGap;
 
         var track = Panel(column.transform, "ZoomBar", Card, 50f);
@@ -89,6 +85,6 @@ internal static class HudBottomBarBuilder
         slider.rectTransform.Place(new Vec2(0.5f, 0.5f), new Vec2(400, 80));
         var background = slider.sceneObject.transform.Find("Background")?.sceneObject.GetComponent<Image>();
         if (background is not null) Paint(background, Track);
-        ui.zoomSlider = slider;
+        return slider;
     }
 }

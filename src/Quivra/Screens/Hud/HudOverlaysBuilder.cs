@@ -11,17 +11,18 @@ namespace Quivra;
 /// </summary>
 internal static class HudOverlaysBuilder
 {
-    public static void Build(HudContext context)
+    public static HudOverlays Build(HudContext context)
     {
-        BuildCoinPanel(context);
-        BuildToast(context);
-        BuildDamageFlash(context);
-        BuildLoading(context);
-        BuildTouchSparkle(context);
+        var (coinPanel, coinValue, coinChip) = BuildCoinPanel(context);
+        var (toast, toastText) = BuildToast(context);
+        var damage = BuildDamageFlash(context);
+        var loading = BuildLoading(context);
+        var touch = BuildTouchSparkle(context);
+        return new HudOverlays(coinPanel, coinValue, coinChip, toast, toastText, damage, loading, touch);
     }
 
     // The same counter as the top bar's, in the same place, above the dim of a popup.
-    private static void BuildCoinPanel(HudContext context)
+    private static (LumoPopup Popup, Label Value, Image Chip) BuildCoinPanel(HudContext context)
     {
         var column = HudLayers.Column(context.Layers.CoinLayer.transform, "CoinColumn");
         // Placed where the top bar's counter is: the bar's right edge, half its height down.
@@ -41,18 +42,17 @@ internal static class HudOverlaysBuilder
         var pop = root.sceneObject.AddComponent(new LPScaleObject { closeScale = new Vec3(0.8f, 0.8f, 1f), animTime = 0.25f });
         popup.lPObjects.AddRange([fade, pop]);
         root.sceneObject.AddComponent(new CoinPanel { totalCoinText = value });
-        context.Ui.coinPanel = popup;
-        context.Ui.mirroredCoinTexts.Add(value);
+        return (popup, value, pill);
     }
 
-    private static void BuildToast(HudContext context)
+    private static (CanvasGroup Group, Label Text) BuildToast(HudContext context)
     {
         var column = HudLayers.Column(context.Layers.Toast.transform, "ToastColumn");
         var pill = UiFactory.Image(column.transform, "Toast", Color.FromHex("#2F3A4A") with { a = 0.94f }, ImageShape.RoundedRectangle, 50f);
         pill.raycastTarget = false;
         pill.shadowOffset = 10f;
         pill.shadowColor = new Color(0, 0, 0, 0.3f);
-                // Low on the screen, over the zoom bar: clear of the popups' cards and of the board's middle.
+        // Low on the screen, over the zoom bar: clear of the popups' cards and of the board's middle.
         pill.rectTransform.Place(new Vec2(0.5f, 0), new Vec2(900, 130), new Vec2(0, 330));
         var group = pill.sceneObject.AddComponent<CanvasGroup>();
         group.alpha = 0f;
@@ -62,16 +62,15 @@ internal static class HudOverlaysBuilder
         label.rectTransform.Stretch();
         label.rectTransform.offsetMin = new Vec2(40, 10);
         label.rectTransform.offsetMax = new Vec2(-40, -10);
-        context.Ui.toastView = group;
-        context.Ui.toastLbl = label;
+        return (group, label);
     }
 
-    private static void BuildDamageFlash(HudContext context)
+    private static DamageOverlayUI BuildDamageFlash(HudContext context)
     {
         var image = UiFactory.Image(context.Layers.Flash.transform, "DamageFlash", Red);
         image.rectTransform.Stretch();
         // A soft red rather than a hard one: the flash says "ouch" without blinding.
-        context.Ui.damageOverlayUI = image.sceneObject.AddComponent(new DamageOverlayUI
+        return image.sceneObject.AddComponent(new DamageOverlayUI
         {
             damageImage = image,
             flashColor = new Color(0.94f, 0.22f, 0.28f, 1f),
@@ -79,7 +78,7 @@ internal static class HudOverlaysBuilder
         });
     }
 
-    private static void BuildLoading(HudContext context)
+    private static LoadingManager BuildLoading(HudContext context)
     {
         var root = UiFactory.Rect("LoadingOverlay", context.Layers.Loading.transform).Stretch();
         var group = root.sceneObject.AddComponent<CanvasGroup>();
@@ -105,7 +104,6 @@ internal static class HudOverlaysBuilder
         var subtitle = Text(root.transform, "Subtitle", "Every arrow has a way out", BodySize, Muted, TextAlignment.Center);
         subtitle.rectTransform.Place(new Vec2(0.5f, 0.5f), new Vec2(900, 70), new Vec2(0, 10));
 
-        // Three arrow heads chase each other round a ring while the level builds.
         // A comet of dots chases round a ring while the level builds.
         var ring = UiFactory.Rect("Spinner", root.transform);
         ring.Place(new Vec2(0.5f, 0.5f), new Vec2(10, 10), new Vec2(0, -220));
@@ -120,11 +118,10 @@ internal static class HudOverlaysBuilder
             orbit.orbitTween?.SetDelay(i * 0.09f);
         }
 
-        var loading = root.sceneObject.AddComponent(new LoadingManager { loadingPanel = popup });
-        context.Ui.loadingManager = loading;
+        return root.sceneObject.AddComponent(new LoadingManager { loadingPanel = popup });
     }
 
-    private static void BuildTouchSparkle(HudContext context)
+    private static UiParticles BuildTouchSparkle(HudContext context)
     {
         var rect = UiFactory.Rect("TouchSparkle", context.Layers.Touch.transform);
         rect.sizeDelta = new Vec2(10, 10);
@@ -141,6 +138,6 @@ internal static class HudOverlaysBuilder
         sparkle.drag = 3f;
         sparkle.lifetimeMin = 0.25f;
         sparkle.lifetimeMax = 0.45f;
-        context.Ui.touchParticle = sparkle;
+        return sparkle;
     }
 }

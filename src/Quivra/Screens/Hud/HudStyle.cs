@@ -190,7 +190,12 @@ public static class HudStyle
     /// that must not be dismissed switches the close button's object off and clears closeOnEsc.
     /// </summary>
     public static LumoPopup PopupFrame(Transform layer, string name, string title, Vec2 size,
-        out RectTransform body, out Button closeButton, ThemeColor? headerColor = null)
+        out RectTransform body, out Button closeButton, ThemeColor? headerColor = null) =>
+        PopupFrame(layer, name, title, size, out body, out closeButton, out _, headerColor);
+
+    /// <summary>As the other <c>PopupFrame</c>, also handing back the card the body sits on.</summary>
+    public static LumoPopup PopupFrame(Transform layer, string name, string title, Vec2 size,
+        out RectTransform body, out Button closeButton, out Transform cardTransform, ThemeColor? headerColor = null)
     {
         var root = UiFactory.Rect(name, layer).Stretch();
         var group = root.sceneObject.AddComponent<CanvasGroup>();
@@ -226,6 +231,7 @@ public static class HudStyle
         body.offsetMax = new Vec2(-56f, -130f);
 
         popup.lPObjects.AddRange([dimFade, pop]);
+        cardTransform = card.transform;
         return popup;
     }
 }

@@ -36,22 +36,19 @@ internal static class HudTopBarBuilder
     private static float MiddleWidth => MiddleRight - MiddleLeft;
     private static float MiddleOffset => (MiddleLeft + MiddleRight) / 2f - BarWidth / 2f;
 
-    public static void Build(HudContext context, RectTransform column)
+    public static HudTopBar Build(HudContext context, RectTransform column)
     {
-        var ui = context.Ui;
         var bar = Panel(column.transform, "TopBar", Card, 64f);
         bar.raycastTarget = true;
         bar.rectTransform.Place(new Vec2(0.5f, 1), new Vec2(BarWidth, BarHeight), new Vec2(0, -Margin), new Vec2(0.5f, 1));
 
         var settings = RoundButton(bar.transform, "SettingsButton", Icons.gear, SettingsSize, CardSunken, Ink);
         settings.rectTransform.Place(new Vec2(0, 0.5f), new Vec2(SettingsSize, SettingsSize), new Vec2(SettingsLeft, 0));
-        settings.onClick.AddListener(() => ui.SettingPanelOpenClose(true));
 
         var level = Text(bar.transform, "LevelLabel", "Level 1", 66f, Ink, TextAlignment.Center, bold: true);
         level.wrap = false;
         level.rectTransform.Place(new Vec2(0.5f, 1), new Vec2(MiddleWidth, 90), new Vec2(MiddleOffset, -28), new Vec2(0.5f, 1));
         LabelFit.To(level);
-        ui.levelText = level;
 
         var hearts = UiFactory.Rect("Hearts", bar.transform);
         hearts.Place(new Vec2(0.5f, 0), new Vec2(MiddleWidth, HeartSize + 8), new Vec2(MiddleOffset, 30), new Vec2(0.5f, 0));
@@ -61,22 +58,12 @@ internal static class HudTopBarBuilder
         heartRow.constraint = GridConstraint.FixedRowCount;
         heartRow.constraintCount = 1;
         heartRow.centerHorizontally = true;
-        ui.heartParent = hearts.transform;
-        ui.heartTemplate = BuildHeart;
-        ui.activeColor = Red;
-        ui.deactiveColor = HeartLost.For(GameData.IsDayTheme.Value);
-        GameData.IsDayTheme.AddListener(day =>
-        {
-            ui.deactiveColor = HeartLost.For(day);
-            ui.RepaintHearts();
-        }, false);
 
         var coins = Chip(bar.transform, "CoinPanel", Icons.coin, GoldDeep, CoinChipSize, out var coinPill, out _, CardSunken);
         coinPill.shadowOffset = 0f;
         coinPill.rectTransform.Place(new Vec2(1, 0.5f), CoinChipSize, CoinChipPosition);
         coins.text = "0";
         KeepClearOfPlusBadge(coins);
-        ui.totalCoinText = coins;
 
         // Arrows left and the clock, centred together under the bar.
         var chips = UiFactory.Rect("StatusChips", column.transform);
@@ -90,7 +77,6 @@ internal static class HudTopBarBuilder
 
         var arrows = Chip(chips.transform, "ArrowsChip", HudIcons.locationArrow, Blue, new Vec2(290, 96), out _, out _);
         arrows.text = "0";
-        ui.arrowText = arrows;
 
         HudTimerBuilder.Build(context, chips.transform);
 
@@ -99,7 +85,7 @@ internal static class HudTopBarBuilder
         var recenter = RoundButton(column.transform, "ResetCameraButton", HudIcons.crosshairs, 104f, ThemeColor.Same(Blue), ThemeColor.Same(OnAccent));
         recenter.rectTransform.Place(new Vec2(1, 0), new Vec2(104, 104), new Vec2(-Margin - 52, HudBottomBarBuilder.ZoomCentreHeight), new Vec2(0.5f, 0.5f));
         recenter.transform.localScale = Vec3.Zero;
-        ui.btnRecenter = recenter;
+        return new HudTopBar(settings, level, hearts.transform, BuildHeart, Red, HeartLost, coins, coinPill, arrows, recenter);
     }
 
     /// <summary>

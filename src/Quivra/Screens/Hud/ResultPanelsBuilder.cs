@@ -16,19 +16,25 @@ public static class ResultPanelsBuilder
     private static readonly Vec2 PanelSize = new(900, 1180);
     private static readonly Vec2 ButtonSize = new(660, 136);
 
-    public static void Build(HudContext context)
+    public static ResultPanelParts Build(HudContext context, HudOverlays overlays)
     {
         ArgumentNullException.ThrowIfNull(context);
+        ArgumentNullException.ThrowIfNull(overlays);
         context.Scene.MakeCurrent();
-        BuildLevelComplete(context);
-        BuildLevelFailed(context);
-        BuildTimeUp(context);
-        BuildCelebration(context);
+        var (complete, earned, coins, doubleReward, next) = BuildLevelComplete(context, overlays.CoinPanel);
+        var failed = SecondChancePanel(context, "LevelFailedPanel", "Out of Lives", Red, HudIcons.heart,
+            "Every heart is gone.", "Watch an ad to get all 3 hearts back and the full clock.",
+            "PlayOnButton", "Play On", out var playOn, out var failedRetry);
+        var timeUp = SecondChancePanel(context, "TimeUpPanel", "Time's Up!", Coral, HudIcons.hourglass,
+            "The clock ran out.", "Watch an ad for 30 more seconds on this board.",
+            "ExtraTimeButton", "+30 seconds", out var extraTime, out var timeUpRetry);
+        var win = BuildCelebration(context);
+        return new ResultPanelParts(complete, earned, coins, doubleReward, next, failed, playOn, timeUp, extraTime, [failedRetry, timeUpRetry], win);
     }
 
-    private static void BuildLevelComplete(HudContext context)
+    private static (LumoPopup Panel, Label Earned, UiParticles Coins, Button DoubleReward, Button Continue) BuildLevelComplete(
+        HudContext context, LumoPopup coinPanel)
     {
-        var ui = context.Ui;
         var popup = Frame(context, "LevelCompletePanel", "Level Complete!", Green, out var body);
         Emblem(body, Gold, Icons.trophy);
         Stars(body);
@@ -45,7 +51,6 @@ public static class ResultPanelsBuilder
         earn.rectTransform.Stretch();
         earn.rectTransform.offsetMin = new Vec2(110, 0);
         earn.rectTransform.offsetMax = new Vec2(-30, 0);
-        ui.gc_EarnCoinText = earn;
 
         // Coins burst out of the reward and are pulled into the coin counter above the dim.
         var coins = UiFactory.Rect("CoinRewardParticle", chip.transform);
@@ -65,38 +70,19 @@ public static class ResultPanelsBuilder
         fx.lifetimeMin = 0.9f;
         fx.lifetimeMax = 1.3f;
         fx.homingAfter = 0.35f;
-        fx.homingTarget = RectTransform.Of(ui.coinPanel.sceneObject);
-        ui.coinRewardParticle = fx;
+        fx.homingTarget = RectTransform.Of(coinPanel.sceneObject);
 
-        ui.btn2xRewards = ActionButton(body.transform, "DoubleRewardButton", "Get +60 with an ad", Green, HudIcons.playCircle, 46f);
-        ui.btn2xRewards.rectTransform.Place(new Vec2(0.5f, 0), ButtonSize, new Vec2(0, 186), new Vec2(0.5f, 0));
-        ui.btnContinue = ActionButton(body.transform, "ContinueButton", "Continue", Blue, Icons.play, 50f);
-        ui.btnContinue.rectTransform.Place(new Vec2(0.5f, 0), ButtonSize, new Vec2(0, 20), new Vec2(0.5f, 0));
-        OncePerShowing(ui.btn2xRewards, ui.btnContinue);
-        ui.levelCompletePanel = popup;
-    }
-
-    private static void BuildLevelFailed(HudContext context)
-    {
-        var ui = context.Ui;
-        ui.levelFailedPanel = SecondChancePanel(context, "LevelFailedPanel", "Out of Lives", Red, HudIcons.heart,
-            "Every heart is gone.", "Watch an ad to get all 3 hearts back and the full clock.",
-            "PlayOnButton", "Play On", out var playOn);
-        ui.btnPlayOn = playOn;
-    }
-
-    private static void BuildTimeUp(HudContext context)
-    {
-        var ui = context.Ui;
-        ui.levelFailedTimerPanel = SecondChancePanel(context, "TimeUpPanel", "Time's Up!", Coral, HudIcons.hourglass,
-            "The clock ran out.", "Watch an ad for 30 more seconds on this board.",
-            "ExtraTimeButton", "+30 seconds", out var extraTime);
-        ui.btnWatchAd_ExtraTime = extraTime;
+        var doubleReward = ActionButton(body.transform, "DoubleRewardButton", "Get +60 with an ad", Green, HudIcons.playCircle, 46f);
+        doubleReward.rectTransform.Place(new Vec2(0.5f, 0), ButtonSize, new Vec2(0, 186), new Vec2(0.5f, 0));
+        var next = ActionButton(body.transform, "ContinueButton", "Continue", Blue, Icons.play, 50f);
+        next.rectTransform.Place(new Vec2(0.5f, 0), ButtonSize, new Vec2(0, 20), new Vec2(0.5f, 0));
+        OncePerShowing(doubleReward, next);
+        return (popup, earn, fx, doubleReward, next);
     }
 
     // A lost level's panel: what went, the advertisement's offer above a retry.
     private static LumoPopup SecondChancePanel(HudContext context, string name, string title, Color colour, string icon,
-        string subtitle, string offer, string offerName, string offerLabel, out Button offerButton)
+        string subtitle, string offer, string offerName, string offerLabel, out Button offerButton, out Button retry)
     {
         var popup = Frame(context, name, title, colour, out var body);
         Emblem(body, colour, icon);
@@ -105,16 +91,15 @@ public static class ResultPanelsBuilder
 
         offerButton = ActionButton(body.transform, offerName, offerLabel, Green, HudIcons.playCircle, 50f);
         offerButton.rectTransform.Place(new Vec2(0.5f, 0), ButtonSize, new Vec2(0, 186), new Vec2(0.5f, 0));
-        var retry = ActionButton(body.transform, "RetryButton", "Retry", Blue, Icons.retry, 50f);
+        retry = ActionButton(body.transform, "RetryButton", "Retry", Blue, Icons.retry, 50f);
         retry.rectTransform.Place(new Vec2(0.5f, 0), ButtonSize, new Vec2(0, 20), new Vec2(0.5f, 0));
-        retry.onClick.AddListener(context.Ui.OnRetryButton);
         OncePerShowing(offerButton, retry);
         return popup;
     }
 
     // Confetti raining from the top edge over everything but the toast, with a burst of stars
     // from the middle of the board; one handle plays both.
-    private static void BuildCelebration(HudContext context)
+    private static UiParticles BuildCelebration(HudContext context)
     {
         var strip = UiFactory.Rect("WinConfetti", context.Layers.Toast.transform);
         strip.anchorMin = new Vec2(0, 1);
@@ -158,7 +143,7 @@ public static class ResultPanelsBuilder
         stars.lifetimeMin = 0.8f;
         stars.lifetimeMax = 1.4f;
         confetti.subEmitters.Add(stars);
-        context.Ui.winParticle = confetti;
+        return confetti;
     }
 
     // --- shared pieces of the three panels -----------------------------------------------------

@@ -10,22 +10,20 @@ public static class SettingsPopupBuilder
     private static readonly Vec2 Size = new(860, 900);
     private const float RowHeight = 150f;
 
-    public static void Build(HudContext context)
+    public static SettingsPopup Build(HudContext context)
     {
-        var ui = context.Ui;
+        ArgumentNullException.ThrowIfNull(context);
         var popup = PopupFrame(context.Layers.Popups.transform, "SettingsPopup", "Settings", Size, out var body, out var close);
-        close.onClick.RemoveAllListeners();
-        close.onClick.AddListener(() => ui.SettingPanelOpenClose(false));
         close.restAfterClick = Button.UntilHidden;
-        ui.settingPanel = popup;
 
-        ui.musicToggle = Row(body, 0, "Music", Icons.music, Lilac, "MusicToggle");
-        ui.sfxToggle = Row(body, 1, "Sound", Icons.sound, Blue, "SoundToggle");
-        ui.vibrationToggle = Row(body, 2, "Vibration", Icons.vibration, Coral, "VibrationToggle");
-        ui.themeToggle = Row(body, 3, "Day theme", Icons.sun, Gold, "ThemeToggle");
+        var music = Row(body, 0, "Music", Icons.music, Lilac, "MusicToggle");
+        var sound = Row(body, 1, "Sound", Icons.sound, Blue, "SoundToggle");
+        var vibration = Row(body, 2, "Vibration", Icons.vibration, Coral, "VibrationToggle");
+        var theme = Row(body, 3, "Day theme", Icons.sun, Gold, "ThemeToggle");
 
         var version = Text(body.transform, "Footer", "Quivra", SmallSize, Muted, TextAlignment.Center, bold: true);
         version.rectTransform.Place(new Vec2(0.5f, 0), new Vec2(600, 50), new Vec2(0, 0), new Vec2(0.5f, 0));
+        return new SettingsPopup(popup, close, music, sound, vibration, theme, body);
     }
 
     /// <summary>
@@ -34,10 +32,8 @@ public static class SettingsPopupBuilder
     /// </summary>
     public static Button AddDeveloperEntry(UiManager ui, Action open)
     {
-        ArgumentNullException.ThrowIfNull(ui.settingPanel);
-        var footer = FindBelow(ui.settingPanel.transform, "Footer")
-            ?? throw new InvalidOperationException("the settings popup has no footer");
-        var button = ActionButton(footer.Parent!, "DeveloperEntryButton", "developer", Muted.night, LookIcons.bug, 30f);
+        ArgumentNullException.ThrowIfNull(ui);
+        var button = ActionButton(ui.Parts.Settings.Body.transform, "DeveloperEntryButton", "developer", Muted.night, LookIcons.bug, 30f);
         Paint((Image)button.targetGraphic!, Muted);
         button.rectTransform.Place(new Vec2(1, 0), new Vec2(230, 56), new Vec2(-24, 0), new Vec2(1, 0));
         button.onClick.AddListener(() =>
@@ -47,16 +43,6 @@ public static class SettingsPopupBuilder
         });
         button.restAfterClick = Button.UntilHidden;
         return button;
-    }
-
-    private static Transform? FindBelow(Transform root, string name)
-    {
-        foreach (var child in root.Children)
-        {
-            if (child.sceneObject.name == name) return child;
-            if (FindBelow(child, name) is { } found) return found;
-        }
-        return null;
     }
 
     private static Toggle Row(RectTransform body, int index, string caption, string glyph, Color accent, string name)

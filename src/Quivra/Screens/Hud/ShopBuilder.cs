@@ -13,20 +13,18 @@ namespace Quivra;
 /// </summary>
 internal static class ShopBuilder
 {
-    /// <summary>A pack on the shop's list. Singles cost 100 coins each; every pack gives more for less.</summary>
-    public sealed record Pack(string Name, string Tagline, string Glyph, Color Accent, int Cost, int GridLine, int Hint, int Eraser, int MagicWand)
-    {
-        public int Worth => (GridLine + Hint + Eraser + MagicWand) * GameData.BuyHintCoins;
-    }
+    /// <summary>The packs the list shows, in order: the design table (<see cref="GameDesign.ShopPacks"/>).</summary>
+    public static IReadOnlyList<ShopPack> Packs => GameDesign.ShopPacks;
 
-    public static IReadOnlyList<Pack> Packs { get; } =
-    [
-        new("Starter Pack", "A little help to get going", Icons.gift, Blue, 250, 0, 2, 1, 0),
-        new("Explorer Pack", "See the way out, then take it", Icons.grid, Teal, 420, 2, 2, 0, 1),
-        new("Eraser Box", "For boards that will not budge", Icons.eraser, Coral, 400, 0, 0, 4, 1),
-        new("Wizard Pack", "Let the wand do the work", Icons.magicWand, Lilac, 500, 0, 2, 0, 4),
-        new("Mega Pack", "Five of everything", Icons.trophy, GoldDeep, 1500, 5, 5, 5, 5),
-    ];
+    // How each pack's picture is drawn.
+    private static (string Glyph, Color Accent) Look(PackEmblem emblem) => emblem switch
+    {
+        PackEmblem.Gift => (Icons.gift, Blue),
+        PackEmblem.GridLines => (Icons.grid, Teal),
+        PackEmblem.Eraser => (Icons.eraser, Coral),
+        PackEmblem.MagicWand => (Icons.magicWand, Lilac),
+        _ => (Icons.trophy, GoldDeep),
+    };
 
     // Opened with the coin panel, so no taller than leaves the counter clear; the list scrolls.
     private static readonly Vec2 Size = new(980, TallestPopupUnderCoinPanel);
@@ -35,14 +33,16 @@ internal static class ShopBuilder
     private const float IntroHeight = 300f;
     private const float ContentWidth = 868f;
 
-    public static ShopManager Build(HudContext context, RectTransform column)
+    public static ShopParts Build(HudContext context, RectTransform column, HudTopBar topBar, HudOverlays overlays, BoosterOffers offers)
     {
-        var ui = context.Ui;
+        ArgumentNullException.ThrowIfNull(context);
+        ArgumentNullException.ThrowIfNull(topBar);
+        ArgumentNullException.ThrowIfNull(overlays);
+        ArgumentNullException.ThrowIfNull(offers);
         var popup = PopupFrame(context.Layers.Popups.transform, "ShopPopup", "Shop", Size, out var body, out var close, ThemeColor.Same(Lilac));
-        var shop = popup.sceneObject.AddComponent(new ShopManager { popup = popup, uiManager = ui });
+        var shop = popup.sceneObject.AddComponent(new ShopManager { popup = popup });
         close.onClick.RemoveAllListeners();
         close.onClick.AddListener(shop.CloseShop);
-        ui.shopManager = shop;
 
         var scroll = UiFactory.ScrollView(body.transform, "ShopScroll", false, true, out var content);
         RectTransform.Of(scroll.sceneObject).Stretch();
@@ -67,8 +67,8 @@ internal static class ShopBuilder
         shop.eraserParticle = burst.Eraser;
         shop.magicWandParticle = burst.MagicWand;
 
-        Entrances(context, column, shop);
-        return shop;
+        var (topBarCoins, coinPanel) = Entrances(column, shop, topBar, overlays, offers);
+        return new ShopParts(shop, topBarCoins, coinPanel);
     }
 
     private static void Intro(RectTransform content)
@@ -90,20 +90,21 @@ internal static class ShopBuilder
         text.rectTransform.Place(new Vec2(0, 1), new Vec2(560, 150), new Vec2(270, -136), new Vec2(0, 1));
     }
 
-    private static GamePackUI PackCard(RectTransform section, Pack pack, float top, ShopManager shop)
+    private static GamePackUI PackCard(RectTransform section, ShopPack pack, float top, ShopManager shop)
     {
+        var (glyph, accent) = Look(pack.Emblem);
         var key = pack.Name.Replace(" ", "", StringComparison.Ordinal);
         var card = Panel(section.transform, key, CardSunken, 40f);
         card.raycastTarget = false;
         card.shadowOffset = 0f;
         card.rectTransform.Place(new Vec2(0.5f, 1), new Vec2(ContentWidth, PackHeight), new Vec2(0, -top), new Vec2(0.5f, 1));
 
-        var disc = UiFactory.Image(card.transform, "Disc", pack.Accent, ImageShape.RoundedRectangle, 36f);
+        var disc = UiFactory.Image(card.transform, "Disc", accent, ImageShape.RoundedRectangle, 36f);
         disc.raycastTarget = false;
         disc.shadowOffset = 6f;
-        disc.shadowColor = new Color(pack.Accent.r * 0.5f, pack.Accent.g * 0.5f, pack.Accent.b * 0.5f, 0.4f);
+        disc.shadowColor = new Color(accent.r * 0.5f, accent.g * 0.5f, accent.b * 0.5f, 0.4f);
         disc.rectTransform.Place(new Vec2(0, 0.5f), new Vec2(150, 150), new Vec2(32, 0));
-        var icon = UiFactory.Icon(disc.transform, "Icon", pack.Glyph, 76f, OnAccent);
+        var icon = UiFactory.Icon(disc.transform, "Icon", glyph, 76f, OnAccent);
         icon.rectTransform.Stretch();
 
         var name = Text(card.transform, "PackName", pack.Name, 46f, Ink, TextAlignment.Left, bold: true);
@@ -115,14 +116,14 @@ internal static class ShopBuilder
 
         // What is inside: a chip per booster kind, left to right.
         var x = 204f;
-        foreach (var (glyph, color, count) in ((string, Color, int)[])
+        foreach (var (kind, color, count) in ((string, Color, int)[])
             [(Icons.grid, Teal, pack.GridLine), (Icons.lightBulb, Blue, pack.Hint), (Icons.eraser, Coral, pack.Eraser), (Icons.magicWand, Lilac, pack.MagicWand)])
         {
             if (count <= 0) continue;
             var chip = UiFactory.Image(card.transform, "Contains", color with { a = 0.16f }, ImageShape.RoundedRectangle, 30f);
             chip.raycastTarget = false;
             chip.rectTransform.Place(new Vec2(0, 0), new Vec2(92, 60), new Vec2(x, 30), new Vec2(0, 0));
-            var g = UiFactory.Icon(chip.transform, "Icon", glyph, 32f, color);
+            var g = UiFactory.Icon(chip.transform, "Icon", kind, 32f, color);
             g.rectTransform.Place(new Vec2(0, 0.5f), new Vec2(44, 44), new Vec2(8, 0));
             var n = Text(chip.transform, "Count", "x" + count.ToString(CultureInfo.InvariantCulture), 32f, Ink, TextAlignment.Left, bold: true);
             n.wrap = false;
@@ -160,9 +161,9 @@ internal static class ShopBuilder
         });
     }
 
-    private static void Entrances(HudContext context, RectTransform column, ShopManager shop)
+    private static (ShopEntrance TopBarCoins, ShopEntrance CoinPanel) Entrances(RectTransform column, ShopManager shop,
+        HudTopBar topBar, HudOverlays overlays, BoosterOffers offers)
     {
-        var ui = context.Ui;
         var hud = RoundButton(column.transform, "ShopButton", Icons.shop, 128f, ThemeColor.Same(Lilac), ThemeColor.Same(OnAccent));
         hud.rectTransform.Place(new Vec2(1, 1), new Vec2(128, 128), new Vec2(-Margin - 14 - 64, -Margin - 230 - 30 - 64), new Vec2(0.5f, 0.5f));
         hud.onClick.AddListener(shop.OpenShopPopup);
@@ -172,22 +173,22 @@ internal static class ShopBuilder
         caption.rectTransform.Place(new Vec2(0.5f, 0), new Vec2(160, 40), new Vec2(0, -4), new Vec2(0.5f, 1));
 
         // The coin counters: a tap on your coins is a tap on "get more".
-        MakeShopEntrance(ui.totalCoinText?.transform.Parent?.sceneObject, shop.OpenShopPopup);
-        MakeShopEntrance(ui.coinPanel?.sceneObject.transform.Find("CoinPanelChip")?.sceneObject, shop.OpenShopPopup);
+        var topBarCoins = MakeShopEntrance(topBar.CoinChip, shop.OpenShopPopup);
+        var coinPanel = MakeShopEntrance(overlays.CoinPanelChip, shop.OpenShopPopup);
 
         // Each booster offer gets a corner button that opens the shop at its packs.
-        foreach (var offer in (LumoPopup?[])[ui.hintPopup, ui.eraserPopup, ui.magicWandPopup, ui.gridlinePopup])
+        foreach (var offer in offers.All)
         {
-            if (offer?.sceneObject.transform.Find("Card") is not { } card) continue;
-            var button = RoundButton(card, offer.sceneObject.name + "ShopButton", Icons.shop, 96f, ThemeColor.Same(Lilac), ThemeColor.Same(OnAccent));
+            var button = RoundButton(offer.Card, offer.Popup.sceneObject.name + "ShopButton", Icons.shop, 96f, ThemeColor.Same(Lilac), ThemeColor.Same(OnAccent));
             button.rectTransform.Place(new Vec2(0, 1), new Vec2(96, 96), new Vec2(30, -30), new Vec2(0, 1));
             button.onClick.AddListener(shop.OpenShopPopupFocusGamePacks);
         }
+        return (topBarCoins, coinPanel);
     }
 
-    private static void MakeShopEntrance(SceneObject? chip, Action open)
+    private static ShopEntrance MakeShopEntrance(Image pill, Action open)
     {
-        if (chip?.GetComponent<Image>() is not { } pill) return;
+        var chip = pill.sceneObject;
         pill.raycastTarget = true;
         var button = chip.GetComponent<Button>() ?? chip.AddComponent<Button>();
         button.targetGraphic = pill;
@@ -200,5 +201,6 @@ internal static class ShopBuilder
         plus.rectTransform.Place(new Vec2(1, 0), new Vec2(48, 48), new Vec2(-6, 6));
         var icon = UiFactory.Icon(plus.transform, "Icon", Icons.plus, 26f, OnAccent);
         icon.rectTransform.Stretch();
+        return new ShopEntrance(button, plus.sceneObject);
     }
 }

@@ -32,19 +32,19 @@ public static class TutorialBuilder
             "Grid lines show every arrow's way out. Once bought, switch them on and off for free until the level ends."),
     ];
 
-    public static void Build(HudContext context)
+    public static TutorialParts Build(HudContext context)
     {
         ArgumentNullException.ThrowIfNull(context);
-        BuildLine(context);
-        foreach (var card in Cards) BuildCard(context, card.Card, card.Name, card.Title, card.Glyph, card.Accent, card.Text);
-        var ui = context.Ui;
-        context.LevelManager.OnLevelStart += ui.CheckTimerCardAtLevelStart;
+        var coach = BuildLine(context);
+        var cards = new Dictionary<OneTimeCard, OneTimeCardPopup>();
+        foreach (var card in Cards) cards[card.Card] = BuildCard(context, card.Name, card.Title, card.Glyph, card.Accent, card.Text);
+        return new TutorialParts(coach, cards);
     }
 
     // A blue pill with a white rim and a shadow: it reads on the pale day board and the dark night one.
-    private static void BuildLine(HudContext context)
+    private static TutorialCoach BuildLine(HudContext context)
     {
-        var space = RectTransform.Of(context.Ui.homeScreenPopup.sceneObject);
+        var space = RectTransform.Of(context.Home.sceneObject);
         var pill = UiFactory.Image(space.transform, "TutorialLine", Blue, ImageShape.RoundedRectangle, LineHeight / 2f);
         pill.raycastTarget = false;
         pill.outlineWidth = 5f;
@@ -67,11 +67,11 @@ public static class TutorialBuilder
             topRoom = HudViewInset.TopUnits,
             bottomRoom = HudViewInset.BottomUnits,
         });
-        context.Ui.tutorialCoach = coach;
         coach.Bind();
+        return coach;
     }
 
-    private static void BuildCard(HudContext context, OneTimeCard card, string name, string title, string glyph, Color accent, string text)
+    private static OneTimeCardPopup BuildCard(HudContext context, string name, string title, string glyph, Color accent, string text)
     {
         var popup = PopupFrame(context.Layers.Popups.transform, name, title, CardSize, out var body, out var close, ThemeColor.Same(accent));
         // One clear way out: the button (Escape too); the corner cross would be a second.
@@ -90,7 +90,6 @@ public static class TutorialBuilder
 
         var ok = ActionButton(body.transform, name + "OkButton", "Got it", Green, Icons.check, 48f);
         ok.rectTransform.Place(new Vec2(0.5f, 0), new Vec2(520, 128), new Vec2(0, 16), new Vec2(0.5f, 0));
-        ok.onClick.AddListener(() => context.Ui.ClosePopup(popup));
-        context.Ui.oneTimeCards[card] = popup;
+        return new OneTimeCardPopup(popup, ok);
     }
 }

@@ -19,9 +19,9 @@ public sealed class Slider : Selectable, IDragHandler, IEndDragHandler
     public SliderDirection direction = SliderDirection.LeftToRight;
 
     public UiEvent<float> onValueChanged { get; } = new();
-    public UiEvent<PointerEventData> onPointerDown { get; } = new();
-    public UiEvent<PointerEventData> onPointerUp { get; } = new();
-    public UiEvent<PointerEventData> onEndDrag { get; } = new();
+    public UiEvent<PointerEventData> PointerPressed { get; } = new();
+    public UiEvent<PointerEventData> PointerReleased { get; } = new();
+    public UiEvent<PointerEventData> DragEnded { get; } = new();
 
     public Slider() => pressedScale = 1f;
 
@@ -136,14 +136,14 @@ public sealed class Slider : Selectable, IDragHandler, IEndDragHandler
     public override void OnPointerDown(PointerEventData e)
     {
         base.OnPointerDown(e);
-        onPointerDown.Invoke(e);
+        PointerPressed.Invoke(e);
         if (IsInteractable()) MoveTo(e);
     }
 
     public override void OnPointerUp(PointerEventData e)
     {
         base.OnPointerUp(e);
-        onPointerUp.Invoke(e);
+        PointerReleased.Invoke(e);
     }
 
     public void OnDrag(PointerEventData e)
@@ -151,5 +151,5 @@ public sealed class Slider : Selectable, IDragHandler, IEndDragHandler
         if (IsInteractable()) MoveTo(e);
     }
 
-    public void OnEndDrag(PointerEventData e) => onEndDrag.Invoke(e);
+    public void OnEndDrag(PointerEventData e) => DragEnded.Invoke(e);
 }

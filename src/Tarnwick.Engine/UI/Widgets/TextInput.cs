@@ -3,8 +3,11 @@ namespace Tarnwick.Engine.UI;
 /// <summary>
 /// A single-line text field. Clicking it gives it the keyboard: typed characters go in at the
 /// caret, Backspace and Delete remove (holding them repeats), Left/Right/Home/End move the caret,
-/// Enter submits and lets go. <see cref="digitsOnly"/> refuses everything but 0–9. The text
-/// scrolls sideways inside its viewport so the caret stays in sight.
+/// Enter submits and lets go. Ctrl+A selects the whole text (typing or pasting then replaces it,
+/// Backspace or Delete clears it, a caret key lets go of it), Ctrl+V pastes the clipboard's text
+/// at the caret and Ctrl+C copies the selected text, with <see cref="clipboard"/>.
+/// <see cref="digitsOnly"/> refuses everything but 0–9. The text scrolls sideways inside its
+/// viewport so the caret stays in sight.
 /// </summary>
 public sealed class TextInput : Selectable, IPointerClickHandler, ISelectHandler, IDeselectHandler
 {
@@ -31,6 +34,14 @@ public sealed class TextInput : Selectable, IPointerClickHandler, ISelectHandler
 
     public bool digitsOnly;
 
+    /// <summary>Where Ctrl+V pastes from and Ctrl+C copies to; no paste or copy without it.</summary>
+    public IClipboard? clipboard;
+
+    /// <summary>Shown behind the text while it is all selected; made on the first selection when not given.</summary>
+    public Image? selectionImage;
+
+    public Color selectionColor = new(0.31f, 0.55f, 0.97f, 0.35f);
+
     /// <summary>Largest number of characters; 0 for no limit.</summary>
     public int characterLimit;
 
@@ -49,6 +60,9 @@ public sealed class TextInput : Selectable, IPointerClickHandler, ISelectHandler
     public TextInput() => pressedScale = 1f;
 
     public bool isFocused { get; private set; }
+
+    /// <summary>The whole text is selected (Ctrl+A): what is typed next replaces it.</summary>
+    public bool isAllSelected { get; private set; }
 
     public int caretPosition
     {
@@ -69,6 +83,7 @@ public sealed class TextInput : Selectable, IPointerClickHandler, ISelectHandler
         value = Filter(value ?? "");
         if (value == textValue) return;
         textValue = value;
+        isAllSelected = false;
         caret = Math.Clamp(caret, 0, textValue.Length);
         if (notify) onValueChanged.Invoke(textValue);
     }
@@ -107,6 +122,7 @@ public sealed class TextInput : Selectable, IPointerClickHandler, ISelectHandler
             }
         }
         caret = best;
+        isAllSelected = false;
         blink = 0;
     }
 
@@ -114,6 +130,15 @@ public sealed class TextInput : Selectable, IPointerClickHandler, ISelectHandler
     {
         if (!IsInteractable()) return;
         isFocused = true;
+        isAllSelected = false;
+        caret = textValue.Length;
+        blink = 0;
+    }
+
+    /// <summary>Selects the whole text, as Ctrl+A does.</summary>
+    public void SelectAll()
+    {
+        isAllSelected = textValue.Length > 0;
         caret = textValue.Length;
         blink = 0;
     }
@@ -122,6 +147,7 @@ public sealed class TextInput : Selectable, IPointerClickHandler, ISelectHandler
     {
         if (!isFocused) return;
         isFocused = false;
+        isAllSelected = false;
         heldKey = Key.None;
         onEndEdit.Invoke(textValue);
     }
@@ -143,9 +169,11 @@ public sealed class TextInput : Selectable, IPointerClickHandler, ISelectHandler
         {
             if (char.IsControl(c)) continue;
             if (digitsOnly && c is < '0' or > '9') continue;
+            if (isAllSelected) ClearSelected(notify: false);
             if (characterLimit > 0 && textValue.Length >= characterLimit) break;
             Insert(c.ToString());
         }
+        var control = input.GetKey(Key.LeftControl) || input.GetKey(Key.RightControl);
 
         // Keys are taken by their presses in the frame they came, in order, not by their down
         // edges: two quick Backspaces that came together delete two characters now, before the
@@ -155,15 +183,26 @@ public sealed class TextInput : Selectable, IPointerClickHandler, ISelectHandler
         {
             switch (k)
             {
+                case Key.A when control:
+                    SelectAll();
+                    break;
+                case Key.V when control:
+                    Paste();
+                    break;
+                case Key.C when control:
+                    if (isAllSelected) clipboard?.SetText(textValue);
+                    break;
                 case Key.Enter:
                     onSubmit.Invoke(textValue);
                     DeactivateInputField();
                     return;
                 case Key.Home:
                     caret = 0;
+                    isAllSelected = false;
                     break;
                 case Key.End:
                     caret = textValue.Length;
+                    isAllSelected = false;
                     break;
                 case Key.Backspace or Key.Delete or Key.Left or Key.Right:
                     Apply(k);
@@ -209,6 +248,23 @@ public sealed class TextInput : Selectable, IPointerClickHandler, ISelectHandler
     private void Apply(Key k)
     {
         blink = 0;
+        if (isAllSelected)
+        {
+            // A selection goes as a whole; the caret keys let go of it at its start or end.
+            isAllSelected = false;
+            switch (k)
+            {
+                case Key.Backspace or Key.Delete:
+                    ClearSelected(notify: true);
+                    return;
+                case Key.Left:
+                    caret = 0;
+                    return;
+                case Key.Right:
+                    caret = textValue.Length;
+                    return;
+            }
+        }
         switch (k)
         {
             case Key.Backspace when caret > 0:
@@ -229,6 +285,48 @@ public sealed class TextInput : Selectable, IPointerClickHandler, ISelectHandler
         }
     }
 
+    // The clipboard's text at the caret (in place of a selection), filtered as typing is and cut
+    // to the room the limit leaves; a line break pasted along becomes nothing, as in typing.
+    private void Paste()
+    {
+        if (clipboard is null) return;
+        string pasted;
+        try
+        {
+            pasted = clipboard.GetText();
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"The clipboard could not be read: {e.Message}");
+            return;
+        }
+        var kept = new System.Text.StringBuilder(pasted.Length);
+        foreach (var c in pasted)
+        {
+            if (char.IsControl(c)) continue;
+            if (digitsOnly && c is < '0' or > '9') continue;
+            kept.Append(c);
+        }
+        var wasSelected = isAllSelected;
+        if (kept.Length == 0 && !wasSelected) return;
+        if (wasSelected) ClearSelected(notify: false);
+        var room = characterLimit > 0 ? Math.Max(0, characterLimit - textValue.Length) : kept.Length;
+        if (kept.Length > room) kept.Length = room;
+        // Never half of a surrogate pair at the cut.
+        if (kept.Length > 0 && char.IsHighSurrogate(kept[^1])) kept.Length--;
+        if (kept.Length > 0) Insert(kept.ToString());
+        else if (wasSelected) onValueChanged.Invoke(textValue);
+    }
+
+    private void ClearSelected(bool notify)
+    {
+        isAllSelected = false;
+        if (textValue.Length == 0) return;
+        textValue = "";
+        caret = 0;
+        if (notify) onValueChanged.Invoke(textValue);
+    }
+
     private void Insert(string s)
     {
         textValue = textValue.Insert(caret, s);
@@ -246,6 +344,7 @@ public sealed class TextInput : Selectable, IPointerClickHandler, ISelectHandler
             label.wrap = false;
         }
         if (placeholder is { IsDestroyed: false }) placeholder.enabled = textValue.Length == 0 && !isFocused;
+        ShowSelection();
         if (focusedOutlineColor is { } focusColor && targetGraphic is Image frame)
         {
             restingOutline ??= frame.outlineColor;
@@ -264,6 +363,30 @@ public sealed class TextInput : Selectable, IPointerClickHandler, ISelectHandler
         crt.pivot = new Vec2(0.5f, 1);
         crt.sizeDelta = new Vec2(caretWidth, textComponent.lineHeight * 0.9f);
         crt.anchoredPosition = new Vec2(p.X + rt.anchoredPosition.X, -(p.Y + textComponent.lineHeight * 0.05f));
+    }
+
+    private void ShowSelection()
+    {
+        var show = isFocused && isAllSelected && textValue.Length > 0;
+        if (!show && selectionImage is null) return;
+        if (textComponent is not { IsDestroyed: false } label || label.rectTransform.parentRect is not { } area) return;
+        if (selectionImage is null)
+        {
+            // Behind the text, in its masked area, so a long selection is cut as the text is.
+            selectionImage = UiFactory.Image(area.transform, "Selection", selectionColor, ImageShape.RoundedRectangle, 4f);
+            selectionImage.raycastTarget = false;
+            selectionImage.transform.SetSiblingIndex(label.transform.GetSiblingIndex());
+        }
+        selectionImage.enabled = show;
+        if (!show) return;
+        var rt = label.rectTransform;
+        var start = label.CaretPosition(0);
+        var end = label.CaretPosition(textValue.Length);
+        var srt = selectionImage.rectTransform;
+        srt.anchorMin = srt.anchorMax = new Vec2(0, 1);
+        srt.pivot = new Vec2(0, 1);
+        srt.sizeDelta = new Vec2(MathF.Max(0f, end.X - start.X), label.lineHeight);
+        srt.anchoredPosition = new Vec2(start.X + rt.anchoredPosition.X, -start.Y);
     }
 
     /// <summary>Slides the label inside its masked parent so the caret stays in view.</summary>

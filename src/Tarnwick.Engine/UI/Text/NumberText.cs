@@ -1,10 +1,11 @@
 using System.Globalization;
 
-namespace Quivra;
+namespace Tarnwick.Engine.UI;
 
 /// <summary>
-/// Decimal text of small counts, made once and kept: counters that tick every frame (the coin
-/// tween, the arrow count) then cost no garbage.
+/// Decimal text of small counts, made once and kept: labels that change every frame (the coin
+/// tween, the arrow count, the editor's counts that follow a drag) then cost no garbage. The
+/// game and the editor share this one cache.
 /// </summary>
 public static class NumberText
 {
@@ -14,6 +15,7 @@ public static class NumberText
     public static string Of(int value)
     {
         if ((uint)value >= Cached) return value.ToString(CultureInfo.InvariantCulture);
+        // Two threads may make the same text at once; either copy is right.
         return Texts[value] ??= value.ToString(CultureInfo.InvariantCulture);
     }
 
