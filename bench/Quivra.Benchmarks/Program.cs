@@ -14,6 +14,7 @@ public static class Program
         if (args.Length > 0 && args[0] == EditorFramesCommand.Verb) return EditorFramesCommand.Run(args[1..]);
         if (args.Length > 0 && args[0] == BoardAutoplayCommand.Verb) return BoardAutoplayCommand.Run(args[1..]);
         if (args.Length > 0 && args[0] == UiShotsCommand.Verb) return UiShotsCommand.Run(args[1..]);
+        if (args.Length > 0 && args[0] == IdleCpuCommand.Verb) return IdleCpuCommand.Run(args[1..]);
         if (args.Length > 0 && args[0] == BatchMemoryCommand.Verb) return BatchMemoryCommand.Run(args[1..]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;

@@ -23,7 +23,10 @@ namespace Quivra.Desktop.Commands;
 /// start and end): <c>board clock stopped S</c> or <c>board clock running S</c>, S the seconds
 /// left to the hundredth, so a script can tell what a stretch under a cover cost. When the window
 /// loses or gets back the focus: <c>board focus out|in</c>; when it is minimised or shown
-/// again: <c>board minimised yes|no</c>.
+/// again: <c>board minimised yes|no</c>. Each time the window stops drawing because nothing is
+/// awake: <c>board idle F</c>, F the number of the last frame stepped; and as an arrow starts to
+/// leave, beside the count of arrows: <c>board escape F</c>, F the frame it started in, so a
+/// script can tell a tap after a rest was taken in within the frames that played it out.
 /// </summary>
 public sealed class BoardReport : Component
 {
@@ -46,9 +49,11 @@ public sealed class BoardReport : Component
     private bool clockRunning;
     private bool focused = true;
     private bool minimised;
+    private int arrowsLeft = int.MaxValue;
 
-    public static void Attach(Scene scene, GameScreen screen)
+    public static void Attach(Scene scene, GameScreen screen, Tarnwick.Engine.Raylib.RaylibHost? host = null)
     {
+        if (host is not null) host.Resting += frame => Print($"board idle {frame}");
         var report = new SceneObject(scene, "BoardReport").AddComponent(new BoardReport { screen = screen });
         // Only between a level's start and its end do the arrows stay where they are printed.
         var flow = screen.LevelManager;
@@ -64,6 +69,8 @@ public sealed class BoardReport : Component
         flow.OnLevelTimerExpired += () => report.inPlay = false;
         screen.ArrowManager.remandingArrow.AddListener(n =>
         {
+            if (n < report.arrowsLeft) Print($"board escape {scene.Clock.frameCount}");
+            report.arrowsLeft = n;
             Print($"board arrows {n}");
             report.arrowsWanted = true;
         }, false);
@@ -94,6 +101,8 @@ public sealed class BoardReport : Component
             (lastPosition, lastZoom, stillFrames, cameraReported) = (p, z, 0, false);
             return;
         }
+        // The rest is told by frames that step: until it is told, the frames must come.
+        if (!cameraReported || arrowsWanted && inPlay) KeepAwake();
         if (++stillFrames < RestFrames) return;
         if (!cameraReported)
         {

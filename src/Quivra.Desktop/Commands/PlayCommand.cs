@@ -28,6 +28,8 @@ public static class PlayCommand
         var verbose = false;
         var printBoard = false;
         var developer = false;
+        var alwaysDraw = false;
+        var printFrames = false;
         int? startLevel = null;
         string? levelFile = null;
         for (var i = 0; i < rest.Count; i++)
@@ -81,6 +83,12 @@ public static class PlayCommand
                 case "--developer":
                     developer = true;
                     break;
+                case "--always-draw":
+                    alwaysDraw = true;
+                    break;
+                case "--print-frames":
+                    printFrames = true;
+                    break;
                 default:
                     Console.Error.WriteLine($"play: unknown option '{arg}'. Try --help.");
                     return 2;
@@ -98,7 +106,7 @@ public static class PlayCommand
         if (startLevel is { } level) GameData.CurrentLevel = level;
         DesktopAssets.LoadFonts();
         var scene = new Scene();
-        using var host = new RaylibHost(scene, WindowMemory.Restore(new WindowSettings(), session.Store));
+        using var host = new RaylibHost(scene, WindowMemory.Restore(new WindowSettings { RestWhenIdle = !alwaysDraw }, session.Store));
         host.Closing += bounds => WindowMemory.Remember(session.Store, bounds);
         if (!host.Open()) return 1;
         UiRenderer.AttachTo(host);
@@ -126,7 +134,8 @@ public static class PlayCommand
         // The player's own game explains the clock and each booster once; a level file is played for its board.
         screen.Hud.Ui.showOneTimeCards = fileLevel == null;
         QuitConfirmPopup.Build(scene, host.Quit);
-        if (printBoard) BoardReport.Attach(scene, screen);
+        if (printBoard) BoardReport.Attach(scene, screen, host);
+        if (printFrames) FrameCountPrinter.Start(host);
         if (solve) screen.LevelManager.OnLevelStart += screen.LevelManager.QuickCompeteLevelForTesting;
         if (solve) new SceneObject(scene, "SolveContinue").AddComponent(new SolveContinue { ui = screen.Hud.Ui });
         if (printLayout) PlayLayoutPrinter.Attach(scene);
@@ -140,7 +149,7 @@ public static class PlayCommand
 
     private static void PrintHelp()
     {
-        Console.WriteLine("Usage: Quivra [play] [--level N | --level-file FILE] [--solve] [--verbose] [--print-layout] [--print-board] [--today DATE] [--developer] [--screenshot PATH [--after S]] [--data-dir DIR]");
+        Console.WriteLine("Usage: Quivra [play] [--level N | --level-file FILE] [--solve] [--verbose] [--print-layout] [--print-board] [--today DATE] [--developer] [--always-draw] [--print-frames] [--screenshot PATH [--after S]] [--data-dir DIR]");
         Console.WriteLine();
         Console.WriteLine("Opens the game window and starts the saved current level. Click an arrow to send it");
         Console.WriteLine("off the board; drag to pan; the wheel zooms towards the pointer. Escape closes the top");
@@ -157,6 +166,9 @@ public static class PlayCommand
         Console.WriteLine("  --print-layout       print every control a click can reach (layout NAME CX CY W H, window");
         Console.WriteLine("                       pixels from the top-left) each time a popup opens or closes");
         Console.WriteLine("  --developer          the developer panel and its keys: N, P, R, C, Z (next, previous, reload, complete, arrow look)");
+        Console.WriteLine("  --always-draw        draw every frame at the full rate, even while nothing moves (by default the");
+        Console.WriteLine("                       window stops drawing until input comes or something changes)");
+        Console.WriteLine("  --print-frames       print 'frames N' (frames drawn so far) once a second, for measuring");
         Console.WriteLine(WindowOptions.Help);
     }
 }

@@ -19,6 +19,7 @@ public static class UiLayerCheckCommand
     public const string Summary = "draw game screen moments through the UI layer and straight, for comparing";
 
     private const float FrameDt = 1f / 60f;
+    private const float TickDt = 1f;
     private const int StartTimeoutFrames = 60 * 15;
     private const int SettleFrames = 150;
 
@@ -90,7 +91,11 @@ public static class UiLayerCheckCommand
 
         void Moment(string name, int frames, bool turning = false)
         {
-            Step(host, frames);
+            // The clock's hand ticks once a second: a turning moment's frames are a second each
+            // (passed in full, as after a rest), so the hand moves in every one of them.
+            if (turning)
+                for (var f = 0; f < frames; f++) host.Frame(TickDt, TickDt);
+            else Step(host, frames);
             // A frame with no time passing settles what moves on without time (a routine's
             // next step); the two shots then see one state, and the layered one is a partial redraw.
             // A turning moment shoots the layer while time passes, so what changes every frame
@@ -100,7 +105,8 @@ public static class UiLayerCheckCommand
             var straight = Path.Combine(outDir, name + "-straight.png");
             var (framesBefore, fullBefore, _) = ui.layerStats;
             host.RequestScreenshot(layered);
-            host.Frame(turning ? FrameDt : 0f);
+            if (turning) host.Frame(TickDt, TickDt);
+            else host.Frame(0f);
             var (framesAfter, fullAfter, last) = ui.layerStats;
             var through = framesAfter > framesBefore;
             var whole = fullAfter > fullBefore;

@@ -100,6 +100,8 @@ public sealed record WindowOptions
             try { Console.In.ReadLine(); }
             catch (Exception e) when (e is IOException or ObjectDisposedException) { }
             Volatile.Write(ref told, 1);
+            // A window at rest steps no frame that could see the cue.
+            host.Wake();
         }) { IsBackground = true, Name = "Screenshot cue" }.Start();
         host.FrameStepped += () =>
         {

@@ -11,6 +11,7 @@ namespace Quivra;
 /// </summary>
 public sealed class GridManager : Component
 {
+    // The room round the board that the arrows fly out through (gameBorder): a share of the board on each side.
     public const float emptySpaceX = 0.1f;
     public const float emptySpaceY = 0.25f;
 
@@ -134,17 +135,40 @@ public sealed class GridManager : Component
     private bool InBounds(Vec2i p) =>
         p.x >= 0 && p.y >= 0 && p.x < sizeX && p.y < sizeY && p.x < grid.GetLength(0) && p.y < grid.GetLength(1);
 
+    /// <summary>
+    /// Room left round the board when it is framed whole, on each side, as a share of its extent
+    /// along the side that decides the zoom: the board spans 1 / (1 + 2 × this) of the free band
+    /// there, so the whole of it is seen at once with its cells as large as the band allows.
+    /// </summary>
+    public const float FramingMargin = 0.025f;
+
     public void ResetCameraBorders()
     {
         gameBorder = BorderForScreen();
-        SetCameraLimits(gameBorder);
+        CameraController?.SetLimits(FramedHalfExtent());
     }
 
     /// <summary>After the window changed shape: the area for the new aspect, keeping the player's view where it can.</summary>
     public void RefitCameraBorders()
     {
         gameBorder = BorderForScreen();
-        CameraController?.RefitLimits(gameBorder);
+        CameraController?.RefitLimits(FramedHalfExtent());
+    }
+
+    /// <summary>
+    /// How far the camera's area reaches from the board's centre along x and z: the board with its
+    /// framing margin, widened along one axis to the free band's shape, so the widest zoom shows
+    /// exactly the board and its margin in the band. The flights and guide lines still reach to
+    /// <see cref="gameBorder"/>, well beyond it.
+    /// </summary>
+    public Vec2 FramedHalfExtent()
+    {
+        var a = ScreenAspect();
+        var grow = 0.5f * (1f + 2f * FramingMargin);
+        var halfX = sizeX * cellSize.X * grow;
+        var halfZ = sizeY * cellSize.Y * grow;
+        var h = MathF.Max(halfZ, halfX / a);
+        return new Vec2(h * a, h);
     }
 
     private int BorderForScreen()
@@ -167,8 +191,6 @@ public sealed class GridManager : Component
     }
 
     private static PlayerInputManager? CameraController => LevelManager.Instance?.playerInputManager;
-
-    private static void SetCameraLimits(int border) => CameraController?.SetLimits(border);
 
     /// <summary>The level-won effect: the marker dots go out ring by ring from the centre, over <paramref name="totalTime"/> in all.</summary>
     /// <summary>How long each dot takes to pop out as the board closes at a win.</summary>

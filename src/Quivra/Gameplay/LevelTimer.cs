@@ -183,6 +183,17 @@ public sealed class LevelTimer : Component
         TurnHand();
         CheckWarning();
         if (ended) onCompleted?.Invoke();
+        else WakeAtNextSecond();
+    }
+
+    // The display changes only as a whole second goes by: no frame is needed before that one.
+    private void WakeAtNextSecond()
+    {
+        var scale = Time.timeScale;
+        if (scale <= 0f) return;
+        var intoSecond = currentTime - MathF.Floor(currentTime);
+        if (intoSecond <= 0f) intoSecond = 1f;
+        sceneObject.Scene.WakeIn((intoSecond + HandTickSlack * 2f) / scale);
     }
 
     private void ShowTime()
@@ -215,9 +226,15 @@ public sealed class LevelTimer : Component
         for (var s = 0; s <= top; s++) TextOf(s);
     }
 
+    // The hand ticks once a second, as the text changes, instead of creeping: a clock at rest then
+    // needs a frame a second, not sixty. A hair of slack keeps a count that sums to 54.99998 on 55.
+    private const float HandTickSlack = 1e-3f;
+
     private void TurnHand()
     {
-        if (totalTime > 0) ClockHandAngle = (1f - currentTime / totalTime) * -360f;
+        if (totalTime <= 0) return;
+        var shown = MathF.Max(0f, MathF.Ceiling(currentTime - HandTickSlack));
+        ClockHandAngle = (1f - MathF.Min(shown, totalTime) / totalTime) * -360f;
     }
 
     private void CheckWarning() => SetColor(currentTime <= warningStartAt ? warningColor : normalColor);

@@ -50,5 +50,7 @@ public sealed class HudTimer : Component
         if (second != lastBeatSecond) lastBeatSecond = second;
         var phase = levelTimer.CurrentTime - MathF.Floor(levelTimer.CurrentTime);
         beatTarget.visualScale = 1f + (BeatScale - 1f) * MathF.Max(0f, phase * 4f - 3f);
+        // The pulse swells down over the first quarter of each second; the clock wakes the next one.
+        if (phase > 0.75f) sceneObject.Scene.KeepAwake();
     }
 }

@@ -34,6 +34,8 @@ public sealed class LayoutWatcher : Component
     {
         var lines = ControlLayout.Lines(sceneObject.Scene);
         var joined = string.Join('\n', lines);
+        // Settling is counted in frames: a window at rest must step them until the new list is out.
+        if (joined != printed) sceneObject.Scene.KeepAwake();
         if (joined != candidate)
         {
             candidate = joined;

@@ -15,6 +15,9 @@ public sealed class LoadingManager : Component
     public required LumoPopup loadingPanel;
     public bool isOpen;
 
+    /// <summary>The spinner's dots: they turn only while the overlay can be seen.</summary>
+    public List<UIOrbitTween> spinners = [];
+
     private Routine? hideRoutine;
     private bool listening;
 
@@ -25,6 +28,7 @@ public sealed class LoadingManager : Component
         if (isOpen) return;
         isOpen = true;
         Listen();
+        foreach (var spinner in spinners) spinner.ResumeOrbit();
         if (isInstant) loadingPanel.SetToOpen();
         else if (!loadingPanel.isPlaying) loadingPanel.Open();
     }
@@ -34,8 +38,18 @@ public sealed class LoadingManager : Component
         if (!isOpen) return;
         isOpen = false;
         Listen();
-        if (isInstant) loadingPanel.SetToClose();
+        if (isInstant)
+        {
+            loadingPanel.SetToClose();
+            StopSpinners();
+        }
         else if (!loadingPanel.isPlaying) loadingPanel.Close();
+    }
+
+    // Once the overlay has gone, the dots would turn unseen and keep the window drawing.
+    private void StopSpinners()
+    {
+        foreach (var spinner in spinners) spinner.PauseOrbit();
     }
 
     public void ShowFor(float duration)
@@ -69,6 +83,7 @@ public sealed class LoadingManager : Component
     {
         if (!animationEnded || loadingPanel.isPlaying) return;
         animationEnded = false;
+        if (!isOpen && !loadingPanel.isOpen) StopSpinners();
         if (isOpen && !loadingPanel.isOpen) loadingPanel.Open();
         else if (!isOpen && loadingPanel.isOpen) loadingPanel.Close();
     }

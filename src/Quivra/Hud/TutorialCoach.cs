@@ -29,6 +29,9 @@ public sealed class TutorialCoach : Component
     public float topRoom;
     public float bottomRoom;
 
+    /// <summary>Canvas units the side panels of a landscape HUD take on each side; the line stays between them.</summary>
+    public float sideRoom;
+
     private LevelManager? bound;
 
     public RectTransform line => rectTransform;
@@ -81,7 +84,9 @@ public sealed class TutorialCoach : Component
         var hangsBelow = below.Y - size.Y >= lowest;
         var y = hangsBelow ? below.Y : Math.Clamp(above.Y, lowest, Math.Max(lowest, highest - size.Y));
         var half = size.X / 2f + SideRoom;
-        var x = area.width > 2f * half ? Math.Clamp(below.X, area.xMin + half, area.xMax - half) : area.center.X;
+        var left = area.xMin + sideRoom + half;
+        var right = area.xMax - sideRoom - half;
+        var x = right > left ? Math.Clamp(below.X, left, right) : area.center.X;
         var pivot = new Vec2(0.5f, hangsBelow ? 1f : 0f);
         var position = new Vec2(x, y);
         // Set only on a change: a moved rectangle is drawn again.

@@ -39,6 +39,18 @@ public sealed class UIOrbitTween : Component
         if (target is { IsDestroyed: false } t) t.transform.localRotation = savedRotation;
     }
 
+    /// <summary>Holds the orbit where it is while nobody can see it: a playing tween keeps the window drawing.</summary>
+    public void PauseOrbit()
+    {
+        if (orbitTween is { } o && o.IsActive()) o.Pause();
+    }
+
+    /// <summary>Goes on from where <see cref="PauseOrbit"/> held it.</summary>
+    public void ResumeOrbit()
+    {
+        if (orbitTween is { } o && o.IsActive()) o.Play();
+    }
+
     private void KillOrbit()
     {
         if (orbitTween is { } o && o.IsActive()) o.Kill();

@@ -47,6 +47,8 @@ public sealed class CameraShake : Component
         applied = new Vec3(MathF.Sin(phase * 1.9f) * amplitude, 0f, MathF.Cos(phase * 2.7f) * amplitude);
         restAt = targetCamera.transform.position;
         targetCamera.transform.position = restAt + applied;
+        // Shaking moves the camera every frame, and the frame after the last puts it back.
+        KeepAwake();
     }
 
     private void Restore()

@@ -29,7 +29,7 @@ public sealed partial class PlayerInputManager
         StopCameraTweens(cam);
 
         // The board's centre goes to the middle of the band the HUD leaves free, at the zoom it ends on.
-        framingCenter = new Vec3(0, cam.transform.position.Y, -FreeCentreShift(endZoom));
+        framingCenter = new Vec3(-FreeCentreShiftX(endZoom), cam.transform.position.Y, -FreeCentreShift(endZoom));
         framingEndZoom = endZoom;
         if (startZoom is { } snap) cam.orthographicSize = snap;
         PlayFraming(cam, animTime, zoomEase);
@@ -45,9 +45,10 @@ public sealed partial class PlayerInputManager
 
         var v = cam.WorldToViewportPoint(position);
         var c = cam.ViewportToWorldPoint(new Vec3(0.5f, 0.5f, v.Z));
-        // The middle of the view the player sees is the middle of the band between the HUD's bars.
+        // The middle of the view the player sees is the middle of the band the HUD leaves free.
+        var cx = c.X + FreeCentreShiftX(cam.orthographicSize);
         var cz = c.Z + FreeCentreShift(cam.orthographicSize);
-        var desired = new Vec3(targetCameraPosition.X + position.X - c.X, targetCameraPosition.Y, targetCameraPosition.Z + position.Z - cz);
+        var desired = new Vec3(targetCameraPosition.X + position.X - cx, targetCameraPosition.Y, targetCameraPosition.Z + position.Z - cz);
         var clamped = GetNearestValidCameraPosition(desired);
 
         Tween.Kill(cam.transform);

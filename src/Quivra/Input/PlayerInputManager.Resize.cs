@@ -13,11 +13,13 @@ public sealed partial class PlayerInputManager
     /// new aspect, a view that showed the whole board still does, and any other view keeps its
     /// zoom and place as far as the new limits allow.
     /// </summary>
-    public void RefitLimits(int gameBorder)
+    public void RefitLimits(int gameBorder) => RefitLimits(new Vec2(gameBorder, gameBorder));
+
+    /// <inheritdoc cref="RefitLimits(int)"/>
+    public void RefitLimits(Vec2 halfExtent)
     {
         var wasWidest = targetCameraZoom >= maxCameraZoom - 1e-3f;
-        minCameraX = minCameraZ = -gameBorder;
-        maxCameraX = maxCameraZ = gameBorder;
+        UseArea(halfExtent);
         RecalculateMaxZoom();
         if (wasWidest) targetCameraZoom = maxCameraZoom;
         ClampCameraPosition();
@@ -32,7 +34,7 @@ public sealed partial class PlayerInputManager
     public void ShowWholeBoard()
     {
         targetCameraZoom = maxCameraZoom;
-        targetCameraPosition.X = 0f;
+        targetCameraPosition.X = -FreeCentreShiftX(maxCameraZoom);
         targetCameraPosition.Z = -FreeCentreShift(maxCameraZoom);
         ClampCameraPosition();
         if (targetCamera is null) return;

@@ -41,6 +41,9 @@ public sealed partial class PlayerInputManager : Component
     private Vec3 lastPointerPos;
     private bool isCameraDragging;
     private bool dragStartedOnUI;
+    private Vec3 lastUiPressPos;
+    private double lastUiPressTime = double.NegativeInfinity;
+    private bool boosterPressIsUiSecond;
 
     /// <summary>True while the view is far enough off centre to offer the reset button.</summary>
     public readonly ObservableValue<bool> enableResetCameraUI = new(false);
@@ -131,7 +134,8 @@ public sealed partial class PlayerInputManager : Component
         {
             dragStartPos = lastPointerPos = p3;
             isCameraDragging = false;
-            dragStartedOnUI = IsPointerOverUI();
+            dragStartedOnUI = IsPointerOverUI() || IsSecondPressOfUiDoubleClick(p3);
+            if (dragStartedOnUI) NoteUiPress(p3);
         }
 
         if (input.PointerHeld && !dragStartedOnUI) Pan(p3);
@@ -147,6 +151,17 @@ public sealed partial class PlayerInputManager : Component
             dragStartedOnUI = false;
         }
     }
+
+    private void NoteUiPress(Vec3 p)
+    {
+        lastUiPressPos = p;
+        lastUiPressTime = sceneObject.Scene.Clock.unscaledTime;
+    }
+
+    // The second press of a double click on a button that took its panel away with the first
+    // lands on the board behind it: it is still the button's, and must not tap the arrow there.
+    private bool IsSecondPressOfUiDoubleClick(Vec3 p) =>
+        sceneObject.Scene.Clock.unscaledTime - lastUiPressTime < Button.DoubleClickTime && Vec3.Distance(p, lastUiPressPos) < dragThreshold;
 
     private void Pan(Vec3 p)
     {
@@ -201,8 +216,14 @@ public sealed partial class PlayerInputManager : Component
         var p = input.PointerPosition;
         if (IsZero(p) && input.TouchCount == 0) return;
         var p3 = new Vec3(p.X, p.Y, 0);
-        if (input.PointerDown) dragStartPos = p3;
+        if (input.PointerDown)
+        {
+            dragStartPos = p3;
+            boosterPressIsUiSecond = IsSecondPressOfUiDoubleClick(p3);
+            if (boosterPressIsUiSecond || IsPointerOverUI()) NoteUiPress(p3);
+        }
         if (!input.PointerUp) return;
+        if (boosterPressIsUiSecond) return;
 
         var release = IsZero(p) ? dragStartPos : p3;
         if (input.TouchCount > 1) return;
@@ -264,22 +285,31 @@ public sealed partial class PlayerInputManager : Component
     public Vec3 GetNearestValidCameraPosition(Vec3 desired)
     {
         var z = targetCameraZoom;
-        var a = Aspect;
-        // Along z it is the free band between the HUD's bars that must stay inside the limits.
-        var free = z * FreeHeightShare;
-        var shift = FreeCentreShift(z);
+        // It is the free band the HUD leaves that must stay inside the limits, on both axes.
+        var freeX = FreeHalfWidth(z);
+        var freeZ = FreeHalfHeight(z);
+        var shiftX = FreeCentreShiftX(z);
+        var shiftZ = FreeCentreShift(z);
         return new Vec3(
-            Mathx.Clamp(desired.X, minCameraX + z * a, maxCameraX - z * a),
+            Mathx.Clamp(desired.X + shiftX, minCameraX + freeX, maxCameraX - freeX) - shiftX,
             desired.Y,
-            Mathx.Clamp(desired.Z + shift, minCameraZ + free, maxCameraZ - free) - shift);
+            Mathx.Clamp(desired.Z + shiftZ, minCameraZ + freeZ, maxCameraZ - freeZ) - shiftZ);
     }
 
     private void ApplyCameraSmoothing(float dt)
     {
         var cam = targetCamera!;
-        cam.transform.position = SmoothDamp(cam.transform.position, targetCameraPosition, ref velocityCamera, smoothTime, dt);
-        cam.orthographicSize = Mathx.LerpUnclamped(cam.orthographicSize, targetCameraZoom, Mathx.Clamp(10f * dt, 0f, 1f));
+        var from = cam.transform.position;
+        var fromZoom = cam.orthographicSize;
+        cam.transform.position = SmoothDamp(from, targetCameraPosition, ref velocityCamera, smoothTime, dt);
+        cam.orthographicSize = Mathx.LerpUnclamped(fromZoom, targetCameraZoom, Mathx.Clamp(10f * dt, 0f, 1f));
+        // Still gliding: the next frame goes on with it. The last millionths of a unit are no pixel.
+        if (Vec3.DistanceSquared(from, cam.transform.position) > CameraStillSqr || MathF.Abs(fromZoom - cam.orthographicSize) > CameraStill)
+            KeepAwake();
     }
+
+    private const float CameraStill = 1e-6f;
+    private const float CameraStillSqr = CameraStill * CameraStill;
 
     /// <summary>Critically damped spring towards the target, with no speed limit; never overshoots.</summary>
     public static Vec3 SmoothDamp(Vec3 current, Vec3 target, ref Vec3 velocity, float smoothTime, float dt)
@@ -305,14 +335,20 @@ public sealed partial class PlayerInputManager : Component
     {
         var r = new Vec2(maxCameraX, maxCameraZ).Length();
         if (r <= 0) return false;
-        return new Vec2(targetCameraPosition.X, targetCameraPosition.Z + FreeCentreShift(targetCameraZoom)).Length() / r >= showResetButtonAtPercent;
+        return new Vec2(targetCameraPosition.X + FreeCentreShiftX(targetCameraZoom), targetCameraPosition.Z + FreeCentreShift(targetCameraZoom)).Length() / r >= showResetButtonAtPercent;
     }
 
     /// <summary>Fits the limits to a board whose area reaches <paramref name="gameBorder"/> units from its centre.</summary>
-    public void SetLimits(int gameBorder)
+    public void SetLimits(int gameBorder) => SetLimits(new Vec2(gameBorder, gameBorder));
+
+    /// <summary>
+    /// Fits the limits to an area reaching <paramref name="halfExtent"/> units from the board's
+    /// centre along x and z; the widest zoom shows it whole in the free band. An area smaller than
+    /// the closest view grows to it, so the view always fits inside.
+    /// </summary>
+    public void SetLimits(Vec2 halfExtent)
     {
-        minCameraX = minCameraZ = -gameBorder;
-        maxCameraX = maxCameraZ = gameBorder;
+        UseArea(halfExtent);
         RecalculateMaxZoom();
         targetCameraPosition.X = 0;
         targetCameraPosition.Z = 0;
@@ -321,8 +357,18 @@ public sealed partial class PlayerInputManager : Component
 
     private void RecalculateMaxZoom()
     {
-        maxCameraZoom = MathF.Max(minCameraZoom, MathF.Min((maxCameraX - minCameraX) * 0.5f / Aspect, (maxCameraZ - minCameraZ) * 0.5f / FreeHeightShare));
+        maxCameraZoom = MathF.Max(minCameraZoom, MathF.Min((maxCameraX - minCameraX) * 0.5f / (Aspect * FreeWidthShare), (maxCameraZ - minCameraZ) * 0.5f / FreeHeightShare));
         targetCameraZoom = Mathx.Clamp(targetCameraZoom, minCameraZoom, maxCameraZoom);
+    }
+
+    private void UseArea(Vec2 halfExtent)
+    {
+        var x = MathF.Max(halfExtent.X, FreeHalfWidth(minCameraZoom));
+        var z = MathF.Max(halfExtent.Y, FreeHalfHeight(minCameraZoom));
+        minCameraX = -x;
+        maxCameraX = x;
+        minCameraZ = -z;
+        maxCameraZ = z;
     }
 
     // --- zoom slider -----------------------------------------------------------------------------

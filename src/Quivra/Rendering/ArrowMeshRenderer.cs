@@ -167,7 +167,7 @@ public sealed partial class ArrowMeshRenderer : Component, IArrowViewBuilder
                 from = a;
                 bodyRenderer.sharedMaterial!.color = baseArrowColor.WithAlpha(a);
             }, 0.5f, 0.25f)
-            .SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetTarget(this);
+            .SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetTarget(this).SetIdleLoop();
     }
 
     private void StopHighlight()

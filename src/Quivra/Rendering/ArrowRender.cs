@@ -136,7 +136,7 @@ public sealed class ArrowRender : Component, IArrowRenderer, IArrowViewBuilder
         StopHighlight();
         if (headHolder is null) return;
         highlightTween = headHolder.transform.DoScale(PulseScale, PulseTime)
-            .SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetTarget(this);
+            .SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetTarget(this).SetIdleLoop();
     }
 
     private void StopHighlight()

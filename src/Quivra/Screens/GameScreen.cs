@@ -163,7 +163,7 @@ public sealed class GameScreen
         glow.sprite = Sprite.SoftDot;
         glow.size = new Vec2(TutorialHandSize);
         glow.sortingOrder = TutorialHandSortingOrder;
-        glow.transform.DoScale(TutorialHandPulse, TutorialHandPulseTime).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        glow.transform.DoScale(TutorialHandPulse, TutorialHandPulseTime).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetIdleLoop();
         // A white glow is lost on the pale day board: by day it glows in the HUD's blue.
         glow.sceneObject.AddComponent(new TutorialGlowTheme { glow = glow, day = TutorialGlowDay, night = TutorialGlowNight });
 
@@ -173,7 +173,7 @@ public sealed class GameScreen
         sprite.sprite = Sprite.Named(TutorialHandPicture);
         sprite.size = new Vec2(TutorialHandPictureSize);
         sprite.sortingOrder = TutorialHandSortingOrder + 1;
-        hand.transform.DoLocalMove(TutorialHandOffset + TutorialHandTap, TutorialHandPulseTime).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        hand.transform.DoLocalMove(TutorialHandOffset + TutorialHandTap, TutorialHandPulseTime).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetIdleLoop();
         return obj;
     }
 }

@@ -14,23 +14,32 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     private const int VoicesPerClip = 4;
 
     private readonly Dictionary<AudioClip, Voices> effects = new(ReferenceEqualityComparer.Instance);
-    private readonly RaylibHost host;
     private Music music;
     private bool hasMusic;
     private void* musicData;
     private bool disposed;
 
-    private RaylibAudioOutput(RaylibHost host)
+    // Music is fed on a thread of its own, not once a frame: a window at rest draws no frames, and
+    // raylib's stream holds only a few hundredths of a second. Every call on the music takes this.
+    private readonly object musicLock = new();
+    private Thread? feeder;
+    private static readonly TimeSpan FeedEvery = TimeSpan.FromMilliseconds(15);
+
+    private RaylibAudioOutput()
     {
-        this.host = host;
-        host.FrameStepped += Update;
     }
 
     public bool IsAvailable => !disposed;
 
-    public bool IsMusicPlaying => hasMusic && Rl.IsMusicStreamPlaying(music);
+    public bool IsMusicPlaying
+    {
+        get
+        {
+            lock (musicLock) return hasMusic && Rl.IsMusicStreamPlaying(music);
+        }
+    }
 
-    /// <summary>Opens the sound device and makes it the process's output; null, with one log line, when there is none.</summary>
+    /// <summary>Opens the sound device and makes it the process's output; null, with one log line, when there is none. The music plays on whether the window draws or rests.</summary>
     public static RaylibAudioOutput? Open(RaylibHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
@@ -44,7 +53,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
             Log.Info("No sound device could be opened: the game runs silently.");
             return null;
         }
-        var output = new RaylibAudioOutput(host);
+        var output = new RaylibAudioOutput();
         Audio.Output = output;
         return output;
     }
@@ -65,11 +74,22 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     public void PlayMusic(AudioClip clip, bool loop, float volume)
     {
         if (disposed) return;
-        StopMusic();
+        lock (musicLock) StartMusic(clip, loop, volume);
+        if (feeder is null)
+        {
+            feeder = new Thread(Feed) { IsBackground = true, Name = "Music feed" };
+            feeder.Start();
+        }
+    }
+
+    private void StartMusic(AudioClip clip, bool loop, float volume)
+    {
+        if (hasMusic) Rl.StopMusicStream(music);
         UnloadMusic();
-        var wav = clip.ToWav();
-        musicData = NativeMemory.Alloc((nuint)wav.Length);
-        wav.AsSpan().CopyTo(new Span<byte>(musicData, wav.Length));
+        // Written straight into the memory raylib streams from: no second copy on the managed heap.
+        var length = AudioClip.WavHeaderBytes + clip.samples.Length * 2;
+        musicData = NativeMemory.Alloc((nuint)length);
+        clip.WriteWav(new Span<byte>(musicData, length));
         var type = ".wav"u8;
         fixed (byte* t = type)
         {
@@ -77,7 +97,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
             var typeText = stackalloc sbyte[type.Length + 1];
             for (var i = 0; i < type.Length; i++) typeText[i] = (sbyte)t[i];
             typeText[type.Length] = 0;
-            music = Rl.LoadMusicStreamFromMemory(typeText, (byte*)musicData, wav.Length);
+            music = Rl.LoadMusicStreamFromMemory(typeText, (byte*)musicData, length);
         }
         if (!Rl.IsMusicValid(music))
         {
@@ -93,18 +113,28 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 
     public void StopMusic()
     {
-        if (hasMusic) Rl.StopMusicStream(music);
+        lock (musicLock)
+            if (hasMusic) Rl.StopMusicStream(music);
     }
 
     public void SetMusicVolume(float volume)
     {
-        if (hasMusic) Rl.SetMusicVolume(music, Math.Clamp(volume, 0f, 1f));
+        lock (musicLock)
+            if (hasMusic) Rl.SetMusicVolume(music, Math.Clamp(volume, 0f, 1f));
     }
 
-    // Feeds the music stream once a frame.
-    private void Update()
+    // Keeps the music stream's buffers filled, whether the window draws or rests.
+    private void Feed()
     {
-        if (hasMusic && !disposed) Rl.UpdateMusicStream(music);
+        while (true)
+        {
+            lock (musicLock)
+            {
+                if (disposed) return;
+                if (hasMusic) Rl.UpdateMusicStream(music);
+            }
+            Thread.Sleep(FeedEvery);
+        }
     }
 
     private static Voices Load(AudioClip clip)
@@ -139,14 +169,17 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     public void Dispose()
     {
         if (disposed) return;
-        host.FrameStepped -= Update;
         if (ReferenceEquals(Audio.Output, this)) Audio.Output = SilentAudioOutput.Instance;
-        StopMusic();
-        UnloadMusic();
+        lock (musicLock)
+        {
+            if (hasMusic) Rl.StopMusicStream(music);
+            UnloadMusic();
+            disposed = true;
+        }
+        feeder?.Join();
         foreach (var v in effects.Values) v.Unload();
         effects.Clear();
         Rl.CloseAudioDevice();
-        disposed = true;
     }
 
     // The voices of one effect, taken in turn: a fresh one if any is idle, else the one started longest ago.

@@ -42,10 +42,17 @@ internal sealed class FramePresenter
         if (seconds > 0) leftOut += seconds;
     }
 
+    // The host's idle wait polled already: its input is the next frame's.
+    private bool polled;
+
+    /// <summary>The input has been read since the last frame (by a wait for events): the next frame must not read it again.</summary>
+    public void InputAlreadyPolled() => polled = true;
+
     /// <summary>Before the frame's step: reads the input that came in while the last frame was drawn.</summary>
     public void BeginFrame()
     {
-        if (Overlap) Rl.PollInputEvents();
+        if (Overlap && !polled) Rl.PollInputEvents();
+        polled = false;
     }
 
     /// <summary>After the drawing: hands the frame to the driver, to be shown after the next step (or shows it now, without overlap).</summary>

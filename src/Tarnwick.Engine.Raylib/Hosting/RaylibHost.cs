@@ -100,13 +100,91 @@ public sealed partial class RaylibHost : Host, IDisposable
         if (!Open()) return 1;
         try
         {
-            while (!QuitRequested && !CloseNow()) Frame(presenter.FrameSeconds);
+            var rested = 0.0;
+            while (!QuitRequested && !CloseNow())
+            {
+                Frame(presenter.FrameSeconds + (float)rested, (float)rested);
+                rested = RestIfIdle();
+            }
         }
         finally
         {
             Close();
         }
         return exitCode;
+    }
+
+    // The scene must have been asleep this many frames in a row: what a frame changes in its
+    // late update (a label fitted to new text) shows in the frame after.
+    private const int QuietFramesBeforeRest = 2;
+
+    // Shorter than this to the next change, the next frame comes as soon anyway.
+    private const double ShortestRest = 1.0 / 50;
+
+    private IdleWait? idleWait;
+    private int quietFrames;
+    private volatile bool wakeAsked;
+
+    /// <summary>Frames drawn since the window opened (every frame that steps is drawn).</summary>
+    public long FramesDrawn => FrameCount;
+
+    /// <summary>Times the loop went to rest because nothing was awake.</summary>
+    public long Rests { get; private set; }
+
+    /// <summary>Raised each time the loop stops drawing to wait for input or the scene's next change, with the scene's frame count.</summary>
+    public event Action<int>? Resting;
+
+    /// <summary>Whether the loop can rest at all here: asked for, and the window library's event wait was found.</summary>
+    public bool CanRest => Settings.RestWhenIdle && presenter.Overlap && idleWait is not null;
+
+    /// <summary>Ends a rest now (or keeps the next from starting), for work that came from another thread; safe from any thread.</summary>
+    public void Wake()
+    {
+        wakeAsked = true;
+        idleWait?.WakeFromAnyThread();
+    }
+
+    // Building a level, its looks and its sounds leaves tens of megabytes of garbage that the
+    // runtime keeps committed for later; a window at rest needs none of it, so a rest that follows
+    // that much allocating hands it back to the system (a few milliseconds, in a frame nobody waits for).
+    private const long GarbageWorthGivingBack = 16L << 20;
+    private long allocatedAtLastGiveBack;
+
+    private void GiveBackGarbage()
+    {
+        var allocated = GC.GetTotalAllocatedBytes();
+        if (allocated - allocatedAtLastGiveBack < GarbageWorthGivingBack) return;
+        allocatedAtLastGiveBack = allocated;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeHeap.GiveBackFreed();
+    }
+
+    // After a frame: while nothing is awake, shows the frame and sleeps until input comes or the
+    // scene's next timed change is due. Returns the seconds slept, for the next frame's time.
+    private double RestIfIdle()
+    {
+        if (!CanRest || QuitRequested) return 0;
+        var seconds = Scene.SecondsUntilNeeded();
+        if (seconds <= 0 || screenshotRequests.Count > 0 || input.HasQueuedEdges || wakeAsked)
+        {
+            quietFrames = 0;
+            wakeAsked = false;
+            return 0;
+        }
+        if (++quietFrames < QuietFramesBeforeRest) return 0;
+        if (timedScreenshot is { } timed) seconds = Math.Min(seconds, timed.At - RealTime);
+        if (seconds < ShortestRest) return 0;
+        // What was drawn last is what the window shows while it rests.
+        presenter.ShowPending();
+        GiveBackGarbage();
+        Rests++;
+        Resting?.Invoke(Scene.Clock.frameCount);
+        var slept = idleWait!.Wait(seconds);
+        presenter.InputAlreadyPolled();
+        presenter.LeaveOut(slept);
+        quietFrames = 0;
+        wakeAsked = false;
+        return slept;
     }
 
     // The window library raises the close flag for one frame per press of the close button.
@@ -169,6 +247,7 @@ public sealed partial class RaylibHost : Host, IDisposable
         seenFrameRate = Application.targetFrameRate;
         world = new WorldRenderer(Textures);
         input.HookButtons();
+        if (Settings.RestWhenIdle) idleWait = IdleWait.Find();
         open = true;
         clock.Restart();
         return true;
@@ -183,12 +262,15 @@ public sealed partial class RaylibHost : Host, IDisposable
         presenter.SetTargetFrameRate(wanted);
     }
 
-    /// <summary>One frame of <paramref name="dt"/> real seconds, drawn to the open window; the frame before is shown after its step.</summary>
-    public void Frame(float dt)
+    /// <summary>
+    /// One frame of <paramref name="dt"/> real seconds (<paramref name="restedSeconds"/> of them spent
+    /// resting), drawn to the open window; the frame before is shown after its step.
+    /// </summary>
+    public void Frame(float dt, float restedSeconds = 0f)
     {
         if (!open) throw new InvalidOperationException("Open the window first.");
         presenter.BeginFrame();
-        RunFrame(dt);
+        RunFrame(dt, restedSeconds);
         ApplyFrameRate();
         FrameStepped?.Invoke();
         // Before the frame time is taken, so the very next step is the one that must leave it out.
@@ -247,6 +329,8 @@ public sealed partial class RaylibHost : Host, IDisposable
         if (!open) return;
         ReportBounds();
         world?.Dispose();
+        idleWait?.Dispose();
+        idleWait = null;
         Textures.Dispose();
         Rl.CloseWindow();
         open = false;

@@ -24,6 +24,13 @@ public sealed record WindowSettings
     /// </summary>
     public bool OverlapFrames { get; init; } = true;
 
+    /// <summary>
+    /// Stops stepping and drawing while nothing in the scene is awake (see
+    /// <see cref="Scene.SecondsUntilNeeded"/>) and sleeps until input comes or the scene's next
+    /// timed change; off draws every frame at the target rate whatever happens.
+    /// </summary>
+    public bool RestWhenIdle { get; init; }
+
     /// <summary>Opens the window without showing it, for unattended jobs that only save screenshots.</summary>
     public bool Hidden { get; init; }
 

@@ -25,6 +25,9 @@ internal sealed class RaylibInput
     private readonly MouseFeed mouseFeed = new();
     private readonly bool[] polledButtons = new bool[InputDevices.MouseButtonCount];
 
+    /// <summary>Button edges or key presses heard and not yet played out: the frames that play them must come.</summary>
+    public bool HasQueuedEdges => mouseFeed.HasQueuedEdges || keyFeed.HasQueuedPresses;
+
     /// <summary>Starts hearing every button edge of the open window, so quick clicks are not lost.</summary>
     public bool HookButtons() => MouseButtonHook.Install(mouseFeed);
 

@@ -171,7 +171,21 @@ internal sealed class UiFontCache : IDisposable
             return (Raylib_cs.Raylib.GetFontDefault(), false);
         }
         Raylib_cs.Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+        DropGlyphImages(f);
         return (f, true);
+    }
+
+    // Raylib keeps a bitmap of every glyph in memory beside the atlas, for drawing text into
+    // images; text here is only drawn from the atlas (its rectangles and metrics), so the bitmaps go.
+    private static unsafe void DropGlyphImages(Font f)
+    {
+        for (var i = 0; i < f.GlyphCount; i++)
+        {
+            ref var image = ref f.Glyphs[i].Image;
+            if (image.Data == null) continue;
+            Raylib_cs.Raylib.MemFree(image.Data);
+            image.Data = null;
+        }
     }
 
     private static void Unload(Entry e)

@@ -26,12 +26,22 @@ public sealed class AudioClip
     public int frameCount => samples.Length / channels;
     public float length => frameCount / (float)sampleRate;
 
+    /// <summary>Bytes of a WAV file before its samples.</summary>
+    public const int WavHeaderBytes = 44;
+
     /// <summary>The clip as the bytes of a WAV file (RIFF, PCM 16-bit), for outputs that load sounds from memory.</summary>
     public byte[] ToWav()
     {
+        var bytes = new byte[WavHeaderBytes + samples.Length * 2];
+        WriteWav(bytes);
+        return bytes;
+    }
+
+    /// <summary>Writes the clip as a WAV file into <paramref name="span"/>, which holds <see cref="WavHeaderBytes"/> and two bytes a sample.</summary>
+    public void WriteWav(Span<byte> span)
+    {
         var dataBytes = samples.Length * 2;
-        var bytes = new byte[44 + dataBytes];
-        var span = bytes.AsSpan();
+        if (span.Length < WavHeaderBytes + dataBytes) throw new ArgumentException("The span is too short for the clip.", nameof(span));
         "RIFF"u8.CopyTo(span);
         BitConverter.TryWriteBytes(span[4..], 36 + dataBytes);
         "WAVEfmt "u8.CopyTo(span[8..]);
@@ -44,7 +54,6 @@ public sealed class AudioClip
         BitConverter.TryWriteBytes(span[34..], (short)16);
         "data"u8.CopyTo(span[36..]);
         BitConverter.TryWriteBytes(span[40..], dataBytes);
-        for (var i = 0; i < samples.Length; i++) BitConverter.TryWriteBytes(span[(44 + i * 2)..], samples[i]);
-        return bytes;
+        for (var i = 0; i < samples.Length; i++) BitConverter.TryWriteBytes(span[(WavHeaderBytes + i * 2)..], samples[i]);
     }
 }

@@ -41,8 +41,8 @@ public abstract class Host
     /// <summary>Ends the loop after the current frame.</summary>
     public void Quit() => QuitRequested = true;
 
-    /// <summary>One frame of <paramref name="dt"/> seconds.</summary>
-    protected void RunFrame(float dt)
+    /// <summary>One frame of <paramref name="dt"/> seconds, <paramref name="restedSeconds"/> of them spent resting (see <see cref="Scene.Step(float, float)"/>).</summary>
+    protected void RunFrame(float dt, float restedSeconds = 0f)
     {
         var input = scene.Input;
         input.BeginFrame();
@@ -55,7 +55,7 @@ public abstract class Host
         {
             Log.Error($"Reading input failed: {e}");
         }
-        scene.Step(dt);
+        scene.Step(dt, restedSeconds);
         FrameCount++;
     }
 

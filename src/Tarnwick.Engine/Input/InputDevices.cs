@@ -96,9 +96,30 @@ public sealed class InputDevices
 
     // --- feeding (host and tests) --------------------------------------------------------------
 
+    private Vec2 mousePositionBefore;
+
+    /// <summary>
+    /// Whether this frame's input asks for the next frame: a button or key held (a drag, a held
+    /// key that repeats) or changed, the pointer moved, the wheel turned, a finger down, text typed.
+    /// A frame after a change lets what reacts a frame late (hover, "up" edges) settle.
+    /// </summary>
+    public bool WantsNextFrame
+    {
+        get
+        {
+            for (var i = 0; i < MouseButtonCount; i++)
+                if (buttons[i] || buttonsBefore[i]) return true;
+            for (var k = 0; k < KeyCount; k++)
+                if (keys[k] || keysBefore[k]) return true;
+            return mouseScrollDelta != Vec2.Zero || touches.Count > 0 || touchesBefore.Count > 0 || typed.Length > 0
+                || Vec2.DistanceSquared(mousePosition, mousePositionBefore) > 1e-6f;
+        }
+    }
+
     /// <summary>Starts a new frame of input: this frame's state becomes "before".</summary>
     public void BeginFrame()
     {
+        mousePositionBefore = mousePosition;
         Array.Copy(buttons, buttonsBefore, MouseButtonCount);
         Array.Copy(keys, keysBefore, KeyCount);
         keyPressList.Clear();

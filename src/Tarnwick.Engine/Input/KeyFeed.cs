@@ -20,6 +20,17 @@ public sealed class KeyFeed
     private readonly int[] waiting = new int[KeyCount];
     private readonly bool[] shown = new bool[KeyCount];
 
+    /// <summary>Whether presses wait to be played out as down edges in the frames to come.</summary>
+    public bool HasQueuedPresses
+    {
+        get
+        {
+            foreach (var n in waiting)
+                if (n > 0) return true;
+            return false;
+        }
+    }
+
     /// <summary>The window heard <paramref name="key"/> go down (a press, not a repeat of a held key).</summary>
     public void AddPress(Key key)
     {

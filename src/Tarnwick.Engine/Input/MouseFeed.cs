@@ -19,6 +19,17 @@ public sealed class MouseFeed
         for (var i = 0; i < edges.Length; i++) edges[i] = new Queue<(bool, Vec2?)>();
     }
 
+    /// <summary>Whether edges wait to be played out in the frames to come.</summary>
+    public bool HasQueuedEdges
+    {
+        get
+        {
+            foreach (var q in edges)
+                if (q.Count > 0) return true;
+            return false;
+        }
+    }
+
     /// <summary>True once the window reports edges; until then the polled state is all there is.</summary>
     public bool ReceivesEdges { get; private set; }
 

@@ -92,6 +92,30 @@ public sealed class Routine
         if (due) Advance();
     }
 
+    /// <summary>
+    /// Real seconds until this routine may go on: 0 when it looks at every frame (a frame's wait, a
+    /// condition, the end of a frame); what is left of a timed wait (scaled time over the clock's
+    /// time scale, infinite at a scale of 0); the other routine's, when it waits for one.
+    /// </summary>
+    internal double SecondsToResume(Clock clock, int depth = 0)
+    {
+        if (!IsRunning) return double.PositiveInfinity;
+        switch (wait)
+        {
+            case Wait.Scaled:
+                var scale = clock.timeScale;
+                if (scale <= 0) return double.PositiveInfinity;
+                return Math.Max(0, (waitSeconds - (clock.time - waitStart)) / scale);
+            case Wait.Realtime:
+                return Math.Max(0, waitSeconds - (clock.unscaledTime - waitStart));
+            case Wait.Other when depth < 8 && waitRoutine is not null:
+                // The one waited for is in the scene's list too; this one goes on in the frame after it ends.
+                return waitRoutine.IsRunning ? waitRoutine.SecondsToResume(clock, depth + 1) : 0;
+            default:
+                return 0;
+        }
+    }
+
     /// <summary>Called in the end-of-frame phase.</summary>
     internal void ResumeIfEndOfFrame(Clock clock)
     {

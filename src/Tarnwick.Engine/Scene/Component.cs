@@ -42,6 +42,12 @@ public abstract class Component
 
     public bool isActiveAndEnabled => !IsDestroyed && enabledSelf && sceneObject.activeInHierarchy;
 
+    /// <summary>This frame changes something that the next frame goes on with (see <see cref="Scene.KeepAwake"/>).</summary>
+    protected void KeepAwake() => sceneObject.Scene.KeepAwake();
+
+    /// <summary>The next change shows within <paramref name="seconds"/> of real time (see <see cref="Scene.WakeIn"/>).</summary>
+    protected void WakeIn(double seconds) => sceneObject.Scene.WakeIn(seconds);
+
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }
     protected internal virtual void Start() { }

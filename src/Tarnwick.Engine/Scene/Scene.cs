@@ -89,11 +89,104 @@ public sealed class Scene
     /// <summary>Runs at the end of the frame, after end-of-frame routines: input state is refreshed here.</summary>
     public event Action? EndOfFrame;
 
+    // What this frame's components asked of the next one: a frame at once, or one within so many real seconds.
+    private bool keepAwake;
+    private double wakeIn = double.PositiveInfinity;
+
+    /// <summary>
+    /// Asks for the next frame to come as soon as it would anyway: something changes from frame to
+    /// frame (a walk towards a colour, a camera gliding, a wait for a count of frames). Called during
+    /// a step, for that step; whatever nobody asks for again is taken to be at rest.
+    /// </summary>
+    public void KeepAwake() => keepAwake = true;
+
+    /// <summary>
+    /// Like <see cref="KeepAwake"/>, for an endless decoration that moves by itself (a snake's
+    /// tongue, a lit hint's sparks): it counts only while idle loops may play (see
+    /// <see cref="IdleLoopsMayPlay"/>), so it never keeps a window drawing by itself for long.
+    /// </summary>
+    public void KeepAwakeForIdleLoop() => idleAwake = true;
+
+    /// <summary>Whether endless decorations still play: less than <see cref="IdleLoopSeconds"/> since the last input or other motion.</summary>
+    public bool IdleLoopsMayPlay => Clock.unscaledTime - lastActivity < IdleLoopSeconds;
+
+    private bool idleAwake;
+
+    /// <summary>
+    /// Asks for a frame within <paramref name="seconds"/> of real time, for something that shows a
+    /// change then and none before (a clock's next second, a caret's next blink). Called during a
+    /// step, for that step; the soonest ask wins.
+    /// </summary>
+    public void WakeIn(double seconds)
+    {
+        if (double.IsNaN(seconds)) return;
+        wakeIn = Math.Min(wakeIn, Math.Max(0, seconds));
+    }
+
+    /// <summary>
+    /// After a step: real seconds until the scene next needs a frame. 0 while anything is awake (a
+    /// tween playing, a routine that looks at every frame, a component that asked, a start or a
+    /// destroy pending); the soonest timed wait or ask otherwise; infinity when only input can change
+    /// anything. A window host may stop stepping and drawing for that long, or until input comes.
+    /// </summary>
+    public double SecondsUntilNeeded()
+    {
+        if (keepAwake || pendingStart.Count > 0 || destroyQueue.Count > 0 || componentDestroyQueue.Count > 0 || Tweens.IsPlayingMoreThanIdleLoops || Input.WantsNextFrame)
+        {
+            lastActivity = Clock.unscaledTime;
+            return 0;
+        }
+        var soonest = wakeIn;
+        for (var i = 0; i < Routines.Count && soonest > 0; i++)
+            soonest = Math.Min(soonest, Routines[i].SecondsToResume(Clock));
+        if (soonest <= 0)
+        {
+            lastActivity = Clock.unscaledTime;
+            return 0;
+        }
+        // Endless decorations play on for a while after the last thing that moved, then hold.
+        if (Tweens.IsPlaying || idleAwake)
+        {
+            var left = IdleLoopSeconds - (Clock.unscaledTime - lastActivity);
+            if (left > 0) return 0;
+        }
+        return soonest;
+    }
+
+    /// <summary>How long endless decorations (<see cref="Tween.SetIdleLoop"/>) keep playing after the last input or other motion.</summary>
+    public double IdleLoopSeconds { get; set; } = 6;
+
+    private double lastActivity;
+
+    /// <summary>Why <see cref="SecondsUntilNeeded"/> is 0, for a line in a log when a scene will not rest.</summary>
+    public string DescribeAwake()
+    {
+        var why = new List<string>();
+        if (keepAwake) why.Add("a component asked");
+        if (pendingStart.Count > 0) why.Add($"{pendingStart.Count} starts");
+        if (destroyQueue.Count + componentDestroyQueue.Count > 0) why.Add("destroys");
+        if (Tweens.IsPlaying) why.Add("tweens: " + Tweens.DescribePlaying());
+        if (Input.WantsNextFrame) why.Add("input");
+        foreach (var r in Routines)
+            if (r.SecondsToResume(Clock) <= 0) why.Add("routine of " + r.Owner);
+        return why.Count == 0 ? "nothing" : string.Join(", ", why);
+    }
+
     /// <summary>One frame of <paramref name="dt"/> seconds.</summary>
-    public void Step(float dt)
+    public void Step(float dt) => Step(dt, 0f);
+
+    /// <summary>
+    /// One frame of <paramref name="dt"/> seconds, <paramref name="restedSeconds"/> of which the host
+    /// spent resting because nothing was awake: those pass in full (nothing moves that could jump),
+    /// only the rest is held to the clock's longest step.
+    /// </summary>
+    public void Step(float dt, float restedSeconds)
     {
         MakeCurrent();
-        Clock.Advance(dt);
+        Clock.Advance(dt, restedSeconds);
+        keepAwake = false;
+        idleAwake = false;
+        wakeIn = double.PositiveInfinity;
 
         Phase = FramePhase.Update;
         FrameStarting?.Invoke();

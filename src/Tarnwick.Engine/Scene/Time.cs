@@ -16,10 +16,11 @@ public sealed class Clock
     public double unscaledTime { get; private set; }
     public int frameCount { get; private set; }
 
-    internal void Advance(float dt)
+    internal void Advance(float dt, float restedSeconds = 0f)
     {
         if (dt < 0 || float.IsNaN(dt)) dt = 0;
-        unscaledDeltaTime = MathF.Min(dt, maximumDeltaTime);
+        var rested = float.IsNaN(restedSeconds) ? 0f : Math.Clamp(restedSeconds, 0f, dt);
+        unscaledDeltaTime = MathF.Min(dt - rested, maximumDeltaTime) + rested;
         deltaTime = unscaledDeltaTime * MathF.Max(0f, timeScale);
         time += deltaTime;
         unscaledTime += unscaledDeltaTime;

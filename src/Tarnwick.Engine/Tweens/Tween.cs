@@ -25,6 +25,7 @@ public abstract partial class Tween
     internal float delay;
     internal bool unscaled;
     internal bool autoKill = true;
+    internal bool idleLoop;
 
     internal Sequence? parent;
 
@@ -108,6 +109,17 @@ public abstract partial class Tween
     public Tween SetTarget(object? target)
     {
         Target = target;
+        return this;
+    }
+
+    /// <summary>
+    /// Marks an endless decoration (a glow that breathes, a hand that taps): it plays as any tween,
+    /// but keeps the window drawing only for <see cref="Scene.IdleLoopSeconds"/> after the last input
+    /// or other motion; then the window may rest and the loop holds where it is until woken.
+    /// </summary>
+    public Tween SetIdleLoop()
+    {
+        idleLoop = true;
         return this;
     }
 

@@ -33,6 +33,39 @@ public sealed class TweenManager
         }
     }
 
+    /// <summary>Whether a tween will move in the next frame: one playing, or one just made (paused and finished ones wait outside).</summary>
+    public bool IsPlaying => Playing(true);
+
+    /// <summary>Whether a tween other than an idle loop (<see cref="Tween.SetIdleLoop"/>) will move in the next frame.</summary>
+    public bool IsPlayingMoreThanIdleLoops => Playing(false);
+
+    private bool Playing(bool countIdleLoops)
+    {
+        foreach (var t in active)
+            if (IsRunningAlone(t) && !t.paused && !t.completed && (countIdleLoops || !t.idleLoop)) return true;
+        foreach (var t in added)
+            if (IsRunningAlone(t) && !t.paused && !t.completed && (countIdleLoops || !t.idleLoop)) return true;
+        return false;
+    }
+
+    private static string NameOf(object? target) => target switch
+    {
+        null => "a value",
+        Transform tr => "the transform of " + tr.sceneObject.name,
+        Component c => c.GetType().Name + " on " + c.sceneObject.name,
+        _ => target.ToString() ?? "a value",
+    };
+
+    internal string DescribePlaying()
+    {
+        var names = new List<string>();
+        foreach (var t in active)
+            if (IsRunningAlone(t) && !t.paused && !t.completed) names.Add(NameOf(t.Target));
+        foreach (var t in added)
+            if (IsRunningAlone(t) && !t.paused && !t.completed) names.Add(NameOf(t.Target));
+        return string.Join("; ", names.Take(6)) + (names.Count > 6 ? $" and {names.Count - 6} more" : "");
+    }
+
     internal void Add(Tween tween) => (updating ? added : active).Add(tween);
 
     internal void Update(float scaledDt, float unscaledDt)

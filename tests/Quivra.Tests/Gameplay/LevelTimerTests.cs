@@ -118,6 +118,30 @@ public sealed class LevelTimerTests
     }
 
     [Fact]
+    public void The_hand_ticks_with_the_text_once_a_second_and_a_resting_window_is_woken_for_the_next_tick_only()
+    {
+        Setup(1);
+        timer.StartTimer();
+        Run(0.3f);
+        // A whole minute on the clock: the hand moves at the end of each second, a sixtieth of a turn at once.
+        Assert.Equal(0f, timer.ClockHandAngle, 3);
+        Assert.Equal("00:59", timer.TimeText);
+        Assert.Equal(0.7, scene.SecondsUntilNeeded(), 2);
+        Run(0.6f);
+        Assert.Equal(0f, timer.ClockHandAngle, 3);
+        Assert.Equal("00:59", timer.TimeText);
+        // Past the next whole second the text and the hand move together.
+        Run(0.2f);
+        Assert.Equal(-6f, timer.ClockHandAngle, 3);
+        Assert.Equal("00:58", timer.TimeText);
+        Assert.Equal(0.9, scene.SecondsUntilNeeded(), 2);
+        // Held, the clock asks for no frame: nothing on it will change.
+        timer.PauseTimer();
+        Run(0.1f);
+        Assert.Equal(double.PositiveInfinity, scene.SecondsUntilNeeded());
+    }
+
+    [Fact]
     public void Pause_and_resume_hold_the_clock()
     {
         Setup(1);

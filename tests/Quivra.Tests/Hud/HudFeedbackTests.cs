@@ -222,9 +222,9 @@ public sealed class HudFeedbackTests : IDisposable
     {
         var button = hud.Ui.btnRecenter;
         Assert.Equal(0f, button.transform.localScale.X);
-        // At the widest view the board fills the part of the window the bars leave free; zoomed
-        // in halfway, the player can pan it away.
-        hud.Ui.zoomSlider!.value = 0.5f;
+        // At the widest view the board fills the part of the window the bars leave free, with
+        // only a thin margin round it; zoomed in all the way, the player can pan it away.
+        hud.Ui.zoomSlider!.value = 1f;
         hud.World.RunSeconds(0.5f);
         var board = hud.World.Screen.Camera.WorldToScreenPoint(Vec3.Zero);
         hud.Drag(new Vec2(board.X, board.Y), new Vec2(board.X + 200, board.Y + 150));

@@ -53,7 +53,8 @@ public sealed class HudFramingTests : IDisposable
         var board = BoardOnScreen();
         var (w, h) = (hud.World.Host.screenWidth, hud.World.Host.screenHeight);
         var i = Inset;
-        Assert.True(board.xMin >= -0.5f && board.xMax <= w + 0.5f, $"{when}: the board spans x {board.xMin:0}..{board.xMax:0} of {w}");
+        Assert.True(board.xMin >= i.Left - 0.5f && board.xMax <= w - i.Right + 0.5f,
+            $"{when}: the board spans x {board.xMin:0}..{board.xMax:0}; the HUD leaves {i.Left:0}..{w - i.Right:0} free");
         Assert.True(board.yMin >= i.Bottom - 0.5f && board.yMax <= h - i.Top + 0.5f,
             $"{when}: the board spans y {board.yMin:0}..{board.yMax:0}; the bars leave {i.Bottom:0}..{h - i.Top:0} free");
     }
@@ -67,10 +68,19 @@ public sealed class HudFramingTests : IDisposable
         Window(width, height);
         var i = Inset;
         var images = hud.World.Scene.FindAll<Image>();
+        Rect Box(string name) => RectTransform.Of(images.Single(x => x.name == name).sceneObject).screenRect;
+        // A portrait window has the bars above and below the board, a landscape one the panels beside it.
+        var landscape = width > height;
         foreach (var name in new[] { "TopBar", "ArrowsChip" })
-            Assert.True(RectTransform.Of(images.Single(x => x.name == name).sceneObject).screenRect.yMin >= height - i.Top - 0.5f, $"{name} reaches below the top inset");
+        {
+            if (landscape) Assert.True(Box(name).xMax <= i.Left + 0.5f, $"{name} reaches past the left inset");
+            else Assert.True(Box(name).yMin >= height - i.Top - 0.5f, $"{name} reaches below the top inset");
+        }
         foreach (var name in new[] { "BoosterBar", "ZoomBar" })
-            Assert.True(RectTransform.Of(images.Single(x => x.name == name).sceneObject).screenRect.yMax <= i.Bottom + 0.5f, $"{name} reaches above the bottom inset");
+        {
+            if (landscape) Assert.True(Box(name).xMin >= width - i.Right - 0.5f, $"{name} reaches past the right inset");
+            else Assert.True(Box(name).yMax <= i.Bottom + 0.5f, $"{name} reaches above the bottom inset");
+        }
     }
 
     [Theory]

@@ -48,6 +48,7 @@ public sealed class HintSparkles : Component
         if (Time.deltaTime <= 0f) return;
         clock += Time.deltaTime;
         Animate();
+        sceneObject.Scene.KeepAwakeForIdleLoop();
     }
 
     private void Animate()

@@ -25,11 +25,15 @@ public sealed class TongueFlick : Component
         clock += Time.deltaTime;
         if (clock >= interval) clock -= interval * MathF.Floor(clock / interval);
         var t = clock / flickTime;
+        var scene = sceneObject.Scene;
         if (t >= 1f)
         {
             if (picture is { enabled: true }) picture.enabled = false;
+            // The next flick needs a frame when it starts, while the board's decorations still play.
+            if (scene.IdleLoopsMayPlay && Time.timeScale > 0f) scene.WakeIn((interval - clock) / Time.timeScale);
             return;
         }
+        scene.KeepAwakeForIdleLoop();
         if (picture is { enabled: false }) picture.enabled = true;
         // Out fast, hold with a wiggle, in fast.
         var reach = t < 0.25f ? t / 0.25f : t > 0.75f ? (1f - t) / 0.25f : 1f;

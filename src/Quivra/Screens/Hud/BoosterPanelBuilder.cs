@@ -88,7 +88,7 @@ public static class BoosterPanelBuilder
         icon.raycastTarget = false;
         icon.rectTransform.Stretch();
         // The disc breathes while the booster waits, so the banner reads as live.
-        glow.transform.DoScale(1.08f, 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        glow.transform.DoScale(1.08f, 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetIdleLoop();
 
         var heading = Text(card.transform, "Title", title, HeadingSize, ThemeColor.Same(accent), TextAlignment.Left, bold: true);
         heading.raycastTarget = false;

@@ -12,9 +12,9 @@ internal static class HudBottomBarBuilder
 {
     private const float BarHeight = 250f;
     private const float TileWidth = 212f;
-    private const float TileHeight = 196f;
+    internal const float TileHeight = 196f;
     private const float ZoomGap = 40f;
-    private const float ZoomHeight = 100f;
+    internal const float ZoomHeight = 100f;
 
     /// <summary>How far the HUD's bottom reaches up: the booster bar and the zoom slider over it.</summary>
     public const float TopInset = Margin + BarHeight + ZoomGap + ZoomHeight;

@@ -51,6 +51,8 @@ public static class HudBuilder
         var results = ResultPanelsBuilder.Build(context, overlays);
         // Last: its cards open above the offers and panels they explain.
         var tutorial = TutorialBuilder.Build(context);
+        // Once every part it moves exists: the HUD's places for the window's shape.
+        HudLayout.Build(layers, tutorial.Coach);
 
         var parts = new HudParts(homePopup, topBar, bottomBar, offers, settings, overlays, daily, shop, boosters, results, tutorial);
         // The controller sits on the HUD canvas: its rectangle is the screen the sparkle is placed in.

@@ -108,6 +108,7 @@ internal static class HudOverlaysBuilder
         var ring = UiFactory.Rect("Spinner", root.transform);
         ring.Place(new Vec2(0.5f, 0.5f), new Vec2(10, 10), new Vec2(0, -220));
         Color[] colors = [Blue, Lilac, Coral, Gold, Green];
+        var spinners = new List<UIOrbitTween>();
         for (var i = 0; i < colors.Length; i++)
         {
             var dot = UiFactory.Image(ring.transform, "Dot" + i, colors[i], ImageShape.Circle);
@@ -116,9 +117,10 @@ internal static class HudOverlaysBuilder
             var orbit = dot.sceneObject.AddComponent(new UIOrbitTween { radius = 64f, duration = 1.2f });
             orbit.PlayOrbit();
             orbit.orbitTween?.SetDelay(i * 0.09f);
+            spinners.Add(orbit);
         }
 
-        return root.sceneObject.AddComponent(new LoadingManager { loadingPanel = popup });
+        return root.sceneObject.AddComponent(new LoadingManager { loadingPanel = popup, spinners = spinners });
     }
 
     private static UiParticles BuildTouchSparkle(HudContext context)

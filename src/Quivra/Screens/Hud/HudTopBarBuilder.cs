@@ -13,6 +13,9 @@ internal static class HudTopBarBuilder
 {
     private const float BarHeight = 230f;
     private const float HeartSize = 72f;
+    internal const float HeartRowHeight = HeartSize + 8;
+    // The chips under the bar (arrows left, the clock); the landscape panel stacks them.
+    internal const float ChipHeight = 96f;
     private const float BarWidth = ColumnWidth - 2 * Margin;
     private const float SettingsSize = 124f;
     private const float SettingsLeft = 40f;
@@ -69,13 +72,13 @@ internal static class HudTopBarBuilder
         var chips = UiFactory.Rect("StatusChips", column.transform);
         chips.Place(new Vec2(0.5f, 1), new Vec2(ColumnWidth, StatusHeight), new Vec2(0, -Margin - BarHeight - StatusGap), new Vec2(0.5f, 1));
         var chipRow = chips.sceneObject.AddComponent<GridLayout>();
-        chipRow.cellSize = new Vec2(290, 96);
+        chipRow.cellSize = new Vec2(290, ChipHeight);
         chipRow.spacing = new Vec2(28, 0);
         chipRow.constraint = GridConstraint.FixedRowCount;
         chipRow.constraintCount = 1;
         chipRow.centerHorizontally = true;
 
-        var arrows = Chip(chips.transform, "ArrowsChip", HudIcons.locationArrow, Blue, new Vec2(290, 96), out _, out _);
+        var arrows = Chip(chips.transform, "ArrowsChip", HudIcons.locationArrow, Blue, new Vec2(290, ChipHeight), out _, out _);
         arrows.text = "0";
 
         HudTimerBuilder.Build(context, chips.transform);

@@ -170,7 +170,7 @@ public static class ResultPanelsBuilder
         var glow = UiFactory.Image(body.transform, "Glow", accent with { a = 0.16f }, ImageShape.Circle);
         glow.raycastTarget = false;
         glow.rectTransform.Place(new Vec2(0.5f, 1), new Vec2(300, 300), new Vec2(0, -10), new Vec2(0.5f, 1));
-        glow.transform.DoScale(1.06f, 0.9f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        glow.transform.DoScale(1.06f, 0.9f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetIdleLoop();
         var disc = UiFactory.Image(glow.transform, "Disc", accent, ImageShape.Circle);
         disc.raycastTarget = false;
         disc.shadowOffset = 10f;
@@ -191,7 +191,7 @@ public static class ResultPanelsBuilder
             var star = UiFactory.Icon(body.transform, "Star" + i, Icons.star, size, Gold);
             star.raycastTarget = false;
             star.rectTransform.Place(new Vec2(0.5f, 1), new Vec2(size + 10, size + 10), new Vec2(x, y - 110), new Vec2(0.5f, 0.5f));
-            star.transform.DoScale(1.15f, 0.7f + i * 0.1f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+            star.transform.DoScale(1.15f, 0.7f + i * 0.1f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetIdleLoop();
         }
     }
 

@@ -170,6 +170,8 @@ public sealed class UiParticles : Graphic
     protected internal override void Update()
     {
         var clock = sceneObject.Scene.Clock;
+        // Sparks in the air move every frame; an emitter with none out and none to come rests.
+        if (emitting || pool.Count > 0) sceneObject.Scene.KeepAwake();
         var dt = useUnscaledTime ? clock.unscaledDeltaTime : clock.deltaTime;
         if (dt <= 0) return;
         if (emitting)

@@ -46,6 +46,8 @@ public sealed class Button : Selectable, IPointerClickHandler
         // Out of reach, even for one frame, means the panel went away: shown again, it answers again.
         if (resting && (!IsReachable() || sceneObject.Scene.Clock.unscaledTime - restingSince >= restAfterClick))
             resting = false;
+        // Nothing shows the rest's end, but a click after it must be heard as a new one.
+        if (resting) sceneObject.Scene.WakeIn(restAfterClick - (sceneObject.Scene.Clock.unscaledTime - restingSince));
     }
 
     // A closed panel either switches its group off or stops its graphics taking taps.

@@ -180,6 +180,8 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
             velocity = Vec2.Lerp(velocity, v, MathF.Min(1f, dt * 10f));
         }
         previousPosition = content.anchoredPosition;
+        // A flick glides on by itself until it has slowed down.
+        if (!dragging && inertia && velocity != Vec2.Zero) sceneObject.Scene.KeepAwake();
 
         var n = normalizedPosition;
         if (n != lastNormalized)

@@ -52,8 +52,15 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         // A steady walk that arrives after fadeDuration whatever the frame pacing, so a control in
         // a given state always draws the same pixels (batch screenshots compare equal).
         var k = fadeDuration <= 0 ? 1f : dt / fadeDuration;
-        if (targetGraphic is { IsDestroyed: false } g) g.tint = Towards(g.tint, targetTint, k);
+        var walking = false;
+        if (targetGraphic is { IsDestroyed: false } g)
+        {
+            g.tint = Towards(g.tint, targetTint, k);
+            walking = g.tint != targetTint;
+        }
         rectTransform.visualScale = Towards(rectTransform.visualScale, targetScale, k * MathF.Max(1e-3f, MathF.Abs(1f - pressedScale)));
+        // Still on its way to the state's look: the next frame goes on with the walk.
+        if (walking || rectTransform.visualScale != targetScale) sceneObject.Scene.KeepAwake();
     }
 
     private static float Towards(float from, float to, float step) =>

@@ -354,6 +354,13 @@ public sealed class TextInput : Selectable, IPointerClickHandler, ISelectHandler
         blink += sceneObject.Scene.Clock.unscaledDeltaTime;
         var visible = isFocused && (caretBlinkRate <= 0 || blink % caretBlinkRate < caretBlinkRate * 0.6f);
         caretImg.enabled = visible;
+        if (isFocused && caretBlinkRate > 0)
+        {
+            // The caret shows for six tenths of each beat: the next frame that looks different is at the next switch.
+            var into = blink % caretBlinkRate;
+            var on = caretBlinkRate * 0.6f;
+            sceneObject.Scene.WakeIn(into < on ? on - into : caretBlinkRate - into);
+        }
         if (textComponent is null) return;
         var rt = textComponent.rectTransform;
         ScrollToCaret(rt);

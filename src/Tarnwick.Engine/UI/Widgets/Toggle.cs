@@ -49,6 +49,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         if (shown < 0 || switchDuration <= 0) shown = target;
         else shown = Mathx.MoveTowards(shown, target, sceneObject.Scene.Clock.unscaledDeltaTime / switchDuration);
         ApplyLook(shown);
+        if (shown != target) sceneObject.Scene.KeepAwake();
     }
 
     private void ApplyLook(float t)
