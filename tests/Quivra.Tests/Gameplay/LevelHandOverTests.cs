@@ -8,7 +8,6 @@ namespace Quivra.Tests.Gameplay;
 /// <see cref="LevelFlowTests"/>: 2 has a free column arrow (the fourth) the rows point into,
 /// 3 is one free arrow with two seconds on the clock, 4 is untimed and locked.
 /// </summary>
-[Collection(GameDataCollection.Name)]
 public sealed class LevelHandOverTests : IDisposable
 {
     // The level flow itself answers for its ends here; the HUD's panels are tested with the results.

@@ -12,7 +12,6 @@ namespace Quivra.Tests.Hud;
 /// side that decides), no control of the HUD reaches into that band, and a landscape window has
 /// its controls at the sides and gives the board most of its width or height.
 /// </summary>
-[Collection(GameDataCollection.Name)]
 public sealed class BoardBandTests
 {
     // Level 60 is the largest board (42 × 42); daily day 7 of the test clock's month plays daily

@@ -10,7 +10,6 @@ namespace Quivra.Tests.Hud;
 /// overlaps or spills out of its place, and the coin counter shown above popups never covers
 /// their controls.
 /// </summary>
-[Collection(GameDataCollection.Name)]
 public sealed class HudLayoutTests : IDisposable
 {
     private HudWorld hud = null!;

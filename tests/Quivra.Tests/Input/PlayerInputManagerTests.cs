@@ -4,7 +4,6 @@ using Quivra.Tests.Shell;
 
 namespace Quivra.Tests.Input;
 
-[Collection(GameDataCollection.Name)]
 public class PlayerInputManagerTests
 {
     [Fact]
