@@ -104,7 +104,13 @@ public static class PlayCommand
         SoundLibrary.PrepareInBackground();
         // The save opens on a worker while this thread starts the window library: the window
         // needs the size and place the save remembers, and both take about as long.
-        var opening = Task.Run(() => GameSession.Open(window.DataDir, verbose));
+        // The game's state belongs to this thread (the window's): the worker fills in this thread's game.
+        var game = GameData.Current;
+        var opening = Task.Run(() =>
+        {
+            game.MakeCurrent();
+            return GameSession.Open(window.DataDir, verbose);
+        });
         RaylibHost.PrepareDisplay();
         using var session = opening.GetAwaiter().GetResult();
         if (startLevel is { } level) GameData.CurrentLevel = level;
