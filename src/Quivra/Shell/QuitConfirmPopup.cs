@@ -59,7 +59,14 @@ public sealed class QuitConfirmPopup : Component
         popup.lPObjects.AddRange([dimFade, scale, fade]);
         var confirm = canvas.sceneObject.AddComponent(new QuitConfirmPopup
         {
-            popup = popup, quit = quit, dayTheme = dayTheme, card = card, title = title, body = body, stayButton = stay, quitButton = leave,
+            popup = popup,
+            quit = quit,
+            dayTheme = dayTheme,
+            card = card,
+            title = title,
+            body = body,
+            stayButton = stay,
+            quitButton = leave,
         });
         stay.onClick.AddListener(confirm.Stay);
         dimButton.onClick.AddListener(confirm.Stay);

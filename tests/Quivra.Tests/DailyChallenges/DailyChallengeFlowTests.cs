@@ -1,6 +1,6 @@
-using Tarnwick.Engine;
 using Quivra.Tests.Gameplay;
 using Quivra.Tests.Shell;
+using Tarnwick.Engine;
 
 namespace Quivra.Tests.DailyChallenges;
 

@@ -1,5 +1,5 @@
-using Tarnwick.Engine.UI;
 using Quivra.Tests.Shell;
+using Tarnwick.Engine.UI;
 
 namespace Quivra.Tests.DailyChallenges;
 

@@ -20,8 +20,8 @@ public sealed class BoardBandTests
     {
         var data = new TheoryData<int, int, int, bool>();
         foreach (var (w, h) in new[] { (480, 640), (540, 960), (1280, 720), (1920, 1080) })
-        foreach (var (level, daily) in new[] { (1, false), (14, false), (60, false), (7, true) })
-            data.Add(w, h, level, daily);
+            foreach (var (level, daily) in new[] { (1, false), (14, false), (60, false), (7, true) })
+                data.Add(w, h, level, daily);
         return data;
     }
 

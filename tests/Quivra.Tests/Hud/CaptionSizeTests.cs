@@ -61,12 +61,12 @@ public sealed class CaptionSizeTests : IDisposable
             .Select(i => (PathOf(i), i.rectTransform.screenRect)).ToList();
         Assert.True(tags.Count >= 10, $"only {tags.Count} reward tags");
         foreach (var (a, ra) in tags)
-        foreach (var (b, rb) in tags)
-        {
-            if (string.CompareOrdinal(a, b) >= 0) continue;
-            var overlap = ra.xMin < rb.xMax - 0.5f && rb.xMin < ra.xMax - 0.5f && ra.yMin < rb.yMax - 0.5f && rb.yMin < ra.yMax - 0.5f;
-            Assert.False(overlap, $"{a} overlaps {b}");
-        }
+            foreach (var (b, rb) in tags)
+            {
+                if (string.CompareOrdinal(a, b) >= 0) continue;
+                var overlap = ra.xMin < rb.xMax - 0.5f && rb.xMin < ra.xMax - 0.5f && ra.yMin < rb.yMax - 0.5f && rb.yMin < ra.yMax - 0.5f;
+                Assert.False(overlap, $"{a} overlaps {b}");
+            }
         foreach (var amount in hud.World.Scene.FindAll<Label>().Where(l => l.name == "Amount" && l.sceneObject.activeInHierarchy))
             Assert.True(amount.preferredWidth <= amount.rectTransform.rect.width + 0.5f, $"'{amount.text}' spills out of its tag");
     }

@@ -23,8 +23,8 @@ public sealed class LoadingCoverSwapTests : IDisposable
     {
         var data = new TheoryData<string, float>();
         foreach (var how in new[] { "calendar", "next level", "previous level" })
-        foreach (var dt in new[] { 1f / 60f, 1f / 7f, 1f / 3f })
-            data.Add(how, dt);
+            foreach (var dt in new[] { 1f / 60f, 1f / 7f, 1f / 3f })
+                data.Add(how, dt);
         return data;
     }
 

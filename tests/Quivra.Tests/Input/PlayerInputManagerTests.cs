@@ -1,6 +1,6 @@
+using Quivra.Tests.Shell;
 using Tarnwick.Engine;
 using Tarnwick.Engine.UI;
-using Quivra.Tests.Shell;
 
 namespace Quivra.Tests.Input;
 

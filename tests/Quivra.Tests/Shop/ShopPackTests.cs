@@ -1,6 +1,6 @@
-using Tarnwick.Engine.UI;
 using Quivra.Tests.Gameplay;
 using Quivra.Tests.Shell;
+using Tarnwick.Engine.UI;
 
 namespace Quivra.Tests.Shop;
 
