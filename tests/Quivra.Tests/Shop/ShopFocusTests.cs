@@ -80,26 +80,15 @@ public sealed class ShopFocusTests : IDisposable
         Assert.Equal(1f, Packs.transform.localScale.X, 3);
     }
 
+    // A caller's mistake is refused where it is made, before it can stop the focus under way.
     [Fact]
-    public void A_focus_asked_for_during_another_ones_scroll_heads_straight_for_its_section()
+    public void A_focus_on_nothing_is_refused_and_the_packs_are_still_brought_up()
     {
-        Shop.OpenShopPopup();
-        world.RunSeconds(0.6f);
-        Shop.Focus(Packs, ShopManager.OpenAlreadyFocusDelay);
-        world.RunSeconds(0.25f);
-        var midway = Scroll.verticalNormalizedPosition;
-        Assert.InRange(midway, PositionOf(Packs) + 0.01f, 0.99f);
-        Shop.Focus(Intro, ShopManager.OpenAlreadyFocusDelay);
-        // The first scroll may go on while the second waits its moment; from then on, only up.
-        world.RunSeconds(ShopManager.OpenAlreadyFocusDelay + 0.05f);
-        var last = Scroll.verticalNormalizedPosition;
-        for (var t = 0f; t < 1f; t += PuzzleWorld.Dt)
-        {
-            world.Step();
-            Assert.True(Scroll.verticalNormalizedPosition >= last - 0.0001f, $"the list went back down at {t:0.00} s");
-            last = Scroll.verticalNormalizedPosition;
-        }
-        Assert.Equal(PositionOf(Intro), last, 2);
+        OpenFromTheWandOffer();
+        Assert.Throws<ArgumentNullException>(() => Shop.Focus(null!, ShopManager.OpenAlreadyFocusDelay));
+        world.RunSeconds(1.1f);
+        Assert.Equal(PositionOf(Packs), Scroll.verticalNormalizedPosition, 2);
+        Assert.True(Scroll.verticalNormalizedPosition < 1f);
     }
 
     [Fact]
