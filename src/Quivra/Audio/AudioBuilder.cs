@@ -37,7 +37,13 @@ public static class AudioBuilder
 
         protected override void Update()
         {
-            if (!sounds.IsCompleted) return;
+            if (!sounds.IsCompleted)
+            {
+                // A window at rest steps only when asked: look again shortly, or the music would
+                // wait for the player's first move.
+                WakeIn(0.05);
+                return;
+            }
             enabled = false;
             if (!sounds.IsCompletedSuccessfully)
             {
