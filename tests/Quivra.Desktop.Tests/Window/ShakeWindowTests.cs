@@ -49,6 +49,7 @@ public sealed class ShakeWindowTests(ITestOutputHelper log) : IDisposable
         Assert.True(lives[1] == lives[0] - 1, $"the blocked tap on level 2 did not cost a life:\n{output}");
         Assert.True(int.TryParse(One("lost-in")[0], out var lostIn), $"the bounce did not end within the captured frames:\n{output}");
         var count = Numbers("frames")[0];
+        Assert.True(count == 121, $"the press frame and the 120 after it were not all saved: {count}\n{output}");
         var arrow = Numbers("arrow");
         var board = Numbers("board");
 
