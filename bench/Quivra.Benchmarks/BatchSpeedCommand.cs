@@ -163,17 +163,17 @@ public static class BatchSpeedCommand
             case 0: return d <= 1;
             case 1: return d <= 1 && d >= 0.55;
             case 2:
-            {
-                var a = Math.Atan2(v, u);
-                var edge = 0.5 + 0.5 * Math.Pow(Math.Abs(Math.Cos(2.5 * a)), 2);
-                return d <= edge;
-            }
+                {
+                    var a = Math.Atan2(v, u);
+                    var edge = 0.5 + 0.5 * Math.Pow(Math.Abs(Math.Cos(2.5 * a)), 2);
+                    return d <= edge;
+                }
             case 3:
-            {
-                var (x, y) = (u * 1.2, -v * 1.2 + 0.3);
-                var k = x * x + y * y - 1;
-                return k * k * k - x * x * y * y * y <= 0;
-            }
+                {
+                    var (x, y) = (u * 1.2, -v * 1.2 + 0.3);
+                    var k = x * x + y * y - 1;
+                    return k * k * k - x * x * y * y * y <= 0;
+                }
             case 4: return (Math.Abs(v) <= 0.3 && u >= -1 && u <= 0.2) || (u > 0.2 && u <= 1 && Math.Abs(v) <= 0.8 * (1 - u) / 0.8);
             case 5: return (Math.Abs(u) <= 0.3 && Math.Abs(v) <= 1) || (Math.Abs(v) <= 0.3 && Math.Abs(u) <= 1);
             case 6: return Math.Abs(u) + Math.Abs(v) <= 1;

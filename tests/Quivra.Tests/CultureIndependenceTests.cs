@@ -4,7 +4,6 @@ using Quivra.Tests.Shell;
 
 namespace Quivra.Tests;
 
-[Collection(GameDataCollection.Name)]
 public sealed class CultureIndependenceTests : IDisposable
 {
     private readonly CultureInfo previous = CultureInfo.CurrentCulture;

@@ -90,15 +90,15 @@ public sealed class BenchLevel : IDisposable
     {
         var level = new QuivraLevelEditor.LevelData { GridXSize = side, GridYSize = side };
         for (var y = 0; y < side; y++)
-        for (var x = 0; x < side; x += 2)
-        {
-            var left = x + y * side;
-            level.Arrows.Add(new QuivraLevelEditor.ArrowData
+            for (var x = 0; x < side; x += 2)
             {
-                Indices = y % 2 == 0 ? [left + 1, left] : [left, left + 1],
-                ColorIndex = (x / 2 + y) % 10,
-            });
-        }
+                var left = x + y * side;
+                level.Arrows.Add(new QuivraLevelEditor.ArrowData
+                {
+                    Indices = y % 2 == 0 ? [left + 1, left] : [left, left + 1],
+                    ColorIndex = (x / 2 + y) % 10,
+                });
+            }
         return level;
     }
 

@@ -134,10 +134,10 @@ public sealed class FrameRecorder
     // The first few frames that allocated, by their place in the stretch, so a stray one can be found.
     private static string AllocatingFrames(long[] bytes)
     {
-        const int Shown = 8;
+        const int shown = 8;
         var found = bytes.Select((b, i) => (b, i)).Where(f => f.b > 0).ToList();
-        var text = string.Join(", ", found.Take(Shown).Select(f => string.Create(CultureInfo.InvariantCulture, $"#{f.i} {f.b} B")));
-        return found.Count > Shown ? text + $", … {found.Count - Shown} more" : text;
+        var text = string.Join(", ", found.Take(shown).Select(f => string.Create(CultureInfo.InvariantCulture, $"#{f.i} {f.b} B")));
+        return found.Count > shown ? text + $", … {found.Count - shown} more" : text;
     }
 
     private static double ToMs(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;

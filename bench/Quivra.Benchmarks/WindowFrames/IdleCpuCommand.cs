@@ -207,7 +207,8 @@ public static class IdleCpuCommand
                 Console.Out.WriteLine($"frames {Interlocked.Read(ref frames)}");
                 Console.Out.Flush();
             }
-        }) { IsBackground = true }.Start();
+        })
+        { IsBackground = true }.Start();
         Console.Out.WriteLine("bare ready");
         Console.Out.Flush();
         while (!Rl.WindowShouldClose())

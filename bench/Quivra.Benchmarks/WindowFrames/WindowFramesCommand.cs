@@ -202,10 +202,10 @@ public static class WindowFramesCommand
     private static unsafe string GlRenderer()
     {
         // GL_RENDERER: which driver drew the frames matters as much as the numbers.
-        const int GlRendererName = 0x1F01;
+        const int glRendererName = 0x1F01;
         try
         {
-            var name = GlGetString(GlRendererName);
+            var name = GlGetString(glRendererName);
             return name is null ? "unknown" : new string((sbyte*)name);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)

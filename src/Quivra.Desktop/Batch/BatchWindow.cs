@@ -39,7 +39,11 @@ internal sealed class BatchWindow : IDisposable
         Scene = new Scene();
         Host = new RaylibHost(Scene, new WindowSettings
         {
-            Width = 1280, Height = 800, Title = title, Resizable = false, Hidden = hidden,
+            Width = 1280,
+            Height = 800,
+            Title = title,
+            Resizable = false,
+            Hidden = hidden,
             // Frames are drawn only to be saved: none is paced to the screen's rate.
             TargetFrameRate = 0,
         });

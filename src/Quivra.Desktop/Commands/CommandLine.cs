@@ -1,3 +1,5 @@
+using System.Reflection;
+
 namespace Quivra.Desktop.Commands;
 
 /// <summary>Picks the command named by the first argument; no command plays the game.</summary>
@@ -38,6 +40,11 @@ public static class CommandLine
             PrintHelp(Console.Out);
             return 0;
         }
+        if (args.Length > 0 && args[0] is "--version")
+        {
+            Console.Out.WriteLine($"Quivra {Version}");
+            return 0;
+        }
 
         var name = args.Length > 0 && !args[0].StartsWith('-') ? args[0] : "";
         foreach (var c in Commands)
@@ -52,6 +59,13 @@ public static class CommandLine
         return PlayCommand.Run(args);
     }
 
+    /// <summary>
+    /// The version the build stamped into this assembly: Directory.Build.props's version, with
+    /// +COMMIT where it was built from a git checkout.
+    /// </summary>
+    public static string Version =>
+        typeof(CommandLine).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
+
     private static void PrintHelp(TextWriter w)
     {
         w.WriteLine("Quivra — an arrow-escape puzzle game, with its level tools.");
@@ -60,6 +74,7 @@ public static class CommandLine
         w.WriteLine();
         foreach (var c in Commands) w.WriteLine($"  {c.Name,-18} {c.Summary}");
         w.WriteLine();
-        w.WriteLine("Every command takes --help.");
+        w.WriteLine($"  {"--version",-18} print the version and exit");
+        w.WriteLine($"  {"--help",-18} this list; every command takes --help too");
     }
 }

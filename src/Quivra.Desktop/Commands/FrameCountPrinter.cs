@@ -20,6 +20,7 @@ internal static class FrameCountPrinter
                 Console.Out.WriteLine($"frames {host.FramesDrawn}");
                 Console.Out.Flush();
             }
-        }) { IsBackground = true, Name = "Frame count" }.Start();
+        })
+        { IsBackground = true, Name = "Frame count" }.Start();
     }
 }

@@ -69,8 +69,11 @@ public static class LevelsReportCommand
         var scene = new Scene();
         var settings = new WindowSettings
         {
-            Width = (int)DifficultyPlotScreen.Size.X, Height = (int)DifficultyPlotScreen.Size.Y,
-            Title = "Quivra — level difficulty", HighDpi = false, Resizable = false,
+            Width = (int)DifficultyPlotScreen.Size.X,
+            Height = (int)DifficultyPlotScreen.Size.Y,
+            Title = "Quivra — level difficulty",
+            HighDpi = false,
+            Resizable = false,
         };
         using var host = new RaylibHost(scene, settings);
         if (!host.Open())

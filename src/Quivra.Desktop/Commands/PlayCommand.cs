@@ -113,7 +113,17 @@ public static class PlayCommand
             return 1;
         }
         SoundLibrary.PrepareInBackground();
-        using var session = GameSession.Open(window.DataDir, verbose);
+        // The save opens on a worker while this thread starts the window library: the window
+        // needs the size and place the save remembers, and both take about as long.
+        // The game's state belongs to this thread (the window's): the worker fills in this thread's game.
+        var game = GameData.Current;
+        var opening = Task.Run(() =>
+        {
+            game.MakeCurrent();
+            return GameSession.Open(window.DataDir, verbose);
+        });
+        RaylibHost.PrepareDisplay();
+        using var session = opening.GetAwaiter().GetResult();
         if (startLevel is { } level) GameData.CurrentLevel = level;
         DesktopAssets.LoadFonts();
         var scene = new Scene();
@@ -123,12 +133,14 @@ public static class PlayCommand
         UiRenderer.AttachTo(host);
         // Before the screen is built: the sound manager takes the output it finds.
         using var audio = RaylibAudioOutput.Open(host);
-        GlyphPictures.Register(host.Textures, GameScreen.TutorialHandPicture, DesktopAssets.IconFontPath, Icons.hand[0], new GlyphInk(GameScreen.TutorialHandLines, GameScreen.TutorialHandFill) { Margin = GameScreen.TutorialHandPictureMargin });
-        host.Textures.Register(ArrowLookPictures.All());
-        GlyphPictures.Register(host.Textures, BoosterPanelBuilder.EraserPicture, DesktopAssets.IconFontPath, Icons.eraser[0]);
-        GlyphPictures.Register(host.Textures, BoosterPanelBuilder.SparklePicture, DesktopAssets.IconFontPath, Icons.star[0]);
+        // Painted on workers: the first frame does not wait for them, and the first to draw one
+        // (a booster, the tutorial hand, long after) waits only for what is left of its painting.
+        GlyphPictures.RegisterInBackground(host.Textures, GameScreen.TutorialHandPicture, DesktopAssets.IconFontPath, Icons.hand[0], new GlyphInk(GameScreen.TutorialHandLines, GameScreen.TutorialHandFill) { Margin = GameScreen.TutorialHandPictureMargin });
+        GlyphPictures.RegisterInBackground(host.Textures, BoosterPanelBuilder.EraserPicture, DesktopAssets.IconFontPath, Icons.eraser[0]);
+        GlyphPictures.RegisterInBackground(host.Textures, BoosterPanelBuilder.SparklePicture, DesktopAssets.IconFontPath, Icons.star[0]);
 
         var screen = GameScreen.Build(scene);
+        using var looks = ArrowLookTextures.Attach(host.Textures, screen.ArrowManager);
         session.Store.WriteFailed += screen.Hud.Ui.ShowSaveProblem;
         if (session.Store.ReadOnlyReason is { } why)
         {

@@ -102,7 +102,8 @@ public sealed record WindowOptions
             Volatile.Write(ref told, 1);
             // A window at rest steps no frame that could see the cue.
             host.Wake();
-        }) { IsBackground = true, Name = "Screenshot cue" }.Start();
+        })
+        { IsBackground = true, Name = "Screenshot cue" }.Start();
         host.FrameStepped += () =>
         {
             if (Interlocked.Exchange(ref told, 0) == 1) host.ScreenshotAndQuitAfter(0, path);

@@ -1,10 +1,10 @@
 using System.Globalization;
 using Quivra.Desktop.Commands;
 using QuivraLevelEditor;
-using EditorCell = QuivraLevelEditor.GridCell;
-using EditorGrid = QuivraLevelEditor.GridManager;
 using Tarnwick.Engine;
 using Tarnwick.Engine.UI;
+using EditorCell = QuivraLevelEditor.GridCell;
+using EditorGrid = QuivraLevelEditor.GridManager;
 
 namespace Quivra.Desktop.Editor;
 

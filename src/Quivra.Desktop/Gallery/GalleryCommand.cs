@@ -18,9 +18,12 @@ public static class GalleryCommand
         using var console = ConsoleLogSink.Attach();
         using var host = ScreenWindowCommand.OpenWindow(new WindowSettings
         {
-            Width = options.Width, Height = options.Height, Title = "Quivra — widget gallery",
+            Width = options.Width,
+            Height = options.Height,
+            Title = "Quivra — widget gallery",
             // The gallery shows the widgets at any size it is asked for, small ones included.
-            MinWidth = Math.Min(options.Width, 480), MinHeight = Math.Min(options.Height, 640),
+            MinWidth = Math.Min(options.Width, 480),
+            MinHeight = Math.Min(options.Height, 640),
         }, out var scene);
         if (host is null) return 1;
         var gallery = GalleryScreen.Build(scene);

@@ -13,8 +13,17 @@ public sealed class SoundLibrary
     /// <summary>The one set of the process; made on first use (about a second of work).</summary>
     public static SoundLibrary Shared => shared.Value;
 
-    /// <summary>Starts making the set on a worker thread, so it is ready by the time the screen is built.</summary>
-    public static void PrepareInBackground() => ThreadPool.QueueUserWorkItem(static _ => _ = shared.Value);
+    private static Task<SoundLibrary>? preparing;
+
+    /// <summary>
+    /// Starts making the set on a worker thread. The game does not wait for it: the sound manager
+    /// takes the sounds once they are made (see <see cref="AudioBuilder"/>), a moment after the
+    /// first frame, long before the first level has loaded.
+    /// </summary>
+    public static void PrepareInBackground() => preparing ??= Task.Run(static () => shared.Value);
+
+    /// <summary>The set while it is still being made on the worker <see cref="PrepareInBackground"/> started; null once it is made, or when nothing started it.</summary>
+    public static Task<SoundLibrary>? StillPreparing => preparing is { IsCompleted: false } task ? task : null;
 
     public SoundLibrary()
     {

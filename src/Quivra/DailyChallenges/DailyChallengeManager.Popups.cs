@@ -249,8 +249,8 @@ public sealed partial class DailyChallengeManager
         normalLevelCall = Invoke(PlayNormalLevel, NormalLevelDelay);
         if (Level is { } level)
         {
-            level.OnLevelInit -= CancelNormalLevelReturn;
-            level.OnLevelInit += CancelNormalLevelReturn;
+            level.OnLevelRequested -= CancelNormalLevelReturn;
+            level.OnLevelRequested += CancelNormalLevelReturn;
             level.OnLevelLoadFailed -= CancelNormalLevelReturn;
             level.OnLevelLoadFailed += CancelNormalLevelReturn;
         }
@@ -263,7 +263,7 @@ public sealed partial class DailyChallengeManager
         CancelInvoke(normalLevelCall);
         normalLevelCall = null;
         if (Level is not { } level) return;
-        level.OnLevelInit -= CancelNormalLevelReturn;
+        level.OnLevelRequested -= CancelNormalLevelReturn;
         level.OnLevelLoadFailed -= CancelNormalLevelReturn;
     }
 

@@ -30,6 +30,8 @@ public sealed partial class LevelManager
 
     private static void HideLoadingOverlay() => UiManager.Instance?.loadingManager?.Hide(false);
 
+    private static bool LoadingOverlayFadingIn() => UiManager.Instance?.loadingManager?.IsFadingIn == true;
+
     private static void PlayConfettiSound()
     {
         if (SoundManager.Instance is { } sound) sound.PlaySFX(sound.conffetiBlastSfx, 1f);

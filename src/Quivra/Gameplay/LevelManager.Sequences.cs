@@ -11,6 +11,7 @@ public sealed partial class LevelManager
     private const float WinPauseTime = 0.2f;
     private const float WinCloseGridTime = 0.5f;
     private const float WinEndTime = 0.5f;
+    private const float CoverWaitLimit = 3f;
 
     private Routine? startSequence;
     private Routine? winSequence;
@@ -39,6 +40,7 @@ public sealed partial class LevelManager
         if (isPlayDailyChallenge) Report("DAILY_CHALLENGE_START", "DailyChallengeDay", GameData.DailyChallengeDay);
         else Report("LEVEL_START", "CurrentLevelIndex", GameData.CurrentLevel);
 
+        OnLevelRequested?.Invoke();
         // A level that starts takes over from whatever the last one still had running.
         StopRoutine(startSequence);
         StopRoutine(winSequence);
@@ -64,13 +66,19 @@ public sealed partial class LevelManager
 
     private IEnumerator StartSequence(bool daily)
     {
-        EndTutorial();
-        isShowGridLines.Value = false;
         SetInputBlocked(true);
         isLevelLoaded = false;
         isLevelStarted = false;
         hasWon = false;
         playingDailyChallenge = daily;
+        // The old board and its label give way to the new ones only under a cover that hides
+        // them whole: one still fading in would let the player watch the swap through it. An
+        // overlay stuck part way (it never is) holds the level back no longer than a moment.
+        // The old level's clock must not run out while the cover comes in.
+        levelTimer.StopTimer();
+        for (var waited = 0f; LoadingOverlayFadingIn() && waited < CoverWaitLimit; waited += Time.unscaledDeltaTime) yield return null;
+        EndTutorial();
+        isShowGridLines.Value = false;
 
         levelData = levelFileToPlay ?? (daily ? GetDailyChallengeLevel(GameData.DailyChallengeDay) : GetLevel(GameData.CurrentLevel));
         if (levelData is null)

@@ -48,6 +48,12 @@ public sealed partial class LevelManager : Component
     /// <summary>The level flow of the current scene (one per scene, going with its screen: <see cref="SceneSingleton{T}"/>).</summary>
     public static LevelManager? Instance => SceneSingleton<LevelManager>.Current;
 
+    /// <summary>
+    /// A level has been asked for (before the loading cover is whole and the level is read):
+    /// whatever was due to replace the board is superseded.
+    /// </summary>
+    public event Action? OnLevelRequested;
+
     /// <summary>The level file has been read, before the board is built.</summary>
     public event Action? OnLevelInit;
 

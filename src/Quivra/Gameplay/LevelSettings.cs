@@ -13,12 +13,6 @@ public sealed class LevelSettings
 {
     public const string ResourcePath = "LevelSettings";
 
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     [JsonPropertyName("totalLevel")] public int? TotalLevel { get; set; }
     [JsonPropertyName("repeatLevelFrom")] public int? RepeatLevelFrom { get; set; }
     [JsonPropertyName("dailyChallengeTotalLevel")] public int? DailyChallengeTotalLevel { get; set; }
@@ -49,7 +43,7 @@ public sealed class LevelSettings
         LevelSettings? settings;
         try
         {
-            settings = JsonSerializer.Deserialize<LevelSettings>(text.TrimStart('\uFEFF'), Options);
+            settings = JsonSerializer.Deserialize(text.TrimStart('\uFEFF'), LevelSettingsJson.Default.LevelSettings);
         }
         catch (JsonException e)
         {
@@ -101,3 +95,12 @@ public sealed class LevelSettings
         }
     }
 }
+
+/// <summary>
+/// The reader for <see cref="LevelSettings"/>, made when the game is compiled: the settings are
+/// read before the first frame, and a reader built by reflection at run time cost more than
+/// everything else the settings need together.
+/// </summary>
+[JsonSourceGenerationOptions(ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
+[JsonSerializable(typeof(LevelSettings))]
+internal sealed partial class LevelSettingsJson : JsonSerializerContext;

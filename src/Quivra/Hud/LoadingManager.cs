@@ -46,6 +46,15 @@ public sealed class LoadingManager : Component
         else if (!loadingPanel.isPlaying) loadingPanel.Close();
     }
 
+    /// <summary>
+    /// True while the overlay has been asked to show and has not yet faded in whole: the board
+    /// and the level label must not change under it, or the player sees the swap through it.
+    /// </summary>
+    public bool IsFadingIn => isOpen && !IsCovering;
+
+    /// <summary>True once the overlay covers the screen at full strength.</summary>
+    public bool IsCovering => isOpen && loadingPanel is { isOpen: true, isPlaying: false };
+
     // Once the overlay has gone, the dots would turn unseen and keep the window drawing.
     private void StopSpinners()
     {

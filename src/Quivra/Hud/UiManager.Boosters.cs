@@ -69,7 +69,7 @@ public sealed partial class UiManager
     private static void ShowCount(Label? label, int count)
     {
         if (label is null) return;
-        label.text = count <= 0 ? "+" : NumberText.Of(count);
+        label.text = count <= 0 ? "+" : HudStyle.BadgeText(count);
     }
 
     // --- using a booster ---------------------------------------------------------------------

@@ -63,6 +63,7 @@ public sealed partial class PlayerInputManager : Component
     public float dpi => Screen.dpi > 0 ? Screen.dpi : 160f;
 
     public float MaxCameraZoom => maxCameraZoom;
+    public float MinCameraZoom => minCameraZoom;
     public float TargetCameraZoom => targetCameraZoom;
     public Vec3 TargetCameraPosition => targetCameraPosition;
 
@@ -255,6 +256,20 @@ public sealed partial class PlayerInputManager : Component
             : z0 - d * zoomCameraSensitivity * Mathx.Clamp(z0, 1f, 8f);
         targetCameraZoom = Mathx.Clamp(wanted, minCameraZoom, maxCameraZoom);
         ZoomTowardsPoint(z0);
+    }
+
+    /// <summary>
+    /// The zoom slider's magnifiers: <paramref name="notches"/> wheel notches (plus zooms in, minus
+    /// out), about the view's centre, within the zoom's limits. Nothing while input is blocked.
+    /// </summary>
+    public void StepZoom(int notches)
+    {
+        if (inputBlocked || targetCamera is null || notches == 0) return;
+        var z0 = targetCameraZoom;
+        var step = wheelZoomStep > 0f ? Mathx.Clamp(wheelZoomStep, 0f, 0.9f) : PointerFeel.WheelStep;
+        targetCameraZoom = Mathx.Clamp(z0 * MathF.Pow(1f - step, notches), minCameraZoom, maxCameraZoom);
+        ZoomFromCenter(z0);
+        UpdateZoomSlider();
     }
 
     private void ZoomTowardsPoint(float z0)

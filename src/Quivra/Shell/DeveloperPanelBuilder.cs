@@ -11,10 +11,10 @@ namespace Quivra;
 /// </summary>
 public static class DeveloperPanelBuilder
 {
-    private static readonly Color LevelBlue = Color.FromHex("#4F8DF7");
+    private static readonly Color LevelBlue = HudStyle.Blue;
     private static readonly Color CoinGold = Color.FromHex("#F4B400");
     private static readonly Color BoostGreen = Color.FromHex("#34B36B");
-    private static readonly Color LookViolet = Color.FromHex("#8B6CF0");
+    private static readonly Color LookViolet = HudStyle.Lilac;
     private static readonly Color ButtonDark = Color.FromHex("#3A4358");
 
     public const string KeysHelp = "Keys: N next · P previous · R reload · C complete · Z look";
@@ -54,7 +54,10 @@ public static class DeveloperPanelBuilder
             showToast = showToast ?? toast.Show,
         });
         rows.Wire(panel);
-        canvas.sceneObject.AddComponent(new DeveloperPanelTheme { cards = rows.Cards, inks = rows.Inks });
+        canvas.sceneObject.AddComponent(new DeveloperPanelTheme { cards = rows.Cards, inks = rows.Inks, muted = rows.Muted });
+        // Every control of the panel clicks, as the HUD's do.
+        foreach (var button in canvas.sceneObject.GetComponentsInChildren<Button>(true))
+            if (button.GetComponent<UIClickSFX>() is null) button.sceneObject.AddComponent<UIClickSFX>();
         return new Parts(panel, menu, themePopup, open, toast);
     }
 
@@ -75,6 +78,7 @@ public static class DeveloperPanelBuilder
         public readonly List<(Button Button, Action<DeveloperPanel> Act)> Actions = [];
         public readonly List<Image> Cards = [];
         public readonly List<Label> Inks = [];
+        public readonly List<Label> Muted = [];
         public Button? LookButton;
 
         public void Wire(DeveloperPanel panel)
@@ -100,13 +104,13 @@ public static class DeveloperPanelBuilder
         var coinIcon = UiFactory.Icon(card.transform, "Coin Icon", Icons.coin, 44f, CoinGold);
         coinIcon.rectTransform.Place(new Vec2(1, 1), new Vec2(60, 60), new Vec2(-366, -54), new Vec2(1, 1));
 
-        Section(card.transform, "Level", -150);
+        Section(card.transform, "Level", -150, rows);
         Add(card.transform, rows, "NextLevelButton", "Next", LookIcons.stepForward, LevelBlue, 0, 0, p => p.OnClick_NextLevel());
         Add(card.transform, rows, "PreviousLevelButton", "Previous", LookIcons.stepBackward, LevelBlue, 1, 0, p => p.OnClick_PreviousLevel());
         Add(card.transform, rows, "ReloadLevelButton", "Reload", LookIcons.refresh, LevelBlue, 0, 1, p => p.OnClick_ReloadLevel());
         Add(card.transform, rows, "CompleteLevelButton", "Complete", LookIcons.flagCheckered, LevelBlue, 1, 1, p => p.OnClick_CompleteLevel());
 
-        Section(card.transform, "Add", -540);
+        Section(card.transform, "Add", -540, rows);
         Add(card.transform, rows, "AddCoinButton", "+500 coins", Icons.coin, CoinGold, 0, 2.6f, p => p.OnClick_AddCoin());
         Add(card.transform, rows, "AddHintButton", "+2 hints", Icons.lightBulb, BoostGreen, 1, 2.6f, p => p.OnClick_AddHint());
         Add(card.transform, rows, "AddEraserButton", "+2 erasers", Icons.eraser, BoostGreen, 0, 3.6f, p => p.OnClick_AddEraser());
@@ -116,6 +120,7 @@ public static class DeveloperPanelBuilder
 
         var keys = UiFactory.Label(card.transform, "Keys", KeysHelp, 32f, UiFactory.Muted, TextAlignment.Center);
         keys.raycastTarget = false;
+        rows.Muted.Add(keys);
         keys.rectTransform.Place(new Vec2(0.5f, 0), new Vec2(860, 60), new Vec2(0, 48), new Vec2(0.5f, 0));
 
         var menu = card.sceneObject.AddComponent<LumoMenu>();
@@ -149,7 +154,7 @@ public static class DeveloperPanelBuilder
         grid.constraintCount = 3;
         grid.centerHorizontally = true;
         // Colours of the card follow the theme through their own listener.
-        card.sceneObject.AddComponent(new DeveloperPanelTheme { cards = rows.Cards, inks = rows.Inks });
+        card.sceneObject.AddComponent(new DeveloperPanelTheme { cards = rows.Cards, inks = rows.Inks, muted = rows.Muted });
         return (popup, content.transform);
     }
 
@@ -157,6 +162,7 @@ public static class DeveloperPanelBuilder
     private static Button ThemeOption(Transform parent, ArrowThemeData theme)
     {
         var button = UiFactory.Button(parent, theme.name + "ThemeButton", "", LookViolet, Color.White, 44f);
+        button.sceneObject.AddComponent<UIClickSFX>();
         button.rectTransform.sizeDelta = new Vec2(260, 300);
         var icon = UiFactory.Icon(button.transform, "Icon", theme.themeIcon, 120f, Color.White);
         icon.raycastTarget = false;
@@ -193,9 +199,10 @@ public static class DeveloperPanelBuilder
         rows.Inks.Add(title);
     }
 
-    private static void Section(Transform card, string text, float y)
+    private static void Section(Transform card, string text, float y, Rows rows)
     {
         var label = UiFactory.Label(card, text + " Section", text.ToUpperInvariant(), 34f, UiFactory.Muted, TextAlignment.Left, UiFonts.bold);
+        rows.Muted.Add(label);
         label.rectTransform.Place(new Vec2(0, 1), new Vec2(400, 60), new Vec2(60, y), new Vec2(0, 1));
     }
 
@@ -205,7 +212,7 @@ public static class DeveloperPanelBuilder
     // Two columns of wide buttons under the section titles.
     private static Button Grid(Transform card, string name, string text, string icon, Color color, int column, float row)
     {
-        var button = UiFactory.Button(card, name, text, color, Color.White, 42f, icon);
+        var button = UiFactory.Button(card, name, text, color, HudStyle.InkOn(color), 42f, icon);
         var x = column == 0 ? -205f : 205f;
         var y = -270f - row * 150f;
         button.rectTransform.Place(new Vec2(0.5f, 1), new Vec2(390, 120), new Vec2(x, y), new Vec2(0.5f, 0.5f));

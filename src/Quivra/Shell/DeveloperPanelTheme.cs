@@ -11,6 +11,7 @@ public sealed class DeveloperPanelTheme : Component
 
     public List<Image> cards = [];
     public List<Label> inks = [];
+    public List<Label> muted = [];
 
     protected override void OnEnable() => GameData.IsDayTheme.AddListener(Apply, true);
 
@@ -20,5 +21,6 @@ public sealed class DeveloperPanelTheme : Component
     {
         foreach (var card in cards) card.color = isDayTheme ? Color.White : NightCard;
         foreach (var label in inks) label.color = isDayTheme ? UiFactory.Ink : NightInk;
+        foreach (var label in muted) label.color = HudStyle.Muted.For(isDayTheme);
     }
 }

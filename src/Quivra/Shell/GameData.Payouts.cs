@@ -7,11 +7,8 @@ namespace Quivra;
 // the game keeps all of a payout or none, never coins taken and boosters not given.
 public static partial class GameData
 {
-    private static readonly Payout scratch = new();
-    private static bool applyingPayout;
-
-    /// <summary>A payout to fill in and <see cref="Payout.Commit"/>; one object serves every payout, so paying makes no garbage.</summary>
-    public static Payout NewPayout() => scratch.Clear();
+    /// <summary>A payout of the current game to fill in and <see cref="Payout.Commit"/>; one object per game serves every payout, so paying makes no garbage.</summary>
+    public static Payout NewPayout() => Current.Scratch.Clear();
 
     /// <summary>
     /// The one way coins are spent: <paramref name="price"/> coins for what <paramref name="goods"/>
@@ -26,24 +23,24 @@ public static partial class GameData
         return goods.ShortOfFunds ? Spend.TooFewCoins : Spend.NotKept;
     }
 
-    private static bool Commit(Payout p)
+    private static bool Commit(GameState game, Payout p)
     {
-        var built = Built;
+        var built = game.Built;
         // Spending more than there is spends nothing; so does a payout that cannot be kept.
         p.ShortOfFunds = !p.Affordable(built);
         if (p.ShortOfFunds) return false;
         p.Settle(built);
         // The store says why when it cannot keep them.
-        if (!Store.WriteTogether(p, static (store, payout) => payout.WriteTo(store))) return false;
+        if (!game.Store.WriteTogether(p, static (store, payout) => payout.WriteTo(store))) return false;
         // Listeners hear the new values only once they are kept.
-        applyingPayout = true;
+        game.ApplyingPayout = true;
         try
         {
             p.Show(built);
         }
         finally
         {
-            applyingPayout = false;
+            game.ApplyingPayout = false;
         }
         return true;
     }
@@ -51,6 +48,8 @@ public static partial class GameData
     /// <summary>What one payout changes: counts added or spent, the level moved on, plays counted, texts saved.</summary>
     public sealed class Payout
     {
+        // The game it pays into: the one that was current when it was filled in.
+        private readonly GameState game;
         private long coins, hint, eraser, magicWand, gridLines;
         private int levels, plays;
         private string? textKey;
@@ -58,6 +57,8 @@ public static partial class GameData
 
         // The values as they will be once the payout is kept, worked out before anything is written.
         private int newCoins, newHint, newEraser, newMagicWand, newGridLines, newLevel, newPlays;
+
+        internal Payout(GameState game) => this.game = game;
 
         internal Payout Clear()
         {
@@ -82,7 +83,7 @@ public static partial class GameData
         /// <summary>Adds to (or, negative, spends from) one of the saved counters.</summary>
         public Payout Count(SavedCounter counter, int amount)
         {
-            var o = Built;
+            var o = game.Built;
             if (counter == o.Coins) coins += amount;
             else if (counter == o.Hint) hint += amount;
             else if (counter == o.Eraser) eraser += amount;
@@ -102,7 +103,7 @@ public static partial class GameData
         public Payout Text(string key, string value) { (textKey, text) = (key, value); return this; }
 
         /// <summary>Saves every change at once; false when nothing was saved (too few to spend, or the store failed).</summary>
-        public bool Commit() => GameData.Commit(this);
+        public bool Commit() => GameData.Commit(game, this);
 
         internal bool Affordable(Observables o) =>
             Enough(o.Coins, coins) && Enough(o.Hint, hint) && Enough(o.Eraser, eraser) && Enough(o.MagicWand, magicWand) && Enough(o.GridLines, gridLines);
@@ -116,8 +117,8 @@ public static partial class GameData
             newEraser = o.Eraser.Plus(eraser);
             newMagicWand = o.MagicWand.Plus(magicWand);
             newGridLines = o.GridLines.Plus(gridLines);
-            newLevel = levels == 0 ? 0 : (int)Math.Clamp((long)CurrentLevel + levels, CurrentLevelSaved.Min, CurrentLevelSaved.Max);
-            newPlays = plays == 0 ? 0 : (int)Math.Min((long)TotalGamePlay + plays, int.MaxValue);
+            newLevel = levels == 0 ? 0 : (int)Math.Clamp((long)CurrentLevelSaved.Read(game.Store) + levels, CurrentLevelSaved.Min, CurrentLevelSaved.Max);
+            newPlays = plays == 0 ? 0 : (int)Math.Min((long)TotalGamePlaySaved.Read(game.Store) + plays, int.MaxValue);
         }
 
         internal void WriteTo(IKeyValueStore store)

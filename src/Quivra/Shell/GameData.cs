@@ -5,9 +5,10 @@ using Tarnwick.Engine;
 namespace Quivra;
 
 /// <summary>
-/// The player's progress, currencies, booster counts and settings. The stored properties read
-/// and write the store on every access; the observables are built from them on first use, and
-/// every change of one is written back at once.
+/// The player's progress, currencies, booster counts and settings, by the names the game uses.
+/// Each name reaches the game running on the calling thread (<see cref="Current"/>, a
+/// <see cref="GameState"/>). The stored properties read and write its store on every access; the
+/// observables are built from them on first use, and every change of one is written back at once.
 /// </summary>
 public static partial class GameData
 {
@@ -43,22 +44,19 @@ public static partial class GameData
     public const int BuyGridCoins = 100;
     public const int RewardedAdCoinMultiplier = 3;
 
-    private static IKeyValueStore? store;
-    private static Observables? observables;
+    // One game per thread, as a scene is current per thread.
+    [ThreadStatic] private static GameState? current;
 
-    /// <summary>
-    /// The store behind every saved value; the composition root sets it before the game starts.
-    /// Every saved number is checked as the store is handed over, so a damaged one is repaired
-    /// (and said so) at the start rather than whenever it happens to be read.
-    /// </summary>
+    /// <summary>The game this thread runs; a thread that has none yet is given a new one, with no store.</summary>
+    public static GameState Current => current ??= new GameState();
+
+    internal static void MakeCurrent(GameState game) => current = game;
+
+    /// <summary>The store behind every saved value of the current game; the composition root sets it before the game starts.</summary>
     public static IKeyValueStore Store
     {
-        get => store ?? throw new InvalidOperationException("GameData.Store must be set before the game data is used.");
-        set
-        {
-            store = value ?? throw new ArgumentNullException(nameof(value));
-            foreach (var saved in AllSaved) saved.Read();
-        }
+        get => Current.Store;
+        set => Current.Store = value;
     }
 
     // --- stored properties -------------------------------------------------------------------
@@ -81,29 +79,29 @@ public static partial class GameData
     internal static readonly Saved SeenMagicWandCardSaved = Saved.Switch(SeenMagicWandCardKey, false);
     internal static readonly Saved SeenGridLinesCardSaved = Saved.Switch(SeenGridLinesCardKey, false);
 
-    private static readonly Saved[] AllSaved =
+    internal static readonly Saved[] AllSaved =
     [
         TotalGamePlaySaved, ThemeSaved, CoinsSaved, HintSaved, EraserSaved, MagicWandSaved, GridLineSaved,
         CurrentLevelSaved, MusicOnSaved, SfxOnSaved, VibrationOnSaved,
         SeenTimerCardSaved, SeenHintCardSaved, SeenEraserCardSaved, SeenMagicWandCardSaved, SeenGridLinesCardSaved,
     ];
 
-    public static int TotalGamePlay { get => TotalGamePlaySaved.Read(); set => TotalGamePlaySaved.Write(value); }
-    public static bool SavedTheme { get => ThemeSaved.Read() == 1; set => ThemeSaved.Write(value ? 1 : 0); }
-    public static int SavedCoins { get => CoinsSaved.Read(); set => CoinsSaved.Write(value); }
-    public static int HintCount { get => HintSaved.Read(); set => HintSaved.Write(value); }
-    public static int EraserCount { get => EraserSaved.Read(); set => EraserSaved.Write(value); }
-    public static int MagicWandCount { get => MagicWandSaved.Read(); set => MagicWandSaved.Write(value); }
-    public static int GridLineCount { get => GridLineSaved.Read(); set => GridLineSaved.Write(value); }
-    public static int CurrentLevel { get => CurrentLevelSaved.Read(); set => CurrentLevelSaved.Write(value); }
-    public static bool SavedMusicOn { get => MusicOnSaved.Read() == 1; set => MusicOnSaved.Write(value ? 1 : 0); }
-    public static bool SavedSfxOn { get => SfxOnSaved.Read() == 1; set => SfxOnSaved.Write(value ? 1 : 0); }
-    public static bool SavedVibrationOn { get => VibrationOnSaved.Read() == 1; set => VibrationOnSaved.Write(value ? 1 : 0); }
-    public static bool SeenTimerCard { get => SeenTimerCardSaved.Read() == 1; set => SeenTimerCardSaved.Write(value ? 1 : 0); }
-    public static bool SeenHintCard { get => SeenHintCardSaved.Read() == 1; set => SeenHintCardSaved.Write(value ? 1 : 0); }
-    public static bool SeenEraserCard { get => SeenEraserCardSaved.Read() == 1; set => SeenEraserCardSaved.Write(value ? 1 : 0); }
-    public static bool SeenMagicWandCard { get => SeenMagicWandCardSaved.Read() == 1; set => SeenMagicWandCardSaved.Write(value ? 1 : 0); }
-    public static bool SeenGridLinesCard { get => SeenGridLinesCardSaved.Read() == 1; set => SeenGridLinesCardSaved.Write(value ? 1 : 0); }
+    public static int TotalGamePlay { get => TotalGamePlaySaved.Read(Store); set => TotalGamePlaySaved.Write(Store, value); }
+    public static bool SavedTheme { get => ThemeSaved.Read(Store) == 1; set => ThemeSaved.Write(Store, value ? 1 : 0); }
+    public static int SavedCoins { get => CoinsSaved.Read(Store); set => CoinsSaved.Write(Store, value); }
+    public static int HintCount { get => HintSaved.Read(Store); set => HintSaved.Write(Store, value); }
+    public static int EraserCount { get => EraserSaved.Read(Store); set => EraserSaved.Write(Store, value); }
+    public static int MagicWandCount { get => MagicWandSaved.Read(Store); set => MagicWandSaved.Write(Store, value); }
+    public static int GridLineCount { get => GridLineSaved.Read(Store); set => GridLineSaved.Write(Store, value); }
+    public static int CurrentLevel { get => CurrentLevelSaved.Read(Store); set => CurrentLevelSaved.Write(Store, value); }
+    public static bool SavedMusicOn { get => MusicOnSaved.Read(Store) == 1; set => MusicOnSaved.Write(Store, value ? 1 : 0); }
+    public static bool SavedSfxOn { get => SfxOnSaved.Read(Store) == 1; set => SfxOnSaved.Write(Store, value ? 1 : 0); }
+    public static bool SavedVibrationOn { get => VibrationOnSaved.Read(Store) == 1; set => VibrationOnSaved.Write(Store, value ? 1 : 0); }
+    public static bool SeenTimerCard { get => SeenTimerCardSaved.Read(Store) == 1; set => SeenTimerCardSaved.Write(Store, value ? 1 : 0); }
+    public static bool SeenHintCard { get => SeenHintCardSaved.Read(Store) == 1; set => SeenHintCardSaved.Write(Store, value ? 1 : 0); }
+    public static bool SeenEraserCard { get => SeenEraserCardSaved.Read(Store) == 1; set => SeenEraserCardSaved.Write(Store, value ? 1 : 0); }
+    public static bool SeenMagicWandCard { get => SeenMagicWandCardSaved.Read(Store) == 1; set => SeenMagicWandCardSaved.Write(Store, value ? 1 : 0); }
+    public static bool SeenGridLinesCard { get => SeenGridLinesCardSaved.Read(Store) == 1; set => SeenGridLinesCardSaved.Write(Store, value ? 1 : 0); }
 
     /// <summary>
     /// One saved number and the range it must lie in. A damaged or foreign save can hold anything
@@ -118,9 +116,8 @@ public static partial class GameData
 
         public static Saved Switch(string key, bool on) => new(key, 0, 1, on ? 1 : 0);
 
-        public int Read()
+        public int Read(IKeyValueStore store)
         {
-            var store = Store;
             if (store.GetWholeNumber(Key) is { } n)
             {
                 if (n >= Min && n <= Max) return (int)n;
@@ -129,7 +126,7 @@ public static partial class GameData
             return store.HasKey(Key) ? Repair(store, Default) : Default;
         }
 
-        public void Write(int value) => Store.SetInt(Key, Math.Clamp(value, Min, Max));
+        public void Write(IKeyValueStore store, int value) => store.SetInt(Key, Math.Clamp(value, Min, Max));
 
         private int Repair(IKeyValueStore store, int value)
         {
@@ -142,38 +139,32 @@ public static partial class GameData
 
     // --- observables -------------------------------------------------------------------------
 
-    public static ObservableValue<bool> IsDayTheme => Built.IsDayTheme;
-    public static SavedCounter Coins => Built.Coins;
-    public static SavedCounter Hint => Built.Hint;
-    public static SavedCounter Eraser => Built.Eraser;
-    public static SavedCounter MagicWand => Built.MagicWand;
-    public static SavedCounter GridLines => Built.GridLines;
-    public static ObservableValue<bool> MusicOn => Built.MusicOn;
-    public static ObservableValue<bool> SfxOn => Built.SfxOn;
-    public static ObservableValue<bool> VibrationOn => Built.VibrationOn;
+    public static ObservableValue<bool> IsDayTheme => Current.Built.IsDayTheme;
+    public static SavedCounter Coins => Current.Built.Coins;
+    public static SavedCounter Hint => Current.Built.Hint;
+    public static SavedCounter Eraser => Current.Built.Eraser;
+    public static SavedCounter MagicWand => Current.Built.MagicWand;
+    public static SavedCounter GridLines => Current.Built.GridLines;
+    public static ObservableValue<bool> MusicOn => Current.Built.MusicOn;
+    public static ObservableValue<bool> SfxOn => Current.Built.SfxOn;
+    public static ObservableValue<bool> VibrationOn => Current.Built.VibrationOn;
 
     // --- run-time values, never stored --------------------------------------------------------
 
-    public static bool IsPlayDailyChallenge { get; set; }
-    public static int DailyChallengeDay { get; set; }
+    public static bool IsPlayDailyChallenge { get => Current.IsPlayDailyChallenge; set => Current.IsPlayDailyChallenge = value; }
+    public static int DailyChallengeDay { get => Current.DailyChallengeDay; set => Current.DailyChallengeDay = value; }
 
-    // Built on first use rather than in a static constructor, so that setting Store comes first.
-    private static Observables Built => observables ??= new Observables();
+    /// <summary>Starts this thread over on <paramref name="fresh"/> as a new launch would: a new game, its run-time values cleared, observables built on next use.</summary>
+    internal static void ResetForTests(IKeyValueStore fresh) => current = new GameState(fresh);
 
-    /// <summary>Starts over on <paramref name="fresh"/> as a new launch would: run-time values cleared, observables rebuilt on next use.</summary>
-    internal static void ResetForTests(IKeyValueStore fresh)
+    // Written back to the game's store as it is then (a command may hand the game another).
+    private static SavedCounter Counter(GameState game, Saved saved) => new(saved.Min, saved.Max, saved.Read(game.Store), v =>
     {
-        Store = fresh;
-        observables = null;
-        IsPlayDailyChallenge = false;
-        DailyChallengeDay = 0;
-    }
-
-    // A payout has written the value already, with the rest of its changes.
-    private static SavedCounter Counter(Saved saved) => new(saved.Min, saved.Max, saved.Read(), v =>
-    {
-        if (!applyingPayout) saved.Write(v);
+        if (!game.ApplyingPayout) saved.Write(game.Store, v);
     });
+
+    private static ObservableValue<bool> Switch(GameState game, Saved saved) =>
+        new(saved.Read(game.Store) == 1, v => saved.Write(game.Store, v ? 1 : 0));
 
     internal sealed class Observables
     {
@@ -188,17 +179,17 @@ public static partial class GameData
         public readonly ObservableValue<bool> SfxOn;
         public readonly ObservableValue<bool> VibrationOn;
 
-        public Observables()
+        public Observables(GameState game)
         {
-            IsDayTheme = new(SavedTheme, v => SavedTheme = v);
-            Coins = Counter(CoinsSaved);
-            Hint = Counter(HintSaved);
-            Eraser = Counter(EraserSaved);
-            MagicWand = Counter(MagicWandSaved);
-            GridLines = Counter(GridLineSaved);
-            MusicOn = new(SavedMusicOn, v => SavedMusicOn = v);
-            SfxOn = new(SavedSfxOn, v => SavedSfxOn = v);
-            VibrationOn = new(SavedVibrationOn, v => SavedVibrationOn = v);
+            IsDayTheme = Switch(game, ThemeSaved);
+            Coins = Counter(game, CoinsSaved);
+            Hint = Counter(game, HintSaved);
+            Eraser = Counter(game, EraserSaved);
+            MagicWand = Counter(game, MagicWandSaved);
+            GridLines = Counter(game, GridLineSaved);
+            MusicOn = Switch(game, MusicOnSaved);
+            SfxOn = Switch(game, SfxOnSaved);
+            VibrationOn = Switch(game, VibrationOnSaved);
         }
     }
 }

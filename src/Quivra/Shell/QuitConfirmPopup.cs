@@ -18,7 +18,7 @@ public sealed class QuitConfirmPopup : Component
     private static readonly Color NightCard = Color.FromHex("#232A3D");
     private static readonly Color DayInk = UiFactory.Ink;
     private static readonly Color NightInk = Color.FromHex("#E8ECF4");
-    private static readonly Color Blue = Color.FromHex("#4F8DF7");
+    private static readonly Color Blue = HudStyle.Blue;
     private static readonly Color Coral = Color.FromHex("#FF8A5B");
 
     public LumoPopup popup = null!;
@@ -51,21 +51,35 @@ public sealed class QuitConfirmPopup : Component
         var body = UiFactory.Label(card.transform, "Body", "Your progress is saved.", 40, UiFactory.Muted, TextAlignment.Center);
         body.rectTransform.Place(new Vec2(0.5f, 1), new Vec2(740, 64), new Vec2(0, -226), new Vec2(0.5f, 1));
 
-        var stay = UiFactory.Button(card.transform, StayButtonName, "Stay", Blue, Color.White, 44, Icons.play);
+        var stay = UiFactory.Button(card.transform, StayButtonName, "Stay", Blue, HudStyle.InkOn(Blue), 44, Icons.play);
         stay.rectTransform.Place(new Vec2(0.5f, 0), new Vec2(330, 124), new Vec2(-185, 56), new Vec2(0.5f, 0));
-        var leave = UiFactory.Button(card.transform, QuitButtonName, "Quit", Coral, Color.White, 44, Icons.close);
+        var leave = UiFactory.Button(card.transform, QuitButtonName, "Quit", Coral, HudStyle.InkOn(Coral), 44, Icons.close);
         leave.rectTransform.Place(new Vec2(0.5f, 0), new Vec2(330, 124), new Vec2(185, 56), new Vec2(0.5f, 0));
 
         popup.lPObjects.AddRange([dimFade, scale, fade]);
         var confirm = canvas.sceneObject.AddComponent(new QuitConfirmPopup
         {
-            popup = popup, quit = quit, dayTheme = dayTheme, card = card, title = title, body = body, stayButton = stay, quitButton = leave,
+            popup = popup,
+            quit = quit,
+            dayTheme = dayTheme,
+            card = card,
+            title = title,
+            body = body,
+            stayButton = stay,
+            quitButton = leave,
         });
         stay.onClick.AddListener(confirm.Stay);
         dimButton.onClick.AddListener(confirm.Stay);
         leave.onClick.AddListener(confirm.Quit);
         // One answer per asking.
-        foreach (var b in (Button[])[stay, dimButton, leave]) b.restAfterClick = Button.UntilHidden;
+        foreach (var b in (Button[])[stay, dimButton, leave])
+        {
+            b.restAfterClick = Button.UntilHidden;
+            b.sceneObject.AddComponent<UIClickSFX>();
+        }
+        // The dim covers the window: pressed, it neither shrinks nor sinks away from the edges.
+        dimButton.pressedScale = 1f;
+        dimButton.pressedDrop = 0f;
         return confirm;
     }
 
@@ -79,6 +93,7 @@ public sealed class QuitConfirmPopup : Component
     {
         card.color = isDayTheme ? DayCard : NightCard;
         title.color = isDayTheme ? DayInk : NightInk;
+        body.color = HudStyle.Muted.For(isDayTheme);
     }
 
     protected override void Update()

@@ -30,7 +30,7 @@ public sealed class GamePackUI : Component
             if (spent == Spend.TooFewCoins) shopManager?.NotEnoughCoinsOpenShop();
             return;
         }
-        (shopManager?.uiManager ?? UiManager.Instance)?.ShowToast(PurchasedMessage, UiManager.MessageToastTime, true);
+        shopManager?.uiManager?.ShowToast(PurchasedMessage, UiManager.MessageToastTime, true);
         shopManager?.PlayParticleEffect(0, hint, gridLine, eraser, magicWand);
         GameManager.Instance?.ReportEvent("game_pack_purchased",
             [new("pack_name", packName), new("cost", cost.ToString(CultureInfo.InvariantCulture))]);

@@ -37,8 +37,6 @@ public sealed class ShopManager : Component, IShopManager
     private Routine? focusRoutine;
     private Tween? scrollTween;
 
-    private UiManager? Ui => uiManager ?? UiManager.Instance;
-
     protected override void Awake() => popup?.SetToClose();
 
     public bool IsOpen => popup is { isOpen: true };
@@ -46,7 +44,8 @@ public sealed class ShopManager : Component, IShopManager
     public void OpenShopPopup()
     {
         if (popup is null || popup.isOpen) return;
-        if (Ui is { } ui) ui.OpenPopup(popup, true);
+        // A shop no HUD has bound (a scene of its own) opens by itself, without the coin counter.
+        if (uiManager is { } ui) ui.OpenPopup(popup, true);
         else popup.Open();
     }
 
@@ -54,7 +53,7 @@ public sealed class ShopManager : Component, IShopManager
     {
         if (popup is null || !popup.isOpen) return;
         // Opened over a booster offer, the counter stays for the offer: the HUD keeps it for the popup below.
-        if (Ui is { } ui) ui.ClosePopup(popup);
+        if (uiManager is { } ui) ui.ClosePopup(popup);
         else popup.Close();
     }
 
@@ -77,8 +76,7 @@ public sealed class ShopManager : Component, IShopManager
     {
         var range = contentHeight - viewportHeight;
         if (range <= 0f) return 1f;
-        var r = MathF.Abs(targetAnchoredY) / range;
-        return r < 0f ? 1f : 1f - MathF.Min(r, 1f);
+        return 1f - MathF.Min(MathF.Abs(targetAnchoredY) / range, 1f);
     }
 
     private IEnumerator IFocus(RectTransform target, float delay)
@@ -115,5 +113,5 @@ public sealed class ShopManager : Component, IShopManager
 
     /// <summary>A pack the player cannot afford: say so, change nothing.</summary>
     public void NotEnoughCoinsOpenShop() =>
-        Ui?.ShowToast(UiManager.NotEnoughCoinsMessage, UiManager.MessageToastTime, true);
+        uiManager?.ShowToast(UiManager.NotEnoughCoinsMessage, UiManager.MessageToastTime, true);
 }

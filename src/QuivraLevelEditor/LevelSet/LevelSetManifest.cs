@@ -181,7 +181,9 @@ public sealed class LevelSetManifest
         if (sizes.To > MaxGridSize) return $"a grid size above {MaxGridSize} makes a board the game refuses";
         Entries.Add(new LevelSetEntry(line, set, number, picture, sizes.From, lengths.From, seed)
         {
-            GridSizeTo = sizes.To, MaxArrowLengthTo = lengths.To, Target = target,
+            GridSizeTo = sizes.To,
+            MaxArrowLengthTo = lengths.To,
+            Target = target,
         });
         return null;
     }

@@ -60,7 +60,7 @@ public static class PicturePopup
         Caption(panel.transform, "List Caption", "In the Pictures folder", 22).rectTransform.Place(new Vec2(0, 1), new Vec2(460, 30), new Vec2(x, -224));
         var list = UiFactory.ScrollView(panel.transform, "PictureList", horizontal: false, vertical: true, out var content);
         list.GetComponent<Image>()!.color = GridBack;
-        list.rectTransform().Place(new Vec2(0, 1), new Vec2(460, 190), new Vec2(x, -258));
+        list.RectOf().Place(new Vec2(0, 1), new Vec2(460, 190), new Vec2(x, -258));
         var layout = content.sceneObject.AddComponent<GridLayout>();
         layout.cellSize = new Vec2(444, 52);
         layout.spacing = new Vec2(0, 6);
@@ -92,7 +92,7 @@ public static class PicturePopup
         return generator;
     }
 
-    private static RectTransform rectTransform(this ScrollRect s) => s.GetComponent<RectTransform>()!;
+    private static RectTransform RectOf(this ScrollRect s) => s.GetComponent<RectTransform>()!;
 
     private static Label Slider(Transform panel, string name, string caption, float min, float max, float x, float y, out Slider slider)
     {

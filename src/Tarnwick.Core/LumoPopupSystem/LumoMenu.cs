@@ -66,6 +66,7 @@ public sealed class LumoMenu : Component
         var button = blocker.AddComponent<Button>();
         button.targetGraphic = image;
         button.pressedScale = 1f;
+        button.pressedDrop = 0f;
         button.onClick.AddListener(CloseMenu);
     }
 

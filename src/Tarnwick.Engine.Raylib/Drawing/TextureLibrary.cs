@@ -13,7 +13,7 @@ public sealed class TextureLibrary : IDisposable
     private static readonly string[] Extensions = ["", ".png", ".jpg", ".jpeg"];
 
     private readonly Dictionary<string, Texture2D> loaded = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, PixelImage> registered = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Task<PixelImage>> registered = new(StringComparer.Ordinal);
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
     private readonly Func<PixelImage, bool, Texture2D> upload;
     private readonly Action<Texture2D> unload;
@@ -43,10 +43,22 @@ public sealed class TextureLibrary : IDisposable
     /// <summary>Makes <paramref name="image"/> available as <paramref name="name"/>, replacing any picture of that name.</summary>
     public void Register(string name, PixelImage image)
     {
-        ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(image);
+        Register(name, Task.FromResult(image));
+    }
+
+    /// <summary>
+    /// Makes the picture <paramref name="painting"/> gives available as <paramref name="name"/>,
+    /// replacing any picture of that name: a picture painted on a worker is registered before it
+    /// is done, and the first frame that draws it waits for the rest of the painting. A task not
+    /// yet started is run then, on the frame's thread, so a picture nobody draws is never painted.
+    /// </summary>
+    public void Register(string name, Task<PixelImage> painting)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(painting);
         ThreadRole.AssertFrameThread("Registering a picture");
-        registered[name] = image;
+        registered[name] = painting;
         // An unknown name was pointed at the shared white texture; only a texture of its own is freed.
         if (loaded.Remove(name, out var old))
         {
@@ -84,10 +96,28 @@ public sealed class TextureLibrary : IDisposable
             var repeat = name == BuiltinTextures.Dash;
             return upload(ProceduralTextures.Create(name), repeat);
         }
-        if (registered.TryGetValue(name, out var image)) return upload(image, true);
+        if (registered.TryGetValue(name, out var painting))
+        {
+            if (Painted(name, painting) is { } image) return upload(image, true);
+            return Get(BuiltinTextures.White);
+        }
         var decoded = FindAndDecode(name);
         if (decoded is not null) return upload(decoded, true);
         return Get(BuiltinTextures.White);
+    }
+
+    private PixelImage? Painted(string name, Task<PixelImage> painting)
+    {
+        try
+        {
+            if (painting.Status == TaskStatus.Created) painting.RunSynchronously();
+            return painting.GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            Report(name, $"Picture '{name}' could not be painted ({e.GetBaseException().Message}); drawing it plain.");
+            return null;
+        }
     }
 
     private PixelImage? FindAndDecode(string name)
@@ -131,26 +161,26 @@ public sealed class TextureLibrary : IDisposable
     private static unsafe Texture2D Upload(PixelImage image, bool repeat)
     {
         Texture2D texture;
-        fixed (byte* pixels = image.Rgba)
-        {
-            var raw = new Image
-            {
-                Data = pixels,
-                Width = image.Width,
-                Height = image.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            texture = Raylib_cs.Raylib.LoadTextureFromImage(raw);
-        }
         if (image.Width > 4 && image.Height > 4)
         {
             // Mipmaps keep small dots and heads smooth when a big board is zoomed out.
-            Raylib_cs.Raylib.GenTextureMipmaps(ref texture);
+            texture = MipmappedUpload.Load(image.Rgba, image.Width, image.Height);
             Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         }
         else
         {
+            fixed (byte* pixels = image.Rgba)
+            {
+                var raw = new Image
+                {
+                    Data = pixels,
+                    Width = image.Width,
+                    Height = image.Height,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+                texture = Raylib_cs.Raylib.LoadTextureFromImage(raw);
+            }
             Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         }
         Raylib_cs.Raylib.SetTextureWrap(texture, repeat ? TextureWrap.Repeat : TextureWrap.Clamp);

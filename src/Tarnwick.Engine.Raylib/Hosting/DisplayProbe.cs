@@ -9,8 +9,36 @@ namespace Tarnwick.Engine.Raylib;
 /// </summary>
 internal static unsafe class DisplayProbe
 {
+    private static readonly Lock Gate = new();
+    private static (bool Made, string? Why) early;
+
+    /// <summary>
+    /// Looks now, on the thread that will open the window, while the program does other work on
+    /// other threads (the game opens its save meanwhile); the next <see cref="WhyNoDisplay"/> takes
+    /// this answer instead of looking again. Starting the window library is most of a look.
+    /// </summary>
+    public static void LookEarly()
+    {
+        var why = Look();
+        lock (Gate) early = (true, why);
+    }
+
     /// <summary>Why no window can open here, or null when a display looks reachable.</summary>
     public static string? WhyNoDisplay()
+    {
+        lock (Gate)
+        {
+            if (early.Made)
+            {
+                var why = early.Why;
+                early = default;
+                return why;
+            }
+        }
+        return Look();
+    }
+
+    private static string? Look()
     {
         // The look's own X connection stays open until the window library has made its own. An X
         // server whose last client leaves resets itself, and a connection made during the reset

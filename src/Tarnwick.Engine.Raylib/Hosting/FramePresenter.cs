@@ -20,6 +20,7 @@ internal sealed class FramePresenter
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private bool pending;
     private double lastShown = double.NaN;
+    private double lastTaken = double.NaN;
     private double targetSeconds;
     private double leftOut;
 
@@ -51,6 +52,8 @@ internal sealed class FramePresenter
     /// <summary>Before the frame's step: reads the input that came in while the last frame was drawn.</summary>
     public void BeginFrame()
     {
+        // The first frame's step is timed from its start.
+        if (double.IsNaN(lastTaken) && double.IsNaN(lastShown)) lastTaken = clock.Elapsed.TotalSeconds;
         if (Overlap && !polled) Rl.PollInputEvents();
         polled = false;
     }
@@ -74,7 +77,14 @@ internal sealed class FramePresenter
     /// <summary>Shows the frame drawn last, if one waits, then waits out the rest of the frame's time at the target rate.</summary>
     public void ShowPending()
     {
-        if (!pending) return;
+        if (!pending)
+        {
+            // The first frames have nothing to show yet, but their steps (the HUD's first layout,
+            // its first glyph atlases) take real time, which the next step must count: at 0 the
+            // loading spinner stood still for those frames and only began to turn once shown.
+            if (double.IsNaN(lastShown)) TakeFrameTime(clock.Elapsed.TotalSeconds);
+            return;
+        }
         pending = false;
         Rl.SwapScreenBuffer();
         var now = clock.Elapsed.TotalSeconds;
@@ -83,8 +93,16 @@ internal sealed class FramePresenter
             Rl.WaitTime(targetSeconds - (now - lastShown));
             now = clock.Elapsed.TotalSeconds;
         }
-        FrameSeconds = double.IsNaN(lastShown) ? 0f : (float)Math.Max(0, now - lastShown - leftOut);
-        leftOut = 0;
+        TakeFrameTime(now);
         lastShown = now;
+    }
+
+    // The step's time: since the last frame was shown or, before one was, since the last step's time was taken (the first step's from its start).
+    private void TakeFrameTime(double now)
+    {
+        var since = double.IsNaN(lastShown) ? lastTaken : lastShown;
+        FrameSeconds = double.IsNaN(since) ? 0f : (float)Math.Max(0, now - since - leftOut);
+        leftOut = 0;
+        lastTaken = now;
     }
 }

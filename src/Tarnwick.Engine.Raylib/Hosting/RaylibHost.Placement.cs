@@ -5,6 +5,13 @@ namespace Tarnwick.Engine.Raylib;
 // Where the window sits on the desktop: put where it was asked to be, and reported when it closes.
 public sealed partial class RaylibHost
 {
+    /// <summary>
+    /// Starts the window library and checks the display now, on the window's thread, so that the
+    /// next <see cref="Open"/> need not: a program with other start-up work (reading its save) does
+    /// it on a worker meanwhile and opens the window once that is done.
+    /// </summary>
+    public static void PrepareDisplay() => DisplayProbe.LookEarly();
+
     /// <summary>Runs as the window closes with where it was and how big, so the next run can open it the same way.</summary>
     public event Action<WindowBounds>? Closing;
 

@@ -93,6 +93,15 @@ internal sealed class UiFontCache : IDisposable
 
     public Font Get(UiFont font, int pixelSize) => Find(font, pixelSize).font;
 
+    /// <summary>Bakes the atlas for this size now unless it is baked already; true when it baked one.</summary>
+    public bool Bake(UiFont font, int pixelSize)
+    {
+        var key = new Key(font, Math.Clamp(pixelSize, 4, 512));
+        if (entries.TryGetValue(key, out var e) && e.version == font.glyphSetVersion) return false;
+        Find(font, pixelSize);
+        return true;
+    }
+
     /// <summary>The atlas, and where a code point's glyph lies from its pen position at <paramref name="drawSize"/> (pixels, y down).</summary>
     public unsafe (float left, float top, float width, float height) GlyphQuad(UiFont font, int pixelSize, int codepoint, float drawSize)
     {

@@ -7,17 +7,15 @@ namespace Tarnwick.Engine.Raylib.Ui;
 
 /// <summary>
 /// Keeps the last UI frame in a texture and redraws only where something changed, when the UI
-/// starts with an opaque picture over the whole window (a screen that hides the world, such as
-/// the level editor): then the pixels under the UI are known, and a frame at rest is one copy of
-/// the texture. Items are matched to last frame's by their graphic; one whose fingerprint changed,
+/// has an opaque picture over the whole window (a screen that hides the world, such as the level
+/// editor, or a loading cover): what it hides is not drawn, the pixels under the UI are known,
+/// and a frame at rest is one copy of the texture. Items are matched to last frame's by their graphic; one whose fingerprint changed,
 /// appeared or went is redrawn over its old and new bounds, with every item crossing them, inside
 /// scissor boxes, which draws exactly the pixels a whole redraw would. A reordering redraws all.
 /// The boxes are drawn in the window itself and copied into the texture afterwards.
 /// </summary>
 internal sealed class UiFrameCache : IDisposable
 {
-    private const int CoverSearch = 16;
-
     private readonly WindowTexture target = new();
     private int width => target.width;
     private int height => target.height;
@@ -88,11 +86,14 @@ internal sealed class UiFrameCache : IDisposable
         return true;
     }
 
-    /// <summary>The first of the leading items that paints the whole window opaque, or -1.</summary>
+    /// <summary>
+    /// The topmost item that paints the whole window opaque, or -1: nothing drawn before it can be
+    /// seen. A screen's own backdrop is one, and so is a loading cover laid over a whole HUD, whose
+    /// labels then need no glyphs baked before the cover lifts.
+    /// </summary>
     internal static int FindCover(IReadOnlyList<UiDrawItem> list, int w, int h)
     {
-        var count = Math.Min(list.Count, CoverSearch);
-        for (var i = 0; i < count; i++)
+        for (var i = list.Count - 1; i >= 0; i--)
         {
             var item = list[i];
             if (item.graphic is not Image { sprite: null, shape: ImageShape.Rectangle } image) continue;

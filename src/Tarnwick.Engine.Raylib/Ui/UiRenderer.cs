@@ -100,13 +100,31 @@ public sealed partial class UiRenderer : IDisposable
         }
         // A cover drawn in a multisampled window (the editor asked for it) is drawn straight: its
         // grid and strokes have edges only multisampling smooths, which a layer would not keep.
-        var covered = UiFrameCache.FindCover(list, width, screenHeight) >= 0;
-        if (!useFrameCache || covered || !layerCache.Draw(this, list, width, screenHeight))
+        var cover = UiFrameCache.FindCover(list, width, screenHeight);
+        if (!useFrameCache || cover >= 0 || !layerCache.Draw(this, list, width, screenHeight))
         {
             layerCache.Forget();
-            for (var i = 0; i < list.Count; i++) DrawItem(list[i], -1);
+            for (var i = Math.Max(0, cover); i < list.Count; i++) DrawItem(list[i], -1);
+            if (cover > 0) BakeAheadOne(list, cover);
         }
         SetClip(false, default);
+    }
+
+    /// <summary>
+    /// Bakes the glyphs of one label the cover hides, a size a frame: the game's first frames show
+    /// only its loading cover, and the HUD under it would otherwise bake every size it uses in the
+    /// frame the cover starts to lift. A label whose size moves meanwhile bakes again when drawn.
+    /// </summary>
+    private void BakeAheadOne(IReadOnlyList<UiDrawItem> list, int cover)
+    {
+        for (var i = 0; i < cover; i++)
+        {
+            if (list[i] is not { graphic: Label { text.Length: > 0 } label } item || item.color.a <= 0.002f) continue;
+            var scale = MathF.Sqrt(item.matrix.M21 * item.matrix.M21 + item.matrix.M22 * item.matrix.M22);
+            var drawSize = label.fontSize * scale;
+            if (drawSize < 1f) continue;
+            if (fonts.Bake(label.font, Math.Max(4, (int)MathF.Round(drawSize)))) return;
+        }
     }
 
     /// <summary>Draws one item; <paramref name="bakeSize"/> is its label's atlas size when already chosen this frame, else -1.</summary>

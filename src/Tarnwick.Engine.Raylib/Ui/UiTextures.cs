@@ -64,19 +64,17 @@ internal sealed class UiTextures : IDisposable
 
     private static RlTexture Upload(int w, int h, byte[] rgba, bool mipmaps)
     {
+        if (mipmaps)
+        {
+            var mipmapped = MipmappedUpload.Load(rgba, w, h);
+            Raylib_cs.Raylib.SetTextureFilter(mipmapped, TextureFilter.Trilinear);
+            return mipmapped;
+        }
         var img = Raylib_cs.Raylib.GenImageColor(w, h, new RlColor(0, 0, 0, 0));
         var tex = Raylib_cs.Raylib.LoadTextureFromImage(img);
         Raylib_cs.Raylib.UnloadImage(img);
         Raylib_cs.Raylib.UpdateTexture(tex, rgba);
-        if (mipmaps)
-        {
-            Raylib_cs.Raylib.GenTextureMipmaps(ref tex);
-            Raylib_cs.Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-        }
-        else
-        {
-            Raylib_cs.Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-        }
+        Raylib_cs.Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         return tex;
     }
 

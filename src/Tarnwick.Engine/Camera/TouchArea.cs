@@ -40,13 +40,13 @@ public sealed class TouchArea : Component
 
     private static bool Slab(float origin, float dir, float min, float max, ref float tNear, ref float tFar)
     {
-        const float Tolerance = 1e-5f;
-        if (MathF.Abs(dir) < 1e-12f) return origin >= min - Tolerance && origin <= max + Tolerance;
+        const float tolerance = 1e-5f;
+        if (MathF.Abs(dir) < 1e-12f) return origin >= min - tolerance && origin <= max + tolerance;
         var t1 = (min - origin) / dir;
         var t2 = (max - origin) / dir;
         if (t1 > t2) (t1, t2) = (t2, t1);
         if (t1 > tNear) tNear = t1;
         if (t2 < tFar) tFar = t2;
-        return tNear <= tFar + Tolerance;
+        return tNear <= tFar + tolerance;
     }
 }

@@ -162,11 +162,19 @@ public sealed class WorkerPool : IDisposable
             // Woken ahead of a job: watch for it until the time runs out, giving the core up now and
             // then, so a worker that shares one with the caller does not hold the caller up.
             var spin = new SpinWait();
+            var joined = false;
             while (!stopping && Stopwatch.GetTimestamp() < Volatile.Read(ref rousedUntil))
             {
-                if (Volatile.Read(ref work) is not null && RunIndices(true)) break;
+                if (Volatile.Read(ref work) is not null && RunIndices(true))
+                {
+                    joined = true;
+                    break;
+                }
                 spin.SpinOnce(sleep1Threshold: -1);
             }
+            // A job published while this worker was off its core, before the wait ran out, woke
+            // nobody (the caller took the worker for awake): one last look before sleeping.
+            if (!joined && !stopping && Volatile.Read(ref work) is not null) RunIndices(true);
         }
     }
 

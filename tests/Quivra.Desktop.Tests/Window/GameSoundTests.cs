@@ -96,7 +96,8 @@ public sealed class GameSoundTests : IDisposable
                 int n;
                 while ((n = from.Read(buffer)) > 0)
                     lock (bytes) bytes.Write(buffer, 0, n);
-            }) { IsBackground = true, Name = "Recording" };
+            })
+            { IsBackground = true, Name = "Recording" };
             reader.Start();
         }
 

@@ -10,7 +10,6 @@ namespace Quivra.Tests.Boosters;
 /// started again mid-erase. Fixture level 1: A free to the right, B pointing down into A, C free
 /// upwards; the boosters' level 3: three arrows free downwards and two that block each other.
 /// </summary>
-[Collection(GameDataCollection.Name)]
 public sealed class BoosterBoardTests : IDisposable
 {
     private PuzzleWorld world = new();

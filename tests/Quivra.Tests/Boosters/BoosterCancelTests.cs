@@ -12,7 +12,6 @@ namespace Quivra.Tests.Boosters;
 /// blocked by a column that leaves upwards (a 60 s clock runs); the quit question is built as
 /// the window builds it, so an Escape that reached it would show.
 /// </summary>
-[Collection(GameDataCollection.Name)]
 public sealed class BoosterCancelTests : IDisposable
 {
     private readonly HudWorld hud = new();

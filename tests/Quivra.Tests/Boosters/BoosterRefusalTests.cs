@@ -9,7 +9,6 @@ namespace Quivra.Tests.Boosters;
 /// level 2: three arrows pointing right into a column that leaves upwards (A, the bottom row, is
 /// blocked by it); level 3: one free arrow.
 /// </summary>
-[Collection(GameDataCollection.Name)]
 public sealed class BoosterRefusalTests : IDisposable
 {
     private readonly PuzzleWorld world = new();

@@ -10,7 +10,6 @@ namespace Quivra.Tests.Boosters;
 /// Fixture level 1: A free to the right, B pointing down into A, C free upwards; level 2: three
 /// rows blocked by a column that leaves upwards; level 3: one free arrow.
 /// </summary>
-[Collection(GameDataCollection.Name)]
 public sealed class BoosterTests : IDisposable
 {
     private readonly PuzzleWorld world = new();

@@ -9,7 +9,6 @@ namespace Quivra.Tests.DailyChallenges;
 /// unless the player has started a level of their own meanwhile. Fixture challenges of
 /// 2027-02-10 and 2027-02-08: the first is one free arrow, the second three rows into a column.
 /// </summary>
-[Collection(GameDataCollection.Name)]
 public sealed class ChallengeReturnTests : IDisposable
 {
     private readonly PuzzleWorld world = new(clock: new ManualClock(new DateTime(2027, 2, 10, 9, 30, 0)));

@@ -8,7 +8,6 @@ namespace Quivra.Tests.DailyChallenges;
 /// The level label of a daily challenge names its day in the month in play, the month in
 /// English whatever the machine's language, and the normal level after it its number again.
 /// </summary>
-[Collection(GameDataCollection.Name)]
 public sealed class ChallengeTitleTests : IDisposable
 {
     private readonly CultureInfo culture = CultureInfo.CurrentCulture;

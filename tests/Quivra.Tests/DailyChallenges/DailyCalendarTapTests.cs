@@ -7,7 +7,6 @@ namespace Quivra.Tests.DailyChallenges;
 /// button of the failed popup. Fixture challenge 2027-02-08 is three rows pointing into a column,
 /// so tapping the rows first loses it.
 /// </summary>
-[Collection(GameDataCollection.Name)]
 public sealed class DailyCalendarTapTests
 {
     [Fact]

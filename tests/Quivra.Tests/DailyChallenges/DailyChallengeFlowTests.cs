@@ -1,6 +1,6 @@
-using Tarnwick.Engine;
 using Quivra.Tests.Gameplay;
 using Quivra.Tests.Shell;
+using Tarnwick.Engine;
 
 namespace Quivra.Tests.DailyChallenges;
 
@@ -9,7 +9,6 @@ namespace Quivra.Tests.DailyChallenges;
 /// files by date: 2027-02-10 (and every third day from it) is one free arrow; 2027-02-08 is three
 /// rows pointing into a column, so tapping the rows first loses the level.
 /// </summary>
-[Collection(GameDataCollection.Name)]
 public sealed class DailyChallengeFlowTests : IDisposable
 {
     private readonly ManualClock clock = new(new DateTime(2027, 2, 10, 9, 30, 0));

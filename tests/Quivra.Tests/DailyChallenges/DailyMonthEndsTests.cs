@@ -7,7 +7,6 @@ namespace Quivra.Tests.DailyChallenges;
 /// December, a month won to the last day, the turn of the year, and a month that turns while the
 /// calendar is closed. Each win must still be there when the game is launched again.
 /// </summary>
-[Collection(GameDataCollection.Name)]
 public sealed class DailyMonthEndsTests
 {
     [Theory]

@@ -1,5 +1,5 @@
-using Tarnwick.Engine.UI;
 using Quivra.Tests.Shell;
+using Tarnwick.Engine.UI;
 
 namespace Quivra.Tests.DailyChallenges;
 
@@ -8,7 +8,6 @@ namespace Quivra.Tests.DailyChallenges;
 /// the completed popup, Collect adds exactly that to the wallet, and after a relaunch the tier
 /// stays paid, so the next win brings the base coins only.
 /// </summary>
-[Collection(GameDataCollection.Name)]
 public sealed class DailyRewardTierTests
 {
     private const int Today = 28;
@@ -50,10 +49,13 @@ public sealed class DailyRewardTierTests
         Assert.Equal(Purse + coin, screen.World.Store.GetInt(GameData.CoinsKey));
         Assert.Equal(Purse, screen.World.Ui.DisplayedCoins);
 
+        UiParticles?[] bursts = [daily.coinParticle, daily.gridLineParticle, daily.hintParticle, daily.eraserParticle, daily.magicWandParticle];
+        // A burst lives as long as its longest particle, drawn between 0.8 and 1.3 s, and the look
+        // comes 1.1 s after the press: drawn from a fixed seed, every run sees the same lives.
+        foreach (var burst in bursts) burst!.SetSeed(Today);
         screen.Collect();
         int[] wallet = [Purse + coin, Stock + parts[1], Stock + parts[2], Stock + parts[3], Stock + parts[4]];
         Assert.Equal(wallet, Wallet());
-        UiParticles?[] bursts = [daily.coinParticle, daily.gridLineParticle, daily.hintParticle, daily.eraserParticle, daily.magicWandParticle];
         Assert.Equal(parts.Select(p => p > 0), bursts.Select(b => b!.isPlaying));
 
         BarShows(screen, win);

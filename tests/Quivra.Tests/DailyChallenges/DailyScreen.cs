@@ -1,5 +1,5 @@
-using Tarnwick.Engine;
 using Quivra.Tests.Gameplay;
+using Tarnwick.Engine;
 
 namespace Quivra.Tests.DailyChallenges;
 

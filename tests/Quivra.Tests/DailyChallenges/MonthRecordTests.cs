@@ -7,7 +7,6 @@ namespace Quivra.Tests.DailyChallenges;
 /// Each month keeps its own record of won days and paid tiers, however the game's clock moves:
 /// back across a month's end and forward again, while the game runs or between launches.
 /// </summary>
-[Collection(GameDataCollection.Name)]
 public sealed class MonthRecordTests : IDisposable
 {
     private readonly ManualClock clock = new(new DateTime(2027, 3, 10, 9, 0, 0));

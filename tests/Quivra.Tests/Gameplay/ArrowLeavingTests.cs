@@ -4,7 +4,6 @@ using Tarnwick.Engine;
 namespace Quivra.Tests.Gameplay;
 
 /// <summary>An arrow's cells before and after it leaves, an arrow sent away twice, and a bounce that comes to rest.</summary>
-[Collection(GameDataCollection.Name)]
 public sealed class ArrowLeavingTests : IDisposable
 {
     private readonly PuzzleWorld world = new();

@@ -2,7 +2,6 @@ using Quivra.Tests.Shell;
 
 namespace Quivra.Tests.Gameplay;
 
-[Collection(GameDataCollection.Name)]
 public sealed class ArrowManagerTests : IDisposable
 {
     private readonly PuzzleWorld world = new();

@@ -3,7 +3,6 @@ using Tarnwick.Engine;
 
 namespace Quivra.Tests.Gameplay;
 
-[Collection(GameDataCollection.Name)]
 public sealed class ArrowTests : IDisposable
 {
     private readonly PuzzleWorld world = new();

@@ -6,7 +6,6 @@ namespace Quivra.Tests.Gameplay;
 /// The developer's auto-solver plays at a pace that can be followed and keeps the player's
 /// hands off meanwhile. Level 2 of the fixture: a free column arrow, then three rows it frees.
 /// </summary>
-[Collection(GameDataCollection.Name)]
 public sealed class AutoSolverTests : IDisposable
 {
     private readonly PuzzleWorld world = new();

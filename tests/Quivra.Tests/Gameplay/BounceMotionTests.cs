@@ -10,7 +10,6 @@ namespace Quivra.Tests.Gameplay;
 /// drawn shape each frame, the same last frame, one life at most. Arrows bounce together and at
 /// gaps, again on the motions the first round left, and once restarted halfway.
 /// </summary>
-[Collection(GameDataCollection.Name)]
 public sealed class BounceMotionTests : IDisposable
 {
     private readonly PuzzleWorld world = new();

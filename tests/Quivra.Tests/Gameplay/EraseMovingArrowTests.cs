@@ -4,7 +4,6 @@ using Tarnwick.Engine;
 namespace Quivra.Tests.Gameplay;
 
 /// <summary>The eraser on an arrow that is already on the move.</summary>
-[Collection(GameDataCollection.Name)]
 public sealed class EraseMovingArrowTests : IDisposable
 {
     private readonly PuzzleWorld world = new();

@@ -11,7 +11,6 @@ namespace Quivra.Tests.Gameplay;
 /// at gaps that put one's start in the frame another's flight ends, so a flight shared wrongly
 /// between two arrows shows as a wrong shape.
 /// </summary>
-[Collection(GameDataCollection.Name)]
 public sealed class EscapeFlightTests : IDisposable
 {
     private readonly PuzzleWorld world = new();

@@ -8,7 +8,6 @@ namespace Quivra.Tests.Gameplay;
 /// a column arrow that leaves upwards; 3 is one free arrow with two seconds on the clock; 4 is
 /// two arrows nose to nose that can never leave.
 /// </summary>
-[Collection(GameDataCollection.Name)]
 public sealed class LevelFlowTests : IDisposable
 {
     // The level flow itself: the test answers each level's end, not the HUD.

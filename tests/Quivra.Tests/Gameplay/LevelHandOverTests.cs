@@ -8,7 +8,6 @@ namespace Quivra.Tests.Gameplay;
 /// <see cref="LevelFlowTests"/>: 2 has a free column arrow (the fourth) the rows point into,
 /// 3 is one free arrow with two seconds on the clock, 4 is untimed and locked.
 /// </summary>
-[Collection(GameDataCollection.Name)]
 public sealed class LevelHandOverTests : IDisposable
 {
     // The level flow itself answers for its ends here; the HUD's panels are tested with the results.
@@ -151,7 +150,8 @@ public sealed class LevelHandOverTests : IDisposable
         GameData.DailyChallengeDay = 40;
         world.Ui.loadingManager!.Show(false);
         Level.LoadCurrentLevel(true);
-        world.Step();
+        // The file is read once the cover has faded in whole.
+        world.RunSeconds(0.6f);
 
         Assert.NotNull(Level.LevelLoadError);
         Assert.False(world.Timer.IsRunning);
@@ -205,12 +205,19 @@ public sealed class LevelHandOverTests : IDisposable
         var loading = world.Ui.loadingManager!;
         Assert.False(loading.isOpen);
 
+        var swaps = 0;
+        Level.OnLevelInit += () => swaps++;
         if (step == "next") Level.LoadNextLevel();
         else Level.LoadPreLevel();
+        Assert.Equal(0, swaps);
         Assert.True(loading.isOpen);
         Assert.True(loading.loadingPanel.isPlaying);
 
+        // The change waits for the cover to be whole (0.45 s), holds under it, then the cover fades off.
         world.RunSeconds(0.55f);
+        Assert.True(loading.IsCovering);
+        Assert.Equal(1, swaps);
+        world.RunSeconds(0.6f);
         Assert.False(loading.isOpen);
         Assert.True(loading.loadingPanel.isPlaying);
         world.RunSeconds(0.6f);

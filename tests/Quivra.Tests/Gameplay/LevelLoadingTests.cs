@@ -2,7 +2,6 @@ using Quivra.Tests.Shell;
 
 namespace Quivra.Tests.Gameplay;
 
-[Collection(GameDataCollection.Name)]
 public sealed class LevelLoadingTests : IDisposable
 {
     private readonly PuzzleWorld world = new();

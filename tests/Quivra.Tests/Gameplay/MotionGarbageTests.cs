@@ -9,7 +9,7 @@ namespace Quivra.Tests.Gameplay;
 /// garbage. The arrows here carry no look: a look makes room for its own drawing the first time
 /// it moves, which is not what is measured.
 /// </summary>
-[Collection(GameDataCollection.Name)]
+[Collection(AllocationCountingCollection.Name)]
 public sealed class MotionGarbageTests
 {
     // The flights wait in a pool per thread: on a thread of its own a test starts with none,

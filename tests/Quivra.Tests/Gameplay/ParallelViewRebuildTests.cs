@@ -10,7 +10,6 @@ namespace Quivra.Tests.Gameplay;
 /// arrow's samples, its object's pose, its renderer's geometry and state, and the order in which
 /// the arrows announced their new shapes.
 /// </summary>
-[Collection(GameDataCollection.Name)]
 public sealed class ParallelViewRebuildTests
 {
     private const int Width = 14;

@@ -3,7 +3,6 @@ using Quivra.Tests.Shell;
 namespace Quivra.Tests.Gameplay;
 
 /// <summary>Level files that break the format never crash the flow: the level is refused and the game can go on.</summary>
-[Collection(GameDataCollection.Name)]
 public sealed class RefusedLevelTests : IDisposable
 {
     // The level flow itself: the test answers each level's end, not the HUD.

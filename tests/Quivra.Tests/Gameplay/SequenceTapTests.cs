@@ -8,7 +8,6 @@ namespace Quivra.Tests.Gameplay;
 /// Taps and drags made through the pointer, as a player makes them, while the level's sequences
 /// run. Fixture level 2 has three rows pointing right into a column arrow (the last) that leaves upwards.
 /// </summary>
-[Collection(GameDataCollection.Name)]
 public sealed class SequenceTapTests : IDisposable
 {
     private readonly PuzzleWorld world = new();

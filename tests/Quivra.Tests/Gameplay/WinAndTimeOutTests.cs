@@ -7,7 +7,6 @@ namespace Quivra.Tests.Gameplay;
 /// the confetti, the board after the time runs out, and extra time on a board that emptied
 /// meanwhile. Fixture levels as in <see cref="LevelFlowTests"/>.
 /// </summary>
-[Collection(GameDataCollection.Name)]
 public sealed class WinAndTimeOutTests : IDisposable
 {
     // The level flow itself answers for its ends here; the HUD's panels are tested with the results.

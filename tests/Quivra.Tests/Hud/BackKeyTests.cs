@@ -9,7 +9,6 @@ namespace Quivra.Tests.Hud;
 /// sees (and the coin counter shown with it), one popup a press, and asks to quit only when
 /// nothing is open over the HUD.
 /// </summary>
-[Collection(GameDataCollection.Name)]
 public sealed class BackKeyTests : IDisposable
 {
     private readonly HudWorld hud = new();

@@ -12,7 +12,6 @@ namespace Quivra.Tests.Hud;
 /// side that decides), no control of the HUD reaches into that band, and a landscape window has
 /// its controls at the sides and gives the board most of its width or height.
 /// </summary>
-[Collection(GameDataCollection.Name)]
 public sealed class BoardBandTests
 {
     // Level 60 is the largest board (42 × 42); daily day 7 of the test clock's month plays daily
@@ -21,8 +20,8 @@ public sealed class BoardBandTests
     {
         var data = new TheoryData<int, int, int, bool>();
         foreach (var (w, h) in new[] { (480, 640), (540, 960), (1280, 720), (1920, 1080) })
-        foreach (var (level, daily) in new[] { (1, false), (14, false), (60, false), (7, true) })
-            data.Add(w, h, level, daily);
+            foreach (var (level, daily) in new[] { (1, false), (14, false), (60, false), (7, true) })
+                data.Add(w, h, level, daily);
         return data;
     }
 

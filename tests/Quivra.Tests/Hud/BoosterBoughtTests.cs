@@ -9,7 +9,6 @@ namespace Quivra.Tests.Hud;
 /// advertisement placeholder: the toast that names it, then its tile in the bottom bar pulsing
 /// once, after the offer over it has gone.
 /// </summary>
-[Collection(GameDataCollection.Name)]
 public sealed class BoosterBoughtTests : IDisposable
 {
     private HudWorld hud = null!;

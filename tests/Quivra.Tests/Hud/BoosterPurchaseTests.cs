@@ -6,7 +6,6 @@ using Tarnwick.Engine.UI;
 namespace Quivra.Tests.Hud;
 
 /// <summary>The booster buttons and their buy popups, clicked as the player clicks them.</summary>
-[Collection(GameDataCollection.Name)]
 public sealed class BoosterPurchaseTests : IDisposable
 {
     private const string P = "[Analytics] Event: ";

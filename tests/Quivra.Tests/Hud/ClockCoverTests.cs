@@ -10,7 +10,6 @@ namespace Quivra.Tests.Hud;
 /// panel over the board and while the window is minimised or has lost the focus, and runs again
 /// once the board is back. Played on level 2 of the fixtures, a minute on the clock.
 /// </summary>
-[Collection(GameDataCollection.Name)]
 public sealed class ClockCoverTests : IDisposable
 {
     private readonly HudWorld hud = new();
@@ -167,7 +166,6 @@ public sealed class ClockCoverTests : IDisposable
 /// never frees a clock another still holds. Played with the wand on a board it cannot empty:
 /// seven free arrows and two that block each other for ever, ten minutes on the clock.
 /// </summary>
-[Collection(GameDataCollection.Name)]
 public sealed class ClockHoldersTests : IDisposable
 {
     private readonly PuzzleWorld world = new("Boosters");

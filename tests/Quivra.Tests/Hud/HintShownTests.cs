@@ -9,7 +9,6 @@ namespace Quivra.Tests.Hud;
 /// Fixture level 2: three rows blocked by a column that leaves upwards (the fourth arrow); once
 /// it has gone every row is free.
 /// </summary>
-[Collection(GameDataCollection.Name)]
 public sealed class HintShownTests : IDisposable
 {
     private const string P = "[Analytics] Event: ";

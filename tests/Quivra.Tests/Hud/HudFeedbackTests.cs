@@ -5,7 +5,6 @@ using Tarnwick.Engine.UI;
 namespace Quivra.Tests.Hud;
 
 /// <summary>What the HUD shows as a level is played: hearts and the flash, labels, the coin counter, toasts, the overlay.</summary>
-[Collection(GameDataCollection.Name)]
 public sealed class HudFeedbackTests : IDisposable
 {
     private HudWorld hud = new();

@@ -10,7 +10,6 @@ namespace Quivra.Tests.Hud;
 /// overlaps or spills out of its place, and the coin counter shown above popups never covers
 /// their controls.
 /// </summary>
-[Collection(GameDataCollection.Name)]
 public sealed class HudLayoutTests : IDisposable
 {
     private HudWorld hud = null!;
@@ -23,8 +22,8 @@ public sealed class HudLayoutTests : IDisposable
     {
         var data = new TheoryData<int, int, int, int, bool>();
         foreach (var (w, h) in new[] { (540, 960), (480, 640), (1280, 720) })
-        foreach (var (coins, level, daily) in new[] { (0, 1, false), (120, 160, false), (99999, 160, false), (99999, 160, true), (1234567, 1, false) })
-            data.Add(w, h, coins, level, daily);
+            foreach (var (coins, level, daily) in new[] { (0, 1, false), (120, 160, false), (99999, 160, false), (99999, 160, true), (1234567, 1, false) })
+                data.Add(w, h, coins, level, daily);
         return data;
     }
 

@@ -10,7 +10,6 @@ namespace Quivra.Tests.Hud;
 /// while it is still fading in, and on a loaded machine (long frames) a level can be ready before
 /// the overlay has faded in; the overlay must not stay over the board and take its taps.
 /// </summary>
-[Collection(GameDataCollection.Name)]
 public sealed class LoadingOverlayCatchUpTests : IDisposable
 {
     private readonly PuzzleWorld world = new(clock: new ManualClock(new DateTime(2027, 2, 10, 9, 30, 0)));

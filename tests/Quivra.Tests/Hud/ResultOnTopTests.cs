@@ -11,7 +11,6 @@ namespace Quivra.Tests.Hud;
 /// Fixture levels: 1 has A free to the right, B pointing down into A and C free upwards (a
 /// minute on the clock); 3 is one free arrow with two seconds. A challenge's end is a result too.
 /// </summary>
-[Collection(GameDataCollection.Name)]
 public sealed class ResultOnTopTests : IDisposable
 {
     private readonly HudWorld hud = new();

@@ -6,7 +6,6 @@ using Tarnwick.Engine.UI;
 namespace Quivra.Tests.Hud;
 
 /// <summary>The settings popup's switches and what they reach: the saved settings, the analytics, the look and the sound.</summary>
-[Collection(GameDataCollection.Name)]
 public sealed class SettingsTests : IDisposable
 {
     private readonly HudWorld hud = new();

@@ -5,7 +5,6 @@ using Tarnwick.Engine.UI;
 namespace Quivra.Tests.Hud;
 
 /// <summary>The theme-following widgets, the orbit, the coin label, and the layout a script clicks by.</summary>
-[Collection(GameDataCollection.Name)]
 public sealed class SmallWidgetTests : IDisposable
 {
     private readonly HudWorld hud = new();

@@ -4,7 +4,6 @@ using Tarnwick.Engine;
 namespace Quivra.Tests.Hud;
 
 /// <summary>The sounds a level makes, the switches that silence them, and the shake that stands in for vibration.</summary>
-[Collection(GameDataCollection.Name)]
 public sealed class SoundTests : IDisposable
 {
     private readonly HudWorld hud = new();

@@ -5,7 +5,6 @@ using Tarnwick.Engine;
 namespace Quivra.Tests.Hud;
 
 /// <summary>The start routine and what follows a level until the result panels take over.</summary>
-[Collection(GameDataCollection.Name)]
 public sealed class StartUpTests : IDisposable
 {
     private readonly PuzzleWorld world = new();

@@ -10,7 +10,7 @@ namespace Quivra.Tests.Hud;
 /// the popup's buttons, nor on the coin counter shown above it, in portrait and landscape windows,
 /// whether it comes as the popup is still popping in or once it stands.
 /// </summary>
-[Collection(GameDataCollection.Name)]
+[Collection(AllocationCountingCollection.Name)]
 public sealed class ToastPlacementTests : IDisposable
 {
     private HudWorld hud = null!;

@@ -11,7 +11,6 @@ namespace Quivra.Tests.Hud;
 /// the shipped first level (arrow 0 leaves upwards, 1 waits for 0, 2 and 3 for 1); level 2 is the
 /// same board without the tutorial; levels 3 and 4 are timed boards of two free arrows.
 /// </summary>
-[Collection(GameDataCollection.Name)]
 public sealed class TutorialTests : IDisposable
 {
     private readonly TempStore save = new();

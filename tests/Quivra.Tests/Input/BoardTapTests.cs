@@ -6,7 +6,6 @@ using Tarnwick.Engine.UI;
 namespace Quivra.Tests.Input;
 
 /// <summary>Taps as the player makes them: a press and a release on the screen, through the camera onto a cell.</summary>
-[Collection(GameDataCollection.Name)]
 public sealed class BoardTapTests : IDisposable
 {
     private readonly PuzzleWorld world = new();

@@ -5,7 +5,6 @@ using Tarnwick.Engine;
 namespace Quivra.Tests.Input;
 
 /// <summary>The board under a desktop mouse, through the game screen's own pointer settings.</summary>
-[Collection(GameDataCollection.Name)]
 public sealed class DesktopPointerTests : IDisposable
 {
     private readonly PuzzleWorld world = new();

@@ -7,7 +7,7 @@ namespace Quivra.Tests.Input;
 /// The framings replay one kept move and zoom: one framing taking over from another mid-way, a
 /// focus cutting in, and a framing played again must each end as a fresh framing would.
 /// </summary>
-[Collection(GameDataCollection.Name)]
+[Collection(AllocationCountingCollection.Name)]
 public sealed class FramingReplayTests
 {
     public enum Framing { Start, Completed, Centre }

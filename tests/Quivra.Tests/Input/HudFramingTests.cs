@@ -10,7 +10,6 @@ namespace Quivra.Tests.Input;
 /// start, from the reset-camera button, when the window changes shape, and the won level's close-in
 /// stays centred on that part.
 /// </summary>
-[Collection(GameDataCollection.Name)]
 public sealed class HudFramingTests : IDisposable
 {
     private readonly HudWorld hud = new();

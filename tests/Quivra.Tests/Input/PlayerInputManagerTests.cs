@@ -1,10 +1,9 @@
+using Quivra.Tests.Shell;
 using Tarnwick.Engine;
 using Tarnwick.Engine.UI;
-using Quivra.Tests.Shell;
 
 namespace Quivra.Tests.Input;
 
-[Collection(GameDataCollection.Name)]
 public class PlayerInputManagerTests
 {
     [Fact]

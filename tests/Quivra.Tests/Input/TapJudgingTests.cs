@@ -11,7 +11,6 @@ namespace Quivra.Tests.Input;
 /// that comes back, and a press that began on the interface. A 4 × 3 board, both arrows on the
 /// middle row pointing left: A at the left edge is free, B right behind it is blocked by A.
 /// </summary>
-[Collection(GameDataCollection.Name)]
 public sealed class TapJudgingTests : IDisposable
 {
     private readonly PuzzleWorld world = new();

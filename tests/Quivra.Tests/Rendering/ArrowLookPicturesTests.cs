@@ -48,4 +48,42 @@ public sealed class ArrowLookPicturesTests
             }
         Assert.Throws<ArgumentException>(() => ArrowLookPictures.Sprite("Snake/Nothing"));
     }
+
+    public static TheoryData<string[]> LookSets => new() { new[] { "Ribbon" }, new[] { "Line" }, new[] { "Snake" }, new[] { "Ribbon", "Line" }, new[] { "Ribbon", "Line", "Snake" } };
+
+    // The game paints only the pieces of the looks it has shown: a piece of a look in use must be
+    // there (a blank head would show nothing), and the hint's halo shows in every look.
+    [Theory]
+    [MemberData(nameof(LookSets))]
+    public void The_atlas_painted_for_some_looks_holds_their_pieces_and_the_halo(string[] names)
+    {
+        var looks = ArrowLooks.All.Where(l => names.Contains(l.name)).ToList();
+        var painters = ArrowLookPictures.PaintersFor(looks).ToDictionary(p => p.Name, p => p.Paint);
+        var atlas = painters[ArrowLookPictures.Atlas]();
+        var lineCells = LinePictures.AtlasCells().Select(c => c.Name).ToHashSet();
+
+        foreach (var (name, _) in Cells)
+        {
+            var wanted = name == SnakePictures.Halo || (lineCells.Contains(name) ? names.Contains("Line") : names.Contains("Snake"));
+            var sprite = ArrowLookPictures.Sprite(name);
+            var painted = Coverage(atlas, sprite) > 0;
+            Assert.True(wanted == painted, $"{name} is {(painted ? "" : "not ")}painted for {string.Join(" and ", names)}");
+            if (wanted) Assert.Equal(Coverage(Atlas, sprite), Coverage(atlas, sprite));
+        }
+        Assert.Equal(names.Contains("Snake"), painters.ContainsKey(SnakePictures.Scales));
+    }
+
+    // How many of the cell's pixels are not clear.
+    private static int Coverage(Picture atlas, Sprite sprite)
+    {
+        var x0 = (int)MathF.Round(sprite.regionMin.X * atlas.Width);
+        var y0 = (int)MathF.Round(sprite.regionMin.Y * atlas.Height);
+        var x1 = (int)MathF.Round(sprite.regionMax.X * atlas.Width);
+        var y1 = (int)MathF.Round(sprite.regionMax.Y * atlas.Height);
+        var n = 0;
+        for (var y = y0; y < y1; y++)
+            for (var x = x0; x < x1; x++)
+                if (atlas.AlphaAt(x, atlas.Height - 1 - y) > 0) n++;
+        return n;
+    }
 }

@@ -8,7 +8,6 @@ namespace Quivra.Tests.Rendering;
 /// Switching the arrow look on a running level, through the headless game screen: fixture level 1
 /// has A free to the right, B pointing down into A (blocked) and C free upwards.
 /// </summary>
-[Collection(GameDataCollection.Name)]
 public sealed class ArrowLookSwitchTests : IDisposable
 {
     private readonly PuzzleWorld world = new();

@@ -4,7 +4,6 @@ using ArrowPart = Quivra.Arrow.ArrowPart;
 
 namespace Quivra.Tests.Rendering;
 
-[Collection(GameDataCollection.Name)]
 public sealed class ArrowMeshRendererTests : IDisposable
 {
     private readonly TempStore store = new();
@@ -132,7 +131,6 @@ public sealed class ArrowMeshRendererTests : IDisposable
     }
 }
 
-[Collection(GameDataCollection.Name)]
 public sealed class ArrowColourOnTheBoardTests
 {
     [Fact]

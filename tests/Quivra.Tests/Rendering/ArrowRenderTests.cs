@@ -4,7 +4,6 @@ using ArrowPart = Quivra.Arrow.ArrowPart;
 
 namespace Quivra.Tests.Rendering;
 
-[Collection(GameDataCollection.Name)]
 public sealed class ArrowRenderTests : IDisposable
 {
     private const float Dt = 1f / 60f;

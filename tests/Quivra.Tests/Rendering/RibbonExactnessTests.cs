@@ -9,7 +9,6 @@ namespace Quivra.Tests.Rendering;
 /// side of a straight run, the index list of the last rebuild); the mesh it leaves must still be
 /// the very same numbers, to the bit, as building it plainly sample by sample.
 /// </summary>
-[Collection(GameDataCollection.Name)]
 public sealed class RibbonExactnessTests : IDisposable
 {
     private readonly TempStore store = new();

@@ -11,7 +11,6 @@ namespace Quivra.Tests.Results;
 /// is ready at all. Fixture levels: 1 has three arrows and a minute on the clock; 3 is one free
 /// arrow with two seconds.
 /// </summary>
-[Collection(GameDataCollection.Name)]
 public sealed class AdvertisementTests : IDisposable
 {
     private readonly PuzzleWorld world = new();

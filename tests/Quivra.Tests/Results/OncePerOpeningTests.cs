@@ -12,7 +12,6 @@ namespace Quivra.Tests.Results;
 /// for each time its panel shows (one level start, one play counted, coins paid once), and acts
 /// again the next time the panel shows. The panels come up as <see cref="ResultPanels"/> brings them.
 /// </summary>
-[Collection(GameDataCollection.Name)]
 public sealed class OncePerOpeningTests : IDisposable
 {
     private const float Settle = 1.6f;

@@ -9,7 +9,6 @@ namespace Quivra.Tests.Results;
 /// with a warning. Fixture levels: 1 has three arrows and a minute on the clock; 3 is one free
 /// arrow with two seconds; daily challenge 1 of February 2026 is four arrows.
 /// </summary>
-[Collection(GameDataCollection.Name)]
 public sealed class ResultFallbackTests : IDisposable
 {
     private readonly PuzzleWorld world = new();

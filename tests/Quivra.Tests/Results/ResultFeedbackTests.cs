@@ -10,7 +10,6 @@ namespace Quivra.Tests.Results;
 /// coins as they land. Fixture levels: 1 has three arrows and a minute on the clock; 3 is one free
 /// arrow with two seconds.
 /// </summary>
-[Collection(GameDataCollection.Name)]
 public sealed class ResultFeedbackTests : IDisposable
 {
     private readonly PuzzleWorld world = new();

@@ -10,7 +10,6 @@ namespace Quivra.Tests.Results;
 /// to the right, B pointing down into A and C free upwards; 3 is one free arrow with two
 /// seconds on the clock; 4 is two arrows nose to nose that can never leave (untimed).
 /// </summary>
-[Collection(GameDataCollection.Name)]
 public sealed class ResultFlowTests : IDisposable
 {
     private readonly PuzzleWorld world = new();

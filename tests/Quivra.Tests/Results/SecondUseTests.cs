@@ -11,7 +11,6 @@ namespace Quivra.Tests.Results;
 /// right, B pointing down into A and C free upwards (a minute on the clock); 3 is one free arrow
 /// with two seconds on the clock; 4 is two arrows nose to nose that can never leave.
 /// </summary>
-[Collection(GameDataCollection.Name)]
 public sealed class SecondUseTests : IDisposable
 {
     private readonly PuzzleWorld world = new();

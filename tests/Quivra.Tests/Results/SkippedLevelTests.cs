@@ -8,7 +8,6 @@ namespace Quivra.Tests.Results;
 /// after it. Fixture levels (LevelEdges): 8 is a board over 200 × 200, 9 is missing, 10 is one
 /// free arrow.
 /// </summary>
-[Collection(GameDataCollection.Name)]
 public sealed class SkippedLevelTests : IDisposable
 {
     private readonly PuzzleWorld world = new("LevelEdges");

@@ -9,7 +9,7 @@ namespace Quivra.Tests.Results;
 /// level on. Fixture levels: 2 is four arrows, one of which frees the other three; 3 is one free
 /// arrow.
 /// </summary>
-[Collection(GameDataCollection.Name)]
+[Collection(AllocationCountingCollection.Name)]
 public sealed class WinReplayTests : IDisposable
 {
     private readonly PuzzleWorld world = new();

@@ -7,7 +7,6 @@ namespace Quivra.Tests.Shell;
 /// shop's packs alike: the last coin can be spent, one coin short spends and gives nothing, and
 /// what was bought is saved with the price.
 /// </summary>
-[Collection(GameDataCollection.Name)]
 public sealed class CoinSpendTests : IDisposable
 {
     private readonly PuzzleWorld world = new();

@@ -9,7 +9,6 @@ namespace Quivra.Tests.Shell;
 /// game: each saved number comes back inside its range with one warning that names the key and
 /// what it held, the game starts and a level is won, and every value is in range afterwards.
 /// </summary>
-[Collection(GameDataCollection.Name)]
 public sealed class DamagedSaveTests
 {
     public static TheoryData<string, string, int> Damage => new()

@@ -11,7 +11,6 @@ namespace Quivra.Tests.Shell;
 /// its HUD: under a result panel or a popup they do nothing (N over the level complete panel
 /// once skipped a level and left the panel over the next board); with none up they act.
 /// </summary>
-[Collection(GameDataCollection.Name)]
 public sealed class DeveloperKeysUnderPanelsTests : IDisposable
 {
     private readonly PuzzleWorld world = new(clock: new ManualClock(new DateTime(2027, 2, 10, 9, 30, 0)));

@@ -5,7 +5,6 @@ using Tarnwick.Engine.UI;
 namespace Quivra.Tests.Shell;
 
 /// <summary>The developer panel on the headless game screen, over the puzzle fixture's four levels.</summary>
-[Collection(GameDataCollection.Name)]
 public sealed class DeveloperPanelTests : IDisposable
 {
     private readonly PuzzleWorld world = new();

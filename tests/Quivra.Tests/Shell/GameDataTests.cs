@@ -2,13 +2,16 @@ using Tarnwick.Engine;
 
 namespace Quivra.Tests.Shell;
 
-/// <summary>Every test class that touches the static game data joins this collection, so they never overlap.</summary>
+/// <summary>
+/// The classes that name this collection run one after another. A world no longer needs it: the
+/// game data belongs to the game on the test's thread, so worlds on parallel threads never meet.
+/// The name stays for a class that shares something process-wide with another.
+/// </summary>
 public static class GameDataCollection
 {
     public const string Name = "GameData";
 }
 
-[Collection(GameDataCollection.Name)]
 public sealed class GameDataTests : IDisposable
 {
     private readonly TempStore temp = new();
@@ -152,5 +155,55 @@ public sealed class GameDataTests : IDisposable
         Assert.True(GameData.IsPlayDailyChallenge);
         Assert.False(temp.Store.HasKey("Quivra_IsPlayDailyChallenge"));
         Assert.False(temp.Store.HasKey("Quivra_DailyChallengeDay"));
+    }
+
+    // Two games side by side, as two test worlds on the runner's threads are: neither sees the
+    // other's coins, switches, run-time values or payouts, and a thread with no game of its own
+    // is refused rather than handed another's save.
+    [Fact]
+    public void Games_on_two_threads_keep_their_own_coins_switches_and_payouts()
+    {
+        GameData.Coins.Value = 100;
+        GameData.IsDayTheme.Value = true;
+        GameData.IsPlayDailyChallenge = true;
+        using var otherSave = new TempStore();
+        Exception? storeless = null;
+        object? seen = null;
+        // Nothing on the other thread throws past it: what it saw is checked back here.
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                storeless = Record.Exception(() => GameData.Coins.Value);
+                GameData.ResetForTests(otherSave.Store);
+                var fresh = (GameData.Coins.Value, GameData.IsDayTheme.Value, GameData.IsPlayDailyChallenge);
+                var paid = GameData.NewPayout().Coins(5).Commit();
+                seen = (fresh.Item1, fresh.Item2, fresh.Item3, paid, GameData.Coins.Value);
+            }
+            catch (Exception e)
+            {
+                seen = e;
+            }
+        });
+        thread.Start();
+        thread.Join();
+
+        Assert.IsType<InvalidOperationException>(storeless);
+        Assert.Equal((0, false, false, true, 5), seen);
+        Assert.Equal((100, true, true), (GameData.Coins.Value, GameData.IsDayTheme.Value, GameData.IsPlayDailyChallenge));
+        Assert.Equal((100, 5), (temp.Store.GetInt(GameData.CoinsKey), otherSave.Store.GetInt(GameData.CoinsKey)));
+    }
+
+    [Fact]
+    public void A_payout_pays_into_the_game_it_was_filled_in_for()
+    {
+        var payout = GameData.NewPayout().Coins(7);
+        using var otherSave = new TempStore();
+        new GameState(otherSave.Store).MakeCurrent();
+
+        Assert.True(payout.Commit());
+        Assert.Equal(7, temp.Store.GetInt(GameData.CoinsKey));
+        Assert.False(otherSave.Store.HasKey(GameData.CoinsKey));
+        Assert.Equal(0, GameData.Coins.Value);
     }
 }

@@ -8,7 +8,6 @@ namespace Quivra.Tests.Shell;
 /// scene is refused with a warning and the first keeps answering (a second HUD would answer every
 /// button twice, a second level flow would take the board's events), while a new scene gets its own.
 /// </summary>
-[Collection(GameDataCollection.Name)]
 public sealed class OneOfAKindTests : IDisposable
 {
     private readonly PuzzleWorld world = new();

@@ -8,7 +8,6 @@ namespace Quivra.Tests.Shell;
 /// The game's keys fed as the window feeds them, through a <see cref="KeyFeed"/>: presses that
 /// come and go between two frames, and two presses of one key between the same two frames.
 /// </summary>
-[Collection(GameDataCollection.Name)]
 public sealed class QuickKeyTests : IDisposable
 {
     private readonly PuzzleWorld world = new();

@@ -5,7 +5,6 @@ using Tarnwick.Engine.UI;
 
 namespace Quivra.Tests.Shell;
 
-[Collection(GameDataCollection.Name)]
 public sealed class QuitConfirmTests : IDisposable
 {
     private readonly PuzzleWorld world = new();

@@ -9,7 +9,6 @@ namespace Quivra.Tests.Shell;
 /// killed at that moment leaves on disk; each copy, opened as the next launch would, must hold
 /// the values from before the payout or all of those after it, never a mix.
 /// </summary>
-[Collection(GameDataCollection.Name)]
 public sealed class WholePayoutTests : IDisposable
 {
     private readonly PuzzleWorld world = new();

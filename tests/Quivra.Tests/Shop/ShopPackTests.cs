@@ -1,6 +1,6 @@
-using Tarnwick.Engine.UI;
 using Quivra.Tests.Gameplay;
 using Quivra.Tests.Shell;
+using Tarnwick.Engine.UI;
 
 namespace Quivra.Tests.Shop;
 
@@ -8,7 +8,6 @@ namespace Quivra.Tests.Shop;
 /// Every pack on the shop's list bought as a player buys it: scrolled to, tapped, paid for. The
 /// wallet starts with some of each booster, so a pack that took instead of gave would show.
 /// </summary>
-[Collection(GameDataCollection.Name)]
 public sealed class ShopPackTests : IDisposable
 {
     private const int Stock = 3;

@@ -4,7 +4,6 @@ using Quivra.Tests.Shell;
 namespace Quivra.Tests.Shop;
 
 /// <summary>The shop through the headless game screen: its ways in, buying packs, the focus on the packs.</summary>
-[Collection(GameDataCollection.Name)]
 public sealed class ShopTests : IDisposable
 {
     private readonly PuzzleWorld world = new();

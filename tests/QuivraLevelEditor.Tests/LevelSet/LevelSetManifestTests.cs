@@ -116,8 +116,10 @@ public sealed class LevelSetManifestTests : IDisposable
 
         // Every candidate the slots allow, made here one by one.
         var picture = SilhouetteCatalog.TryGet("heart", out var heart) ? heart.Render() : throw new InvalidOperationException();
-        var candidates = (from size in Enumerable.Range(9, 4) from length in new[] { 3, 4 } from seed in new[] { 40, 41, 42 }
-            select LevelDifficulty.Measure(PictureToLevel.Make(picture, size, length, new Random(seed)).Level).Score).ToList();
+        var candidates = (from size in Enumerable.Range(9, 4)
+                          from length in new[] { 3, 4 }
+                          from seed in new[] { 40, 41, 42 }
+                          select LevelDifficulty.Measure(PictureToLevel.Make(picture, size, length, new Random(seed)).Level).Score).ToList();
         double Built(int n)
         {
             Assert.True(LevelJson.TryRead(File.ReadAllText(Path.Combine(folder, "out", "Levels", $"Level_{n}.json")), out var level, out _));

@@ -35,18 +35,34 @@ public static class ArrowLookPictures
     /// <summary>The atlas and the scales, painted, for the window to register by name.</summary>
     public static IEnumerable<(string Name, Picture Picture)> All()
     {
-        yield return (Atlas, PaintAtlas());
+        yield return (Atlas, PaintAtlas(_ => true));
         yield return (SnakePictures.Scales, SnakePictures.PaintScales());
+    }
+
+    /// <summary>
+    /// How to paint the atlas with only the pieces <paramref name="looks"/> draw (the rest of it
+    /// left clear), and the scales if the snake is among them: the game starts with one look and
+    /// paints the others' pieces only once it switches to them. Every look shows the hint's halo.
+    /// </summary>
+    public static IEnumerable<(string Name, Func<Picture> Paint)> PaintersFor(IReadOnlyCollection<ArrowThemeData> looks)
+    {
+        ArgumentNullException.ThrowIfNull(looks);
+        var line = looks.Contains(ArrowLooks.Line);
+        var snake = looks.Contains(ArrowLooks.Snake);
+        var lineCells = LinePictures.AtlasCells().Select(c => c.Name).ToHashSet();
+        yield return (Atlas, () => PaintAtlas(name => name == SnakePictures.Halo || (lineCells.Contains(name) ? line : snake)));
+        if (snake) yield return (SnakePictures.Scales, SnakePictures.PaintScales);
     }
 
     // The cell's top-left pixel, counting rows from the top of the atlas.
     private static (int X, int Y) Corner(int index) => (index % Columns * Stride + Pad, index / Columns * Stride + Pad);
 
-    private static Picture PaintAtlas()
+    private static Picture PaintAtlas(Func<string, bool> wanted)
     {
         var bytes = new byte[Width * Height * 4];
         for (var i = 0; i < Cells.Length; i++)
         {
+            if (!wanted(Cells[i].Name)) continue;
             var picture = Cells[i].Paint();
             var (x0, y0) = Corner(i);
             var pixels = FillClearWithMeanColour(picture.Pixels.ToArray());

@@ -40,11 +40,15 @@ public static class ArrowLooks
         return null;
     }
 
+    /// <summary>Heard before a look is put on the board, so the window can paint that look's pictures first.</summary>
+    public static event Action<ArrowThemeData>? Applying;
+
     /// <summary>Makes <paramref name="theme"/> the look of arrows to come and of every arrow on the board now.</summary>
     public static void Apply(ArrowManager manager, ArrowThemeData theme)
     {
         ArgumentNullException.ThrowIfNull(manager);
         ArgumentNullException.ThrowIfNull(theme);
+        Applying?.Invoke(theme);
         manager.arrowTemplate = theme.themeArrow;
         foreach (var arrow in manager.spawnedArrows)
             if (arrow is { IsDestroyed: false }) Restyle(arrow, theme);

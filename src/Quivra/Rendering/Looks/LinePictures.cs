@@ -14,9 +14,9 @@ public static class LinePictures
     {
         var canvas = new PictureCanvas(SnakePictures.Size, SnakePictures.Size);
         // A triangle shrunk inwards and grown back out by the same amount has rounded corners.
-        const float Round = 0.12f;
-        Vec2 tip = new(0f, 0.96f - Round * 1.9f), left = new(-0.96f + Round * 1.6f, -0.96f + Round), right = new(0.96f - Round * 1.6f, -0.96f + Round);
-        canvas.Fill(p => Triangle(p, tip, left, right) - Round, Color.White);
+        const float round = 0.12f;
+        Vec2 tip = new(0f, 0.96f - round * 1.9f), left = new(-0.96f + round * 1.6f, -0.96f + round), right = new(0.96f - round * 1.6f, -0.96f + round);
+        canvas.Fill(p => Triangle(p, tip, left, right) - round, Color.White);
         return canvas.ToPicture();
     }
 

@@ -99,10 +99,10 @@ internal sealed class PictureCanvas
     {
         var best = float.MaxValue;
         // Sampled along the axis: a union of discs is exact enough at these sizes and simple to trust.
-        const int Steps = 48;
-        for (var s = 0; s <= Steps; s++)
+        const int steps = 48;
+        for (var s = 0; s <= steps; s++)
         {
-            var t = (float)s / Steps;
+            var t = (float)s / steps;
             best = MathF.Min(best, Circle(p, Vec2.Lerp(a, b, t), Mathx.LerpUnclamped(r1, r2, t)));
         }
         return best;

@@ -105,13 +105,13 @@ public static class SnakePictures
     /// </summary>
     internal static Picture PaintScales()
     {
-        const int W = 64, H = 64;
-        var bytes = new byte[W * H * 4];
-        for (var row = 0; row < H; row++)
-            for (var col = 0; col < W; col++)
+        const int w = 64, h = 64;
+        var bytes = new byte[w * h * 4];
+        for (var row = 0; row < h; row++)
+            for (var col = 0; col < w; col++)
             {
-                var x = (col + 0.5f) / W * 2f - 1f;
-                var y = (row + 0.5f) / H;
+                var x = (col + 0.5f) / w * 2f - 1f;
+                var y = (row + 0.5f) / h;
                 var round = MathF.Sqrt(MathF.Max(0f, 1f - x * x));
                 var b = 0.74f + 0.26f * round;
                 var rim = PictureCanvas.SmoothStep(0.8f, 0.94f, MathF.Abs(x));
@@ -123,11 +123,11 @@ public static class SnakePictures
                 var spot = 1f - PictureCanvas.SmoothStep(0.55f, 0.65f, diamond);
                 b = Mathx.LerpUnclamped(b, 0.62f, mark * 0.85f);
                 b = Mathx.LerpUnclamped(b, 0.9f, spot * 0.6f);
-                var i = (row * W + col) * 4;
+                var i = (row * w + col) * 4;
                 bytes[i] = bytes[i + 1] = bytes[i + 2] = Color.ToByte(b);
                 bytes[i + 3] = 255;
             }
-        return new Picture(W, H, bytes);
+        return new Picture(w, h, bytes);
     }
 
     /// <summary>A red forked tongue pointing up, its root at the bottom.</summary>

@@ -90,7 +90,7 @@ public static class BoosterPanelBuilder
         // The disc breathes while the booster waits, so the banner reads as live.
         glow.transform.DoScale(1.08f, 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetIdleLoop();
 
-        var heading = Text(card.transform, "Title", title, HeadingSize, ThemeColor.Same(accent), TextAlignment.Left, bold: true);
+        var heading = Text(card.transform, "Title", title, HeadingSize, AccentText(accent), TextAlignment.Left, bold: true);
         heading.raycastTarget = false;
         heading.wrap = false;
         heading.rectTransform.Place(new Vec2(0, 1), new Vec2(BannerSize.X - 300 - CancelSize.X - 20, 80), new Vec2(260, -44), new Vec2(0, 1));

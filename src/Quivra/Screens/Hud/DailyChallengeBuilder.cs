@@ -61,10 +61,10 @@ internal static class DailyChallengeBuilder
         var button = RoundButton(column.transform, "DailyChallengeButton", Icons.calendar, 128f, ThemeColor.Same(Accent), ThemeColor.Same(OnAccent));
         button.rectTransform.Place(new Vec2(0, 1), new Vec2(128, 128), new Vec2(Margin + 14 + 64, -Margin - 230 - 30 - 64), new Vec2(0.5f, 0.5f));
         button.onClick.AddListener(manager.OpenPopup);
-        var caption = Text(button.transform, "Caption", "Daily", 30f, Ink, TextAlignment.Center, bold: true);
+        var caption = Text(button.transform, "Caption", "Daily", CaptionSize, Ink, TextAlignment.Center, bold: true);
         caption.raycastTarget = false;
         caption.wrap = false;
-        caption.rectTransform.Place(new Vec2(0.5f, 0), new Vec2(160, 40), new Vec2(0, -4), new Vec2(0.5f, 1));
+        caption.rectTransform.Place(new Vec2(0.5f, 0), new Vec2(160, 48), new Vec2(0, -4), new Vec2(0.5f, 1));
         var dot = UiFactory.Image(button.transform, "TodayDot", Red, ImageShape.Circle);
         dot.raycastTarget = false;
         dot.outlineWidth = 5f;
@@ -156,12 +156,12 @@ internal static class DailyChallengeBuilder
         var marker = UiFactory.Rect("Tier" + tier.completedCount.ToString(CultureInfo.InvariantCulture), parent);
         marker.sizeDelta = new Vec2(66, 66);
         var disc = UiFactory.Image(marker.transform, "Disc", Color.White, ImageShape.Circle);
-        Paint(disc, Muted);
+        Paint(disc, Slate);
         disc.raycastTarget = false;
         disc.outlineWidth = 5f;
         disc.sceneObject.AddComponent(new UIThemeOutline { image = disc, color = CardSunken });
         disc.rectTransform.Stretch();
-        var done = UiFactory.Image(marker.transform, "Reached", Gold, ImageShape.Circle);
+        var done = UiFactory.Image(marker.transform, "Reached", GoldDeep, ImageShape.Circle);
         done.raycastTarget = false;
         done.shadowOffset = 4f;
         done.shadowColor = new Color(0.5f, 0.3f, 0f, 0.35f);
@@ -173,8 +173,10 @@ internal static class DailyChallengeBuilder
         tier.completedObject = done.sceneObject;
         tier.completedCountLabel = label;
 
-        var rewards = RewardIconsBuilder.Build(marker.transform, "Rewards", 44f, 12f, 22f, compact: true, decorate: false);
-        RectTransform.Of(rewards.sceneObject).Place(new Vec2(0.5f, 0), new Vec2(10, 10), new Vec2(0, -92));
+        // Amounts of 13 px in the default window (badge numbers; texts keep 14), on discs that leave the
+        // next tier's room: the first two tiers stand 118 apart on the bar.
+        var rewards = RewardIconsBuilder.Build(marker.transform, "Rewards", 50f, 8f, 26f, compact: true, decorate: false);
+        RectTransform.Of(rewards.sceneObject).Place(new Vec2(0.5f, 0), new Vec2(10, 10), new Vec2(0, -88));
         tier.rewardUI = rewards;
     }
 
@@ -190,7 +192,7 @@ internal static class DailyChallengeBuilder
         string[] names = ["MON", "TUE", "WED", "THU", "FRI", "SAT", "SUN"];
         foreach (var n in names)
         {
-            var label = Text(row.transform, n, n, 28f, Muted, TextAlignment.Center, bold: true);
+            var label = Text(row.transform, n, n, 30f, Muted, TextAlignment.Center, bold: true);
             label.wrap = false;
         }
     }

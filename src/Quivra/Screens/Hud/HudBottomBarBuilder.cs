@@ -41,7 +41,7 @@ internal static class HudBottomBarBuilder
         var eraser = Tile(row.transform, "EraserButton", "Eraser", Icons.eraser, Coral);
         var wand = Tile(row.transform, "MagicWandButton", "Wand", Icons.magicWand, Lilac);
         var grid = Tile(row.transform, "GridLinesButton", "Grid", Icons.grid, Teal);
-        return new HudBottomBar(hint, eraser, wand, grid, BuildZoom(column));
+        return new HudBottomBar(hint, eraser, wand, grid, BuildZoom(column, context.PlayerInputManager));
     }
 
     // A coloured tile: icon on a soft disc, the name under it, the count badge on its corner.
@@ -61,7 +61,7 @@ internal static class HudBottomBarBuilder
         var icon = UiFactory.Icon(disc.transform, "Icon", glyph, 58f, OnAccent);
         icon.rectTransform.Stretch();
 
-        var label = Text(tile.transform, "Caption", caption, SmallSize, Ink, TextAlignment.Center, bold: true);
+        var label = Text(tile.transform, "Caption", caption, CaptionSize, Ink, TextAlignment.Center, bold: true);
         label.wrap = false;
         label.rectTransform.Place(new Vec2(0.5f, 0), new Vec2(TileWidth, 48), new Vec2(0, 14), new Vec2(0.5f, 0));
 
@@ -69,22 +69,35 @@ internal static class HudBottomBarBuilder
         return new BoosterTile(button, count, badge);
     }
 
-    private static Slider BuildZoom(RectTransform column)
+    private static Slider BuildZoom(RectTransform column, PlayerInputManager input)
     {
         var y = Margin + BarHeight + ZoomGap;
 
         var track = Panel(column.transform, "ZoomBar", Card, 50f);
         track.raycastTarget = true;
         track.rectTransform.Place(new Vec2(0.5f, 0), new Vec2(700, ZoomHeight), new Vec2(0, y), new Vec2(0.5f, 0));
-        var minus = Icon(track.transform, "ZoomOutIcon", HudIcons.searchMinus, 40f, Muted);
-        minus.rectTransform.Place(new Vec2(0, 0.5f), new Vec2(56, 56), new Vec2(50, 0));
-        var plus = Icon(track.transform, "ZoomInIcon", HudIcons.searchPlus, 40f, Muted);
-        plus.rectTransform.Place(new Vec2(1, 0.5f), new Vec2(56, 56), new Vec2(-50, 0));
+        // The magnifiers step the zoom by one wheel notch, out and in.
+        ZoomStep(track.transform, "ZoomOutButton", "ZoomOutIcon", HudIcons.searchMinus, new Vec2(0, 0.5f), new Vec2(50, 0), -1, input);
+        ZoomStep(track.transform, "ZoomInButton", "ZoomInIcon", HudIcons.searchPlus, new Vec2(1, 0.5f), new Vec2(-50, 0), 1, input);
 
         var slider = UiFactory.Slider(track.transform, "ZoomSlider", 0f, 1f, 0f, Blue);
         slider.rectTransform.Place(new Vec2(0.5f, 0.5f), new Vec2(400, 80));
         var background = slider.sceneObject.transform.Find("Background")?.sceneObject.GetComponent<Image>();
         if (background is not null) Paint(background, Track);
         return slider;
+    }
+
+    private static void ZoomStep(Transform track, string name, string iconName, string glyph, Vec2 anchor, Vec2 at, int notches, PlayerInputManager input)
+    {
+        // A round, see-through hit area somewhat larger than the glyph: the icon itself is the look.
+        var hit = UiFactory.Image(track, name, Color.Clear, ImageShape.Circle);
+        hit.rectTransform.Place(anchor, new Vec2(84, 84), at);
+        var button = hit.sceneObject.AddComponent<Button>();
+        button.targetGraphic = hit;
+        hit.sceneObject.AddComponent<UIClickSFX>();
+        var icon = Icon(hit.transform, iconName, glyph, 40f, Muted);
+        icon.raycastTarget = false;
+        icon.rectTransform.Stretch();
+        button.onClick.AddListener(() => input.StepZoom(notches));
     }
 }

@@ -21,21 +21,72 @@ public static class HudStyle
     public static readonly ThemeColor CardSunken = new(Color.FromHex("#F3EEE6"), Color.FromHex("#1C2236"));
     public static readonly ThemeColor CardOutline = new(Color.FromHex("#ECE5DA"), Color.FromHex("#343C5A"));
     public static readonly ThemeColor Ink = new(Color.FromHex("#2F3A4A"), Color.FromHex("#EEF1F8"));
-    public static readonly ThemeColor Muted = new(Color.FromHex("#8A94A6"), Color.FromHex("#8F98B3"));
+    // Dark enough by day for small text on the card, the sunken card and the board (4.5:1 and more).
+    public static readonly ThemeColor Muted = new(Color.FromHex("#5F6B7E"), Color.FromHex("#8F98B3"));
     public static readonly ThemeColor Shadow = new(new Color(0.35f, 0.25f, 0.1f, 0.16f), new Color(0f, 0f, 0f, 0.45f));
     public static readonly ThemeColor Dim = new(new Color(0.16f, 0.13f, 0.1f, 0.5f), new Color(0.02f, 0.03f, 0.08f, 0.7f));
+    /// <summary>A quiet grey that carries white text: a reward tier not reached yet, the developer entry.</summary>
+    public static readonly ThemeColor Slate = new(Color.FromHex("#5F6B7E"), Color.FromHex("#5A6482"));
     public static readonly ThemeColor Track = new(Color.FromHex("#D8D0C3"), Color.FromHex("#3A4263"));
 
-    public static readonly Color Red = Color.FromHex("#EF5C6E");
+    // Red, blue and lilac carry white text: each is as deep as 4.5:1 with white asks. Gold, green,
+    // coral and teal stay bright and carry a deep shade of themselves instead (InkOn).
+    public static readonly Color Red = Color.FromHex("#D33449");
     public static readonly Color Gold = Color.FromHex("#F5B82E");
-    public static readonly Color GoldDeep = Color.FromHex("#D9951A");
-    public static readonly Color Blue = Color.FromHex("#4F8DF7");
+    public static readonly Color GoldDeep = Color.FromHex("#A0660A");
+    public static readonly Color Blue = Color.FromHex("#2F6FDE");
     public static readonly Color Green = Color.FromHex("#4CBF74");
     public static readonly Color Coral = Color.FromHex("#FF8A5B");
-    public static readonly Color Lilac = Color.FromHex("#9B7BEA");
+    public static readonly Color Lilac = Color.FromHex("#7B5BD6");
     public static readonly Color Teal = Color.FromHex("#2EC4B6");
     public static readonly Color OnAccent = Color.White;
     public static readonly ThemeColor HeartLost = new(Color.FromHex("#D4CEC6"), Color.FromHex("#4A5170"));
+
+    /// <summary>The least contrast a text has with what is behind it.</summary>
+    public const double LeastTextContrast = 4.5;
+
+    /// <summary>
+    /// The colour of text on a fill: white where white reads (4.5:1), else the fill's own hue made
+    /// deep enough, so a gold button's price is a deep brown and a green one's caption a deep green.
+    /// </summary>
+    public static Color InkOn(Color fill)
+    {
+        if (Contrast(OnAccent, fill) >= LeastTextContrast) return OnAccent;
+        for (var k = 0.5f; k > 0f; k -= 0.02f)
+        {
+            var deep = new Color(fill.r * k, fill.g * k, fill.b * k, 1f);
+            if (Contrast(deep, fill) >= LeastTextContrast + 0.3) return deep;
+        }
+        return Color.Black;
+    }
+
+    /// <summary>An accent as a text colour on the cards (plain and sunken): deepened by day, lightened by night, until it reads.</summary>
+    public static ThemeColor AccentText(Color accent)
+    {
+        var day = accent;
+        for (var k = 1f; Worst(day, Card.day, CardSunken.day) < LeastTextContrast && k > 0f; k -= 0.02f)
+            day = new Color(accent.r * k, accent.g * k, accent.b * k, 1f);
+        var night = accent;
+        for (var k = 0f; Worst(night, Card.night, CardSunken.night) < LeastTextContrast && k <= 1f; k += 0.02f)
+            night = new Color(accent.r + (1f - accent.r) * k, accent.g + (1f - accent.g) * k, accent.b + (1f - accent.b) * k, 1f);
+        return new ThemeColor(day, night);
+    }
+
+    private static double Worst(Color text, Color a, Color b) => Math.Min(Contrast(text, a), Contrast(text, b));
+
+    /// <summary>Contrast of two opaque colours by their relative luminance (1 to 21).</summary>
+    public static double Contrast(Color a, Color b)
+    {
+        var (la, lb) = (Luminance(a), Luminance(b));
+        return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
+    }
+
+    /// <summary>Relative luminance of a colour, its channels taken out of the sRGB curve.</summary>
+    public static double Luminance(Color c)
+    {
+        static double Linear(float v) => v <= 0.04045 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
+        return 0.2126 * Linear(c.r) + 0.7152 * Linear(c.g) + 0.0722 * Linear(c.b);
+    }
 
     // --- fonts and sizes ---------------------------------------------------------------------
 
@@ -46,6 +97,12 @@ public static class HudStyle
     public const float HeadingSize = 52f;
     public const float BodySize = 40f;
     public const float SmallSize = 32f;
+
+    /// <summary>A caption under or on a HUD button: 18 px in the default 540 × 960 window.</summary>
+    public const float CaptionSize = 36f;
+
+    /// <summary>The smallest text anywhere: 14 px in the default window (the canvas is drawn at half size there).</summary>
+    public const float LeastTextSize = 28f;
     public const float CardRadius = 48f;
     public const float ButtonRadius = 40f;
     public const float Margin = 36f;
@@ -132,10 +189,10 @@ public static class HudStyle
         return button;
     }
 
-    /// <summary>A wide call-to-action button: accent fill, white bold caption, an icon before it.</summary>
+    /// <summary>A wide call-to-action button: accent fill, a bold caption that reads on it (<see cref="InkOn"/>), an icon before it.</summary>
     public static Button ActionButton(Transform parent, string name, string caption, Color fill, string? glyph = null, float fontSize = 46f)
     {
-        var button = UiFactory.Button(parent, name, caption, fill, OnAccent, fontSize, glyph);
+        var button = UiFactory.Button(parent, name, caption, fill, InkOn(fill), fontSize, glyph);
         var bg = (Image)button.targetGraphic!;
         bg.cornerRadius = ButtonRadius;
         bg.shadowOffset = 8f;
@@ -143,6 +200,15 @@ public static class HudStyle
         button.sceneObject.AddComponent<UIClickSFX>();
         return button;
     }
+
+    /// <summary>Diameter of a count badge, outline included.</summary>
+    public const float BadgeSize = 70f;
+
+    /// <summary>Width a badge's count may take: the chord of the disc inside its outline at the digits' height.</summary>
+    public const float BadgeTextWidth = 54f;
+
+    /// <summary>The largest count a badge spells out; above it shows "999+".</summary>
+    public const int BadgeMaxCount = 999;
 
     /// <summary>A small round count badge on a corner of its parent.</summary>
     public static Label Badge(Transform parent, string name, Color fill, out SceneObject badge)
@@ -152,13 +218,21 @@ public static class HudStyle
         bg.outlineWidth = 5f;
         Paint(bg, ThemeColor.Same(fill));
         bg.sceneObject.AddComponent(new UIThemeOutline { image = bg, color = Card });
-        bg.rectTransform.Place(new Vec2(1, 1), new Vec2(70, 70), new Vec2(-8, -8), new Vec2(0.5f, 0.5f));
-        var count = UiFactory.Label(bg.transform, "Count", "0", 36f, OnAccent, TextAlignment.Center, TitleFont);
+        bg.rectTransform.Place(new Vec2(1, 1), new Vec2(BadgeSize, BadgeSize), new Vec2(-8, -8), new Vec2(0.5f, 0.5f));
+        var count = UiFactory.Label(bg.transform, "Count", "0", 36f, InkOn(fill), TextAlignment.Center, TitleFont);
         count.wrap = false;
         count.rectTransform.Stretch();
+        // Three digits and "999+" shrink to stay inside the disc instead of spilling over its rim.
+        var inset = (BadgeSize - BadgeTextWidth) / 2f;
+        count.rectTransform.offsetMin = new Vec2(inset, 0);
+        count.rectTransform.offsetMax = new Vec2(-inset, 0);
+        LabelFit.To(count);
         badge = bg.sceneObject;
         return count;
     }
+
+    /// <summary>What a count badge shows for <paramref name="count"/>: the number up to 999, then "999+".</summary>
+    public static string BadgeText(int count) => count > BadgeMaxCount ? "999+" : NumberText.Of(count);
 
     /// <summary>A pill with an icon and a value: the coin counter, arrows left, the timer.</summary>
     public static Label Chip(Transform parent, string name, string glyph, Color glyphColor, Vec2 size, out Image pill, out Label icon,
@@ -217,7 +291,9 @@ public static class HudStyle
         header.shadowOffset = 6f;
         header.shadowColor = new Color(0, 0, 0, 0.18f);
         header.rectTransform.Place(new Vec2(0.5f, 1), new Vec2(size.X - 180f, 116f), new Vec2(0, PopupHeaderRise), new Vec2(0.5f, 1));
-        var titleLabel = UiFactory.Label(header.transform, "Title", title, 56f, OnAccent, TextAlignment.Center, TitleFont);
+        var headerFill = headerColor ?? ThemeColor.Same(Blue);
+        var titleLabel = UiFactory.Label(header.transform, "Title", title, 56f, InkOn(headerFill.night), TextAlignment.Center, TitleFont);
+        Paint(titleLabel, new ThemeColor(InkOn(headerFill.day), InkOn(headerFill.night)));
         titleLabel.wrap = false;
         titleLabel.rectTransform.Stretch();
 

@@ -47,6 +47,7 @@ public static class ResultPanelsBuilder
         var coin = UiFactory.Icon(chip.transform, "Coin", Icons.coin, 70f, GoldDeep);
         coin.rectTransform.Place(new Vec2(0, 0.5f), new Vec2(90, 90), new Vec2(36, 0));
         var earn = UiFactory.Label(chip.transform, "EarnCoinText", "+20", 76f, GoldDeep, TextAlignment.Center, TitleFont);
+        Paint(earn, AccentText(GoldDeep));
         earn.wrap = false;
         earn.rectTransform.Stretch();
         earn.rectTransform.offsetMin = new Vec2(110, 0);

@@ -76,7 +76,9 @@ internal static class RewardIconsBuilder
         tag.raycastTarget = false;
         tag.outlineWidth = MathF.Max(2f, amountSize * 0.08f);
         tag.outlineColor = accent;
-        tag.rectTransform.Place(new Vec2(0.5f, 0), new Vec2(amountSize * 2.4f, amountSize * 1.15f), new Vec2(0, -amountSize * 0.15f), new Vec2(0.5f, 0.5f));
+        // No wider than the disc and a little: the tags of neighbouring discs (and tiers) keep apart.
+        var tagWidth = MathF.Min(amountSize * 2.4f, slot + 4f);
+        tag.rectTransform.Place(new Vec2(0.5f, 0), new Vec2(tagWidth, amountSize * 1.15f), new Vec2(0, -amountSize * 0.15f), new Vec2(0.5f, 0.5f));
         var amount = Text(tag.transform, "Amount", "0", amountSize, Ink, TextAlignment.Center, bold: true);
         amount.wrap = false;
         amount.rectTransform.Stretch();

@@ -33,8 +33,8 @@ public static class SettingsPopupBuilder
     public static Button AddDeveloperEntry(UiManager ui, Action open)
     {
         ArgumentNullException.ThrowIfNull(ui);
-        var button = ActionButton(ui.Parts.Settings.Body.transform, "DeveloperEntryButton", "developer", Muted.night, LookIcons.bug, 30f);
-        Paint((Image)button.targetGraphic!, Muted);
+        var button = ActionButton(ui.Parts.Settings.Body.transform, "DeveloperEntryButton", "developer", Slate.night, LookIcons.bug, 30f);
+        Paint((Image)button.targetGraphic!, Slate);
         button.rectTransform.Place(new Vec2(1, 0), new Vec2(230, 56), new Vec2(-24, 0), new Vec2(1, 0));
         button.onClick.AddListener(() =>
         {

@@ -86,7 +86,7 @@ internal static class ShopBuilder
         var head = UiFactory.Label(card.transform, "Headline", "Stock up and save", 52f, OnAccent, TextAlignment.Left, TitleFont);
         head.wrap = false;
         head.rectTransform.Place(new Vec2(0, 1), new Vec2(600, 70), new Vec2(270, -60), new Vec2(0, 1));
-        var text = UiFactory.Label(card.transform, "Text", "A single booster costs 100 coins. Packs give you up to a quarter more for your coins.", 34f, OnAccent with { a = 0.92f }, TextAlignment.Left, TextFont);
+        var text = UiFactory.Label(card.transform, "Text", "A single booster costs 100 coins. Packs give you up to a quarter more for your coins.", 34f, OnAccent, TextAlignment.Left, TextFont);
         text.rectTransform.Place(new Vec2(0, 1), new Vec2(560, 150), new Vec2(270, -136), new Vec2(0, 1));
     }
 
@@ -110,7 +110,7 @@ internal static class ShopBuilder
         var name = Text(card.transform, "PackName", pack.Name, 46f, Ink, TextAlignment.Left, bold: true);
         name.wrap = false;
         name.rectTransform.Place(new Vec2(0, 1), new Vec2(420, 60), new Vec2(212, -26), new Vec2(0, 1));
-        var tagline = Text(card.transform, "Tagline", pack.Tagline, 28f, Muted, TextAlignment.Left);
+        var tagline = Text(card.transform, "Tagline", pack.Tagline, 30f, Muted, TextAlignment.Left);
         tagline.wrap = false;
         tagline.rectTransform.Place(new Vec2(0, 1), new Vec2(420, 40), new Vec2(212, -84), new Vec2(0, 1));
 
@@ -143,7 +143,7 @@ internal static class ShopBuilder
             var ribbon = UiFactory.Image(card.transform, "Saving", Green, ImageShape.RoundedRectangle, 24f);
             ribbon.raycastTarget = false;
             ribbon.rectTransform.Place(new Vec2(1, 1), new Vec2(170, 50), new Vec2(-58, -26));
-            var label = UiFactory.Label(ribbon.transform, "Text", "SAVE " + saving.ToString(CultureInfo.InvariantCulture) + "%", 28f, OnAccent, TextAlignment.Center, TitleFont);
+            var label = UiFactory.Label(ribbon.transform, "Text", "SAVE " + saving.ToString(CultureInfo.InvariantCulture) + "%", 28f, InkOn(Green), TextAlignment.Center, TitleFont);
             label.wrap = false;
             label.rectTransform.Stretch();
         }
@@ -167,10 +167,10 @@ internal static class ShopBuilder
         var hud = RoundButton(column.transform, "ShopButton", Icons.shop, 128f, ThemeColor.Same(Lilac), ThemeColor.Same(OnAccent));
         hud.rectTransform.Place(new Vec2(1, 1), new Vec2(128, 128), new Vec2(-Margin - 14 - 64, -Margin - 230 - 30 - 64), new Vec2(0.5f, 0.5f));
         hud.onClick.AddListener(shop.OpenShopPopup);
-        var caption = Text(hud.transform, "Caption", "Shop", 30f, Ink, TextAlignment.Center, bold: true);
+        var caption = Text(hud.transform, "Caption", "Shop", CaptionSize, Ink, TextAlignment.Center, bold: true);
         caption.raycastTarget = false;
         caption.wrap = false;
-        caption.rectTransform.Place(new Vec2(0.5f, 0), new Vec2(160, 40), new Vec2(0, -4), new Vec2(0.5f, 1));
+        caption.rectTransform.Place(new Vec2(0.5f, 0), new Vec2(160, 48), new Vec2(0, -4), new Vec2(0.5f, 1));
 
         // The coin counters: a tap on your coins is a tap on "get more".
         var topBarCoins = MakeShopEntrance(topBar.CoinChip, shop.OpenShopPopup);

@@ -23,6 +23,9 @@ public sealed class RectTransform : Component
     /// <summary>A multiplier on top of the transform's scale for transient looks (a pressed button).</summary>
     public float visualScale = 1f;
 
+    /// <summary>An offset on top of the laid-out place for transient looks (a pressed button sinks), canvas units.</summary>
+    public Vec2 visualOffset;
+
     /// <summary>Local-to-screen matrix written by the last layout pass (screen pixels, y up).</summary>
     public Matrix3x2 worldMatrix { get; internal set; } = Matrix3x2.Identity;
 

@@ -126,7 +126,7 @@ public sealed class UiScene
         var local = Matrix3x2.CreateScale(ls.X * rt.visualScale, ls.Y * rt.visualScale);
         var q = t.localRotation;
         if (q != Quat.Identity) local *= Matrix3x2.CreateRotation(2f * MathF.Atan2(q.Z, q.W));
-        local *= Matrix3x2.CreateTranslation(pos);
+        local *= Matrix3x2.CreateTranslation(pos + rt.visualOffset);
         var r = new Rect(-rt.pivot.X * size.X, -rt.pivot.Y * size.Y, size.X, size.Y);
         VisitNode(t, rt, local * parentMatrix, r, alpha, blocks, clip, hasClip, batch);
     }

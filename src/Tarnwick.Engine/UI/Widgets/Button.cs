@@ -24,6 +24,11 @@ public sealed class Button : Selectable, IPointerClickHandler
     private bool resting;
     private double restingSince;
 
+    /// <summary>How far a button sinks while pressed unless told otherwise, canvas units.</summary>
+    public const float DefaultPressedDrop = 6f;
+
+    public Button() => pressedDrop = DefaultPressedDrop;
+
     public UiEvent onClick { get; } = new();
 
     public void OnPointerClick(PointerEventData e)

@@ -2,8 +2,10 @@ namespace Tarnwick.Engine.UI;
 
 /// <summary>
 /// Base of the controls: an interactable switch (also governed by the canvas groups above) and
-/// the look of hover, press and disabled, shown as a tint on <see cref="targetGraphic"/> and a
-/// slight shrink while pressed. The look eases on real time so it works in a paused game.
+/// the look of hover, press and disabled, shown as a tint on <see cref="targetGraphic"/> and,
+/// while pressed, a slight shrink and a sink towards the surface (the control moves down by
+/// <see cref="pressedDrop"/> and its shadow shortens as much). The look eases on real time so it
+/// works in a paused game.
 /// </summary>
 public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
 {
@@ -18,7 +20,14 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     /// <summary>Scale while pressed; 1 for no shrink.</summary>
     public float pressedScale = 0.95f;
 
+    /// <summary>How far the control sinks while pressed, canvas units; 0 for none (buttons sink, sliders and switches do not).</summary>
+    public float pressedDrop;
+
     public float fadeDuration = 0.08f;
+
+    // How far into the press look the control is (0 at rest, 1 pressed), and the shadow it rests with.
+    private float pressed;
+    private float restShadow = -1f;
 
     protected bool isPointerInside { get; private set; }
     protected bool isPointerDown { get; private set; }
@@ -41,6 +50,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         isPointerInside = false;
         rectTransform.visualScale = 1f;
         if (targetGraphic is not null) targetGraphic.tint = normalColor;
+        SetPressed(0f);
     }
 
     protected internal override void Update()
@@ -59,8 +69,22 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
             walking = g.tint != targetTint;
         }
         rectTransform.visualScale = Towards(rectTransform.visualScale, targetScale, k * MathF.Max(1e-3f, MathF.Abs(1f - pressedScale)));
-        // Still on its way to the state's look: the next frame goes on with the walk.
-        if (walking || rectTransform.visualScale != targetScale) sceneObject.Scene.KeepAwake();
+        var wanted = usable && isPointerDown && isPointerInside ? 1f : 0f;
+        if (pressed != wanted) SetPressed(Towards(pressed, wanted, k));
+        // Still on its way to the state's look (the press look too): the next frame goes on with the walk.
+        if (walking || rectTransform.visualScale != targetScale || pressed != wanted) sceneObject.Scene.KeepAwake();
+    }
+
+    /// <summary>True while the press look shows in full (pressed and still over the control).</summary>
+    public bool ShowsPressed => pressed >= 1f;
+
+    private void SetPressed(float amount)
+    {
+        if (pressed == 0f && amount > 0f && targetGraphic is Image image) restShadow = image.shadowOffset;
+        pressed = amount;
+        rectTransform.visualOffset = new Vec2(0f, -pressedDrop * amount);
+        if (targetGraphic is Image shadowed && restShadow > 0f) shadowed.shadowOffset = MathF.Max(0f, restShadow - pressedDrop * amount);
+        if (amount == 0f) restShadow = -1f;
     }
 
     private static float Towards(float from, float to, float step) =>
