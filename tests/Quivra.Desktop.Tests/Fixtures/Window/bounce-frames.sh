@@ -19,7 +19,7 @@ DOTNET=${DOTNET_HOST_PATH:-dotnet}
 N=120
 WORK=$(mktemp -d "${TMPDIR:-/tmp}/quivra-bounce-frames-XXXXXX")
 OUT=$WORK/game.out
-"$DOTNET" "$DLL" --data-dir "$DATA" --level 2 --print-board --capture-frames "$N" "$FRAMES" > "$OUT" 2>&1 &
+"$DOTNET" "$DLL" --data-dir "$DATA" --level 2 --print-board --capture-frames "$N" "$FRAMES" --verbose > "$OUT" 2>&1 &
 GAME=$!
 finish() {
     kill "$GAME" 2>/dev/null
@@ -54,13 +54,13 @@ n=$(count "^board idle ")
 xdotool mousemove $((X + ax)) $((Y + ay))
 wait_more "^board idle " "$n" || echo "note the window did not rest under the pointer"
 xdotool click 1
-if ! wait_more "^capture 1 $N\$" 0; then
+# The last picture is written as its frame is drawn, after its capture line: the log says when
+# (--verbose puts the log's lines on the console).
+if ! wait_more "Screenshot saved: .*/press1-$N\.png" 0; then
     echo "result error the frames after the press were not all captured"
     sed 's/^/game: /' "$OUT"
     exit 0
 fi
-# Every picture of the series is written before the next frame starts.
-wait_more "^board lives " 1 100 || true
 echo "result frames $(ls "$FRAMES" | grep -c '^press1-.*\.png$')"
 echo "result lives $before $(last "^board lives " | awk '{print $3}')"
 # The life goes in a frame's update, its picture is captured in that frame's late update.
