@@ -90,11 +90,11 @@ public sealed class ShakeWindowTests(ITestOutputHelper log) : IDisposable
         var px = p.Pixels;
         var values = new int[p.Width * p.Height];
         for (var y = 0; y < p.Height; y++)
-        for (var x = 0; x < p.Width; x++)
-        {
-            var i = 4 * ((p.Height - 1 - y) * p.Width + x);
-            values[y * p.Width + x] = px[i] + px[i + 1] + px[i + 2];
-        }
+            for (var x = 0; x < p.Width; x++)
+            {
+                var i = 4 * ((p.Height - 1 - y) * p.Width + x);
+                values[y * p.Width + x] = px[i] + px[i + 1] + px[i + 2];
+            }
         return new Frame(p.Width, values);
     }
 
@@ -106,8 +106,8 @@ public sealed class ShakeWindowTests(ITestOutputHelper log) : IDisposable
         var x1 = Math.Min(board[2], rest.Width - 1 - Reach);
         var y1 = Math.Min(board[3], rest.Height - 1 - Reach);
         for (var y = y0; y <= y1; y += Step)
-        for (var x = x0; x <= x1; x += Step)
-            if (Math.Abs(x - arrow[0]) > ArrowMargin && Math.Abs(y - arrow[1]) > ArrowMargin) list.Add((x, y));
+            for (var x = x0; x <= x1; x += Step)
+                if (Math.Abs(x - arrow[0]) > ArrowMargin && Math.Abs(y - arrow[1]) > ArrowMargin) list.Add((x, y));
         return list;
     }
 
@@ -131,13 +131,13 @@ public sealed class ShakeWindowTests(ITestOutputHelper log) : IDisposable
         if (Score(0, 0) > 0.999) return (0, 0);
         var (best, bestDx, bestDy) = (double.NegativeInfinity, 0, 0);
         for (var dy = -Reach; dy <= Reach; dy++)
-        for (var dx = -Reach; dx <= Reach; dx++)
-        {
-            var score = Score(dx, dy);
-            // Ties go to the smaller move: a flat patch must not invent a shake.
-            if (score > best + 1e-9 || Math.Abs(score - best) <= 1e-9 && Math.Abs(dx) + Math.Abs(dy) < Math.Abs(bestDx) + Math.Abs(bestDy))
-                (best, bestDx, bestDy) = (score, dx, dy);
-        }
+            for (var dx = -Reach; dx <= Reach; dx++)
+            {
+                var score = Score(dx, dy);
+                // Ties go to the smaller move: a flat patch must not invent a shake.
+                if (score > best + 1e-9 || Math.Abs(score - best) <= 1e-9 && Math.Abs(dx) + Math.Abs(dy) < Math.Abs(bestDx) + Math.Abs(bestDy))
+                    (best, bestDx, bestDy) = (score, dx, dy);
+            }
         return (bestDx, bestDy);
     }
 
