@@ -30,6 +30,7 @@ public static class PlayCommand
         var developer = false;
         var alwaysDraw = false;
         var printFrames = false;
+        (int Frames, string Folder)? capture = null;
         int? startLevel = null;
         string? levelFile = null;
         for (var i = 0; i < rest.Count; i++)
@@ -88,6 +89,16 @@ public static class PlayCommand
                     break;
                 case "--print-frames":
                     printFrames = true;
+                    break;
+                case "--capture-frames":
+                    if (i + 2 >= rest.Count || !int.TryParse(rest[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var count) || count < 1 || count > 1000
+                        || string.IsNullOrWhiteSpace(rest[i + 2]) || rest[i + 2].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        Console.Error.WriteLine("play: --capture-frames needs a number of frames from 1 to 1000 and a folder. Try --help.");
+                        return 2;
+                    }
+                    capture = (count, rest[i + 2]);
+                    i += 2;
                     break;
                 default:
                     Console.Error.WriteLine($"play: unknown option '{arg}'. Try --help.");
@@ -148,6 +159,7 @@ public static class PlayCommand
         QuitConfirmPopup.Build(scene, host.Quit);
         if (printBoard) BoardReport.Attach(scene, screen, host);
         if (printFrames) FrameCountPrinter.Start(host);
+        if (capture is { } c) PressCapture.Attach(scene, host, c.Folder, c.Frames);
         if (solve) screen.LevelManager.OnLevelStart += screen.LevelManager.QuickCompeteLevelForTesting;
         if (solve) new SceneObject(scene, "SolveContinue").AddComponent(new SolveContinue { ui = screen.Hud.Ui });
         if (printLayout) PlayLayoutPrinter.Attach(scene);
@@ -161,7 +173,7 @@ public static class PlayCommand
 
     private static void PrintHelp()
     {
-        Console.WriteLine("Usage: Quivra [play] [--level N | --level-file FILE] [--solve] [--verbose] [--print-layout] [--print-board] [--today DATE] [--developer] [--always-draw] [--print-frames] [--screenshot PATH [--after S]] [--data-dir DIR]");
+        Console.WriteLine("Usage: Quivra [play] [--level N | --level-file FILE] [--solve] [--verbose] [--print-layout] [--print-board] [--today DATE] [--developer] [--always-draw] [--print-frames] [--capture-frames N DIR] [--screenshot PATH [--after S]] [--data-dir DIR]");
         Console.WriteLine();
         Console.WriteLine("Opens the game window and starts the saved current level. Click an arrow to send it");
         Console.WriteLine("off the board; drag to pan; the wheel zooms towards the pointer. Escape closes the top");
@@ -181,6 +193,9 @@ public static class PlayCommand
         Console.WriteLine("  --always-draw        draw every frame at the full rate, even while nothing moves (by default the");
         Console.WriteLine("                       window stops drawing until input comes or something changes)");
         Console.WriteLine("  --print-frames       print 'frames N' (frames drawn so far) once a second, for measuring");
+        Console.WriteLine("  --capture-frames N DIR  at each press of the pointer, save the frame drawn then and the N after");
+        Console.WriteLine("                       it in DIR (pressK-FFF.png, printing 'capture K F'), each moving the game on");
+        Console.WriteLine("                       at most 1/60 s, so the pictures show motion as the full rate plays it");
         Console.WriteLine(WindowOptions.Help);
     }
 }
