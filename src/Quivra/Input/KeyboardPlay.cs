@@ -58,6 +58,9 @@ public sealed class KeyboardPlay : Component
     /// <summary>Whether the selection is shown: from the first key press until the mouse is pressed.</summary>
     public bool IsShown => shown;
 
+    /// <summary>The ring round the selected head, made at the first key; null before.</summary>
+    public SceneObject? Marker => marker;
+
     private UiManager? Ui => ui ?? UiManager.Instance;
 
     protected override void OnEnable() => GameData.IsDayTheme.AddListener(OnThemeChange, true);
@@ -80,14 +83,15 @@ public sealed class KeyboardPlay : Component
     }
 
     /// <summary>
-    /// Whether keys may act now: only over the board in play, not while a popup or panel asks for
-    /// a choice (the settings, an offer, a result, the quit question) or one is still moving. The
-    /// screen's own panels (the HUD, the coin counter) and a running booster's banner do not count:
-    /// a booster waiting for a pick is still play on the board.
+    /// Whether keys may act now: as for the developer keys, not once the level is won or lost
+    /// (its panel still to come), nor while a popup or panel asks for a choice (the settings, an
+    /// offer, a result, the quit question) or one is still moving. The screen's own panels (the
+    /// HUD, the coin counter, the loading cover) and a running booster's banner do not count: a
+    /// booster waiting for a pick is still play on the board.
     /// </summary>
     public bool KeysAllowed()
     {
-        if (!levelManager.IsLevelInPlay) return false;
+        if (levelManager.IsLevelWon || levelManager.IsLevelFailed) return false;
         var hud = Ui;
         var popups = LumoPopupManager.For(sceneObject.Scene);
         foreach (var p in popups.allPopupList)
