@@ -27,6 +27,8 @@ namespace Quivra.Desktop.Commands;
 /// awake: <c>board idle F</c>, F the number of the last frame stepped; and as an arrow starts to
 /// leave, beside the count of arrows: <c>board escape F</c>, F the frame it started in, so a
 /// script can tell a tap after a rest was taken in within the frames that played it out.
+/// Each time the keyboard's selection moves to another arrow (a key, or its arrow leaving):
+/// <c>board selected I</c>, I as in the arrow lines.
 /// </summary>
 public sealed class BoardReport : Component
 {
@@ -75,6 +77,7 @@ public sealed class BoardReport : Component
             report.arrowsWanted = true;
         }, false);
         flow.currentLife.AddListener(n => Print($"board lives {n}"), false);
+        screen.KeyboardPlay.SelectionMoved += i => Print($"board selected {i}");
     }
 
     protected override void LateUpdate()

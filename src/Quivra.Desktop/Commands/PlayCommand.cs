@@ -176,7 +176,9 @@ public static class PlayCommand
         Console.WriteLine("Usage: Quivra [play] [--level N | --level-file FILE] [--solve] [--verbose] [--print-layout] [--print-board] [--today DATE] [--developer] [--always-draw] [--print-frames] [--capture-frames N DIR] [--screenshot PATH [--after S]] [--data-dir DIR]");
         Console.WriteLine();
         Console.WriteLine("Opens the game window and starts the saved current level. Click an arrow to send it");
-        Console.WriteLine("off the board; drag to pan; the wheel zooms towards the pointer. Escape closes the top");
+        Console.WriteLine("off the board; drag to pan; the wheel zooms towards the pointer. Or play with keys: the");
+        Console.WriteLine("arrow keys or WASD choose an arrow, Tab the next, Enter or Space taps it; H, E, M, G use");
+        Console.WriteLine("the boosters. Escape closes the top");
         Console.WriteLine("popup, or asks before quitting. Warnings and errors show here; every line, analytics");
         Console.WriteLine("included, goes to quivra.log in the data folder.");
         Console.WriteLine();
@@ -186,7 +188,8 @@ public static class PlayCommand
         Console.WriteLine("  --today DATE         start the game's clock at DATE (YYYY-MM-DD[THH:MM:SS]); it runs on from there");
         Console.WriteLine("  --solve              let the built-in solver play every level as it opens");
         Console.WriteLine("  --verbose            print every log line here too, not only warnings and errors");
-        Console.WriteLine("  --print-board        print the arrows' window positions and each camera rest, for scripted runs");
+        Console.WriteLine("  --print-board        print the arrows' window positions, each camera rest and the keys'");
+        Console.WriteLine("                       selection (board selected I), for scripted runs");
         Console.WriteLine("  --print-layout       print every control a click can reach (layout NAME CX CY W H, window");
         Console.WriteLine("                       pixels from the top-left) each time a popup opens or closes");
         Console.WriteLine("  --developer          the developer panel and its keys: N, P, R, C, Z (next, previous, reload, complete, arrow look)");

@@ -200,12 +200,23 @@ public sealed partial class PlayerInputManager : Component
         // Blocked or not: a result panel up over an eraser still waiting for its pick must not
         // hand it the arrow behind the panel. The booster's banner takes no taps.
         if (IsOverUI(screenPosition)) return;
+        TapCell(CellAt(screenPosition));
+    }
+
+    /// <summary>
+    /// A tap that met no UI, on <paramref name="cell"/>: the rest of <see cref="TapAt"/>, which the
+    /// keyboard's Enter takes too, so a key tap is blocked, forgiven by the tutorial or costs a
+    /// life exactly as a click there would.
+    /// </summary>
+    public void TapCell(GridCell? cell)
+    {
+        if (targetCamera is null || cell is null) return;
         if (inputBlocked)
         {
-            if (CellAt(screenPosition) is { } touched) OnBoosterCellClicked?.Invoke(touched);
+            OnBoosterCellClicked?.Invoke(cell);
             return;
         }
-        var arrow = CellAt(screenPosition)?.occupiedBy;
+        var arrow = cell.occupiedBy;
         if (arrow is null || arrow.isMoving.Value) return;
         if (arrow.CanEscape()) arrow.EscapeArrow();
         else arrow.FailedEscapeArrow();

@@ -69,6 +69,9 @@ public sealed class GameScreen
     public LevelTimer LevelTimer { get; }
     public SceneObject ArrowsParent { get; }
     public GameHud Hud { get; }
+
+    /// <summary>Play with the keys alone: the selection, Enter's tap and the booster keys.</summary>
+    public KeyboardPlay KeyboardPlay { get; private init; } = null!;
     public SceneObject Root => LevelManager.sceneObject;
 
     /// <summary>Builds the screen in <paramref name="scene"/> (made current); level counts and timer settings come from the "LevelSettings" resource.</summary>
@@ -121,7 +124,14 @@ public sealed class GameScreen
 
         // The UI around the board, bound to it as it is built.
         var hud = HudBuilder.Build(scene, levelManager, playerInputManager, levelTimer, levelEnds);
-        return new GameScreen(gameManager, camera, playerInputManager, levelManager, gridManager, arrowManager, levelTimer, arrowsParent, hud);
+        var keys = new SceneObject("KeyboardPlay", root.transform).AddComponent(new KeyboardPlay
+        {
+            playerInputManager = playerInputManager,
+            arrowManager = arrowManager,
+            levelManager = levelManager,
+            ui = hud.Ui,
+        });
+        return new GameScreen(gameManager, camera, playerInputManager, levelManager, gridManager, arrowManager, levelTimer, arrowsParent, hud) { KeyboardPlay = keys };
     }
 
     private static SceneObject BuildCell(Transform? parent)
