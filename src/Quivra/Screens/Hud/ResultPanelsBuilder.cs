@@ -38,7 +38,7 @@ public static class ResultPanelsBuilder
         var popup = Frame(context, "LevelCompletePanel", "Level Complete!", Green, out var body);
         // A smaller trophy than a loss's emblem, so the stars the win earned sit under it.
         Emblem(body, Gold, Icons.trophy, 240f);
-        var stars = StarRow.Build(body.transform, "Stars", 300f, 100f, 40f);
+        var stars = StarRow.Build(body.transform, "Stars", 318f, 100f, 48f);
         var verdict = Line(body, "Subtitle", LevelStars.Verdict(LevelStars.Most), -380);
 
         var chip = UiFactory.Image(body.transform, "RewardChip", CardSunken.night, ImageShape.RoundedRectangle, 56f);
