@@ -220,6 +220,7 @@ public sealed partial class DailyChallengeManager
                     ? string.Format(CultureInfo.InvariantCulture, "Day {0} is yours!\nFirst win of the month: a bonus on top.", day)
                     : string.Format(CultureInfo.InvariantCulture, "Day {0} is yours!\n{1} wins this month: a bonus on top.", day, t.completedCount);
         }
+        completedStars?.Show(Level?.StarsEarned ?? LevelStars.Most);
         RefreshBadge();
         continueTaken = false;
         if (continueButton is not null) continueButton.interactable = true;

@@ -39,6 +39,8 @@ public sealed partial class DailyChallengeManager : Component, IDailyChallengeMa
 
     public DailyChallengesRewardUI? completedRewardUI;
     public Label? completedDayLabel;
+    /// <summary>The stars the challenge's win earned, as a level's panel shows them (not saved: a day's record keeps its win).</summary>
+    public StarRow? completedStars;
     public Button? continueButton;
 
     public UiParticles? confettiParticle;

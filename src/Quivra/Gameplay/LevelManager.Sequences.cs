@@ -27,6 +27,21 @@ public sealed partial class LevelManager
 
     private bool isLevelStarted;
 
+    // Every life lost since the level started: a play-on refills the hearts but not this count,
+    // so a win after one is a one-star win.
+    private int livesLost;
+
+    /// <summary>The lives lost since this level started (a play-on does not give them back).</summary>
+    public int LivesLost => livesLost;
+
+    /// <summary>The stars this level's win earns as things stand: from the lives lost, 1 to 3.</summary>
+    public int StarsEarned => LevelStars.ForLivesLost(livesLost);
+
+    // The line every win reports with its stars; made at the level's start for each count, so
+    // the win's own frame makes no text.
+    private const string StarsEvent = "LEVEL_STARS";
+    private const string StarsEventKey = "Stars";
+
     public void LoadCurrentLevel(bool isPlayDailyChallenge)
     {
         GameData.IsPlayDailyChallenge = isPlayDailyChallenge;
@@ -70,6 +85,7 @@ public sealed partial class LevelManager
         isLevelLoaded = false;
         isLevelStarted = false;
         hasWon = false;
+        livesLost = 0;
         playingDailyChallenge = daily;
         // The old board and its label give way to the new ones only under a cover that hides
         // them whole: one still fading in would let the player watch the swap through it. An
@@ -103,6 +119,9 @@ public sealed partial class LevelManager
 
         isLevelStarted = true;
         GameManager.Instance?.PrepareEvent("LEVEL_COMPLETED", "CurrentLevelIndex", GameData.CurrentLevel);
+        for (var s = 1; s <= LevelStars.Most; s++) GameManager.Instance?.PrepareEvent(StarsEvent, StarsEventKey, s);
+        // The win's payout asks for the level's stars key; it is made now, not in the win's frame.
+        if (!daily && levelFileToPlay == null) GameData.StarsKey(GameData.CurrentLevel);
         OnLevelStart?.Invoke();
         SetInputBlocked(false);
         if (!daily && levelFileToPlay == null && GameData.CurrentLevel == tutorialLevel) StartTutorial();
@@ -138,14 +157,15 @@ public sealed partial class LevelManager
 
     /// <summary>
     /// A normal level's win is saved whole the moment it is decided, before its panel shows: the
-    /// play counted, the coins it earns and the level it moves on to (a level file played on
-    /// its own stays where it is). Closing the game on the panel then loses nothing.
+    /// play counted, the coins it earns, the level's best stars and the level it moves on to (a
+    /// level file played on its own stays where it is and keeps no stars). Closing the game on
+    /// the panel then loses nothing.
     /// </summary>
     private void PayLevelWon()
     {
         HoldBackCoins(GameData.LevelWonCoins);
         var payout = GameData.NewPayout().CountPlay().Coins(GameData.LevelWonCoins);
-        if (levelFileToPlay == null) payout.NextLevel();
+        if (levelFileToPlay == null) payout.Stars(GameData.CurrentLevel, StarsEarned).NextLevel();
         if (!payout.Commit()) Log.Error($"The win of level {GameData.CurrentLevel} could not be saved.");
     }
 
@@ -184,6 +204,7 @@ public sealed partial class LevelManager
         // A daily challenge is paid by its calendar, not here.
         private static object? ShowResult(WinSteps w)
         {
+            Report(StarsEvent, StarsEventKey, w.flow.StarsEarned);
             if (!w.daily) w.flow.PayLevelWon();
             w.flow.OnLevelCompleted?.Invoke();
             return End;

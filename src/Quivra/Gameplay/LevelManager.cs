@@ -125,6 +125,7 @@ public sealed partial class LevelManager : Component
     public void DecreaseLife()
     {
         // Two bounces can end in the same frame as the last life; the count stops at none left.
+        if (currentLife.Value > 0) livesLost++;
         currentLife.Value = Math.Max(0, currentLife.Value - 1);
         Log.Info($"Life Left : {currentLife.Value}");
         CheckGameOver();

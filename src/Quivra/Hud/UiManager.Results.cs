@@ -6,7 +6,7 @@ using Tarnwick.Engine.UI;
 
 namespace Quivra;
 
-// What follows the end of a level: the level complete panel with its coin reward (or three
+// What follows the end of a level: the level complete panel with the stars the win earned and its coin reward (or three
 // times as much for watching an advertisement), the out-of-lives panel with play on, the
 // time-up panel with 30 more seconds, and retry. A daily challenge hands its win and its loss
 // to the challenge calendar instead.
@@ -68,11 +68,19 @@ public sealed partial class UiManager
         {
             if (GameData.IsPlayDailyChallenge) Log.Warning("No daily challenge manager is wired in: the challenge win shows the normal level complete panel.");
             SetEarnedCoins(GameData.LevelWonCoins);
+            ShowStars(levelManager.StarsEarned);
             OpenPopup(levelCompletePanel, true);
             Show(btn2xRewards, true);
             Show(btnContinue, true);
         }
         if (SoundManager.Instance is { } sound) sound.PlaySFX(sound.levelCompletedSfx, 1f);
+    }
+
+    // The panel's stars are the win's, and its line says how it went.
+    private void ShowStars(int stars)
+    {
+        Parts.Results.Stars.Show(stars);
+        Parts.Results.Verdict.text = LevelStars.Verdict(stars);
     }
 
     public void OnContinueButton() => StartReward(GameData.LevelWonCoins);

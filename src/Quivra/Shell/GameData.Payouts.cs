@@ -45,18 +45,20 @@ public static partial class GameData
         return true;
     }
 
-    /// <summary>What one payout changes: counts added or spent, the level moved on, plays counted, texts saved.</summary>
+    /// <summary>What one payout changes: counts added or spent, the level moved on, plays counted, a level's best stars, texts saved.</summary>
     public sealed class Payout
     {
         // The game it pays into: the one that was current when it was filled in.
         private readonly GameState game;
         private long coins, hint, eraser, magicWand, gridLines;
         private int levels, plays;
+        private int starsLevel, stars;
         private string? textKey;
         private string? text;
 
         // The values as they will be once the payout is kept, worked out before anything is written.
         private int newCoins, newHint, newEraser, newMagicWand, newGridLines, newLevel, newPlays;
+        private bool newBestStars;
 
         internal Payout(GameState game) => this.game = game;
 
@@ -64,6 +66,7 @@ public static partial class GameData
         {
             coins = hint = eraser = magicWand = gridLines = 0;
             levels = plays = 0;
+            starsLevel = stars = 0;
             textKey = text = null;
             ShortOfFunds = false;
             return this;
@@ -99,6 +102,12 @@ public static partial class GameData
         /// <summary>One more play counted.</summary>
         public Payout CountPlay() { plays = 1; return this; }
 
+        /// <summary>
+        /// The stars a win of <paramref name="level"/> earned, kept as its best when they beat the
+        /// best saved (a replay never lowers it).
+        /// </summary>
+        public Payout Stars(int level, int earned) { (starsLevel, stars) = (level, earned); return this; }
+
         /// <summary>A text saved with the rest (the daily challenge's month record).</summary>
         public Payout Text(string key, string value) { (textKey, text) = (key, value); return this; }
 
@@ -119,6 +128,8 @@ public static partial class GameData
             newGridLines = o.GridLines.Plus(gridLines);
             newLevel = levels == 0 ? 0 : (int)Math.Clamp((long)CurrentLevelSaved.Read(game.Store) + levels, CurrentLevelSaved.Min, CurrentLevelSaved.Max);
             newPlays = plays == 0 ? 0 : (int)Math.Min((long)TotalGamePlaySaved.Read(game.Store) + plays, int.MaxValue);
+            // A damaged best is repaired (one warning) as it is read here, so the win's own stars replace it.
+            newBestStars = starsLevel > 0 && stars > StarsSaved(starsLevel).Read(game.Store);
         }
 
         internal void WriteTo(IKeyValueStore store)
@@ -130,6 +141,7 @@ public static partial class GameData
             if (gridLines != 0) store.SetInt(GridLineKey, newGridLines);
             if (levels != 0) store.SetInt(CurrentLevelKey, newLevel);
             if (plays != 0) store.SetInt(TotalGamePlayKey, newPlays);
+            if (newBestStars) StarsSaved(starsLevel).Write(store, stars);
             if (textKey is not null) store.SetString(textKey, text!);
         }
 

@@ -31,11 +31,14 @@ public static partial class GameData
     public const string SeenEraserCardKey = SAVE_PREFIX + "SeenEraserCard";
     public const string SeenMagicWandCardKey = SAVE_PREFIX + "SeenMagicWandCard";
     public const string SeenGridLinesCardKey = SAVE_PREFIX + "SeenGridLinesCard";
+    // One key per level: "Quivra_Stars_12" holds the most stars level 12 was ever won with.
+    public const string StarsKeyPrefix = SAVE_PREFIX + "Stars_";
 
     // Every saved number has a range; see Saved below.
     public const int MaxCoins = 999_999_999;
     public const int MaxBoosterCount = 9_999;
     public const int MaxLevel = 999_999;
+    public const int MaxStars = LevelStars.Most;
 
     public const int LevelWonCoins = 20;
     public const int BuyHintCoins = 100;
@@ -79,6 +82,25 @@ public static partial class GameData
     internal static readonly Saved SeenMagicWandCardSaved = Saved.Switch(SeenMagicWandCardKey, false);
     internal static readonly Saved SeenGridLinesCardSaved = Saved.Switch(SeenGridLinesCardKey, false);
 
+    // A level's best stars: a number out of range is no record of a win, so it starts over at
+    // none rather than being clamped to a best the player never earned.
+    internal static Saved StarsSaved(int level) => new(StarsKey(level), 0, MaxStars, 0, ClampsDamage: false);
+
+    // The key of the level last asked for is kept: a win asks for it again at its panel, and the
+    // same text each time makes no garbage.
+    [ThreadStatic] private static (int Level, string Key) lastStarsKey;
+
+    /// <summary>The saved key of <paramref name="level"/>'s best stars.</summary>
+    public static string StarsKey(int level)
+    {
+        if (lastStarsKey.Key is null || lastStarsKey.Level != level)
+            lastStarsKey = (level, StarsKeyPrefix + level.ToString(CultureInfo.InvariantCulture));
+        return lastStarsKey.Key;
+    }
+
+    /// <summary>The most stars <paramref name="level"/> was ever won with (0: never won, or won before stars were kept).</summary>
+    public static int BestStars(int level) => StarsSaved(level).Read(Store);
+
     internal static readonly Saved[] AllSaved =
     [
         TotalGamePlaySaved, ThemeSaved, CoinsSaved, HintSaved, EraserSaved, MagicWandSaved, GridLineSaved,
@@ -108,9 +130,10 @@ public static partial class GameData
     /// under a key: a number out of range is clamped, and a switch that is neither 0 nor 1 reads
     /// as off, as it always has; text or any other kind of value gives the default. Either way
     /// the repaired value is written back with one warning naming the key and what it held, so
-    /// the next read is clean and the line appears once.
+    /// the next read is clean and the line appears once. A value that does not
+    /// <paramref name="ClampsDamage"/> starts over at its default instead of being clamped.
     /// </summary>
-    internal readonly record struct Saved(string Key, int Min, int Max, int Default)
+    internal readonly record struct Saved(string Key, int Min, int Max, int Default, bool ClampsDamage = true)
     {
         private bool IsSwitch => Min == 0 && Max == 1;
 
@@ -121,7 +144,7 @@ public static partial class GameData
             if (store.GetWholeNumber(Key) is { } n)
             {
                 if (n >= Min && n <= Max) return (int)n;
-                return Repair(store, IsSwitch ? 0 : (int)Math.Clamp(n, Min, Max));
+                return Repair(store, IsSwitch ? 0 : ClampsDamage ? (int)Math.Clamp(n, Min, Max) : Default);
             }
             return store.HasKey(Key) ? Repair(store, Default) : Default;
         }

@@ -91,7 +91,8 @@ public sealed class LevelFlowTests : IDisposable
         Assert.Equal(
             ["[Analytics] Event: LEVEL_START | Data: CurrentLevelIndex:1, ",
              "[Analytics] Event: SHOW_TUTORIAL_HAND",
-             "[Analytics] Event: LEVEL_COMPLETED | Data: CurrentLevelIndex:1, "],
+             "[Analytics] Event: LEVEL_COMPLETED | Data: CurrentLevelIndex:1, ",
+             "[Analytics] Event: LEVEL_STARS | Data: Stars:3, "],
             world.Analytics);
         // Every dot the arrows left behind has closed; cells no arrow covered never had one.
         var dots = world.Grid.idMap.Values.Where(c => c.IsInnerPointShown).ToList();
@@ -169,7 +170,8 @@ public sealed class LevelFlowTests : IDisposable
         world.RunSeconds(1.5f);
         Assert.Contains("completed", events);
         Assert.Equal(1, GameData.CurrentLevel);
-        Assert.Equal("[Analytics] Event: LEVEL_COMPLETED | Data: CurrentLevelIndex:1, ", world.Analytics.Last());
+        Assert.Equal(["[Analytics] Event: LEVEL_COMPLETED | Data: CurrentLevelIndex:1, ", "[Analytics] Event: LEVEL_STARS | Data: Stars:3, "],
+            world.Analytics.TakeLast(2));
     }
 
     [Fact]

@@ -99,7 +99,8 @@ public sealed class WinReplayTests : IDisposable
         Assert.Equal(2, completions);
         Assert.Equal(4, GameData.CurrentLevel);
         Assert.True(Ui.levelCompletePanel.isOpen);
-        Assert.Equal(["[Analytics] Event: LEVEL_START | Data: CurrentLevelIndex:3, ", "[Analytics] Event: LEVEL_COMPLETED | Data: CurrentLevelIndex:3, "], plain);
+        Assert.Equal(["[Analytics] Event: LEVEL_START | Data: CurrentLevelIndex:3, ", "[Analytics] Event: LEVEL_COMPLETED | Data: CurrentLevelIndex:3, ",
+            "[Analytics] Event: LEVEL_STARS | Data: Stars:3, "], plain);
         Assert.Equal([.. plain.Take(2), .. plain], again);
         Assert.Empty(world.Log.Errors);
     }

@@ -5,7 +5,7 @@ using static Quivra.HudStyle;
 namespace Quivra;
 
 /// <summary>
-/// How a challenge ends: the completed popup (a trophy, the day, the rewards and one button
+/// How a challenge ends: the completed popup (a trophy, the stars won, the day, the rewards and one button
 /// that pays them out) and the failed popup (try the day again or go back to the normal level).
 /// </summary>
 internal static class DailyChallengePopupsBuilder
@@ -32,18 +32,20 @@ internal static class DailyChallengePopupsBuilder
         close.sceneObject.SetActive(false);
         manager.completedPopup = popup;
 
-        Medal(body, Icons.trophy, Gold, 220f, -6f);
+        Medal(body, Icons.trophy, Gold, 190f, -6f);
+        // The stars the win earned, under the trophy as on a level's panel.
+        manager.completedStars = StarRow.Build(body.transform, "CompletedStars", 322f, 84f, 40f);
 
         var day = Text(body.transform, "CompletedDay", "", 46f, Ink, TextAlignment.Center, bold: true);
-        day.rectTransform.Place(new Vec2(0.5f, 1), new Vec2(780, 120), new Vec2(0, -300), new Vec2(0.5f, 1));
+        day.rectTransform.Place(new Vec2(0.5f, 1), new Vec2(780, 120), new Vec2(0, -380), new Vec2(0.5f, 1));
         manager.completedDayLabel = day;
 
         var caption = Text(body.transform, "RewardsCaption", "YOUR REWARDS", 30f, Muted, TextAlignment.Center, bold: true);
         caption.wrap = false;
-        caption.rectTransform.Place(new Vec2(0.5f, 1), new Vec2(600, 50), new Vec2(0, -432), new Vec2(0.5f, 1));
+        caption.rectTransform.Place(new Vec2(0.5f, 1), new Vec2(600, 50), new Vec2(0, -507), new Vec2(0.5f, 1));
 
         var rewards = RewardIconsBuilder.Build(body.transform, "CompletedRewards", 128f, 30f, 40f, compact: false, decorate: true);
-        RectTransform.Of(rewards.sceneObject).Place(new Vec2(0.5f, 1), new Vec2(10, 10), new Vec2(0, -680));
+        RectTransform.Of(rewards.sceneObject).Place(new Vec2(0.5f, 1), new Vec2(10, 10), new Vec2(0, -745));
         manager.completedRewardUI = rewards;
 
         var go = ActionButton(body.transform, "DailyContinueButton", "Collect", Green, Icons.check, 52f);

@@ -43,9 +43,10 @@ public sealed record ShopParts(ShopManager Manager, ShopEntrance TopBarCoins, Sh
 /// <summary>The boosters' manager under the level flow and the hand that points at a hinted arrow.</summary>
 public sealed record BoosterParts(BoosterManager Manager, HintPointer HintPointer);
 
-/// <summary>The three result panels, their buttons, the reward's coins and the win's confetti.</summary>
+/// <summary>The three result panels, their buttons, the reward's coins, the win's confetti, and the win's stars with their line.</summary>
 public sealed record ResultPanelParts(LumoPopup LevelComplete, Label EarnedCoins, UiParticles CoinReward, Button DoubleReward, Button Continue,
-    LumoPopup LevelFailed, Button PlayOn, LumoPopup TimeUp, Button ExtraTime, IReadOnlyList<Button> Retry, UiParticles Win);
+    LumoPopup LevelFailed, Button PlayOn, LumoPopup TimeUp, Button ExtraTime, IReadOnlyList<Button> Retry, UiParticles Win,
+    StarRow Stars, Label Verdict);
 
 /// <summary>A one-time card and its "Got it" button.</summary>
 public sealed record OneTimeCardPopup(LumoPopup Popup, Button Ok);

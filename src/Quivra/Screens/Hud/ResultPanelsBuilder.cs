@@ -8,7 +8,7 @@ namespace Quivra;
 /// <summary>
 /// What the player sees when a level ends: the level complete panel with its coin reward and the
 /// coins that fly to the counter, the out-of-lives panel with its play-on offer, the time-up
-/// panel with 30 more seconds, and the confetti and stars of a win. None of the panels can be
+/// panel with 30 more seconds, and the confetti and stars of a win (the stars it earned on its panel). None of the panels can be
 /// dismissed without a choice, so a level never ends in a dead screen.
 /// </summary>
 public static class ResultPanelsBuilder
@@ -21,7 +21,7 @@ public static class ResultPanelsBuilder
         ArgumentNullException.ThrowIfNull(context);
         ArgumentNullException.ThrowIfNull(overlays);
         context.Scene.MakeCurrent();
-        var (complete, earned, coins, doubleReward, next) = BuildLevelComplete(context, overlays.CoinPanel);
+        var (complete, earned, coins, doubleReward, next, stars, verdict) = BuildLevelComplete(context, overlays.CoinPanel);
         var failed = SecondChancePanel(context, "LevelFailedPanel", "Out of Lives", Red, HudIcons.heart,
             "Every heart is gone.", "Watch an ad to get all 3 hearts back and the full clock.",
             "PlayOnButton", "Play On", out var playOn, out var failedRetry);
@@ -29,16 +29,17 @@ public static class ResultPanelsBuilder
             "The clock ran out.", "Watch an ad for 30 more seconds on this board.",
             "ExtraTimeButton", "+30 seconds", out var extraTime, out var timeUpRetry);
         var win = BuildCelebration(context);
-        return new ResultPanelParts(complete, earned, coins, doubleReward, next, failed, playOn, timeUp, extraTime, [failedRetry, timeUpRetry], win);
+        return new ResultPanelParts(complete, earned, coins, doubleReward, next, failed, playOn, timeUp, extraTime, [failedRetry, timeUpRetry], win, stars, verdict);
     }
 
-    private static (LumoPopup Panel, Label Earned, UiParticles Coins, Button DoubleReward, Button Continue) BuildLevelComplete(
+    private static (LumoPopup Panel, Label Earned, UiParticles Coins, Button DoubleReward, Button Continue, StarRow Stars, Label Verdict) BuildLevelComplete(
         HudContext context, LumoPopup coinPanel)
     {
         var popup = Frame(context, "LevelCompletePanel", "Level Complete!", Green, out var body);
-        Emblem(body, Gold, Icons.trophy);
-        Stars(body);
-        Line(body, "Subtitle", "Every arrow found its way out.", -380);
+        // A smaller trophy than a loss's emblem, so the stars the win earned sit under it.
+        Emblem(body, Gold, Icons.trophy, 240f);
+        var stars = StarRow.Build(body.transform, "Stars", 318f, 100f, 48f);
+        var verdict = Line(body, "Subtitle", LevelStars.Verdict(LevelStars.Most), -380);
 
         var chip = UiFactory.Image(body.transform, "RewardChip", CardSunken.night, ImageShape.RoundedRectangle, 56f);
         Paint(chip, CardSunken);
@@ -78,7 +79,7 @@ public static class ResultPanelsBuilder
         var next = ActionButton(body.transform, "ContinueButton", "Continue", Blue, Icons.play, 50f);
         next.rectTransform.Place(new Vec2(0.5f, 0), ButtonSize, new Vec2(0, 20), new Vec2(0.5f, 0));
         OncePerShowing(doubleReward, next);
-        return (popup, earn, fx, doubleReward, next);
+        return (popup, earn, fx, doubleReward, next, stars, verdict);
     }
 
     // A lost level's panel: what went, the advertisement's offer above a retry.
@@ -165,41 +166,28 @@ public static class ResultPanelsBuilder
         return popup;
     }
 
-    // A big disc in the panel's colour with its picture, in a soft halo that slowly breathes.
-    private static void Emblem(RectTransform body, Color accent, string glyph)
+    // A big disc in the panel's colour with its picture, in a soft halo (of the given width) that slowly breathes.
+    private static void Emblem(RectTransform body, Color accent, string glyph, float halo = 300f)
     {
+        var k = halo / 300f;
         var glow = UiFactory.Image(body.transform, "Glow", accent with { a = 0.16f }, ImageShape.Circle);
         glow.raycastTarget = false;
-        glow.rectTransform.Place(new Vec2(0.5f, 1), new Vec2(300, 300), new Vec2(0, -10), new Vec2(0.5f, 1));
+        glow.rectTransform.Place(new Vec2(0.5f, 1), new Vec2(halo, halo), new Vec2(0, -10), new Vec2(0.5f, 1));
         glow.transform.DoScale(1.06f, 0.9f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetIdleLoop();
         var disc = UiFactory.Image(glow.transform, "Disc", accent, ImageShape.Circle);
         disc.raycastTarget = false;
         disc.shadowOffset = 10f;
         disc.shadowColor = new Color(accent.r * 0.5f, accent.g * 0.5f, accent.b * 0.5f, 0.45f);
-        disc.rectTransform.Place(new Vec2(0.5f, 0.5f), new Vec2(210, 210));
-        var icon = UiFactory.Icon(disc.transform, "Icon", glyph, 112f, OnAccent);
+        disc.rectTransform.Place(new Vec2(0.5f, 0.5f), new Vec2(210 * k, 210 * k));
+        var icon = UiFactory.Icon(disc.transform, "Icon", glyph, 112f * k, OnAccent);
         icon.rectTransform.Stretch();
     }
 
-    // Three stars round the top of the trophy, the middle one the largest.
-    private static void Stars(RectTransform body)
-    {
-        (float x, float y, float size)[] spots = [(-200, -70, 86), (0, -4, 0), (200, -70, 86)];
-        for (var i = 0; i < spots.Length; i++)
-        {
-            var (x, y, size) = spots[i];
-            if (size <= 0) continue;
-            var star = UiFactory.Icon(body.transform, "Star" + i, Icons.star, size, Gold);
-            star.raycastTarget = false;
-            star.rectTransform.Place(new Vec2(0.5f, 1), new Vec2(size + 10, size + 10), new Vec2(x, y - 110), new Vec2(0.5f, 0.5f));
-            star.transform.DoScale(1.15f, 0.7f + i * 0.1f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetIdleLoop();
-        }
-    }
-
-    private static void Line(RectTransform body, string name, string text, float y, ThemeColor? color = null, float height = 70)
+    private static Label Line(RectTransform body, string name, string text, float y, ThemeColor? color = null, float height = 70)
     {
         var label = Text(body.transform, name, text, color is null ? HeadingSize - 8 : BodySize, color ?? Ink, TextAlignment.Center, bold: color is null);
         label.raycastTarget = false;
         label.rectTransform.Place(new Vec2(0.5f, 1), new Vec2(PanelSize.X - 160, height), new Vec2(0, y), new Vec2(0.5f, 1));
+        return label;
     }
 }
