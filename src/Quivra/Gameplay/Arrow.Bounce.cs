@@ -134,7 +134,8 @@ public sealed partial class Arrow
         {
             index = 0;
             stepOpen = false;
-            stepTime = halfTime > 0 ? halfTime / Targets.Count : 0f;
+            // A half with no targets never reads its step time; one of no time settles each step at once.
+            stepTime = halfTime / Targets.Count;
         }
 
         public void Reset() => throw new NotSupportedException("A bounce is begun again, not reset.");
