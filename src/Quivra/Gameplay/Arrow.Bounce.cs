@@ -108,8 +108,8 @@ public sealed partial class Arrow
                     var removed = BodySteps.Shift(positions, Targets[index], fromHead);
                     if (fromHead) back.Insert(0, removed);
                     arrow.OnMotionUpdate(positions);
+                    // The step is left open: the next one opens at once below, or the half ends and a new half closes it.
                     index++;
-                    stepOpen = false;
                 }
                 if (index < Targets.Count)
                 {

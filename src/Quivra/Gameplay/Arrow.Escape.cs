@@ -172,7 +172,8 @@ public sealed partial class Arrow
             arrow = null;
             grid = null;
             var pool = spare ??= new List<EscapeFlight>(MaxKept);
-            if (pool.Count < MaxKept && !pool.Contains(this)) pool.Add(this);
+            // A flight parks once for each rent, which took it out of the pool: it is never there already.
+            if (pool.Count < MaxKept) pool.Add(this);
             return End;
         }
     }

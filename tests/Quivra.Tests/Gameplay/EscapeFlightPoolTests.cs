@@ -188,6 +188,26 @@ public sealed class EscapeFlightPoolTests
     }
 
     [Fact]
+    public void An_escape_set_to_take_no_time_lands_at_its_end_in_the_tap_itself()
+    {
+        using var world = new PuzzleWorld();
+        world.Arrows.escapeSuccessMinTime = 0f;
+        world.Arrows.escapeSuccessMaxTime = 0f;
+        BuildColumns(world);
+        world.Step();
+        var arrow = world[2];
+        var end = FlightEnd(world, arrow);
+        var heading = new Vec3(arrow.arrowDirection.x, 0f, arrow.arrowDirection.y);
+        arrow.EscapeArrow();
+        AssertLanded(arrow, end);
+        Assert.Empty(arrow.placedCells);
+        // Its last shape is its whole body, one cell behind the other, where the last step put it.
+        var expected = new List<Arrow.ArrowPart>();
+        new SmoothPathBuilder().Build([end, end - heading], arrow.arrowDirection, arrow.maxDistance, arrow.cornerRadius, expected);
+        Assert.Equal(expected.Select(p => p.position), arrow.parts.Select(p => p.position));
+    }
+
+    [Fact]
     public void A_blocked_tap_on_an_arrow_already_leaving_neither_bounces_it_nor_costs_a_life()
     {
         using var world = new PuzzleWorld();
@@ -197,10 +217,52 @@ public sealed class EscapeFlightPoolTests
         var arrow = world[5];
         var end = FlightEnd(world, arrow);
         arrow.EscapeArrow();
-        world.Step(3);
+        // A second tap at once, before the body's tail has left its first cell.
         arrow.FailedEscapeArrow([arrow.placedCells[0]]);
         world.RunSeconds(2f);
         AssertLanded(arrow, end);
+        Assert.Equal(3, world.Level.currentLife.Value);
+    }
+
+    [Fact]
+    public void A_first_bounce_makes_its_room_at_the_tap_so_its_frames_make_no_garbage() => OnFreshThread(world =>
+    {
+        // As in the bounce tests: three arrows run into free ones, one of them bent. The first
+        // bounce warms what every frame of a motion sets up once; the others are counted, up to
+        // the frame they end in, which costs the life and is not the motion's.
+        world.BuildBoard(4, 4, [0, 4], [2, 3], [12, 8], [14, 15], [9, 10, 6]);
+        var blocked = world.Arrows.spawnedArrows.Where(a => !a.CanEscape()).ToList();
+        Assert.Equal(3, blocked.Count);
+        blocked[0].FailedEscapeArrow();
+        world.RunSeconds(1f);
+        foreach (var arrow in blocked.Skip(1))
+        {
+            arrow.FailedEscapeArrow();
+            var bytes = 0L;
+            for (var frame = 0; frame < 300 && arrow.isMoving.Value; frame++)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                world.Step();
+                if (arrow.isMoving.Value) bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+            Assert.False(arrow.isMoving.Value, $"{arrow.name} is still bouncing");
+            Assert.True(bytes == 0, $"{arrow.name}: its first bounce made {bytes} bytes of garbage");
+        }
+    });
+
+    [Fact]
+    public void A_tap_on_a_bad_arrow_record_of_one_cell_neither_sticks_nor_costs_a_life()
+    {
+        using var world = new PuzzleWorld();
+        // A record of one cell: the arrow holds no body, so it can only be blocked.
+        world.BuildBoard(4, 4, [5], [2, 3]);
+        world.Level.currentLife.Value = 3;
+        var bad = world[0];
+        Assert.False(bad.CanEscape());
+        bad.FailedEscapeArrow();
+        world.RunSeconds(1f);
+        Assert.False(bad.isMoving.Value);
+        Assert.False(bad.isMarkedAsFailedEscaped.Value);
         Assert.Equal(3, world.Level.currentLife.Value);
     }
 
