@@ -108,8 +108,8 @@ public sealed partial class Arrow
                     var removed = BodySteps.Shift(positions, Targets[index], fromHead);
                     if (fromHead) back.Insert(0, removed);
                     arrow.OnMotionUpdate(positions);
+                    // The step is left open: the next one opens at once below, or the half ends and a new half closes it.
                     index++;
-                    stepOpen = false;
                 }
                 if (index < Targets.Count)
                 {
@@ -134,7 +134,8 @@ public sealed partial class Arrow
         {
             index = 0;
             stepOpen = false;
-            stepTime = halfTime > 0 ? halfTime / Targets.Count : 0f;
+            // A half with no targets never reads its step time; one of no time settles each step at once.
+            stepTime = halfTime / Targets.Count;
         }
 
         public void Reset() => throw new NotSupportedException("A bounce is begun again, not reset.");

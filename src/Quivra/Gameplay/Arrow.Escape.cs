@@ -110,17 +110,19 @@ public sealed partial class Arrow
             var cells = flyer.placedCells;
             for (var i = 0; i < cells.Count; i++) positions.Add(cells[i].transform.position);
             head = positions[0];
-            stepTime = duration > 0 ? duration / steps : 0f;
+            // A flight has a step for each cell of the arrow and more: never none. A step time of
+            // zero or less opens and settles each step in the same frame.
+            stepTime = duration / steps;
             Rewind();
             return this;
         }
 
         // The first step opens at once and the body moves in this same frame; a flight of no
-        // steps lands at once.
+        // steps never reads the step it opens, and lands at once.
         private static object? TakeOff(EscapeFlight f)
         {
             if (f.ArrowGone) return f.Park();
-            if (f.steps > 0) f.BeginStep();
+            f.BeginStep();
             return Next;
         }
 
@@ -170,7 +172,8 @@ public sealed partial class Arrow
             arrow = null;
             grid = null;
             var pool = spare ??= new List<EscapeFlight>(MaxKept);
-            if (pool.Count < MaxKept && !pool.Contains(this)) pool.Add(this);
+            // A flight parks once for each rent, which took it out of the pool: it is never there already.
+            if (pool.Count < MaxKept) pool.Add(this);
             return End;
         }
     }
