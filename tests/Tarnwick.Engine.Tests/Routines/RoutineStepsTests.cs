@@ -261,6 +261,7 @@ public class RoutineStepsTests
     }
 
     [Fact]
+    [Trait("Category", "Allocation")]
     public void Replaying_the_visit_on_its_kept_routine_makes_no_garbage()
     {
         var host = Host.Make(scene);
@@ -271,21 +272,14 @@ public class RoutineStepsTests
         Step(12);
         log.Clear();
 
-        // The least of three replays: a replay that allocates does so every time, while the
-        // runtime's own one-off work (a method recompiled under a busy machine) lands in one.
-        var least = long.MaxValue;
-        for (var replay = 0; replay < 3; replay++)
-        {
-            log.Clear();
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            var run = host.StartRoutine(visit.Begin(), kept);
-            Step(12);
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var run = host.StartRoutine(visit.Begin(), kept);
+        Step(12);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
 
-            Assert.Same(kept, run);
-            Assert.Equal(["leave", "knock", "knock", "knock", "enter", "stay", "go"], log);
-        }
-        Assert.Equal(0, least);
+        Assert.Same(kept, run);
+        Assert.Equal(["leave", "knock", "knock", "knock", "enter", "stay", "go"], log);
+        Assert.Equal(0, bytes);
     }
 
     private sealed class Holey() : RoutineSteps<Holey>(StepOrder)
