@@ -15,12 +15,12 @@ namespace Quivra;
 /// window gets the toast over its words. The card and its controls are measured as they stand
 /// once popped in, so a toast that comes while the card is still growing does not land on them.
 /// </summary>
-public sealed class ToastPlacement : Component
+public sealed class ToastPlacement(RectTransform toast, CanvasGroup view, Canvas canvas) : Component
 {
-    public RectTransform toast = null!;
-    public CanvasGroup view = null!;
+    public readonly RectTransform toast = toast;
+    public readonly CanvasGroup view = view;
     public Label? label;
-    public Canvas canvas = null!;
+    public readonly Canvas canvas = canvas;
     public LumoPopup? coinPanel;
     public RectTransform? topBar;
     public HudLayout? layout;

@@ -187,12 +187,9 @@ public sealed class HudLayout : Component
         layout.Add(Rect(toastLayer, "ToastColumn"), Place.Whole);
         if (Rect(toastLayer, "Toast") is { } toast && toast.sceneObject.GetComponent<CanvasGroup>() is { } view)
         {
-            toast.sceneObject.AddComponent(new ToastPlacement
+            toast.sceneObject.AddComponent(new ToastPlacement(toast, view, layers.Toast)
             {
-                toast = toast,
-                view = view,
                 label = Find(toast.transform, "ToastText")?.sceneObject.GetComponent<Label>(),
-                canvas = layers.Toast,
                 coinPanel = Find(coins, "CoinPanelPopup")?.sceneObject.GetComponent<Tarnwick.Core.LumoPopup>(),
                 topBar = Rect(hud, "TopBar"),
                 layout = layout,
