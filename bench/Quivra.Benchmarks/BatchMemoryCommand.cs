@@ -42,7 +42,7 @@ public static partial class BatchMemoryCommand
             Console.Error.WriteLine("batch-memory: /usr/bin/time is missing (apt-get install time).");
             return 1;
         }
-        quivra ??= BuildQuivra();
+        quivra ??= GameBuild.ReleaseDll("batch-memory");
         if (quivra == null) return 1;
 
         var folder = keep ?? Directory.CreateTempSubdirectory("quivra-batch-memory-").FullName;
@@ -93,22 +93,6 @@ public static partial class BatchMemoryCommand
     [GeneratedRegex(@"Elapsed \(wall clock\) time \(h:mm:ss or m:ss\): (.+)")]
     private static partial Regex ElapsedLine();
 
-    private static string? BuildQuivra()
-    {
-        var repo = AppContext.BaseDirectory;
-        while (repo != null && !File.Exists(Path.Combine(repo, "Quivra.slnx"))) repo = Path.GetDirectoryName(repo.TrimEnd(Path.DirectorySeparatorChar));
-        if (repo == null)
-        {
-            Console.Error.WriteLine("batch-memory: the repository was not found above the benchmarks; give --quivra PATH.");
-            return null;
-        }
-        using var build = Process.Start(new ProcessStartInfo("dotnet", ["build", "-c", "Release", "--nologo", "-v", "q", Path.Combine(repo, "src", "Quivra.Desktop")]))!;
-        build.WaitForExit();
-        var dll = Path.Combine(repo, "src", "Quivra.Desktop", "bin", "Release", "net10.0", "Quivra.Desktop.dll");
-        if (build.ExitCode == 0 && File.Exists(dll)) return dll;
-        Console.Error.WriteLine("batch-memory: the game did not build.");
-        return null;
-    }
 
     /// <summary>A photo-like PNG: an off-centre disc on a shaded backdrop with a little grain, no alpha.</summary>
     private static void WritePhoto(string path, int side, int n)

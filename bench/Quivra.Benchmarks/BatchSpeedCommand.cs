@@ -54,7 +54,7 @@ public static class BatchSpeedCommand
             Console.Error.WriteLine($"{Verb}: no display; run it under xvfb-run -a -s \"-screen 0 1280x1024x24\".");
             return 1;
         }
-        quivra ??= BuildQuivra();
+        quivra ??= GameBuild.ReleaseDll(Verb);
         if (quivra == null) return 1;
         levels ??= Path.Combine(Path.GetDirectoryName(quivra)!, "Resources", "Levels");
 
@@ -238,20 +238,4 @@ public static class BatchSpeedCommand
         return ~crc;
     }
 
-    private static string? BuildQuivra()
-    {
-        var repo = AppContext.BaseDirectory;
-        while (repo != null && !File.Exists(Path.Combine(repo, "Quivra.slnx"))) repo = Path.GetDirectoryName(repo.TrimEnd(Path.DirectorySeparatorChar));
-        if (repo == null)
-        {
-            Console.Error.WriteLine($"{Verb}: the repository was not found above the benchmarks; give --quivra PATH.");
-            return null;
-        }
-        using var build = Process.Start(new ProcessStartInfo("dotnet", ["build", "-c", "Release", "--nologo", "-v", "q", Path.Combine(repo, "src", "Quivra.Desktop")]))!;
-        build.WaitForExit();
-        var dll = Path.Combine(repo, "src", "Quivra.Desktop", "bin", "Release", "net10.0", "Quivra.Desktop.dll");
-        if (build.ExitCode == 0 && File.Exists(dll)) return dll;
-        Console.Error.WriteLine($"{Verb}: the game did not build.");
-        return null;
-    }
 }

@@ -59,7 +59,7 @@ public static class IdleCpuCommand
         }
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             return RunUnderVirtualDisplay(args);
-        quivra ??= BuildQuivra();
+        quivra ??= GameBuild.ReleaseDll(Verb);
         if (quivra is null) return 1;
 
         var data = Directory.CreateTempSubdirectory("quivra-idle-cpu-").FullName;
@@ -237,20 +237,4 @@ public static class IdleCpuCommand
         return process.ExitCode;
     }
 
-    private static string? BuildQuivra()
-    {
-        var repo = AppContext.BaseDirectory;
-        while (repo != null && !File.Exists(Path.Combine(repo, "Quivra.slnx"))) repo = Path.GetDirectoryName(repo.TrimEnd(Path.DirectorySeparatorChar));
-        if (repo == null)
-        {
-            Console.Error.WriteLine($"{Verb}: the repository was not found above the benchmarks; give --quivra PATH.");
-            return null;
-        }
-        using var build = Process.Start(new ProcessStartInfo("dotnet", ["build", "-c", "Release", "--nologo", "-v", "q", Path.Combine(repo, "src", "Quivra.Desktop")]))!;
-        build.WaitForExit();
-        var dll = Path.Combine(repo, "src", "Quivra.Desktop", "bin", "Release", "net10.0", "Quivra.Desktop.dll");
-        if (build.ExitCode == 0 && File.Exists(dll)) return dll;
-        Console.Error.WriteLine($"{Verb}: building the game failed; give --quivra PATH.");
-        return null;
-    }
 }
