@@ -104,7 +104,7 @@ public static partial class BatchMemoryCommand
         BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), side);
         header[8] = 8;
         header[9] = 2;
-        Chunk(file, "IHDR", header);
+        PngChunks.Write(file, "IHDR", header);
         var data = new MemoryStream();
         var row = new byte[side * 3 + 1];
         double cx = side * (0.42 + 0.03 * n), cy = side * 0.5, r = side * (0.28 + 0.02 * n);
@@ -136,47 +136,13 @@ public static partial class BatchMemoryCommand
             }
         }
         Flush(file, data);
-        Chunk(file, "IEND", []);
+        PngChunks.Write(file, "IEND", []);
     }
 
     private static void Flush(Stream file, MemoryStream data)
     {
         if (data.Length == 0) return;
-        Chunk(file, "IDAT", data.ToArray());
+        PngChunks.Write(file, "IDAT", data.ToArray());
         data.SetLength(0);
-    }
-
-    private static void Chunk(Stream file, string type, byte[] data)
-    {
-        Span<byte> word = stackalloc byte[4];
-        BinaryPrimitives.WriteInt32BigEndian(word, data.Length);
-        file.Write(word);
-        var typed = System.Text.Encoding.ASCII.GetBytes(type);
-        file.Write(typed);
-        file.Write(data);
-        BinaryPrimitives.WriteUInt32BigEndian(word, Crc(typed, data));
-        file.Write(word);
-    }
-
-    private static readonly uint[] CrcTable = MakeCrcTable();
-
-    private static uint[] MakeCrcTable()
-    {
-        var table = new uint[256];
-        for (var n = 0u; n < 256; n++)
-        {
-            var c = n;
-            for (var k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            table[n] = c;
-        }
-        return table;
-    }
-
-    private static uint Crc(byte[] type, byte[] data)
-    {
-        var crc = 0xFFFFFFFFu;
-        foreach (var part in new[] { type, data })
-            foreach (var b in part) crc = CrcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
-        return ~crc;
     }
 }

@@ -190,7 +190,7 @@ public static class BatchSpeedCommand
         BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), side);
         header[8] = 8;
         header[9] = 6;
-        Chunk(file, "IHDR", header);
+        PngChunks.Write(file, "IHDR", header);
         var data = new MemoryStream();
         using (var z = new ZLibStream(data, CompressionLevel.Optimal, leaveOpen: true))
         {
@@ -200,42 +200,8 @@ public static class BatchSpeedCommand
                 z.Write(rgba, y * side * 4, side * 4);
             }
         }
-        Chunk(file, "IDAT", data.ToArray());
-        Chunk(file, "IEND", []);
-    }
-
-    private static void Chunk(Stream file, string type, byte[] data)
-    {
-        Span<byte> word = stackalloc byte[4];
-        BinaryPrimitives.WriteInt32BigEndian(word, data.Length);
-        file.Write(word);
-        var typed = System.Text.Encoding.ASCII.GetBytes(type);
-        file.Write(typed);
-        file.Write(data);
-        BinaryPrimitives.WriteUInt32BigEndian(word, Crc(typed, data));
-        file.Write(word);
-    }
-
-    private static readonly uint[] CrcTable = MakeCrcTable();
-
-    private static uint[] MakeCrcTable()
-    {
-        var table = new uint[256];
-        for (var n = 0u; n < 256; n++)
-        {
-            var c = n;
-            for (var k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            table[n] = c;
-        }
-        return table;
-    }
-
-    private static uint Crc(byte[] type, byte[] data)
-    {
-        var crc = 0xFFFFFFFFu;
-        foreach (var b in type) crc = CrcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
-        foreach (var b in data) crc = CrcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
-        return ~crc;
+        PngChunks.Write(file, "IDAT", data.ToArray());
+        PngChunks.Write(file, "IEND", []);
     }
 
 }
